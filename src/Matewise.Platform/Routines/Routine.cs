@@ -11,7 +11,8 @@ public sealed class Routine
 {
     private enum WaitKind { None, NextFrame, Seconds, EndOfFrame, Condition, Routine }
 
-    private const double SecondsTolerance = 1e-9;
+    // Durations come in as float: 0.3f is a hair above 0.3, which three 0.1 s frames must still reach.
+    private const double SecondsTolerance = 1e-6;
 
     private readonly Stack<IEnumerator> _stack = new();
     private readonly Stage _stage;
