@@ -1,4 +1,4 @@
-namespace Matewise.Platform.Tests;
+namespace Matewise.Platform.Tests.Storage;
 
 /// <summary>A fresh folder under the system's temporary folder, deleted with everything in it on dispose.</summary>
 internal sealed class TempFolder : IDisposable
