@@ -37,14 +37,6 @@ public sealed class LogCapture : IDisposable
 
     public IReadOnlyList<string> Errors => Select(LogLevel.Error);
 
-    public void Clear()
-    {
-        lock (_gate)
-        {
-            _entries.Clear();
-        }
-    }
-
     public void Dispose()
     {
         lock (_gate)

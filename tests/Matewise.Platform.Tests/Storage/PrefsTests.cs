@@ -167,6 +167,29 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void Writes_from_several_threads_all_land()
+    {
+        Parallel.For(0, 4, thread =>
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                Prefs.SetInt($"t{thread}_{i}", i);
+                Prefs.SetString("shared", $"{thread}:{i}");
+            }
+        });
+
+        Reopen();
+        for (var thread = 0; thread < 4; thread++)
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                Assert.Equal(i, Prefs.GetInt($"t{thread}_{i}", -1));
+            }
+        }
+        Assert.EndsWith(":99", Prefs.GetString("shared"));
+    }
+
+    [Fact]
     public void Unreadable_file_is_kept_aside_and_a_new_store_started()
     {
         var folder = _temp.Make("broken");
