@@ -5,7 +5,6 @@ using Matewise.Platform.Tests.Support;
 
 namespace Matewise.Platform.Tests.Routines;
 
-[Collection(LogCaptureCollection.Name)]
 public class RoutineFailureTests
 {
     private readonly HeadlessStage _stage = new();
@@ -18,7 +17,7 @@ public class RoutineFailureTests
     [MemberData(nameof(Failures))]
     public void An_exception_is_logged_and_ends_only_its_routine(string where)
     {
-        using var log = new LogCapture();
+        using var log = Debug.Capture();
         var healthy = _host.StartRoutine(RoutineTests.Forever("healthy"));
         var failing = _host.StartRoutine(Failing(where));
         _stage.Step(3);
@@ -27,7 +26,7 @@ public class RoutineFailureTests
         Assert.False(healthy.IsDone);
         Assert.Equal(3, _journal.Count(e => e == "healthy"));
         Assert.DoesNotContain("after failure", _journal);
-        var error = Assert.Single(log.Lines("ERROR"));
+        var error = Assert.Single(log.Errors);
         Assert.Contains("Boom at " + where, error);
         Assert.Contains("'Host'", error);
     }

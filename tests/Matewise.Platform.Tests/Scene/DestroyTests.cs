@@ -125,6 +125,25 @@ public class DestroyTests
         Assert.Empty(_stage.RootObjects);
     }
 
+    [Fact]
+    public void What_on_destroy_adds_to_the_dying_tree_goes_with_it()
+    {
+        var dying = new SceneObject("Dying");
+        dying.AddComponent<AddsOnDestroy>();
+        Behaviour.Destroy(dying);
+        _stage.Step();
+
+        Assert.Empty(_stage.RootObjects);
+        var late = Assert.Single(dying.Children);
+        Assert.True(late.IsDestroyed);
+        Assert.Contains("Late.OnDestroy", _journal);
+    }
+
+    private sealed class AddsOnDestroy : Behaviour
+    {
+        protected override void OnDestroy() => new SceneObject("Late", SceneObject).AddComponent<Probe>();
+    }
+
     private sealed class KillInUpdate : Behaviour
     {
         public SceneObject? Target;

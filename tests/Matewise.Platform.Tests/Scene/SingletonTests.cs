@@ -3,7 +3,6 @@ using Matewise.Platform.Tests.Support;
 
 namespace Matewise.Platform.Tests.Scene;
 
-[Collection(LogCaptureCollection.Name)]
 public class SingletonTests
 {
     private const string Warning = "[Singleton] Instance 'TimeManager' already destroyed. Returning null.";
@@ -35,7 +34,7 @@ public class SingletonTests
     [Fact]
     public void After_quit_instance_warns_and_returns_null_though_the_component_exists()
     {
-        using var log = new LogCapture();
+        using var log = Debug.Capture();
         var placed = new SceneObject("Clock").AddComponent<TimeManager>();
         Assert.Same(placed, TimeManager.Instance);
 
@@ -43,7 +42,7 @@ public class SingletonTests
 
         Assert.Null(TimeManager.Instance);
         Assert.True(placed.IsAlive());
-        Assert.Contains(Warning, Assert.Single(log.Lines("WARN")));
+        Assert.Equal(Warning, Assert.Single(log.Warnings));
     }
 
     [Theory]
@@ -51,7 +50,7 @@ public class SingletonTests
     [InlineData(true)]
     public void Destroying_any_copy_shuts_the_type_down_for_the_run(bool destroyExtraCopy)
     {
-        using var log = new LogCapture();
+        using var log = Debug.Capture();
         var used = TimeManager.Instance!;
         var extra = new SceneObject("Extra").AddComponent<TimeManager>();
 
@@ -60,13 +59,13 @@ public class SingletonTests
 
         Assert.Null(TimeManager.Instance);
         Assert.Null(TimeManager.Instance);
-        Assert.Equal(2, log.Lines("WARN").Count(l => l.Contains(Warning)));
+        Assert.Equal([Warning, Warning], log.Warnings);
     }
 
     [Fact]
     public void A_made_manager_lost_to_a_scene_load_stays_unavailable()
     {
-        using var log = new LogCapture();
+        using var log = Debug.Capture();
         _stage.AddScene(1, _ => new SceneObject("Fresh").AddComponent<TimeManager>());
         Assert.NotNull(TimeManager.Instance);
 
@@ -78,7 +77,7 @@ public class SingletonTests
     [Fact]
     public void Each_stage_is_a_run_of_its_own()
     {
-        using var log = new LogCapture();
+        using var log = Debug.Capture();
         var first = TimeManager.Instance;
         _stage.Quit();
         Assert.Null(TimeManager.Instance);

@@ -3,7 +3,6 @@ using Matewise.Platform.Tests.Support;
 
 namespace Matewise.Platform.Tests.Scene;
 
-[Collection(LogCaptureCollection.Name)]
 public class StageFailureTests
 {
     private readonly HeadlessStage _stage = new();
@@ -11,7 +10,7 @@ public class StageFailureTests
     [Fact]
     public void Throwing_callbacks_and_hooks_are_logged_as_errors_and_the_frame_goes_on()
     {
-        using var log = new LogCapture();
+        using var log = Debug.Capture();
         new SceneObject("Bad").AddComponent<Thrower>();
         bool rendered = false;
         _stage.Layout += () => throw new InvalidOperationException("layout broke");
@@ -19,8 +18,8 @@ public class StageFailureTests
 
         _stage.Step();
 
-        var errors = log.Lines("ERROR");
-        Assert.Equal(4, errors.Length);
+        var errors = log.Errors;
+        Assert.Equal(4, errors.Count);
         Assert.Contains(errors, e => e.Contains("Awake of Thrower on 'Bad'") && e.Contains("awake broke"));
         Assert.Contains(errors, e => e.Contains("Update of Thrower on 'Bad'"));
         Assert.Contains(errors, e => e.Contains("Start of Thrower"));
@@ -31,12 +30,12 @@ public class StageFailureTests
     [Fact]
     public void An_unknown_scene_is_logged_and_the_scene_stays()
     {
-        using var log = new LogCapture();
+        using var log = Debug.Capture();
         var kept = new SceneObject("Kept");
 
         _stage.LoadScene(7);
 
-        Assert.Contains("Scene 7", Assert.Single(log.Lines("ERROR")));
+        Assert.Contains("Scene 7", Assert.Single(log.Errors));
         Assert.True(kept.IsAlive());
         Assert.Equal(-1, _stage.ActiveSceneIndex);
     }
