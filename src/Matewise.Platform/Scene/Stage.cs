@@ -40,6 +40,10 @@ public class Stage
     private bool _anyDestroyed;
     private int? _pendingLoad;
 
+    // Hook handlers as arrays, so a frame calls each one on its own without allocating an invocation list.
+    private Action[] _layout = [];
+    private Action[] _render = [];
+
     public Stage() : this(new RealClock()) { }
 
     public Stage(IClock clock)
@@ -58,10 +62,18 @@ public class Stage
     public InputFeed InputFeed { get; } = new();
 
     /// <summary>Runs after <c>LateUpdate</c>: where canvases and the camera settle their layout.</summary>
-    public event Action? Layout;
+    public event Action Layout
+    {
+        add => _layout = Added(_layout, value);
+        remove => _layout = Removed(_layout, value);
+    }
 
     /// <summary>Runs last in a frame, after destroys and scene loads: where a backend draws.</summary>
-    public event Action? Render;
+    public event Action Render
+    {
+        add => _render = Added(_render, value);
+        remove => _render = Removed(_render, value);
+    }
 
     /// <summary>Build index of the scene loaded last, or -1 before any load.</summary>
     public int ActiveSceneIndex { get; private set; } = -1;
@@ -131,7 +143,7 @@ public class Stage
             CallEach(Callback.Update);
             Routines.StepFrame();
             CallEach(Callback.LateUpdate);
-            RunHook(Layout, "Layout");
+            RunHook(_layout, "Layout");
             Routines.StepEndOfFrame();
             RunDestroys();
             if (_pendingLoad is { } index)
@@ -139,7 +151,7 @@ public class Stage
                 _pendingLoad = null;
                 LoadNow(index);
             }
-            RunHook(Render, "Render");
+            RunHook(_render, "Render");
         }
         finally
         {
@@ -409,20 +421,27 @@ public class Stage
         }
     }
 
-    private static void RunHook(Action? hook, string name)
+    private static void RunHook(Action[] handlers, string name)
     {
-        if (hook is null) return;
-        foreach (var handler in hook.GetInvocationList())
+        foreach (var handler in handlers)
         {
             try
             {
-                ((Action)handler)();
+                handler();
             }
             catch (Exception ex)
             {
                 Debug.LogError($"The {name} step threw: {ex}");
             }
         }
+    }
+
+    private static Action[] Added(Action[] handlers, Action? handler) => handler is null ? handlers : [.. handlers, handler];
+
+    private static Action[] Removed(Action[] handlers, Action? handler)
+    {
+        int i = handler is null ? -1 : Array.LastIndexOf(handlers, handler);
+        return i < 0 ? handlers : [.. handlers[..i], .. handlers[(i + 1)..]];
     }
 
     private void RunDestroys()
