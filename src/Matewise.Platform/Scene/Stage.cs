@@ -230,8 +230,8 @@ public class Stage
 
     internal void OnActivated(SceneObject root)
     {
-        if (_buildDepth > 0) return;
-        WakeSubtree(root);
+        if (_buildDepth > 0) QueueSubtreeForBuildWake(root);
+        else WakeSubtree(root);
     }
 
     internal void RequestDestroy(SceneObject o)
@@ -345,6 +345,15 @@ public class Stage
             if (!components[i].IsAwake && !components[i].IsDestroyed) Wake(components[i]);
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) WakeSubtree(children[i]);
+    }
+
+    private void QueueSubtreeForBuildWake(SceneObject o)
+    {
+        // Shown during a build: woken with the build's own components when it ends (twice listed is harmless).
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        foreach (var b in o.Components)
+            if (!b.IsAwake && !b.IsDestroyed) _buildAwake.Add(b);
+        foreach (var child in o.Children) QueueSubtreeForBuildWake(child);
     }
 
     private void Wake(Behaviour b)

@@ -65,6 +65,25 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void A_kept_object_shown_by_the_next_scene_wakes_with_it()
+    {
+        var waiting = new SceneObject("Waiting");
+        waiting.SetActive(false);
+        waiting.AddComponent<Probe>();
+        Behaviour.KeepAcrossLoads(waiting);
+        _stage.AddScene(3, _ =>
+        {
+            waiting.SetActive(true);
+            new SceneObject("Fresh").AddComponent<Probe>();
+            Journal.Write("built");
+        });
+
+        _stage.LoadScene(3);
+
+        Assert.Equal(["built", "Waiting.Awake", "Fresh.Awake"], _journal);
+    }
+
+    [Fact]
     public void A_kept_child_moves_to_the_roots()
     {
         var parent = new SceneObject("Parent");
