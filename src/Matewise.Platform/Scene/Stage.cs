@@ -37,6 +37,7 @@ public class Stage
     private double _lastClock;
     private int _buildDepth;
     private bool _inFrame;
+    private bool _loading;
     private bool _anyDestroyed;
     private int? _pendingLoad;
 
@@ -124,7 +125,7 @@ public class Stage
             Debug.LogError($"Scene {buildIndex} cannot be loaded: no scene has that build index.");
             return;
         }
-        if (_inFrame) _pendingLoad = buildIndex;
+        if (_inFrame || _loading) _pendingLoad = buildIndex;
         else LoadNow(buildIndex);
     }
 
@@ -266,13 +267,27 @@ public class Stage
     private void LoadNow(int buildIndex)
     {
         MakeCurrent();
-        var doomed = new List<SceneObject>();
-        foreach (var root in _roots)
-            if (!root.KeptAcrossLoads && !root.HideAndDontSave) doomed.Add(root);
-        foreach (var root in doomed) DestroyNow(root);
-        CompactDestroyed();
-        ActiveSceneIndex = buildIndex;
-        Build(() => _scenes[buildIndex](this), $"Building scene {buildIndex}");
+        _loading = true;
+        try
+        {
+            var doomed = new List<SceneObject>();
+            foreach (var root in _roots)
+                if (!root.KeptAcrossLoads && !root.HideAndDontSave) doomed.Add(root);
+            foreach (var root in doomed) DestroyNow(root);
+            CompactDestroyed();
+            ActiveSceneIndex = buildIndex;
+            Build(() => _scenes[buildIndex](this), $"Building scene {buildIndex}");
+        }
+        finally
+        {
+            _loading = false;
+        }
+        // A load asked for by the scene's own build or wake-up follows this one, outside a frame at once.
+        if (!_inFrame && _pendingLoad is { } next)
+        {
+            _pendingLoad = null;
+            LoadNow(next);
+        }
     }
 
     private SceneObject InstantiateCore(Template template, SceneObject? parent, Vector3? worldPosition)
