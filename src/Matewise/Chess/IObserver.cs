@@ -1,0 +1,6 @@
+namespace Matewise.Chess;
+
+public interface IObserver<in T>
+{
+    void Update(T args);
+}

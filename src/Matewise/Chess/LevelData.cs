@@ -1,0 +1,149 @@
+using Debug = Matewise.Platform.Debug;
+
+namespace Matewise.Chess;
+
+/// <summary>
+/// One puzzle level as stored in JSON: the position, the solution as coordinate moves separated by single blanks
+/// (the player's moves at even indices, the scripted replies at odd ones) and the number of moves the player makes.
+/// </summary>
+[Serializable]
+public sealed class LevelData
+{
+    public string description = "";
+    public string FEN = "";
+    public string extraInfo = "";
+    public string PGN = "";
+    public int requiredMoves;
+
+    // Set when the position was mirrored on loading, so the solution's moves are mirrored too. Not stored.
+    private bool isFlipped;
+
+    public LevelData()
+    {
+    }
+
+    public LevelData(string FEN, string PGN, int requiredMoves)
+    {
+        this.FEN = FEN;
+        this.PGN = PGN;
+        this.requiredMoves = requiredMoves;
+    }
+
+    /// <summary>Black is to move in the level's FEN.</summary>
+    public bool IsBlack()
+    {
+        string[] fields = (FEN ?? "").Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return fields.Length > 1 && (fields[1] == "b" || fields[1] == "B");
+    }
+
+    public void FlipColor() => isFlipped = true;
+
+    /// <summary>
+    /// The solution move at <paramref name="index"/>, a promotion piece made in the colour <paramref name="isBlack"/>
+    /// (the side to move on the board); mirrored top to bottom when the level was flipped.
+    /// </summary>
+    public MoveInstruction GetInstruction(bool isBlack, int index) => ReadMove(PGN.Split(' ')[index], isBlack, isFlipped);
+
+    public int GetTotalStepNum() => 2 * requiredMoves - 1;
+
+    public bool ReachLimit(int stepIdx) => stepIdx >= 2 * requiredMoves - 1;
+
+    /// <summary>
+    /// Whether the level can be played to its end: its FEN reads, it needs at least one move, and its solution lists
+    /// every half-move as well-formed coordinate text that is legal in turn from the loaded position (mirrored when
+    /// black is to move). A level that fails logs an error naming the fault and should be refused.
+    /// </summary>
+    public bool IsValid() => IsValid(ChessRules.Shared);
+
+    /// <inheritdoc cref="IsValid()"/>
+    public bool IsValid(ChessRules rules)
+    {
+        string? fault = FindFault(rules);
+        if (fault is null)
+        {
+            return true;
+        }
+
+        Debug.LogError("Level refused (" + description + ") : " + fault);
+        return false;
+    }
+
+    private string? FindFault(ChessRules rules)
+    {
+        if (string.IsNullOrWhiteSpace(FEN))
+        {
+            return "no FEN";
+        }
+
+        ChessState state;
+        try
+        {
+            state = new ChessState(FEN, true);
+        }
+        catch (FormatException e)
+        {
+            return e.Message;
+        }
+
+        if (requiredMoves < 1)
+        {
+            return "requiredMoves is " + requiredMoves;
+        }
+
+        string[] moves = (PGN ?? "").Split(' ');
+        int total = GetTotalStepNum();
+        if (moves.Length < total)
+        {
+            return "the solution \"" + PGN + "\" has " + moves.Length + " moves, " + total + " needed";
+        }
+
+        bool flipped = IsBlack();
+        for (int i = 0; i < total; i++)
+        {
+            if (!IsWellFormed(moves[i]))
+            {
+                return "malformed move \"" + moves[i] + "\" at " + i;
+            }
+
+            MoveInstruction move = ReadMove(moves[i], state.isBlack, flipped);
+            if (!rules.IsValidMove(state, move))
+            {
+                return "move \"" + moves[i] + "\" at " + i + " is not legal in " + state.ToFenStr();
+            }
+
+            state = rules.StateTransition(state, move);
+        }
+
+        return null;
+    }
+
+    private static bool IsWellFormed(string move)
+    {
+        if (move.Length is not (4 or 5))
+        {
+            return false;
+        }
+
+        for (int i = 0; i < 4; i += 2)
+        {
+            if (move[i] < 'a' || move[i] > 'h' || move[i + 1] < '1' || move[i + 1] > '8')
+            {
+                return false;
+            }
+        }
+
+        return move.Length == 4 || "QRBNKP".Contains(char.ToUpperInvariant(move[4]), StringComparison.Ordinal);
+    }
+
+    private static MoveInstruction ReadMove(string text, bool isBlack, bool flipped)
+    {
+        MoveInstruction move = NotationConverter.PGNmoveToMoveInstruction(text, isBlack);
+        if (flipped)
+        {
+            move.from = new SerializableSquare(move.from.x, 7 - move.from.y);
+            move.to = new SerializableSquare(move.to.x, 7 - move.to.y);
+        }
+
+        return move;
+    }
+}

@@ -1,0 +1,33 @@
+namespace Matewise.Chess;
+
+/// <summary>
+/// A move: source, destination and, for a promotion only, the piece the pawn becomes (in the mover's colour).
+/// Castling is the king's two-file move; an en passant capture is the pawn's diagonal move to the en passant square.
+/// Two moves are equal when their coordinate texts (e2e4, e7e8q) are equal.
+/// </summary>
+[Serializable]
+public sealed class MoveInstruction : IMoveInstruction
+{
+    public SerializableSquare from;
+    public SerializableSquare to;
+    public Piece? promotionPiece;
+
+    public MoveInstruction(BoardPos from, BoardPos to) : this(from, to, null)
+    {
+    }
+
+    public MoveInstruction(BoardPos from, BoardPos to, Piece? piece)
+    {
+        this.from = new SerializableSquare(from);
+        this.to = new SerializableSquare(to);
+        promotionPiece = piece;
+    }
+
+    public override string ToString() => NotationConverter.ToPGN(this);
+
+    public override bool Equals(object? obj) => obj is MoveInstruction other && Equals(other);
+
+    public bool Equals(MoveInstruction? other) => other is not null && other.ToString() == ToString();
+
+    public override int GetHashCode() => ToString().GetHashCode(StringComparison.Ordinal);
+}
