@@ -1,3 +1,4 @@
+using Matewise.Chess;
 using Matewise.EngineArray;
 using static Matewise.Tests.EngineArray.TestBoards;
 
@@ -51,8 +52,20 @@ public sealed class PlayTests : IDisposable
         }
     }
 
+    private static List<string> ModelMoves(string fen)
+    {
+        var moves = new List<string>();
+        foreach (MoveInstruction move in new ChessRules().GetAllPossibleMoves(new ChessState(fen, false)))
+        {
+            moves.Add(move.ToString()[..4]);
+        }
+
+        moves.Sort(StringComparer.Ordinal);
+        return moves;
+    }
+
     [Fact]
-    public void Search_never_returns_an_illegal_move_in_random_positions()
+    public void Search_never_returns_an_illegal_move_in_random_positions_and_the_chess_model_agrees()
     {
         var random = new Random(20261227);
         int positions = 0;
@@ -74,6 +87,7 @@ public sealed class PlayTests : IDisposable
 
             string fen = Board.Fen(false, board);
             List<string> legal = LegalMoves(Generated(fen));
+            Assert.Equal(ModelMoves(fen), legal);
             var engine = new Engine(fen) { PlyDepthSearched = (byte)(1 + (positions % 2)) };
             var answer = new List<string>();
             engine.AiPonderMove(answer.Add);
