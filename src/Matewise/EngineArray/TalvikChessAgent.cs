@@ -42,6 +42,11 @@ public class TalvikChessAgent : ChessAgent
     // The request of the last search asked for; one search per request.
     private int _askedRequest = -1;
 
+    // The position last given (null: the start position), and whether the engine on it has been searched: a
+    // search plays its move on its engine's board, so a position asked for again needs a fresh engine.
+    private string? _fen;
+    private bool _engineSearched;
+
     /// <summary>An agent searching <paramref name="searchDepth"/> plies (1..20); the move time plays no part.</summary>
     /// <exception cref="OverflowException">The depth lies outside 0..255.</exception>
     /// <exception cref="ArgumentOutOfRangeException">The depth lies outside 1..20.</exception>
@@ -80,6 +85,12 @@ public class TalvikChessAgent : ChessAgent
             }
 
             _askedRequest = _request;
+            if (_engineSearched)
+            {
+                engine = MakeEngine(_fen);
+            }
+
+            _engineSearched = true;
             int request = _request;
             Engine searched = engine;
             Task previous = t;
@@ -94,6 +105,8 @@ public class TalvikChessAgent : ChessAgent
         lock (_gate)
         {
             engine = next;
+            _fen = fenStr;
+            _engineSearched = false;
             MakeRunningSearchStale();
         }
     }

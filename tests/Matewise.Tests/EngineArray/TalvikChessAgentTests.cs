@@ -168,20 +168,21 @@ public sealed class TalvikChessAgentTests : IDisposable
     }
 
     [Fact]
-    public void A_stopped_position_can_be_asked_again()
+    public void A_position_asked_again_after_a_stop_is_searched_as_given_not_after_the_move_played()
     {
         var recorder = new MoveRecorder();
         TalvikChessAgent agent = MakeAgent(2);
         agent.SetBestMoveCallback(recorder.Receive);
-
         agent.UpdateState(MateInOneFen, null);
         agent.CalculateBestMove();
+        Assert.True(recorder.WaitForMove(Patience));
+        Assert.True(SearchEnds(agent));
+
         agent.Stop();
         agent.CalculateBestMove();
 
         Assert.True(recorder.WaitForMove(Patience));
-        Assert.True(SearchEnds(agent));
-        Assert.Equal(["a1a8"], recorder.Moves);
+        Assert.Equal(["a1a8", "a1a8"], recorder.Moves);
     }
 
     [Fact]
