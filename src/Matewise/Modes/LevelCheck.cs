@@ -15,14 +15,14 @@ internal static class LevelCheck
     {
         if (level is null)
         {
-            Debug.LogError("Level refused (" + where + ") : the record is empty");
+            Debug.LogError("Level at " + where + " is refused : the record is empty");
             return false;
         }
 
         int listed = string.IsNullOrEmpty(level.PGN) ? 0 : level.PGN.Split(' ').Length;
         if (level.requiredMoves >= 1 && listed != level.GetTotalStepNum())
         {
-            Debug.LogError("Level refused (" + where + ") : the solution \"" + level.PGN + "\" lists " + listed
+            Debug.LogError("Level at " + where + " is refused : the solution \"" + level.PGN + "\" lists " + listed
                 + " moves, " + level.GetTotalStepNum() + " expected for " + level.requiredMoves + " required moves");
             return false;
         }
