@@ -1,21 +1,148 @@
+using System.Globalization;
+using System.Text;
+
 namespace Matewise.Platform;
 
-/// <summary>The debug log: information, warning and error lines. Safe to call from any thread.</summary>
+/// <summary>
+/// The debug log: information, warning and error lines to the console, to the log file once the app has chosen
+/// its folder, and to the captures of the calling flow. Safe to call from any thread.
+/// </summary>
 public static class Debug
 {
+    /// <summary>The name of the log file inside the folder given to <see cref="UseLogFolder"/>.</summary>
+    public const string LogFileName = "Matewise.log";
+
+    /// <summary>The previous run's log, kept beside the current one so a crash report survives a restart.</summary>
+    public const string PreviousLogFileName = "Matewise.prev.log";
+
     private static readonly object Gate = new();
+    private static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
+    private static StreamWriter? _file;
 
-    public static void Log(object? message) => Write("INFO", message);
+    /// <summary>The full path of the log file being written, or null while lines go to the console only.</summary>
+    public static string? LogFilePath { get; private set; }
 
-    public static void LogWarning(object? message) => Write("WARN", message);
+    public static void Log(object? message) => Write(LogLevel.Info, message);
 
-    public static void LogError(object? message) => Write("ERROR", message);
+    public static void LogWarning(object? message) => Write(LogLevel.Warning, message);
 
-    private static void Write(string level, object? message)
+    public static void LogError(object? message) => Write(LogLevel.Error, message);
+
+    /// <summary>
+    /// Starts capturing the lines of this flow: this thread from now on and every task or thread it starts while
+    /// the capture is current. Dispose it to stop; a capture made inside another one feeds both.
+    /// </summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture(CurrentCapture.Value);
+        CurrentCapture.Value = capture;
+        return capture;
+    }
+
+    /// <summary>
+    /// Writes the log file in <paramref name="folder"/> from now on (created when missing). The previous run's
+    /// file is kept as <see cref="PreviousLogFileName"/>. A folder that cannot be written leaves the console only,
+    /// with an error line saying why.
+    /// </summary>
+    public static void UseLogFolder(string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        string? failure = null;
+        lock (Gate)
+        {
+            CloseFile();
+            try
+            {
+                Directory.CreateDirectory(folder);
+                var path = Path.GetFullPath(Path.Combine(folder, LogFileName));
+                if (File.Exists(path))
+                {
+                    File.Move(path, Path.Combine(folder, PreviousLogFileName), overwrite: true);
+                }
+                var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+                _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
+                LogFilePath = path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
+                                          or ArgumentException)
+            {
+                failure = $"Log file in '{folder}' could not be opened, logging to the console only: {e.Message}";
+            }
+        }
+        if (failure is not null)
+        {
+            LogError(failure);
+        }
+    }
+
+    /// <summary>Stops writing the log file; lines go to the console and captures only.</summary>
+    public static void CloseLogFile()
     {
         lock (Gate)
         {
-            Console.Error.WriteLine($"[{level}] {message}");
+            CloseFile();
         }
+    }
+
+    internal static void EndCapture(LogCapture capture)
+    {
+        // Only the flow that made the capture can restore its outer one; elsewhere the value is not ours to touch.
+        if (ReferenceEquals(CurrentCapture.Value, capture))
+        {
+            CurrentCapture.Value = capture.Outer;
+        }
+    }
+
+    private static void Write(LogLevel level, object? message)
+    {
+        var text = message?.ToString() ?? "null";
+        for (var capture = CurrentCapture.Value; capture is not null; capture = capture.Outer)
+        {
+            capture.Add(new LogEntry(level, text));
+        }
+
+        var tag = level switch
+        {
+            LogLevel.Warning => "WARN",
+            LogLevel.Error => "ERROR",
+            _ => "INFO",
+        };
+        string? failure = null;
+        lock (Gate)
+        {
+            Console.Error.WriteLine($"[{tag}] {text}");
+            if (_file is not null)
+            {
+                try
+                {
+                    var stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+                    _file.WriteLine($"{stamp} [{tag}] {text}");
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException)
+                {
+                    // A full disk must not take the game down with it: give up the file, keep the console.
+                    failure = $"[ERROR] Log file '{LogFilePath}' could not be written, logging to the console only: {e.Message}";
+                    CloseFile();
+                }
+            }
+            if (failure is not null)
+            {
+                Console.Error.WriteLine(failure);
+            }
+        }
+    }
+
+    private static void CloseFile()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The lines are already flushed or lost; closing must not throw on top.
+        }
+        _file = null;
+        LogFilePath = null;
     }
 }

@@ -1,0 +1,242 @@
+using Microsoft.Data.Sqlite;
+
+namespace Matewise.Platform;
+
+/// <summary>
+/// One preference file: an SQLite table of keys, each holding an integer or a text. Every write is its own
+/// transaction, committed before the call returns. Safe to call from any thread.
+/// </summary>
+/// <remarks>
+/// The journal is a write-ahead log with synchronous=FULL: a commit appends to the log and syncs it once, so a
+/// write is on the disk when it returns and survives a killed process and a power cut; the main file is not
+/// touched on the commit path, which keeps each write to one sync (a rollback journal with FULL needs two or
+/// three). A killed process leaves the log, which the next open replays. Where the file system cannot hold a
+/// write-ahead log (no shared memory, as on some network shares) the store falls back to a rollback journal,
+/// still with synchronous=FULL.
+/// </remarks>
+internal sealed class PrefsStore : IDisposable
+{
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private readonly object _gate = new();
+    private SqliteConnection _connection;
+    private SqliteCommand _select = null!;
+    private SqliteCommand _upsert = null!;
+    private SqliteCommand _delete = null!;
+    private SqliteCommand _deleteAll = null!;
+    private bool _writeAheadLog;
+    private bool _disposed;
+
+    public PrefsStore(string folder)
+    {
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, Prefs.FileName);
+        _connection = Open();
+    }
+
+    public string Folder { get; }
+
+    public string FilePath { get; }
+
+    /// <summary>False when the file could not be opened and this run's values live in memory only.</summary>
+    public bool IsPersistent { get; private set; }
+
+    public int GetInt(string key, int defaultValue) =>
+        Read(key, defaultValue, value => value is long number && number is >= int.MinValue and <= int.MaxValue
+            ? (int)number
+            : defaultValue);
+
+    public string GetString(string key, string defaultValue) =>
+        Read(key, defaultValue, value => value as string ?? defaultValue);
+
+    public bool HasKey(string key) => Read(key, false, _ => true);
+
+    public void SetInt(string key, int value) => Write(key, "stored", () => Upsert(key, value));
+
+    public void SetString(string key, string value) => Write(key, "stored", () => Upsert(key, value));
+
+    public void DeleteKey(string key) => Write(key, "deleted", () =>
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _delete.Parameters["$key"].Value = key;
+        _delete.ExecuteNonQuery();
+    });
+
+    public void DeleteAll() => Write(null, "deleted", () => _deleteAll.ExecuteNonQuery());
+
+    /// <summary>Folds the write-ahead log into the main file; the values are already safe without it.</summary>
+    public void Save() => Write(null, "saved", () =>
+    {
+        if (_writeAheadLog)
+        {
+            using var checkpoint = _connection.CreateCommand();
+            checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            checkpoint.ExecuteNonQuery();
+        }
+    });
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+            _disposed = true;
+            Close();
+        }
+    }
+
+    private T Read<T>(string key, T defaultValue, Func<object, T> convert)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            try
+            {
+                _select.Parameters["$key"].Value = key;
+                using var reader = _select.ExecuteReader();
+                return reader.Read() ? convert(reader.GetValue(0)) : defaultValue;
+            }
+            catch (SqliteException e)
+            {
+                Debug.LogError($"Preference \"{key}\" could not be read from '{FilePath}': {e.Message}");
+                return defaultValue;
+            }
+        }
+    }
+
+    private void Write(string? key, string what, Action write)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            try
+            {
+                write();
+            }
+            catch (SqliteException e)
+            {
+                // A full or read-only disk must not end the game; the value is simply not kept.
+                var subject = key is null ? "Preferences" : $"Preference \"{key}\"";
+                Debug.LogError($"{subject} could not be {what} in '{FilePath}': {e.Message}");
+            }
+        }
+    }
+
+    private void Upsert(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _upsert.Parameters["$key"].Value = key;
+        _upsert.Parameters["$value"].Value = value;
+        _upsert.ExecuteNonQuery();
+    }
+
+    private SqliteConnection Open()
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            try
+            {
+                return Connect(FilePath);
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt)
+            {
+                var aside = $"{FilePath}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}";
+                Debug.LogError($"Preference file '{FilePath}' is unreadable ({e.Message}); it is kept as '{aside}' and a new one is started.");
+                foreach (var suffix in new[] { "", "-wal", "-shm", "-journal" })
+                {
+                    if (File.Exists(FilePath + suffix))
+                    {
+                        File.Move(FilePath + suffix, aside + suffix);
+                    }
+                }
+                return Connect(FilePath);
+            }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Preference file '{FilePath}' could not be opened ({e.Message}); this run's preferences will not be kept.");
+            return Connect(":memory:");
+        }
+    }
+
+    private SqliteConnection Connect(string path)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // A pooled connection would keep the file open after Dispose; a store is opened once per run anyway.
+            Pooling = false,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            var memory = path == ":memory:";
+            if (!memory)
+            {
+                var mode = Scalar(connection, "PRAGMA journal_mode=WAL") as string;
+                _writeAheadLog = string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase);
+                if (!_writeAheadLog)
+                {
+                    Scalar(connection, "PRAGMA journal_mode=DELETE");
+                    Debug.LogWarning($"Preference file '{path}' cannot use a write-ahead log here; using a rollback journal.");
+                }
+                Scalar(connection, "PRAGMA synchronous=FULL");
+            }
+            Scalar(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID");
+            Scalar(connection, "SELECT count(*) FROM prefs");
+            IsPersistent = !memory;
+            Prepare(connection);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private void Prepare(SqliteConnection connection)
+    {
+        _select = Command(connection, "SELECT value FROM prefs WHERE key = $key", "$key");
+        _upsert = Command(connection,
+            "INSERT INTO prefs (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value",
+            "$key", "$value");
+        _delete = Command(connection, "DELETE FROM prefs WHERE key = $key", "$key");
+        _deleteAll = Command(connection, "DELETE FROM prefs");
+    }
+
+    private static SqliteCommand Command(SqliteConnection connection, string sql, params string[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var name in parameters)
+        {
+            command.Parameters.Add(new SqliteParameter { ParameterName = name });
+        }
+        return command;
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private void Close()
+    {
+        _select?.Dispose();
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _deleteAll?.Dispose();
+        _connection.Dispose();
+    }
+}

@@ -1,0 +1,147 @@
+using Matewise.Platform;
+using Matewise.Platform.Tests.Storage;
+
+namespace Matewise.Platform.Tests.Resources;
+
+public sealed class ResourcesTests
+{
+    private static readonly string Fixture = Path.Combine(AppContext.BaseDirectory, "Fixtures", "resources");
+
+    [Theory]
+    [InlineData("MateInOne/data", "{\"levelDatas\":[]}\n")]
+    [InlineData("MateInOne/level_0", "{\"FEN\":\"k7/8/8/8/8/8/8/7K w - - 0 1\"}\n")]
+    [InlineData("openingBook", "@rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq -\ne2e4,5\n")]
+    [InlineData("Story/twin", "from json")]
+    [InlineData("Story/plain", "no extension")]
+    [InlineData("Story/intro.v2", "dotted")]
+    public void Text_is_found_by_path_without_extension(string path, string expected)
+    {
+        using var root = Platform.Resources.UseRoot(Fixture);
+        using var capture = Debug.Capture();
+
+        Assert.True(Platform.Resources.Exists(path));
+        Assert.Equal(expected, Platform.Resources.LoadText(path));
+        Assert.Empty(capture.Lines);
+    }
+
+    [Fact]
+    public void Bytes_are_read_unchanged()
+    {
+        using var root = Platform.Resources.UseRoot(Fixture);
+
+        Assert.Equal(new byte[] { 0, 1, 2, 255 }, Platform.Resources.LoadBytes("Story/solution"));
+    }
+
+    [Theory]
+    [InlineData("MateInOne/level_1")]
+    [InlineData("MateInOne")]
+    [InlineData("Nowhere/data")]
+    [InlineData("openingbook")]
+    [InlineData("openingBook.txt")]
+    public void Missing_resource_is_null_without_an_error(string path)
+    {
+        using var root = Platform.Resources.UseRoot(Fixture);
+        using var capture = Debug.Capture();
+
+        Assert.False(Platform.Resources.Exists(path));
+        Assert.Null(Platform.Resources.LoadText(path));
+        Assert.Null(Platform.Resources.LoadBytes(path));
+        Assert.Empty(capture.Errors);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("../resources/openingBook")]
+    [InlineData("MateInOne/../openingBook")]
+    [InlineData("./openingBook")]
+    [InlineData("/etc/passwd")]
+    [InlineData("C:/Windows/win")]
+    [InlineData("MateInOne\\data")]
+    [InlineData("MateInOne//data")]
+    [InlineData("MateInOne/")]
+    [InlineData("Mate\0InOne/data")]
+    public void Path_that_is_malformed_or_leaves_the_root_is_refused_with_an_error(string path)
+    {
+        using var root = Platform.Resources.UseRoot(Fixture);
+        using var capture = Debug.Capture();
+
+        Assert.Null(Platform.Resources.LoadText(path));
+        Assert.Null(Platform.Resources.LoadBytes(path));
+        Assert.False(Platform.Resources.Exists(path));
+
+        Assert.Equal(3, capture.Errors.Count);
+        Assert.All(capture.Errors, e => Assert.StartsWith("Resource path \"", e));
+        Assert.All(capture.Errors, e => Assert.Contains("refused", e));
+    }
+
+    [Fact]
+    public void Symbolic_links_out_of_the_root_are_refused_and_links_inside_are_followed()
+    {
+        using var temp = new TempFolder();
+        var rootFolder = temp.Make("root");
+        var outside = temp.Make("outside");
+        File.WriteAllText(Path.Combine(outside, "secret.txt"), "secret");
+        File.WriteAllText(Path.Combine(rootFolder, "real.txt"), "real");
+        Directory.CreateDirectory(Path.Combine(rootFolder, "inner"));
+        File.CreateSymbolicLink(Path.Combine(rootFolder, "leak.txt"), Path.Combine(outside, "secret.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(rootFolder, "away"), "../outside");
+        Directory.CreateSymbolicLink(Path.Combine(rootFolder, "inner", "back"), "..");
+        File.CreateSymbolicLink(Path.Combine(rootFolder, "alias.txt"), "real.txt");
+        using var root = Platform.Resources.UseRoot(rootFolder);
+        using var capture = Debug.Capture();
+
+        Assert.Null(Platform.Resources.LoadText("leak"));
+        Assert.Null(Platform.Resources.LoadText("away/secret"));
+        Assert.Null(Platform.Resources.LoadText("inner/back/away/secret"));
+        Assert.Equal("real", Platform.Resources.LoadText("alias"));
+        Assert.Equal("real", Platform.Resources.LoadText("inner/back/real"));
+
+        Assert.Equal(3, capture.Errors.Count);
+        Assert.All(capture.Errors, e => Assert.Contains("leads out of the resources root", e));
+    }
+
+    [Fact]
+    public async Task Root_given_in_one_flow_does_not_reach_another()
+    {
+        using var temp = new TempFolder();
+        var a = temp.Make("a");
+        var b = temp.Make("b");
+        File.WriteAllText(Path.Combine(a, "name.txt"), "a");
+        File.WriteAllText(Path.Combine(b, "name.txt"), "b");
+        var bothSet = new Barrier(2);
+
+        string? ReadIn(string folder)
+        {
+            using var root = Platform.Resources.UseRoot(folder);
+            bothSet.SignalAndWait();
+            return Task.Run(() => Platform.Resources.LoadText("name")).Result;
+        }
+
+        var results = await Task.WhenAll(Task.Run(() => ReadIn(a)), Task.Run(() => ReadIn(b)));
+
+        Assert.Equal(new[] { "a", "b" }, results);
+        using (Platform.Resources.UseRoot(a))
+        {
+            using (Platform.Resources.UseRoot(b))
+            {
+                Assert.Equal(b, Platform.Resources.Root);
+            }
+            Assert.Equal(a, Platform.Resources.Root);
+        }
+    }
+
+    [Fact]
+    public void Default_root_is_the_nearest_content_resources_beside_or_above_the_start()
+    {
+        using var temp = new TempFolder();
+        var repository = temp.Make("repo");
+        var resources = temp.Make(Path.Combine("repo", "content", "resources"));
+        var output = temp.Make(Path.Combine("repo", "src", "App", "bin"));
+        var beside = temp.Make(Path.Combine("repo", "src", "App", "bin", "content", "resources"));
+        var elsewhere = temp.Make(Path.Combine("repo", "tests", "bin"));
+
+        Assert.Equal(beside, Platform.Resources.FindRootFrom(output));
+        Assert.Equal(resources, Platform.Resources.FindRootFrom(elsewhere));
+        Assert.Equal(resources, Platform.Resources.FindRootFrom(repository));
+    }
+}

@@ -1,0 +1,110 @@
+using Matewise.EngineArray;
+using static Matewise.Tests.EngineArray.TestBoards;
+
+namespace Matewise.Tests.EngineArray;
+
+public class BoardTests
+{
+    private const string Start = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1";
+
+    [Theory]
+    [InlineData(Start)]
+    [InlineData("k7/7R/6R1/8/8/8/8/K7 w - - 12 40")]
+    [InlineData("r3k2r/p1ppqpb1/bn2pnp1/3PN3/1p2P3/2N2Q1p/PPPBBPPP/R3K2R w KQkq - 0 1")]
+    [InlineData("rnbqkbnr/pppp1ppp/8/4p3/4P3/8/PPPP1PPP/RNBQKBNR w KQkq e6 0 2")]
+    public void Fen_text_reads_and_writes_back_unchanged(string fen)
+    {
+        Assert.Equal(fen, Board.Fen(false, new Board(fen)));
+    }
+
+    [Fact]
+    public void Start_position_reads_side_rights_and_clocks()
+    {
+        var board = new Board(Start);
+        Assert.Equal(ChessPieceColor.White, board.WhoseMove);
+        Assert.False(board.WhiteCastled);
+        Assert.False(board.BlackCastled);
+        Assert.False(board.Squares[Sq("e1")].Piece!.Moved);
+        Assert.False(board.Squares[Sq("a8")].Piece!.Moved);
+        Assert.Equal(0, board.EnPassantPosition);
+        Assert.Equal(1, board.MoveCount);
+    }
+
+    [Fact]
+    public void Four_field_key_reads_with_zero_clocks_and_writes_back()
+    {
+        const string key = "rnbqkbnr/pppppppp/8/8/4P3/8/PPPP1PPP/RNBQKBNR b KQkq e3";
+        var board = new Board(key);
+        Assert.Equal(0, board.HalfMoveClock);
+        Assert.Equal(0, board.MoveCount);
+        Assert.Equal(key, Board.Fen(true, board));
+    }
+
+    [Theory]
+    [InlineData("8/8/8/8/8/8/8/K6k w - - 10 300", 10, 44)]
+    [InlineData("8/8/8/8/8/8/8/K6k w - - 20 7", 20, 7)]
+    public void Clock_fields_read_as_bytes(string fen, int halfMoves, int moveCount)
+    {
+        var board = new Board(fen);
+        Assert.Equal(halfMoves, board.HalfMoveClock);
+        Assert.Equal(moveCount, board.MoveCount);
+    }
+
+    [Fact]
+    public void Castling_letters_clear_only_their_pieces_moved_marks()
+    {
+        var board = new Board("r3k2r/8/8/8/8/8/8/R3K2R w K - 0 1");
+        Assert.False(board.Squares[Sq("e1")].Piece!.Moved);
+        Assert.False(board.Squares[Sq("h1")].Piece!.Moved);
+        Assert.True(board.Squares[Sq("a1")].Piece!.Moved);
+        Assert.False(board.WhiteCastled);
+        Assert.True(board.BlackCastled);
+        Assert.Equal("r3k2r/8/8/8/8/8/8/R3K2R w K - 0 1", board.ToString());
+    }
+
+    [Theory]
+    [InlineData("8/8/8/8/8/8/8/8/8 w - - 0 1")]
+    [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNRR w KQkq - 0 1")]
+    public void Placement_longer_than_64_squares_is_rejected(string fen)
+    {
+        var error = Assert.Throws<FormatException>(() => new Board(fen));
+        Assert.Contains(fen, error.Message);
+    }
+
+    [Theory]
+    [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR b KQkq e3 0 1", 0)]
+    [InlineData("rnbqkbnr/pppp1ppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq e6 0 2", 0)]
+    [InlineData("rnbqkbnr/pppppppp/8/8/4P3/8/PPPP1PPP/RNBQKBNR b KQkq e3 0 1", 44)]
+    public void En_passant_square_without_the_pawn_beyond_it_is_dropped(string fen, int expected)
+    {
+        Assert.Equal(expected, new Board(fen).EnPassantPosition);
+    }
+
+    [Fact]
+    public void Bishop_letters_in_the_placement_make_no_en_passant_square()
+    {
+        Assert.Equal(0, new Board("4k3/8/1b6/8/8/1b6/8/4K3 w - - 0 1").EnPassantPosition);
+    }
+
+    [Fact]
+    public void Empty_text_gives_an_empty_board_with_white_to_move()
+    {
+        var board = new Board(string.Empty);
+        Assert.All(board.Squares, square => Assert.Null(square.Piece));
+        Assert.Equal(ChessPieceColor.White, board.WhoseMove);
+    }
+
+    [Fact]
+    public void Copies_share_no_piece_and_fast_copy_hands_the_source_fresh_attack_boards()
+    {
+        Board board = Generated(Start);
+        var full = new Board(board);
+        Board fast = board.FastCopy();
+        Assert.NotSame(board.Squares[0].Piece, full.Squares[0].Piece);
+        Assert.NotSame(board.Squares[0].Piece, fast.Squares[0].Piece);
+        Assert.True(full.WhiteAttackBoard[Sq("e3")]);
+        Assert.DoesNotContain(true, board.WhiteAttackBoard);
+        Assert.Null(fast.LastMove);
+        Assert.Equal(0, fast.RepeatedMove);
+    }
+}

@@ -1,0 +1,238 @@
+using Matewise.EngineArray;
+
+namespace Matewise.Tests.EngineArray;
+
+public class StockfishChessAgentTests
+{
+    private const string StartFen = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1";
+    private const string AfterE4Fen = "rnbqkbnr/pppppppp/8/8/4P3/8/PPPP1PPP/RNBQKBNR b KQkq e3 0 1";
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    /// <summary>Short enough that a fault test ends in a few seconds.</summary>
+    private static readonly UciAgentTimeouts Quick = new(
+        Handshake: TimeSpan.FromSeconds(2),
+        DepthSearch: TimeSpan.FromSeconds(1),
+        MoveTimeMargin: TimeSpan.FromSeconds(1),
+        Grace: TimeSpan.FromMilliseconds(500));
+
+    /// <summary>
+    /// The move's source square holds a piece of the side to move and its destination does not: enough to tell a
+    /// move for this position from one for another.
+    /// </summary>
+    private static bool MovesOwnPiece(string fen, string move)
+    {
+        var board = new char[64];
+        string[] fields = fen.Split(' ');
+        int square = 56;
+        foreach (char c in fields[0])
+        {
+            if (c == '/')
+            {
+                square -= 16;
+            }
+            else if (char.IsDigit(c))
+            {
+                square += c - '0';
+            }
+            else
+            {
+                board[square++] = c;
+            }
+        }
+
+        char from = board[(move[0] - 'a') + 8 * (move[1] - '1')];
+        char to = board[(move[2] - 'a') + 8 * (move[3] - '1')];
+        bool whiteToMove = fields[1] == "w";
+        return from != '\0' && char.IsUpper(from) == whiteToMove && (to == '\0' || char.IsUpper(to) != whiteToMove);
+    }
+
+    [Theory]
+    [InlineData(StartFen)]
+    [InlineData(AfterE4Fen)]
+    [InlineData("6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1")]
+    public void The_real_engine_answers_a_move_for_the_position(string fen)
+    {
+        var recorder = new MoveRecorder();
+        using var agent = new StockfishChessAgent(8, 0);
+        Assert.True(agent.IsRunning);
+        agent.SetBestMoveCallback(recorder.Receive);
+
+        agent.UpdateState(fen, null);
+        agent.CalculateBestMove();
+
+        Assert.True(recorder.WaitForMove(Patience));
+        string move = Assert.Single(recorder.Moves);
+        Assert.True(UciText.IsMoveText(move), move);
+        Assert.True(MovesOwnPiece(fen, move), move);
+        Assert.Equal(1000, agent.GetScore());
+    }
+
+    [Fact]
+    public void The_real_engine_finds_the_back_rank_mate()
+    {
+        var recorder = new MoveRecorder();
+        using var agent = new StockfishChessAgent(6, 0);
+        agent.SetBestMoveCallback(recorder.Receive);
+
+        agent.UpdateState("6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1", "g2g1");
+        agent.CalculateBestMove();
+
+        Assert.True(recorder.WaitForMove(Patience));
+        Assert.Equal(["a1a8"], recorder.Moves);
+    }
+
+    [Fact]
+    public void A_new_position_during_a_search_drops_the_old_answer_and_answers_the_new_one_once()
+    {
+        var recorder = new MoveRecorder();
+        using var agent = new StockfishChessAgent(0, 1500);
+        agent.SetBestMoveCallback(recorder.Receive);
+
+        agent.UpdateState(StartFen, null);
+        agent.CalculateBestMove();
+        agent.CalculateBestMove();
+        agent.UpdateState(AfterE4Fen, "e2e4");
+        agent.CalculateBestMove();
+
+        Assert.True(recorder.WaitForMove(Patience));
+        Assert.False(recorder.WaitForMove(TimeSpan.FromSeconds(2)));
+        string move = Assert.Single(recorder.Moves);
+        Assert.True(MovesOwnPiece(AfterE4Fen, move), move);
+    }
+
+    [Theory]
+    [InlineData(5, 2000, "go depth 5")]
+    [InlineData(0, 2000, "go movetime 2000")]
+    [InlineData(0, 0, null)]
+    public void The_search_command_follows_depth_then_move_time(int depth, int moveTime, string? expected)
+    {
+        using var engine = new FakeEngine("good");
+        var agent = new StockfishChessAgent(depth, moveTime, engine.Path, Quick);
+        var recorder = new MoveRecorder();
+        agent.SetBestMoveCallback(recorder.Receive);
+
+        agent.UpdateState(StartFen, null);
+        agent.CalculateBestMove();
+        if (expected != null)
+        {
+            Assert.True(recorder.WaitForMove(Patience));
+            Assert.Equal(["e2e4"], recorder.Moves);
+        }
+
+        agent.Dispose();
+
+        string[] expectedLines = expected == null
+            ? ["uci", "isready", "position fen " + StartFen, "stop", "quit"]
+            : ["uci", "isready", "position fen " + StartFen, expected, "stop", "quit"];
+        Assert.Equal(expectedLines, engine.InputLines());
+    }
+
+    [Fact]
+    public void A_fen_carrying_a_command_is_not_sent_and_nothing_is_searched()
+    {
+        using var engine = new FakeEngine("good");
+        var agent = new StockfishChessAgent(3, 0, engine.Path, Quick);
+        var recorder = new MoveRecorder();
+        agent.SetBestMoveCallback(recorder.Receive);
+
+        agent.UpdateState(StartFen + "\ngo infinite", null);
+        agent.CalculateBestMove();
+        agent.Dispose();
+
+        Assert.Empty(recorder.Moves);
+        Assert.Equal(["uci", "isready", "stop", "quit"], engine.InputLines());
+    }
+
+    [Theory]
+    [InlineData("crash")]
+    [InlineData("garbage")]
+    [InlineData("slow")]
+    public void A_faulty_engine_gives_no_move_no_hang_and_no_leftover_process(string behaviour)
+    {
+        using var engine = new FakeEngine(behaviour);
+        var recorder = new MoveRecorder();
+        int? processId;
+        using (var agent = new StockfishChessAgent(4, 0, engine.Path, Quick))
+        {
+            Assert.True(agent.IsRunning);
+            processId = agent.EngineProcessId;
+            agent.SetBestMoveCallback(recorder.Receive);
+
+            agent.UpdateState(StartFen, null);
+            agent.CalculateBestMove();
+
+            Assert.False(recorder.WaitForMove(TimeSpan.FromSeconds(3)));
+            // Whatever state the fault left, the agent still takes calls without throwing.
+            agent.UpdateState(AfterE4Fen, "e2e4");
+            agent.CalculateBestMove();
+            Assert.Equal(1000, agent.GetScore());
+        }
+
+        Assert.Empty(recorder.Moves);
+        Assert.True(EngineProcesses.IsGone(processId));
+    }
+
+    [Theory]
+    [InlineData("crash")]
+    [InlineData("slow")]
+    public void An_engine_that_dies_or_stalls_is_ended_by_the_agent_itself(string behaviour)
+    {
+        using var engine = new FakeEngine(behaviour);
+        var agent = new StockfishChessAgent(4, 0, engine.Path, Quick);
+        int? processId = agent.EngineProcessId;
+
+        agent.UpdateState(StartFen, null);
+        agent.CalculateBestMove();
+
+        // No dispose: a crash is noticed, and a stalled search is stopped and then killed, by the agent alone.
+        Assert.True(EngineProcesses.IsGone(processId));
+        SpinWait.SpinUntil(() => !agent.IsRunning, TimeSpan.FromSeconds(5));
+        Assert.False(agent.IsRunning);
+    }
+
+    [Theory]
+    [InlineData("silent")]
+    [InlineData("crash-at-start")]
+    public void An_engine_that_fails_the_handshake_is_ended_at_once(string behaviour)
+    {
+        using var engine = new FakeEngine(behaviour);
+
+        var agent = new StockfishChessAgent(4, 0, engine.Path, Quick);
+
+        Assert.False(agent.IsRunning);
+        Assert.Null(agent.EngineProcessId);
+        agent.UpdateState(StartFen, null);
+        agent.CalculateBestMove();
+        agent.Stop();
+    }
+
+    [Theory]
+    [InlineData(0b111_101_111)] // writable by others
+    [InlineData(0b111_111_101)] // writable by the group
+    [InlineData(0b110_100_100)] // not executable
+    public void An_unsafe_engine_file_is_never_started(int mode)
+    {
+        using var engine = new FakeEngine("good", (UnixFileMode)mode);
+
+        using var agent = new StockfishChessAgent(4, 0, engine.Path, Quick);
+
+        Assert.False(agent.IsRunning);
+        Assert.Null(agent.EngineProcessId);
+        Assert.Empty(engine.InputLines());
+    }
+
+    [Fact]
+    public void Stop_ends_the_engine_process()
+    {
+        using var engine = new FakeEngine("good");
+        var agent = new StockfishChessAgent(4, 0, engine.Path, Quick);
+        int? processId = agent.EngineProcessId;
+
+        agent.Stop();
+
+        Assert.False(agent.IsRunning);
+        Assert.True(EngineProcesses.IsGone(processId));
+        Assert.Equal(["uci", "isready", "stop", "quit"], engine.InputLines());
+    }
+}
