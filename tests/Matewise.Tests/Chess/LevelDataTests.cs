@@ -1,4 +1,5 @@
 using Matewise.Chess;
+using Matewise.Platform;
 
 namespace Matewise.Tests.Chess;
 
@@ -75,6 +76,9 @@ public class LevelDataTests
     [MemberData(nameof(Levels))]
     public void Level_is_refused_unless_its_solution_plays_through(string fen, string pgn, int requiredMoves, bool valid)
     {
+        using LogCapture log = Debug.Capture();
+
         Assert.Equal(valid, new LevelData(fen, pgn, requiredMoves).IsValid(_rules));
+        Assert.Equal(valid ? 0 : 1, log.Errors.Count(e => e.StartsWith("Level refused", StringComparison.Ordinal)));
     }
 }

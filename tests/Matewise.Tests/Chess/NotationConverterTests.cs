@@ -1,4 +1,5 @@
 using Matewise.Chess;
+using Matewise.Platform;
 
 namespace Matewise.Tests.Chess;
 
@@ -122,6 +123,16 @@ public class NotationConverterTests
 
         Assert.Equal(message, error.Message);
         Assert.Equal(new ChessState(fen, false).ToFenStr(), state.ToFenStr());
+    }
+
+    [Fact]
+    public void Unreadable_san_logs_the_text_and_the_position()
+    {
+        using LogCapture log = Debug.Capture();
+
+        Assert.Throws<MoveFormatException>(() => NotationConverter.AlgebraicNotationToMoveInstruction(_rules, _rules.InitialState(), "Qh5+"));
+
+        Assert.Equal(["can not find from position from anStr : Qh5", "the state is now : " + ChessState.StartFen], log.Errors);
     }
 
     [Fact]
