@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Globalization;
 using Matewise.Platform;
+using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UserInput;
 
@@ -33,6 +35,11 @@ public sealed class TimeManager : Singleton<TimeManager>
 
     public bool isTimeInitialized;
 
+    /// <summary>The address asked for the time by <see cref="GetInternetTime"/>; its "date" response header is read.</summary>
+    public string internetTimeServer = "";
+
+    private static readonly HttpClient TimeClient = new() { Timeout = TimeSpan.FromSeconds(10) };
+
     /// <summary>The device's local time now; tests replace it before the first frame.</summary>
     internal Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
 
@@ -59,6 +66,16 @@ public sealed class TimeManager : Singleton<TimeManager>
 
         Debug.Log("currentTime : " + Format(currentTime));
         isTimeInitialized = true;
+    }
+
+    /// <summary>
+    /// Clears the clock and sets it from the "date" header of a request to <see cref="internetTimeServer"/>,
+    /// without the 128-hour shift; without an answer it takes the local time. Then calls the callback with the clock.
+    /// </summary>
+    public void GetInternetTime(Action<DateTime>? callback)
+    {
+        currentTime = defaultTime;
+        StartRoutine(InternetTimeRoutine(callback));
     }
 
     /// <summary>
@@ -118,6 +135,48 @@ public sealed class TimeManager : Singleton<TimeManager>
     /// <summary>The stamp as local time; the zero date-time when the text is no date.</summary>
     public static DateTime DateStrToDateTimeTW(string dateStr) =>
         TryParseStamp(dateStr, out DateTime value) ? value : default;
+
+    private IEnumerator InternetTimeRoutine(Action<DateTime>? callback)
+    {
+        Debug.Log("try get internet time");
+        Task<string?> request = RequestDateHeader(internetTimeServer);
+        yield return Wait.Until(() => request.IsCompleted);
+
+        string? header = request.Result;
+        currentTime = DateStrToDateTimeTW(header ?? "");
+        Debug.Log("request time from " + internetTimeServer + " and the header " + header + " was responsed");
+        if (currentTime == defaultTime)
+        {
+            currentTime = LocalNow();
+            Debug.LogWarning("Internet time is not set, now use system time : " + Format(currentTime));
+        }
+
+        Debug.Log("currentTime in tw : " + Format(currentTime));
+        Debug.Log("system time : " + Format(LocalNow()));
+        isTimeInitialized = true;
+        callback?.Invoke(currentTime);
+    }
+
+    // The raw "date" header of the answer, or null when there is no answer or no such header.
+    private static async Task<string?> RequestDateHeader(string server)
+    {
+        if (!Uri.TryCreate(server, UriKind.Absolute, out Uri? address) || (address.Scheme != "http" && address.Scheme != "https"))
+        {
+            return null;
+        }
+
+        try
+        {
+            using HttpResponseMessage response = await TimeClient.GetAsync(address, HttpCompletionOption.ResponseHeadersRead)
+                .ConfigureAwait(false);
+            return response.Headers.TryGetValues("date", out IEnumerable<string>? values) ? values.FirstOrDefault() : null;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            Debug.LogWarning("time request to " + server + " failed : " + e.Message);
+            return null;
+        }
+    }
 
     /// <summary>Reads a stamp culture-invariantly: a text without a zone is local time, one with a zone is converted to local time.</summary>
     internal static bool TryParseStamp(string? text, out DateTime value)

@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
 using Matewise.Platform;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UserInput;
@@ -144,6 +147,55 @@ public sealed class TimeManagerTests : IDisposable
 
         Assert.Equal(DateTimeKind.Local, read.Kind);
         Assert.Equal(utc.ToLocalTime(), read);
+    }
+
+    [Fact]
+    public void Internet_time_comes_from_the_date_header_without_the_shift()
+    {
+        using var server = new TcpListener(IPAddress.Loopback, 0);
+        server.Start();
+        _ = Task.Run(() =>
+        {
+            using TcpClient client = server.AcceptTcpClient();
+            using NetworkStream stream = client.GetStream();
+            stream.ReadTimeout = 5000;
+            _ = stream.Read(new byte[4096]);
+            stream.Write(Encoding.ASCII.GetBytes(
+                "HTTP/1.1 200 OK\r\nDate: Sun, 20 Dec 2026 12:00:00 GMT\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
+        });
+        var (stage, clock) = StartRun(Local(22, 9, 0));
+        clock.internetTimeServer = "http://127.0.0.1:" + ((IPEndPoint)server.LocalEndpoint).Port + "/";
+
+        DateTime? told = RunInternetTime(stage, clock);
+
+        DateTime expected = new DateTime(2026, 12, 20, 12, 0, 0, DateTimeKind.Utc).ToLocalTime();
+        Assert.Equal(expected, told);
+        Assert.Equal(expected, clock.currentTime);
+    }
+
+    [Fact]
+    public void Without_an_answer_internet_time_falls_back_to_the_local_time()
+    {
+        var (stage, clock) = StartRun(Local(22, 9, 0));
+
+        DateTime? told = RunInternetTime(stage, clock);
+
+        Assert.Equal(Local(22, 9, 0), told);
+        Assert.Contains("Internet time is not set, now use system time : 2026-12-22 09:00:00", _log.Warnings);
+    }
+
+    private static DateTime? RunInternetTime(HeadlessStage stage, TimeManager clock)
+    {
+        DateTime? told = null;
+        clock.GetInternetTime(time => told = time);
+        for (int frame = 0; frame < 1000 && told is null; frame++)
+        {
+            // The request runs on the network; the frames only poll it.
+            Thread.Sleep(5);
+            stage.Step();
+        }
+
+        return told;
     }
 
     private static CultureInfo Culture(string datePattern, string timePattern)
