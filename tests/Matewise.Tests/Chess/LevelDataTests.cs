@@ -1,4 +1,5 @@
 using Matewise.Chess;
+using Matewise.Platform;
 
 namespace Matewise.Tests.Chess;
 
@@ -59,6 +60,10 @@ public class LevelDataTests
         { "6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1", "b1b8", 1, false },
         { "6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1", "a1a7 a1a2 a7a8", 2, false },
         { "6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1", "", 1, false },
+        { "6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1", "a1a8q", 1, false },
+        { "4k3/P7/8/8/8/8/8/4K3 w - - 0 1", "a7a8q", 1, true },
+        { "4k3/P7/8/8/8/8/8/4K3 w - - 0 1", "a7a8", 1, false },
+        { "4k3/P7/8/8/8/8/8/4K3 w - - 0 1", "a7a8k", 1, false },
         { "6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1", "a1a8", 0, false },
         { "6k1/5ppp/8/8/8/8/R5K1 w - - 0 1", "a1a8", 1, false },
         { "", "a1a8", 1, false },
@@ -71,6 +76,9 @@ public class LevelDataTests
     [MemberData(nameof(Levels))]
     public void Level_is_refused_unless_its_solution_plays_through(string fen, string pgn, int requiredMoves, bool valid)
     {
+        using LogCapture log = Debug.Capture();
+
         Assert.Equal(valid, new LevelData(fen, pgn, requiredMoves).IsValid(_rules));
+        Assert.Equal(valid ? 0 : 1, log.Errors.Count(e => e.StartsWith("Level refused", StringComparison.Ordinal)));
     }
 }

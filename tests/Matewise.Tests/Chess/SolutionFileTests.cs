@@ -1,6 +1,7 @@
 #pragma warning disable SYSLIB0011 // The old serializer only makes reference payloads here; nothing in the game uses it.
 using System.Runtime.Serialization.Formatters.Binary;
 using Matewise.Chess;
+using Matewise.Platform;
 
 namespace Matewise.Tests.Chess;
 
@@ -86,6 +87,7 @@ public class SolutionFileTests
     public void Damaged_or_foreign_bytes_read_as_nothing()
     {
         byte[] good = SolutionFile.Write(Make("e2e4 e7e5"));
+        using LogCapture log = Debug.Capture();
 
         Assert.Null(SolutionFile.Read([]));
         Assert.Null(SolutionFile.Read([1, 2, 3, 4]));
@@ -96,6 +98,7 @@ public class SolutionFileTests
         int x = IndexOfSquare(offBoard);
         offBoard[x] = 9;
         Assert.Null(SolutionFile.Read(offBoard));
+        Assert.Equal(5, log.Errors.Count);
     }
 
     [Fact]

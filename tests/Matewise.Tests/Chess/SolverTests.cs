@@ -1,4 +1,5 @@
 using Matewise.Chess;
+using Matewise.Platform;
 
 namespace Matewise.Tests.Chess;
 
@@ -78,8 +79,10 @@ public class SolverTests
     {
         var game = new GraphGame("S:A,B,E A:D D:W B:W2 E:W3", "W W2 W3");
         var solver = new PuzzleGameSolver();
+        using LogCapture log = Debug.Capture();
 
         Assert.Equal("B W2", Line(solver.BFSSolve(game, new Node("S", false))));
+        Assert.Equal(["expand state num : 3"], log.Warnings);
         Assert.Equal("E W3", Line(solver.DFSSolve(game, new Node("S", false))));
     }
 
