@@ -1,5 +1,6 @@
 using System.Globalization;
 using Matewise.Platform;
+using Matewise.Services;
 
 namespace Matewise.EngineArray;
 
@@ -51,7 +52,7 @@ public class TalvikChessAgent : ChessAgent
     /// <exception cref="OverflowException">The depth lies outside 0..255.</exception>
     /// <exception cref="ArgumentOutOfRangeException">The depth lies outside 1..20.</exception>
     public TalvikChessAgent(int searchDepth, int moveTime)
-        : this(searchDepth, moveTime, LoadOpeningBook())
+        : this(searchDepth, moveTime, ResourceIOManager.LoadOpeningBook(OpeningBookResource))
     {
     }
 
@@ -139,18 +140,6 @@ public class TalvikChessAgent : ChessAgent
                 return t;
             }
         }
-    }
-
-    private static OpeningBook LoadOpeningBook()
-    {
-        string? text = Resources.LoadText(OpeningBookResource);
-        if (text == null)
-        {
-            Debug.LogError("the opening book \"" + OpeningBookResource + "\" is missing; the computer searches every move");
-            return new OpeningBook();
-        }
-
-        return OpeningBookText.Read(text);
     }
 
     private Engine MakeEngine(string? fen)
