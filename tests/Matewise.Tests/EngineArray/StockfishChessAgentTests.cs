@@ -191,6 +191,18 @@ public class StockfishChessAgentTests
         Assert.Empty(engine.InputLines());
     }
 
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(0, -1)]
+    public void A_negative_depth_or_move_time_is_refused_before_any_engine_starts(int depth, int moveTime)
+    {
+        using var engine = new FakeEngine("good");
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => new StockfishChessAgent(depth, moveTime, engine.Path, Quick));
+
+        Assert.Empty(engine.InputLines());
+    }
+
     [Fact]
     public void Stop_ends_the_engine_process()
     {
