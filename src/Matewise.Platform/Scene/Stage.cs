@@ -7,7 +7,7 @@ using Matewise.Platform.UserInput;
 namespace Matewise.Platform.Scene;
 
 /// <summary>
-/// The scene and its loop. One frame runs: input, pending <c>Start</c>s, <c>Update</c>, routines,
+/// The scene and its loop. One frame runs: input (then the <see cref="InputReady"/> hook), pending <c>Start</c>s, <c>Update</c>, routines,
 /// <c>LateUpdate</c>, the <see cref="Layout"/> hook, end-of-frame routines, deferred destroys, a scene load asked
 /// for during the frame, then the <see cref="Render"/> hook. A backend (the window, or <see cref="HeadlessStage"/>)
 /// feeds <see cref="InputFeed"/> and calls <see cref="RunFrame"/>.
