@@ -78,7 +78,6 @@ public class PointerTests
         var overlay = scene.Add<Image>("overlay", Vector2.Zero, Vector2.Zero);
         overlay.RectTransform.Stretch();
         overlay.Blocking = true;
-        scene.Stage.Step();
         scene.Stage.Tap(UIScene.Pixel(0f, 0f));
         scene.Stage.Tap(UIScene.Pixel(0f, -800f));
         overlay.RaycastTarget = false;
