@@ -352,8 +352,8 @@ internal sealed class RenderContext
 
     /// <summary>
     /// Front-most first over the UI as it stands (laid out anew): the first button or blocking element takes it.
-    /// Within a frame nothing moves between the end of one frame and the input of the next, so this is the UI
-    /// the player saw; a test that changes the UI between two frames is answered for the changed UI.
+    /// Nothing in the loop moves the UI between the draw at the end of one frame and the input step of the next,
+    /// so this is the UI the player saw; a test that changes the UI between two frames gets the changed UI.
     /// </summary>
     public PointerHitResult HitTest(Vector2 pixel)
     {
