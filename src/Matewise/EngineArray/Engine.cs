@@ -391,9 +391,9 @@ public sealed class Engine
             return false;
         }
 
-        // The copy hands the source fresh attack boards; keep the board's own for its later users.
-        bool[] white = board.WhiteAttackBoard;
-        bool[] black = board.BlackAttackBoard;
+        // The copy clears the source's attack boards; keep the board's own for its later users.
+        bool[] white = (bool[])board.WhiteAttackBoard.Clone();
+        bool[] black = (bool[])board.BlackAttackBoard.Clone();
         Board child = board.FastCopy();
         board.WhiteAttackBoard = white;
         board.BlackAttackBoard = black;
