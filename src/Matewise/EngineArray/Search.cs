@@ -49,7 +49,10 @@ internal static class Search
 
     public static void ClearStop() => isStopped = false;
 
-    public static bool IsTimeUp() => isStopped || stopWatch.ElapsedMilliseconds >= timeToMove;
+    /// <summary>Where the search reads the time since its start; a test steps it instead of waiting on a real clock.</summary>
+    internal static Func<long> ElapsedMilliseconds = () => stopWatch.ElapsedMilliseconds;
+
+    public static bool IsTimeUp() => isStopped || ElapsedMilliseconds() >= timeToMove;
 
     public static int SideToMoveScore(int score, ChessPieceColor color) =>
         color == ChessPieceColor.Black ? -score : score;
