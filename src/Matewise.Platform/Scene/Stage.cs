@@ -16,7 +16,8 @@ namespace Matewise.Platform.Scene;
 /// <c>FindObjectOfType</c>, singletons) through <see cref="Current"/>. It is held in an
 /// <see cref="AsyncLocal{T}"/>: making a stage, or running any of its frames or loads, makes it current for the
 /// calling flow of execution and for tasks started from it, but never for another test or thread that did not
-/// descend from that flow. So stages of tests that run in parallel never mix.
+/// descend from that flow. So stages of tests that run in parallel never mix. (A stage made inside an async
+/// method is current only until that method returns, as with any async-local value.)
 /// </para>
 /// </summary>
 public class Stage
@@ -36,8 +37,13 @@ public class Stage
     private double _lastClock;
     private int _buildDepth;
     private bool _inFrame;
+    private bool _loading;
     private bool _anyDestroyed;
     private int? _pendingLoad;
+
+    // Hook handlers as arrays, so a frame calls each one on its own without allocating an invocation list.
+    private Action[] _layout = [];
+    private Action[] _render = [];
 
     public Stage() : this(new RealClock()) { }
 
@@ -57,10 +63,18 @@ public class Stage
     public InputFeed InputFeed { get; } = new();
 
     /// <summary>Runs after <c>LateUpdate</c>: where canvases and the camera settle their layout.</summary>
-    public event Action? Layout;
+    public event Action Layout
+    {
+        add => _layout = Added(_layout, value);
+        remove => _layout = Removed(_layout, value);
+    }
 
     /// <summary>Runs last in a frame, after destroys and scene loads: where a backend draws.</summary>
-    public event Action? Render;
+    public event Action Render
+    {
+        add => _render = Added(_render, value);
+        remove => _render = Removed(_render, value);
+    }
 
     /// <summary>Build index of the scene loaded last, or -1 before any load.</summary>
     public int ActiveSceneIndex { get; private set; } = -1;
@@ -111,7 +125,7 @@ public class Stage
             Debug.LogError($"Scene {buildIndex} cannot be loaded: no scene has that build index.");
             return;
         }
-        if (_inFrame) _pendingLoad = buildIndex;
+        if (_inFrame || _loading) _pendingLoad = buildIndex;
         else LoadNow(buildIndex);
     }
 
@@ -130,7 +144,7 @@ public class Stage
             CallEach(Callback.Update);
             Routines.StepFrame();
             CallEach(Callback.LateUpdate);
-            RunHook(Layout, "Layout");
+            RunHook(_layout, "Layout");
             Routines.StepEndOfFrame();
             RunDestroys();
             if (_pendingLoad is { } index)
@@ -138,7 +152,7 @@ public class Stage
                 _pendingLoad = null;
                 LoadNow(index);
             }
-            RunHook(Render, "Render");
+            RunHook(_render, "Render");
         }
         finally
         {
@@ -217,8 +231,8 @@ public class Stage
 
     internal void OnActivated(SceneObject root)
     {
-        if (_buildDepth > 0) return;
-        WakeSubtree(root);
+        if (_buildDepth > 0) QueueSubtreeForBuildWake(root);
+        else WakeSubtree(root);
     }
 
     internal void RequestDestroy(SceneObject o)
@@ -253,13 +267,27 @@ public class Stage
     private void LoadNow(int buildIndex)
     {
         MakeCurrent();
-        var doomed = new List<SceneObject>();
-        foreach (var root in _roots)
-            if (!root.KeptAcrossLoads && !root.HideAndDontSave) doomed.Add(root);
-        foreach (var root in doomed) DestroyNow(root);
-        CompactDestroyed();
-        ActiveSceneIndex = buildIndex;
-        Build(() => _scenes[buildIndex](this), $"Building scene {buildIndex}");
+        _loading = true;
+        try
+        {
+            var doomed = new List<SceneObject>();
+            foreach (var root in _roots)
+                if (!root.KeptAcrossLoads && !root.HideAndDontSave) doomed.Add(root);
+            foreach (var root in doomed) DestroyNow(root);
+            CompactDestroyed();
+            ActiveSceneIndex = buildIndex;
+            Build(() => _scenes[buildIndex](this), $"Building scene {buildIndex}");
+        }
+        finally
+        {
+            _loading = false;
+        }
+        // A load asked for by the scene's own build or wake-up follows this one, outside a frame at once.
+        if (!_inFrame && _pendingLoad is { } next)
+        {
+            _pendingLoad = null;
+            LoadNow(next);
+        }
     }
 
     private SceneObject InstantiateCore(Template template, SceneObject? parent, Vector3? worldPosition)
@@ -332,6 +360,15 @@ public class Stage
             if (!components[i].IsAwake && !components[i].IsDestroyed) Wake(components[i]);
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) WakeSubtree(children[i]);
+    }
+
+    private void QueueSubtreeForBuildWake(SceneObject o)
+    {
+        // Shown during a build: woken with the build's own components when it ends (twice listed is harmless).
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        foreach (var b in o.Components)
+            if (!b.IsAwake && !b.IsDestroyed) _buildAwake.Add(b);
+        foreach (var child in o.Children) QueueSubtreeForBuildWake(child);
     }
 
     private void Wake(Behaviour b)
@@ -408,20 +445,27 @@ public class Stage
         }
     }
 
-    private static void RunHook(Action? hook, string name)
+    private static void RunHook(Action[] handlers, string name)
     {
-        if (hook is null) return;
-        foreach (var handler in hook.GetInvocationList())
+        foreach (var handler in handlers)
         {
             try
             {
-                ((Action)handler)();
+                handler();
             }
             catch (Exception ex)
             {
                 Debug.LogError($"The {name} step threw: {ex}");
             }
         }
+    }
+
+    private static Action[] Added(Action[] handlers, Action? handler) => handler is null ? handlers : [.. handlers, handler];
+
+    private static Action[] Removed(Action[] handlers, Action? handler)
+    {
+        int i = handler is null ? -1 : Array.LastIndexOf(handlers, handler);
+        return i < 0 ? handlers : [.. handlers[..i], .. handlers[(i + 1)..]];
     }
 
     private void RunDestroys()
@@ -443,12 +487,24 @@ public class Stage
     {
         if (o.IsDestroyed) return;
         var subtree = new List<SceneObject>();
-        Collect(o, subtree);
-        foreach (var x in subtree) x.IsDestroyRequested = true;
-        foreach (var x in subtree)
+        bool grew = true;
+        while (grew)
         {
-            var components = x.Components;
-            for (int i = 0; i < components.Count; i++) DestroyNow(components[i]);
+            // Again until nothing new appears: an OnDestroy may add components or children to the dying tree.
+            subtree.Clear();
+            Collect(o, subtree);
+            grew = false;
+            foreach (var x in subtree)
+            {
+                x.IsDestroyRequested = true;
+                var components = x.Components;
+                for (int i = 0; i < components.Count; i++)
+                {
+                    if (components[i].IsDestroyed) continue;
+                    DestroyNow(components[i]);
+                    grew = true;
+                }
+            }
         }
         foreach (var x in subtree) x.IsDestroyed = true;
         o.DetachDestroyed();
