@@ -28,7 +28,7 @@ public sealed class SearchTests : IDisposable
     {
         int nodes = 0;
         int qnodes = 0;
-        var pv = new List<Search.Position>();
+        List<Search.Position>? pv = null;
         return Search.AlphaBeta(board, depth, -Search.Infinity, Search.Infinity, ref nodes, ref qnodes, ref pv, false);
     }
 
@@ -113,12 +113,12 @@ public sealed class SearchTests : IDisposable
             int qnodes = 0;
             foreach (Board child in children)
             {
-                var line = new List<Search.Position>();
+                List<Search.Position>? line = null;
                 Search.AlphaBeta(child, 1, -Search.Infinity, Search.Infinity, ref nodes, ref qnodes, ref line, true);
             }
 
             children.Sort(Search.Sort);
-            var pv = new List<Search.Position>();
+            List<Search.Position>? pv = null;
             int firstValue = -Search.AlphaBeta(children[0], depth - 1, -Search.Infinity, Search.Infinity, ref nodes, ref qnodes, ref pv, false);
             MoveContent first = children[0].LastMove!;
 
