@@ -7,8 +7,8 @@ using Matewise.Platform.UserInput;
 namespace Matewise.Platform.Scene;
 
 /// <summary>
-/// The scene and its loop. One frame runs: input, pending <c>Start</c>s, <c>Update</c>, routines,
-/// <c>LateUpdate</c>, the <see cref="Layout"/> hook, end-of-frame routines, deferred destroys, a scene load asked
+/// The scene and its loop. One frame runs: input (then the <see cref="InputReady"/> hook), pending <c>Start</c>s,
+/// <c>Update</c>, routines, <c>LateUpdate</c>, the <see cref="Layout"/> hook, end-of-frame routines, deferred destroys, a scene load asked
 /// for during the frame, then the <see cref="Render"/> hook. A backend (the window, or <see cref="HeadlessStage"/>)
 /// feeds <see cref="InputFeed"/> and calls <see cref="RunFrame"/>.
 /// <para>
@@ -42,6 +42,7 @@ public class Stage
     private int? _pendingLoad;
 
     // Hook handlers as arrays, so a frame calls each one on its own without allocating an invocation list.
+    private Action[] _inputReady = [];
     private Action[] _layout = [];
     private Action[] _render = [];
 
@@ -61,6 +62,14 @@ public class Stage
 
     /// <summary>Pointer and key events for the next frame.</summary>
     public InputFeed InputFeed { get; } = new();
+
+    /// <summary>Runs right after the frame's input is latched, before any <c>Start</c> or <c>Update</c>: where the UI
+    /// hit-tests the pointer, so components already know in <c>Update</c> whether the UI took a press.</summary>
+    public event Action InputReady
+    {
+        add => _inputReady = Added(_inputReady, value);
+        remove => _inputReady = Removed(_inputReady, value);
+    }
 
     /// <summary>Runs after <c>LateUpdate</c>: where canvases and the camera settle their layout.</summary>
     public event Action Layout
@@ -140,6 +149,7 @@ public class Stage
             AdvanceTime();
             FrameCount++;
             InputFeed.Latch();
+            RunHook(_inputReady, "InputReady");
             RunPendingStarts();
             CallEach(Callback.Update);
             Routines.StepFrame();
