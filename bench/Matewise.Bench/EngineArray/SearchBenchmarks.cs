@@ -26,7 +26,7 @@ public class SearchBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Search.SetMoveTime(int.MaxValue);
+        Engine.SetMoveTime(int.MaxValue);
         Console.WriteLine($"// nodes per pass at depth {Depth}: {SearchAll()}");
     }
 

@@ -10,10 +10,10 @@ public sealed class EngineTests : IDisposable
 
     public EngineTests()
     {
-        Search.SetMoveTime(60000);
+        Engine.SetMoveTime(60000);
     }
 
-    public void Dispose() => Search.SetMoveTime(60000);
+    public void Dispose() => Engine.SetMoveTime(60000);
 
     private static List<string> Ponder(Engine engine)
     {
@@ -99,8 +99,8 @@ public sealed class EngineTests : IDisposable
     [Fact]
     public void A_stop_raised_while_nothing_searched_does_not_end_the_next_search()
     {
+        Engine.ForceStopSearch();
         var engine = new Engine("4k3/8/8/3q4/8/8/3R4/4K3 w - - 0 1");
-        engine.ForceStopSearch();
         Assert.Equal(["d2d5"], Ponder(engine));
     }
 
@@ -114,7 +114,7 @@ public sealed class EngineTests : IDisposable
         search.Start();
         SpinWait.SpinUntil(() => engine.Thinking, TimeSpan.FromSeconds(5));
         Thread.Sleep(100);
-        engine.ForceStopSearch();
+        Engine.ForceStopSearch();
         Assert.True(search.Join(TimeSpan.FromSeconds(20)), "the search did not stop");
         Assert.Empty(moves);
         Assert.False(engine.Thinking);
@@ -220,7 +220,7 @@ public sealed class EngineTests : IDisposable
     public void A_unique_mate_scan_cut_short_by_the_clock_says_so()
     {
         var engine = new Engine("6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1") { PlyDepthSearched = 1 };
-        engine.SetMoveTime(0);
+        Engine.SetMoveTime(0);
         engine.IsUniqueMateInDepth(out bool completed);
         Assert.False(completed);
     }
@@ -228,8 +228,8 @@ public sealed class EngineTests : IDisposable
     [Fact]
     public void A_stop_left_over_does_not_cut_a_mate_scan_short()
     {
+        Engine.ForceStopSearch();
         var engine = new Engine("6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1") { PlyDepthSearched = 1 };
-        engine.ForceStopSearch();
         Assert.True(engine.IsUniqueMateInDepth(out bool completed));
         Assert.True(completed);
     }

@@ -10,10 +10,10 @@ public sealed class PlayTests : IDisposable
 {
     public PlayTests()
     {
-        Search.SetMoveTime(60000);
+        Engine.SetMoveTime(60000);
     }
 
-    public void Dispose() => Search.SetMoveTime(60000);
+    public void Dispose() => Engine.SetMoveTime(60000);
 
     /// <summary>Rows of Fixtures/puzzles/mate-puzzles.csv: FEN before the opponent's move, the moves, the mate length.</summary>
     public static TheoryData<string, string, string, int> MatePuzzles()

@@ -8,10 +8,10 @@ public sealed class SearchTests : IDisposable
 {
     public SearchTests()
     {
-        Search.SetMoveTime(60000);
+        Engine.SetMoveTime(60000);
     }
 
-    public void Dispose() => Search.SetMoveTime(60000);
+    public void Dispose() => Engine.SetMoveTime(60000);
 
     private static (MoveContent Move, string Pv) Run(Board board, byte depth)
     {
@@ -81,7 +81,7 @@ public sealed class SearchTests : IDisposable
     {
         Board board = Generated("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1");
         Board first = Search.GetSortValidMoves(board).Positions[0];
-        Search.SetMoveTime(0);
+        Engine.SetMoveTime(0);
         (MoveContent move, _) = Run(Generated("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1"), 3);
         Assert.Equal(first.LastMove!.MovingPiecePrimary.SrcPosition, move.MovingPiecePrimary.SrcPosition);
         Assert.Equal(first.LastMove!.MovingPiecePrimary.DstPosition, move.MovingPiecePrimary.DstPosition);
@@ -127,7 +127,7 @@ public sealed class SearchTests : IDisposable
 
             // The clock runs out a few reads into the second child.
             ForgetKillers();
-            Search.SetMoveTime((int)ticks + 6);
+            Engine.SetMoveTime((int)ticks + 6);
             ticks = 0;
             (MoveContent move, _) = Run(Generated(fen), depth);
             Assert.Equal(first.MovingPiecePrimary.SrcPosition, move.MovingPiecePrimary.SrcPosition);
