@@ -16,6 +16,8 @@ internal sealed class MoveStack
 
     public void Push(byte square) => _items[_count++] = square;
 
+    public void Clear() => _count = 0;
+
     public bool Contains(byte square)
     {
         for (int i = 0; i < _count; i++)

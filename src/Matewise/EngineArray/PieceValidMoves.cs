@@ -21,7 +21,7 @@ internal static class PieceValidMoves
                 continue;
             }
 
-            piece.ValidMoves = new MoveStack();
+            piece.ClearMoves();
             pieceCount++;
             switch (piece.PieceType)
             {
