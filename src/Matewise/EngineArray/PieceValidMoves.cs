@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Matewise.EngineArray;
 
 /// <summary>
@@ -21,18 +23,19 @@ internal static class PieceValidMoves
                 continue;
             }
 
-            piece.ClearMoves();
+            MoveStack stack = piece.ClearMoves();
             pieceCount++;
+            bool[] ownAttacks = piece.PieceColor == ChessPieceColor.White ? board.WhiteAttackBoard : board.BlackAttackBoard;
             switch (piece.PieceType)
             {
                 case ChessPieceType.Pawn:
                     if (piece.PieceColor == ChessPieceColor.White)
                     {
-                        CheckValidMovesPawn(MoveArrays.WhitePawnMoves[x].Moves, piece, x, board, MoveArrays.WhitePawnTotalMoves[x]);
+                        PawnMoves(MoveArrays.WhitePawnMoves[x].Moves, piece, stack, x, board, ownAttacks, MoveArrays.WhitePawnTotalMoves[x]);
                     }
                     else
                     {
-                        CheckValidMovesPawn(MoveArrays.BlackPawnMoves[x].Moves, piece, x, board, MoveArrays.BlackPawnTotalMoves[x]);
+                        PawnMoves(MoveArrays.BlackPawnMoves[x].Moves, piece, stack, x, board, ownAttacks, MoveArrays.BlackPawnTotalMoves[x]);
                     }
 
                     break;
@@ -41,33 +44,20 @@ internal static class PieceValidMoves
                         byte[] moves = MoveArrays.KnightMoves[x].Moves;
                         for (int i = 0; i < moves.Length; i++)
                         {
-                            AnalyzeMove(board, moves[i], piece);
+                            Step(board, squares, ownAttacks, moves[i], piece, stack);
                         }
 
                         break;
                     }
 
                 case ChessPieceType.Bishop:
-                    Ray(board, MoveArrays.BishopMoves1[x].Moves, piece);
-                    Ray(board, MoveArrays.BishopMoves2[x].Moves, piece);
-                    Ray(board, MoveArrays.BishopMoves3[x].Moves, piece);
-                    Ray(board, MoveArrays.BishopMoves4[x].Moves, piece);
+                    Rays(board, squares, ownAttacks, MoveArrays.BishopRays[x], piece, stack);
                     break;
                 case ChessPieceType.Rook:
-                    Ray(board, MoveArrays.RookMoves1[x].Moves, piece);
-                    Ray(board, MoveArrays.RookMoves2[x].Moves, piece);
-                    Ray(board, MoveArrays.RookMoves3[x].Moves, piece);
-                    Ray(board, MoveArrays.RookMoves4[x].Moves, piece);
+                    Rays(board, squares, ownAttacks, MoveArrays.RookRays[x], piece, stack);
                     break;
                 case ChessPieceType.Queen:
-                    Ray(board, MoveArrays.QueenMoves1[x].Moves, piece);
-                    Ray(board, MoveArrays.QueenMoves2[x].Moves, piece);
-                    Ray(board, MoveArrays.QueenMoves3[x].Moves, piece);
-                    Ray(board, MoveArrays.QueenMoves4[x].Moves, piece);
-                    Ray(board, MoveArrays.QueenMoves5[x].Moves, piece);
-                    Ray(board, MoveArrays.QueenMoves6[x].Moves, piece);
-                    Ray(board, MoveArrays.QueenMoves7[x].Moves, piece);
-                    Ray(board, MoveArrays.QueenMoves8[x].Moves, piece);
+                    Rays(board, squares, ownAttacks, MoveArrays.QueenRays[x], piece, stack);
                     break;
                 case ChessPieceType.King:
                     if (piece.PieceColor == ChessPieceColor.White)
@@ -153,13 +143,82 @@ internal static class PieceValidMoves
         return piece != null && piece.PieceType == ChessPieceType.King && piece.PieceColor == color ? piece : null;
     }
 
-    private static void Ray(Board board, byte[] ray, Piece piece)
+    private static void Rays(Board board, Square[] squares, bool[] ownAttacks, byte[][] rays, Piece piece, MoveStack stack)
     {
-        for (int i = 0; i < ray.Length; i++)
+        for (int r = 0; r < rays.Length; r++)
         {
-            if (!AnalyzeMove(board, ray[i], piece))
+            byte[] ray = rays[r];
+            for (int i = 0; i < ray.Length; i++)
             {
-                break;
+                if (!Step(board, squares, ownAttacks, ray[i], piece, stack))
+                {
+                    break;
+                }
+            }
+        }
+    }
+
+    // AnalyzeMove with what every destination of one piece shares worked out once by the caller.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Step(Board board, Square[] squares, bool[] ownAttacks, byte dstPos, Piece pcMoving, MoveStack stack)
+    {
+        ownAttacks[dstPos] = true;
+        Piece? pcAttacked = squares[dstPos].Piece;
+        if (pcAttacked == null)
+        {
+            stack.Push(dstPos);
+            return true;
+        }
+
+        if (pcAttacked.PieceColor == pcMoving.PieceColor)
+        {
+            pcAttacked.DefendedValue += pcMoving.PieceActionValue;
+            return false;
+        }
+
+        pcAttacked.AttackedValue += pcMoving.PieceActionValue;
+        if (pcAttacked.PieceType == ChessPieceType.King)
+        {
+            MarkCheck(board, pcAttacked.PieceColor);
+        }
+        else
+        {
+            stack.Push(dstPos);
+        }
+
+        return false;
+    }
+
+    private static void MarkCheck(Board board, ChessPieceColor kingColor)
+    {
+        if (kingColor == ChessPieceColor.Black)
+        {
+            board.BlackCheck = true;
+        }
+        else
+        {
+            board.WhiteCheck = true;
+        }
+    }
+
+    private static void PawnMoves(byte[] moves, Piece pcMoving, MoveStack stack, byte srcPosition, Board board, bool[] ownAttacks, byte count)
+    {
+        Square[] squares = board.Squares;
+        for (int i = 0; i < count; i++)
+        {
+            byte dstPos = moves[i];
+            if (dstPos % 8 != srcPosition % 8)
+            {
+                AnalyzeMovePawn(board, dstPos, pcMoving);
+                ownAttacks[dstPos] = true;
+            }
+            else if (squares[dstPos].Piece != null)
+            {
+                return;
+            }
+            else
+            {
+                stack.Push(dstPos);
             }
         }
     }
