@@ -425,7 +425,11 @@ internal sealed class Board
                 copy.CopyFrom(piece);
             }
 
-            to[x].Piece = copy;
+            // Most squares already hold their own slot from the last copy; skipping the store saves its GC barrier.
+            if (!ReferenceEquals(to[x].Piece, copy))
+            {
+                to[x].Piece = copy;
+            }
         }
 
         target.InsufficientMaterial = false;

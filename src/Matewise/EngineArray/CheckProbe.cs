@@ -24,6 +24,49 @@ internal static class CheckProbe
         return true;
     }
 
+    /// <summary>Both check flags at once, for the kings on the given squares; false when only a generation can tell.</summary>
+    public static bool TryTellBoth(Board board, byte whiteKing, byte blackKing, out bool whiteCheck, out bool blackCheck)
+    {
+        if (!TryTell(board, whiteKing, blackKing, ChessPieceColor.White, out whiteCheck))
+        {
+            blackCheck = false;
+            return false;
+        }
+
+        blackCheck = IsAttacked(board.Squares, blackKing, ChessPieceColor.White);
+        return true;
+    }
+
+    /// <summary>The kings' squares when the board holds exactly one king of each colour; a move never adds or removes one.</summary>
+    public static bool FindKings(Square[] squares, out byte whiteKing, out byte blackKing)
+    {
+        whiteKing = 0;
+        blackKing = 0;
+        int white = 0;
+        int black = 0;
+        for (byte x = 0; x < 64; x++)
+        {
+            Piece? piece = squares[x].Piece;
+            if (piece == null || piece.PieceType != ChessPieceType.King)
+            {
+                continue;
+            }
+
+            if (piece.PieceColor == ChessPieceColor.White)
+            {
+                whiteKing = x;
+                white++;
+            }
+            else
+            {
+                blackKing = x;
+                black++;
+            }
+        }
+
+        return white == 1 && black == 1;
+    }
+
     // The move tables are symmetric, so a square is reached by a piece exactly when that piece's move from the
     // square reaches the piece.
     private static bool IsAttacked(Square[] squares, byte square, ChessPieceColor enemy)

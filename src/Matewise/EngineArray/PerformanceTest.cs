@@ -40,9 +40,11 @@ public static class PerformanceTest
 
     private static long CountChildren(int depth, Board examineBoard, Board board, ChessPieceColor movingSide)
     {
-        if (depth == 1 && FindKings(examineBoard.Squares, movingSide, out byte ownKing, out byte enemyKing))
+        if (depth == 1 && CheckProbe.FindKings(examineBoard.Squares, out byte whiteKing, out byte blackKing))
         {
-            return CountLastPly(examineBoard, board, movingSide, ownKing, enemyKing);
+            return movingSide == ChessPieceColor.White
+                ? CountLastPly(examineBoard, board, movingSide, whiteKing, blackKing)
+                : CountLastPly(examineBoard, board, movingSide, blackKing, whiteKing);
         }
 
         long nodes = 0;
@@ -118,36 +120,6 @@ public static class PerformanceTest
         }
 
         return nodes;
-    }
-
-    // The probe needs one king of each colour; a move never adds or removes one.
-    private static bool FindKings(Square[] squares, ChessPieceColor movingSide, out byte ownKing, out byte enemyKing)
-    {
-        ownKing = 0;
-        enemyKing = 0;
-        int own = 0;
-        int enemy = 0;
-        for (byte x = 0; x < 64; x++)
-        {
-            Piece? piece = squares[x].Piece;
-            if (piece == null || piece.PieceType != ChessPieceType.King)
-            {
-                continue;
-            }
-
-            if (piece.PieceColor == movingSide)
-            {
-                ownKing = x;
-                own++;
-            }
-            else
-            {
-                enemyKing = x;
-                enemy++;
-            }
-        }
-
-        return own == 1 && enemy == 1;
     }
 
     private static ChessPieceColor GetOppositeColor(ChessPieceColor color) =>

@@ -44,7 +44,7 @@ internal static class PieceValidMoves
                         byte[] moves = MoveArrays.KnightMoves[x].Moves;
                         for (int i = 0; i < moves.Length; i++)
                         {
-                            Step(board, squares, ownAttacks, moves[i], piece, stack);
+                            Step(board, squares, ownAttacks, moves[i], piece.PieceColor, piece.PieceActionValue, stack);
                         }
 
                         break;
@@ -145,12 +145,14 @@ internal static class PieceValidMoves
 
     private static void Rays(Board board, Square[] squares, bool[] ownAttacks, byte[][] rays, Piece piece, MoveStack stack)
     {
+        ChessPieceColor color = piece.PieceColor;
+        short actionValue = piece.PieceActionValue;
         for (int r = 0; r < rays.Length; r++)
         {
             byte[] ray = rays[r];
             for (int i = 0; i < ray.Length; i++)
             {
-                if (!Step(board, squares, ownAttacks, ray[i], piece, stack))
+                if (!Step(board, squares, ownAttacks, ray[i], color, actionValue, stack))
                 {
                     break;
                 }
@@ -160,7 +162,7 @@ internal static class PieceValidMoves
 
     // AnalyzeMove with what every destination of one piece shares worked out once by the caller.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Step(Board board, Square[] squares, bool[] ownAttacks, byte dstPos, Piece pcMoving, MoveStack stack)
+    private static bool Step(Board board, Square[] squares, bool[] ownAttacks, byte dstPos, ChessPieceColor color, short actionValue, MoveStack stack)
     {
         ownAttacks[dstPos] = true;
         Piece? pcAttacked = squares[dstPos].Piece;
@@ -170,13 +172,13 @@ internal static class PieceValidMoves
             return true;
         }
 
-        if (pcAttacked.PieceColor == pcMoving.PieceColor)
+        if (pcAttacked.PieceColor == color)
         {
-            pcAttacked.DefendedValue += pcMoving.PieceActionValue;
+            pcAttacked.DefendedValue += actionValue;
             return false;
         }
 
-        pcAttacked.AttackedValue += pcMoving.PieceActionValue;
+        pcAttacked.AttackedValue += actionValue;
         if (pcAttacked.PieceType == ChessPieceType.King)
         {
             MarkCheck(board, pcAttacked.PieceColor);
@@ -204,13 +206,14 @@ internal static class PieceValidMoves
     private static void PawnMoves(byte[] moves, Piece pcMoving, MoveStack stack, byte srcPosition, Board board, bool[] ownAttacks, byte count)
     {
         Square[] squares = board.Squares;
+        ChessPieceColor color = pcMoving.PieceColor;
+        short actionValue = pcMoving.PieceActionValue;
         for (int i = 0; i < count; i++)
         {
             byte dstPos = moves[i];
             if (dstPos % 8 != srcPosition % 8)
             {
-                AnalyzeMovePawn(board, dstPos, pcMoving);
-                ownAttacks[dstPos] = true;
+                PawnCapture(board, squares, ownAttacks, dstPos, color, actionValue, stack);
             }
             else if (squares[dstPos].Piece != null)
             {
@@ -296,6 +299,39 @@ internal static class PieceValidMoves
         }
     }
 
+    // AnalyzeMovePawn followed by the capture square's mark, with the pawn's data worked out once by the caller.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void PawnCapture(Board board, Square[] squares, bool[] ownAttacks, byte dstPos, ChessPieceColor color, short actionValue, MoveStack stack)
+    {
+        ownAttacks[dstPos] = true;
+        if (board.EnPassantPosition > 0 && board.EnPassantPosition == dstPos && color != board.EnPassantColor)
+        {
+            stack.Push(dstPos);
+        }
+
+        Piece? pcAttacked = squares[dstPos].Piece;
+        if (pcAttacked == null)
+        {
+            return;
+        }
+
+        if (pcAttacked.PieceColor == color)
+        {
+            pcAttacked.DefendedValue += actionValue;
+            return;
+        }
+
+        pcAttacked.AttackedValue += actionValue;
+        if (pcAttacked.PieceType == ChessPieceType.King)
+        {
+            MarkCheck(board, pcAttacked.PieceColor);
+        }
+        else
+        {
+            stack.Push(dstPos);
+        }
+    }
+
     public static void AnalyzeMovePawn(Board board, byte dstPos, Piece pcMoving)
     {
         ChessPieceColor color = pcMoving.PieceColor;
@@ -357,6 +393,8 @@ internal static class PieceValidMoves
 
         bool[] enemyAttacks = piece.PieceColor == ChessPieceColor.White ? board.BlackAttackBoard : board.WhiteAttackBoard;
         bool[] ownAttacks = piece.PieceColor == ChessPieceColor.White ? board.WhiteAttackBoard : board.BlackAttackBoard;
+        Square[] squares = board.Squares;
+        MoveStack stack = piece.ValidMoves!;
         byte[] moves = MoveArrays.KingMoves[srcPosition].Moves;
         for (int i = 0; i < moves.Length; i++)
         {
@@ -367,7 +405,7 @@ internal static class PieceValidMoves
                 continue;
             }
 
-            AnalyzeMove(board, dstPos, piece);
+            Step(board, squares, ownAttacks, dstPos, piece.PieceColor, piece.PieceActionValue, stack);
         }
     }
 

@@ -597,8 +597,11 @@ internal static class Search
         return MateVerdict(movingSide, examineBoard, blackCanStand, whiteCanStand, ref blackMate, ref whiteMate, ref staleMate);
     }
 
+    // Only the two check flags of each child count, so the probe reads them where it can and the scan ends once
+    // both sides are known to stand.
     private static void ProbeReplies(ChessPieceColor movingSide, Board examineBoard, Board board, ref bool blackCanStand, ref bool whiteCanStand)
     {
+        bool probe = CheckProbe.FindKings(examineBoard.Squares, out byte whiteKing, out byte blackKing);
         for (byte x = 0; x < 64; x++)
         {
             Piece? piece = examineBoard.Squares[x].Piece;
@@ -609,20 +612,34 @@ internal static class Search
 
             foreach (byte dst in piece.ValidMoves)
             {
-                MakeChildInto(examineBoard, board, x, dst);
-                if (movingSide == ChessPieceColor.Black && board.BlackCheck)
+                examineBoard.CopyInto(board);
+                Board.MovePieceReusingRecord(board, x, dst, ChessPieceType.Queen);
+                if (!probe || !CheckProbe.TryTellBoth(
+                    board, x == whiteKing ? dst : whiteKing, x == blackKing ? dst : blackKing, out bool whiteCheck, out bool blackCheck))
+                {
+                    PieceValidMoves.GenerateValidMoves(board);
+                    whiteCheck = board.WhiteCheck;
+                    blackCheck = board.BlackCheck;
+                }
+
+                if (movingSide == ChessPieceColor.Black && blackCheck)
                 {
                     continue;
                 }
 
-                if (!board.BlackCheck)
+                if (!blackCheck)
                 {
                     blackCanStand = true;
                 }
 
-                if (!board.WhiteCheck)
+                if (!whiteCheck)
                 {
                     whiteCanStand = true;
+                }
+
+                if (blackCanStand && whiteCanStand)
+                {
+                    return;
                 }
             }
         }
