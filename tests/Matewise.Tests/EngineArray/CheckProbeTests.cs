@@ -35,10 +35,10 @@ public class CheckProbeTests
     public void Probe_declines_when_the_kings_stand_side_by_side()
     {
         Board board = TestBoards.Generated("8/8/8/3k4/3K4/8/8/8 w - - 0 1");
-        Assert.False(CheckProbe.TryTell(board, TestBoards.Sq("d4"), TestBoards.Sq("d5"), ChessPieceColor.White, out _));
+        Assert.False(CheckProbe.TryTellBoth(board, TestBoards.Sq("d4"), TestBoards.Sq("d5"), out _, out _));
     }
 
-    // Makes each pseudo-legal move of the side to move and checks the probe against a full generation.
+    // Makes each pseudo-legal move of the side to move and checks both of the probe's flags against a full generation.
     private static int CompareOnChildren(Board board)
     {
         ChessPieceColor mover = board.WhoseMove;
@@ -55,14 +55,15 @@ public class CheckProbeTests
             {
                 Board child = board.FastCopy();
                 Board.MovePiece(child, src, dst, ChessPieceType.Queen);
-                byte ownKing = KingSquare(child, mover);
-                byte enemyKing = KingSquare(child, mover == ChessPieceColor.White ? ChessPieceColor.Black : ChessPieceColor.White);
-                bool answered = CheckProbe.TryTell(child, ownKing, enemyKing, mover, out bool probed);
+                byte whiteKing = KingSquare(child, ChessPieceColor.White);
+                byte blackKing = KingSquare(child, ChessPieceColor.Black);
+                bool answered = CheckProbe.TryTellBoth(child, whiteKing, blackKing, out bool whiteCheck, out bool blackCheck);
                 PieceValidMoves.GenerateValidMoves(child);
                 if (answered)
                 {
-                    bool generated = mover == ChessPieceColor.White ? child.WhiteCheck : child.BlackCheck;
-                    Assert.True(generated == probed, $"{Board.Fen(false, board)}: {TestBoards.Text(src, dst)}");
+                    string move = $"{Board.Fen(false, board)}: {TestBoards.Text(src, dst)}";
+                    Assert.True(child.WhiteCheck == whiteCheck, "white check after " + move);
+                    Assert.True(child.BlackCheck == blackCheck, "black check after " + move);
                     told++;
                 }
             }
