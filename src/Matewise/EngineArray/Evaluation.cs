@@ -1,16 +1,10 @@
+using System.Runtime.CompilerServices;
+
 namespace Matewise.EngineArray;
 
 /// <summary>Static judgement of a generated board in pawn hundredths, positive for White.</summary>
 internal static class Evaluation
 {
-    // The per-file pawn accounts of the evaluation in progress. Kept per thread so that two boards evaluated
-    // at once on two threads (a search and a tool, or two tests) cannot spoil each other's accounts.
-    [ThreadStatic]
-    private static short[]? blackPawnCount;
-
-    [ThreadStatic]
-    private static short[]? whitePawnCount;
-
     // Written from White's side, index 0 = a8 .. 63 = h1; a black piece on s reads entry 63 - s.
     internal static readonly short[] PawnTable =
     [
@@ -116,10 +110,10 @@ internal static class Evaluation
 
         board.Score += board.WhoseMove == ChessPieceColor.White ? 10 : -10;
 
-        short[] blackPawns = blackPawnCount ??= new short[8];
-        short[] whitePawns = whitePawnCount ??= new short[8];
-        Array.Clear(blackPawns);
-        Array.Clear(whitePawns);
+        // The per-file pawn accounts of this evaluation, on the stack: two boards evaluated at once on two threads
+        // (a search and a tool, or two tests) cannot spoil each other's accounts.
+        Span<short> blackPawns = stackalloc short[8];
+        Span<short> whitePawns = stackalloc short[8];
         byte whiteKnights = 0;
         byte whiteBishops = 0;
         byte blackKnights = 0;
@@ -229,6 +223,7 @@ internal static class Evaluation
     }
 
     /// <summary>One piece's worth from its own side's point of view; also keeps the minor-piece and pawn accounts.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int EvaluatePieceScore(
         Piece square,
         byte boardSquare,
@@ -236,7 +231,7 @@ internal static class Evaluation
         ref byte knightCount,
         ref byte bishopCount,
         ref bool insufficientMaterial,
-        short[] pawnAccount)
+        Span<short> pawnAccount)
     {
         int score = square.PieceValue + square.DefendedValue - square.AttackedValue;
         if (square.DefendedValue < square.AttackedValue)
@@ -303,7 +298,8 @@ internal static class Evaluation
         return score;
     }
 
-    private static int EvaluatePawn(Piece pawn, byte boardSquare, int index, short[] account)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int EvaluatePawn(Piece pawn, byte boardSquare, int index, Span<short> account)
     {
         int score = 0;
         int file = boardSquare % 8;
