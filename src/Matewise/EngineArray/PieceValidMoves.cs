@@ -25,7 +25,7 @@ internal static class PieceValidMoves
 
             MoveStack stack = piece.ClearMoves();
             pieceCount++;
-            bool[] ownAttacks = piece.PieceColor == ChessPieceColor.White ? board.WhiteAttackBoard : board.BlackAttackBoard;
+            bool[] ownAttacks = OwnAttacks(board, piece);
             switch (piece.PieceType)
             {
                 case ChessPieceType.Pawn:
@@ -227,77 +227,14 @@ internal static class PieceValidMoves
     }
 
     /// <summary>Looks at one destination; returns whether a ray goes on past it.</summary>
-    public static bool AnalyzeMove(Board board, byte dstPos, Piece pcMoving)
-    {
-        if (pcMoving.PieceColor == ChessPieceColor.White)
-        {
-            board.WhiteAttackBoard[dstPos] = true;
-        }
-        else
-        {
-            board.BlackAttackBoard[dstPos] = true;
-        }
+    public static bool AnalyzeMove(Board board, byte dstPos, Piece pcMoving) =>
+        Step(board, board.Squares, OwnAttacks(board, pcMoving), dstPos, pcMoving.PieceColor, pcMoving.PieceActionValue, pcMoving.ValidMoves!);
 
-        Piece? pcAttacked = board.Squares[dstPos].Piece;
-        if (pcAttacked == null)
-        {
-            pcMoving.ValidMoves!.Push(dstPos);
-            return true;
-        }
+    private static bool[] OwnAttacks(Board board, Piece piece) =>
+        piece.PieceColor == ChessPieceColor.White ? board.WhiteAttackBoard : board.BlackAttackBoard;
 
-        if (pcAttacked.PieceColor == pcMoving.PieceColor)
-        {
-            pcAttacked.DefendedValue += pcMoving.PieceActionValue;
-            return false;
-        }
-
-        pcAttacked.AttackedValue += pcMoving.PieceActionValue;
-        if (pcAttacked.PieceType == ChessPieceType.King)
-        {
-            if (pcAttacked.PieceColor == ChessPieceColor.Black)
-            {
-                board.BlackCheck = true;
-            }
-            else
-            {
-                board.WhiteCheck = true;
-            }
-        }
-        else
-        {
-            pcMoving.ValidMoves!.Push(dstPos);
-        }
-
-        return false;
-    }
-
-    public static void CheckValidMovesPawn(byte[] moves, Piece pcMoving, byte srcPosition, Board board, byte count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            byte dstPos = moves[i];
-            if (dstPos % 8 != srcPosition % 8)
-            {
-                AnalyzeMovePawn(board, dstPos, pcMoving);
-                if (pcMoving.PieceColor == ChessPieceColor.White)
-                {
-                    board.WhiteAttackBoard[dstPos] = true;
-                }
-                else
-                {
-                    board.BlackAttackBoard[dstPos] = true;
-                }
-            }
-            else if (board.Squares[dstPos].Piece != null)
-            {
-                return;
-            }
-            else
-            {
-                pcMoving.ValidMoves!.Push(dstPos);
-            }
-        }
-    }
+    public static void CheckValidMovesPawn(byte[] moves, Piece pcMoving, byte srcPosition, Board board, byte count) =>
+        PawnMoves(moves, pcMoving, pcMoving.ValidMoves!, srcPosition, board, OwnAttacks(board, pcMoving), count);
 
     // AnalyzeMovePawn followed by the capture square's mark, with the pawn's data worked out once by the caller.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
