@@ -24,6 +24,8 @@ internal static class PieceValidMoves
             }
 
             MoveStack stack = piece.ClearMoves();
+            Span<byte> items = stack.Items;
+            int count = 0;
             pieceCount++;
             bool[] ownAttacks = OwnAttacks(board, piece);
             switch (piece.PieceType)
@@ -31,11 +33,11 @@ internal static class PieceValidMoves
                 case ChessPieceType.Pawn:
                     if (piece.PieceColor == ChessPieceColor.White)
                     {
-                        PawnMoves(MoveArrays.WhitePawnMoves[x].Moves, piece, stack, x, board, ownAttacks, MoveArrays.WhitePawnTotalMoves[x]);
+                        PawnMoves(MoveArrays.WhitePawnMoves[x].Moves, piece, items, ref count, x, board, ownAttacks, MoveArrays.WhitePawnTotalMoves[x]);
                     }
                     else
                     {
-                        PawnMoves(MoveArrays.BlackPawnMoves[x].Moves, piece, stack, x, board, ownAttacks, MoveArrays.BlackPawnTotalMoves[x]);
+                        PawnMoves(MoveArrays.BlackPawnMoves[x].Moves, piece, items, ref count, x, board, ownAttacks, MoveArrays.BlackPawnTotalMoves[x]);
                     }
 
                     break;
@@ -44,20 +46,20 @@ internal static class PieceValidMoves
                         byte[] moves = MoveArrays.KnightMoves[x].Moves;
                         for (int i = 0; i < moves.Length; i++)
                         {
-                            Step(board, squares, ownAttacks, moves[i], piece.PieceColor, piece.PieceActionValue, stack);
+                            Step(board, squares, ownAttacks, moves[i], piece.PieceColor, piece.PieceActionValue, items, ref count);
                         }
 
                         break;
                     }
 
                 case ChessPieceType.Bishop:
-                    Rays(board, squares, ownAttacks, MoveArrays.BishopRays[x], piece, stack);
+                    Rays(board, squares, ownAttacks, MoveArrays.BishopRays[x], piece, items, ref count);
                     break;
                 case ChessPieceType.Rook:
-                    Rays(board, squares, ownAttacks, MoveArrays.RookRays[x], piece, stack);
+                    Rays(board, squares, ownAttacks, MoveArrays.RookRays[x], piece, items, ref count);
                     break;
                 case ChessPieceType.Queen:
-                    Rays(board, squares, ownAttacks, MoveArrays.QueenRays[x], piece, stack);
+                    Rays(board, squares, ownAttacks, MoveArrays.QueenRays[x], piece, items, ref count);
                     break;
                 case ChessPieceType.King:
                     if (piece.PieceColor == ChessPieceColor.White)
@@ -81,6 +83,8 @@ internal static class PieceValidMoves
 
                     break;
             }
+
+            stack.SetCount(count);
         }
 
         // A side keeps castling while an unmoved rook of its own stands on one of its corners. Counting every
@@ -143,7 +147,7 @@ internal static class PieceValidMoves
         return piece != null && piece.PieceType == ChessPieceType.King && piece.PieceColor == color ? piece : null;
     }
 
-    private static void Rays(Board board, Square[] squares, bool[] ownAttacks, byte[][] rays, Piece piece, MoveStack stack)
+    private static void Rays(Board board, Square[] squares, bool[] ownAttacks, byte[][] rays, Piece piece, Span<byte> items, ref int count)
     {
         ChessPieceColor color = piece.PieceColor;
         short actionValue = piece.PieceActionValue;
@@ -152,7 +156,7 @@ internal static class PieceValidMoves
             byte[] ray = rays[r];
             for (int i = 0; i < ray.Length; i++)
             {
-                if (!Step(board, squares, ownAttacks, ray[i], color, actionValue, stack))
+                if (!Step(board, squares, ownAttacks, ray[i], color, actionValue, items, ref count))
                 {
                     break;
                 }
@@ -160,15 +164,16 @@ internal static class PieceValidMoves
         }
     }
 
-    // AnalyzeMove with what every destination of one piece shares worked out once by the caller.
+    // AnalyzeMove with what every destination of one piece shares worked out once by the caller, which also keeps
+    // the count of the piece's stack in a local until the piece is done.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Step(Board board, Square[] squares, bool[] ownAttacks, byte dstPos, ChessPieceColor color, short actionValue, MoveStack stack)
+    private static bool Step(Board board, Square[] squares, bool[] ownAttacks, byte dstPos, ChessPieceColor color, short actionValue, Span<byte> items, ref int count)
     {
         ownAttacks[dstPos] = true;
         Piece? pcAttacked = squares[dstPos].Piece;
         if (pcAttacked == null)
         {
-            stack.Push(dstPos);
+            items[count++] = dstPos;
             return true;
         }
 
@@ -185,7 +190,7 @@ internal static class PieceValidMoves
         }
         else
         {
-            stack.Push(dstPos);
+            items[count++] = dstPos;
         }
 
         return false;
@@ -203,7 +208,7 @@ internal static class PieceValidMoves
         }
     }
 
-    private static void PawnMoves(byte[] moves, Piece pcMoving, MoveStack stack, byte srcPosition, Board board, bool[] ownAttacks, byte count)
+    private static void PawnMoves(byte[] moves, Piece pcMoving, Span<byte> items, ref int pushed, byte srcPosition, Board board, bool[] ownAttacks, byte count)
     {
         Square[] squares = board.Squares;
         ChessPieceColor color = pcMoving.PieceColor;
@@ -213,7 +218,7 @@ internal static class PieceValidMoves
             byte dstPos = moves[i];
             if (dstPos % 8 != srcPosition % 8)
             {
-                PawnCapture(board, squares, ownAttacks, dstPos, color, actionValue, stack);
+                PawnCapture(board, squares, ownAttacks, dstPos, color, actionValue, items, ref pushed);
             }
             else if (squares[dstPos].Piece != null)
             {
@@ -221,29 +226,40 @@ internal static class PieceValidMoves
             }
             else
             {
-                stack.Push(dstPos);
+                items[pushed++] = dstPos;
             }
         }
     }
 
     /// <summary>Looks at one destination; returns whether a ray goes on past it.</summary>
-    public static bool AnalyzeMove(Board board, byte dstPos, Piece pcMoving) =>
-        Step(board, board.Squares, OwnAttacks(board, pcMoving), dstPos, pcMoving.PieceColor, pcMoving.PieceActionValue, pcMoving.ValidMoves!);
+    public static bool AnalyzeMove(Board board, byte dstPos, Piece pcMoving)
+    {
+        MoveStack stack = pcMoving.ValidMoves!;
+        int count = stack.Count;
+        bool goesOn = Step(board, board.Squares, OwnAttacks(board, pcMoving), dstPos, pcMoving.PieceColor, pcMoving.PieceActionValue, stack.Items, ref count);
+        stack.SetCount(count);
+        return goesOn;
+    }
 
     private static bool[] OwnAttacks(Board board, Piece piece) =>
         piece.PieceColor == ChessPieceColor.White ? board.WhiteAttackBoard : board.BlackAttackBoard;
 
-    public static void CheckValidMovesPawn(byte[] moves, Piece pcMoving, byte srcPosition, Board board, byte count) =>
-        PawnMoves(moves, pcMoving, pcMoving.ValidMoves!, srcPosition, board, OwnAttacks(board, pcMoving), count);
+    public static void CheckValidMovesPawn(byte[] moves, Piece pcMoving, byte srcPosition, Board board, byte count)
+    {
+        MoveStack stack = pcMoving.ValidMoves!;
+        int pushed = stack.Count;
+        PawnMoves(moves, pcMoving, stack.Items, ref pushed, srcPosition, board, OwnAttacks(board, pcMoving), count);
+        stack.SetCount(pushed);
+    }
 
     // AnalyzeMovePawn followed by the capture square's mark, with the pawn's data worked out once by the caller.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void PawnCapture(Board board, Square[] squares, bool[] ownAttacks, byte dstPos, ChessPieceColor color, short actionValue, MoveStack stack)
+    private static void PawnCapture(Board board, Square[] squares, bool[] ownAttacks, byte dstPos, ChessPieceColor color, short actionValue, Span<byte> items, ref int count)
     {
         ownAttacks[dstPos] = true;
         if (board.EnPassantPosition > 0 && board.EnPassantPosition == dstPos && color != board.EnPassantColor)
         {
-            stack.Push(dstPos);
+            items[count++] = dstPos;
         }
 
         Piece? pcAttacked = squares[dstPos].Piece;
@@ -265,7 +281,7 @@ internal static class PieceValidMoves
         }
         else
         {
-            stack.Push(dstPos);
+            items[count++] = dstPos;
         }
     }
 
@@ -332,6 +348,8 @@ internal static class PieceValidMoves
         bool[] ownAttacks = piece.PieceColor == ChessPieceColor.White ? board.WhiteAttackBoard : board.BlackAttackBoard;
         Square[] squares = board.Squares;
         MoveStack stack = piece.ValidMoves!;
+        Span<byte> items = stack.Items;
+        int count = stack.Count;
         byte[] moves = MoveArrays.KingMoves[srcPosition].Moves;
         for (int i = 0; i < moves.Length; i++)
         {
@@ -342,8 +360,10 @@ internal static class PieceValidMoves
                 continue;
             }
 
-            Step(board, squares, ownAttacks, dstPos, piece.PieceColor, piece.PieceActionValue, stack);
+            Step(board, squares, ownAttacks, dstPos, piece.PieceColor, piece.PieceActionValue, items, ref count);
         }
+
+        stack.SetCount(count);
     }
 
     public static void GenerateValidMovesKingCastle(Board board, Piece? king)
