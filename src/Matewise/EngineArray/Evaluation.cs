@@ -5,6 +5,14 @@ namespace Matewise.EngineArray;
 /// <summary>Static judgement of a generated board in pawn hundredths, positive for White.</summary>
 internal static class Evaluation
 {
+    // The per-file pawn accounts of the evaluation in progress. Kept per thread so that two boards evaluated
+    // at once on two threads (a search and a tool, or two tests) cannot spoil each other's accounts.
+    [ThreadStatic]
+    private static short[]? blackPawnCount;
+
+    [ThreadStatic]
+    private static short[]? whitePawnCount;
+
     // Written from White's side, index 0 = a8 .. 63 = h1; a black piece on s reads entry 63 - s.
     internal static readonly short[] PawnTable =
     [
@@ -110,10 +118,10 @@ internal static class Evaluation
 
         board.Score += board.WhoseMove == ChessPieceColor.White ? 10 : -10;
 
-        // The per-file pawn accounts of this evaluation, on the stack: two boards evaluated at once on two threads
-        // (a search and a tool, or two tests) cannot spoil each other's accounts.
-        Span<short> blackPawns = stackalloc short[8];
-        Span<short> whitePawns = stackalloc short[8];
+        short[] blackPawns = blackPawnCount ??= new short[8];
+        short[] whitePawns = whitePawnCount ??= new short[8];
+        Array.Clear(blackPawns);
+        Array.Clear(whitePawns);
         byte whiteKnights = 0;
         byte whiteBishops = 0;
         byte blackKnights = 0;
