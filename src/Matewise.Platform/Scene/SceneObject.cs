@@ -14,6 +14,7 @@ public sealed class SceneObject
     {
         ArgumentNullException.ThrowIfNull(name);
         Stage = Stage.RequireCurrent();
+        if (parent is not null) CheckParent(parent);
         Name = name;
         Transform = new Transform(this);
         Stage.AddRoot(this);
@@ -108,13 +109,7 @@ public sealed class SceneObject
     public void SetParent(SceneObject? parent, bool keepWorldPosition = true)
     {
         if (parent == Parent) return;
-        if (parent is not null)
-        {
-            if (parent.Stage != Stage) throw new ArgumentException("A parent must belong to the same stage.", nameof(parent));
-            if (parent.IsDestroyed) throw new ArgumentException($"'{parent.Name}' is destroyed.", nameof(parent));
-            for (var o = parent; o is not null; o = o.Parent)
-                if (o == this) throw new ArgumentException($"'{parent.Name}' lies under '{Name}': the tree would loop.", nameof(parent));
-        }
+        if (parent is not null) CheckParent(parent);
         var worldPosition = Transform.Position;
         var worldAngles = Transform.EulerAngles;
         var worldScale = Transform.LossyScale;
@@ -205,6 +200,14 @@ public sealed class SceneObject
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed) found.Add(t);
         foreach (var child in _children) child.CollectInChildren(found, includeInactive);
+    }
+
+    private void CheckParent(SceneObject parent)
+    {
+        if (parent.Stage != Stage) throw new ArgumentException("A parent must belong to the same stage.", nameof(parent));
+        if (parent.IsDestroyed) throw new ArgumentException($"'{parent.Name}' is destroyed.", nameof(parent));
+        for (var o = parent; o is not null; o = o.Parent)
+            if (o == this) throw new ArgumentException($"'{parent.Name}' lies under '{Name}': the tree would loop.", nameof(parent));
     }
 
     private static float Divide(float a, float b) => b == 0f ? a : a / b;

@@ -16,7 +16,8 @@ namespace Matewise.Platform.Scene;
 /// <c>FindObjectOfType</c>, singletons) through <see cref="Current"/>. It is held in an
 /// <see cref="AsyncLocal{T}"/>: making a stage, or running any of its frames or loads, makes it current for the
 /// calling flow of execution and for tasks started from it, but never for another test or thread that did not
-/// descend from that flow. So stages of tests that run in parallel never mix.
+/// descend from that flow. So stages of tests that run in parallel never mix. (A stage made inside an async
+/// method is current only until that method returns, as with any async-local value.)
 /// </para>
 /// </summary>
 public class Stage
@@ -443,12 +444,24 @@ public class Stage
     {
         if (o.IsDestroyed) return;
         var subtree = new List<SceneObject>();
-        Collect(o, subtree);
-        foreach (var x in subtree) x.IsDestroyRequested = true;
-        foreach (var x in subtree)
+        bool grew = true;
+        while (grew)
         {
-            var components = x.Components;
-            for (int i = 0; i < components.Count; i++) DestroyNow(components[i]);
+            // Again until nothing new appears: an OnDestroy may add components or children to the dying tree.
+            subtree.Clear();
+            Collect(o, subtree);
+            grew = false;
+            foreach (var x in subtree)
+            {
+                x.IsDestroyRequested = true;
+                var components = x.Components;
+                for (int i = 0; i < components.Count; i++)
+                {
+                    if (components[i].IsDestroyed) continue;
+                    DestroyNow(components[i]);
+                    grew = true;
+                }
+            }
         }
         foreach (var x in subtree) x.IsDestroyed = true;
         o.DetachDestroyed();
