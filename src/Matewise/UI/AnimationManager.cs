@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Matewise.Platform.Rendering;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
 using Time = Matewise.Platform.Timing.Time;
 
 namespace Matewise.UI;
@@ -97,6 +99,65 @@ public static class AnimationManager
         }
     }
 
+    // ---- Timed tweens of UI rectangles, colours and alphas -----------------------------------------------------
+
+    /// <summary>Anchored position from one point to another; no callback.</summary>
+    public static IEnumerator IRectTransformMove(RectTransform rect, Vector2 from, Vector2 to, float transformTime)
+    {
+        return Timed(transformTime, Alive(rect), null,
+            t => rect.AnchoredPosition = Lerp(from, to, t),
+            () => rect.AnchoredPosition = to, null);
+    }
+
+    /// <summary>Height from the one read when the tween starts; the width is read again and kept in every step.</summary>
+    public static IEnumerator IRectTransformHeightChange(RectTransform rect, float to, float transformTime)
+    {
+        float from = 0f;
+        return Timed(transformTime, Alive(rect),
+            () => from = rect.SizeDelta.Y,
+            t => rect.SizeDelta = new Vector2(rect.SizeDelta.X, Lerp(from, to, t)),
+            () => rect.SizeDelta = new Vector2(rect.SizeDelta.X, to), null);
+    }
+
+    /// <summary>All four channels of a sprite's colour.</summary>
+    public static IEnumerator IColorTransition(SpriteRenderer renderer, Color from, Color to, float transitionTime,
+        FuncCallBack? callBack)
+    {
+        return Timed(transitionTime, Alive(renderer), null,
+            t => renderer.Color = LerpColor(from, to, t),
+            () => renderer.Color = to, callBack);
+    }
+
+    /// <summary>Alpha of every sprite of the subtree from one value to another.</summary>
+    public static IEnumerator IAlphaChangeSprite(Transform node, float changeTime, float fromAlpha, float toAlpha) =>
+        AlphaTween(node, changeTime, fromAlpha, toAlpha, SetSpriteAlpha);
+
+    /// <summary>Alpha of every sprite of the subtree from 1 to targetAlpha.</summary>
+    public static IEnumerator IHideSprite(Transform node, float hideTime, float targetAlpha) =>
+        AlphaTween(node, hideTime, 1f, targetAlpha, SetSpriteAlpha);
+
+    /// <summary>Alpha of every sprite of the subtree from fromAlpha to 1.</summary>
+    public static IEnumerator IEmergeSprite(Transform node, float hideTime, float fromAlpha) =>
+        AlphaTween(node, hideTime, fromAlpha, 1f, SetSpriteAlpha);
+
+    /// <summary>Alpha of every UI image and plain label of the subtree from 0 to 1.</summary>
+    public static IEnumerator IEmergeUI(Transform node, float hideTime) => AlphaTween(node, hideTime, 0f, 1f, SetUIAlpha);
+
+    /// <summary>Alpha of every UI image and plain label of the subtree from 1 to 0.</summary>
+    public static IEnumerator IHideUI(Transform node, float hideTime) => AlphaTween(node, hideTime, 1f, 0f, SetUIAlpha);
+
+    /// <summary>Alpha of every text-mesh label of the subtree from 0 to 1.</summary>
+    public static IEnumerator IEmergeUGUI(Transform node, float hideTime) => AlphaTween(node, hideTime, 0f, 1f, SetUGUIAlpha);
+
+    /// <summary>Alpha of every text-mesh label of the subtree from 1 to 0.</summary>
+    public static IEnumerator IHideUGUI(Transform node, float hideTime) => AlphaTween(node, hideTime, 1f, 0f, SetUGUIAlpha);
+
+    /// <summary>Alpha of every raw image of the subtree from 0 to 1.</summary>
+    public static IEnumerator IEmergeRawUI(Transform node, float hideTime) => AlphaTween(node, hideTime, 0f, 1f, SetRawUIAlpha);
+
+    /// <summary>Alpha of every raw image of the subtree from 1 to 0.</summary>
+    public static IEnumerator IHideRawUI(Transform node, float hideTime) => AlphaTween(node, hideTime, 1f, 0f, SetRawUIAlpha);
+
     // ---- Other routines of a node ------------------------------------------------------------------------------
 
     /// <summary>
@@ -155,6 +216,81 @@ public static class AnimationManager
             yield return ILocalMoveTo(node, from, to, moveTime, null);
     }
 
+    /// <summary>As <see cref="ILocalMoveBackAndForthRepeat"/> on a UI rectangle's anchored position.</summary>
+    public static IEnumerator IRectMoveBackAndForthRepeat(RectTransform rect, Vector2 from, Vector2 to, float period)
+    {
+        while (!rect.IsDestroyed)
+        {
+            yield return IRectTransformMove(rect, from, to, period * 0.5f);
+            yield return IRectTransformMove(rect, to, from, period * 0.5f);
+        }
+    }
+
+    /// <summary>Fades the subtree's images and labels in, holds them, fades them out.</summary>
+    public static IEnumerator IFlashUI(Transform node, float showTime, float waitTime, float hideTime)
+    {
+        yield return IEmergeUI(node, showTime);
+        yield return Wait.Seconds(waitTime);
+        yield return IHideUI(node, hideTime);
+    }
+
+    /// <summary>As <see cref="IFlashUI"/> for text-mesh labels.</summary>
+    public static IEnumerator IFlashUGUI(Transform node, float showTime, float waitTime, float hideTime)
+    {
+        yield return IEmergeUGUI(node, showTime);
+        yield return Wait.Seconds(waitTime);
+        yield return IHideUGUI(node, hideTime);
+    }
+
+    /// <summary>
+    /// Cycles a label's colour through the array, each colour for period / count seconds (at most one change a
+    /// frame), for flashCycleNum full cycles; the label keeps its last colour.
+    /// </summary>
+    public static IEnumerator FlashTextBetweenColors(Label text, float period, int flashCycleNum, Color[] colors)
+    {
+        int colorIdx = 0, cycleCount = 0;
+        float timeCount = 0f;
+        float subPeriod = period / colors.Length;
+        while (cycleCount < flashCycleNum && !text.IsDestroyed)
+        {
+            text.Color = colors[colorIdx];
+            timeCount += Time.deltaTime;
+            if (timeCount >= subPeriod)
+            {
+                timeCount -= subPeriod;
+                colorIdx++;
+                if (colorIdx == colors.Length)
+                {
+                    colorIdx = 0;
+                    cycleCount++;
+                }
+            }
+
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// Swaps an image between two pictures 2 × blinkTime times, the wait before each swap going linearly from
+    /// startPeriod towards endPeriod (the last wait is exactly endPeriod); ends showing sprite2.
+    /// </summary>
+    public static IEnumerator IImageSwapWithLinearDecreasingPeriod(Image image, Sprite sprite1, Sprite sprite2, int blinkTime,
+        float startPeriod, float endPeriod)
+    {
+        bool swapped = false;
+        int swapIdx = 0;
+        while (swapIdx < 2 * blinkTime)
+        {
+            yield return Wait.Seconds(startPeriod + (endPeriod - startPeriod) * (swapIdx + 1) / (2 * blinkTime));
+            if (image.IsDestroyed) yield break;
+            image.Sprite = swapped ? sprite1 : sprite2;
+            swapped = !swapped;
+            swapIdx++;
+        }
+
+        image.Sprite = sprite2;
+    }
+
     // ---- Sequences ---------------------------------------------------------------------------------------------
 
     public static IEnumerator ConcateTwoAnimation(IEnumerator a, IEnumerator b)
@@ -195,6 +331,72 @@ public static class AnimationManager
     {
         var e = node.LocalEulerAngles;
         node.LocalEulerAngles = new Vector3(e.X, e.Y, zDeg);
+    }
+
+    /// <summary>The alpha of the node's sprite, then of every sprite below it.</summary>
+    public static void SetSpriteAlpha(Transform node, float alpha) =>
+        ForSubtree(node, n => SetAlpha(n.SceneObject.GetComponent<SpriteRenderer>(), alpha));
+
+    /// <summary>For each node of the subtree: the alpha of its UI image, then of its plain label.</summary>
+    public static void SetUIAlpha(Transform node, float alpha) => ForSubtree(node, n =>
+    {
+        SetAlpha(n.SceneObject.GetComponent<Image>(), alpha);
+        SetAlpha(n.SceneObject.GetComponent<Label>(), alpha);
+    });
+
+    /// <summary>The alpha of each text-mesh label of the subtree.</summary>
+    public static void SetUGUIAlpha(Transform node, float alpha) =>
+        ForSubtree(node, n => SetAlpha(n.SceneObject.GetComponent<TextMeshLabel>(), alpha));
+
+    /// <summary>The alpha of each raw image of the subtree.</summary>
+    public static void SetRawUIAlpha(Transform node, float alpha) =>
+        ForSubtree(node, n => SetAlpha(n.SceneObject.GetComponent<RawImage>(), alpha));
+
+    public static void SetAlpha(SpriteRenderer? renderer, float alpha)
+    {
+        if (renderer is not null) renderer.Color = renderer.Color with { A = alpha };
+    }
+
+    public static void SetAlpha(Image? image, float alpha) => SetGraphicAlpha(image, alpha);
+
+    public static void SetAlpha(RawImage? image, float alpha) => SetGraphicAlpha(image, alpha);
+
+    public static void SetAlpha(Label? label, float alpha) => SetGraphicAlpha(label, alpha);
+
+    public static void SetAlpha(TextMeshLabel? label, float alpha) => SetGraphicAlpha(label, alpha);
+
+    /// <summary>For each node of the subtree: the colour of its UI image, then of its plain label.</summary>
+    public static void SetUIColor(Transform node, Color color) => ForSubtree(node, n =>
+    {
+        SetColor(n.SceneObject.GetComponent<Image>(), color);
+        SetColor(n.SceneObject.GetComponent<Label>(), color);
+    });
+
+    /// <summary>The node's own image, then images and labels alike below it.</summary>
+    public static void SetImageColor(Transform node, Color color)
+    {
+        SetColor(node.SceneObject.GetComponent<Image>(), color);
+        foreach (var child in node.SceneObject.Children) SetUIColor(child.Transform, color);
+    }
+
+    public static void SetColor(SpriteRenderer? renderer, Color color)
+    {
+        if (renderer is not null) renderer.Color = color;
+    }
+
+    public static void SetColor(Image? image, Color color)
+    {
+        if (image is not null) image.Color = color;
+    }
+
+    public static void SetColor(RawImage? image, Color color)
+    {
+        if (image is not null) image.Color = color;
+    }
+
+    public static void SetColor(Label? label, Color color)
+    {
+        if (label is not null) label.Color = color;
     }
 
     /// <summary>Activates the node and every node below it.</summary>
@@ -241,6 +443,26 @@ public static class AnimationManager
     private static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    private static IEnumerator AlphaTween(Transform node, float duration, float from, float to, Action<Transform, float> set) =>
+        Timed(duration, Alive(node), null, t => set(node, Lerp(from, to, t)), () => set(node, to), null);
+
+    private static Color LerpColor(Color a, Color b, float t) =>
+        new(Lerp(a.R, b.R, t), Lerp(a.G, b.G, t), Lerp(a.B, b.B, t), Lerp(a.A, b.A, t));
+
+    private static void SetGraphicAlpha(Graphic? graphic, float alpha)
+    {
+        if (graphic is not null) graphic.Color = graphic.Color with { A = alpha };
+    }
+
+    /// <summary>The node first, then each child in child order, recursively.</summary>
+    private static void ForSubtree(Transform node, Action<Transform> action)
+    {
+        action(node);
+        foreach (var child in node.SceneObject.Children) ForSubtree(child.Transform, action);
+    }
+
+    private static Func<bool> Alive(Behaviour component) => () => !component.IsDestroyed;
 
     private static Func<bool> Alive(Transform node) => () => !node.SceneObject.IsDestroyed;
 
