@@ -1,6 +1,6 @@
 using Matewise.Chess;
 
-namespace Matewise.Tests.Board;
+namespace Matewise.Tests.PuzzleBoard;
 
 /// <summary>
 /// Levels for the board tests, made from public puzzle rows the way the shipped levels are: the row's first move
