@@ -26,7 +26,10 @@ public static class Graphics
             Center = (a + b + c + d) * 0.25f,
         });
 
-    /// <summary>The draw list of the stage's last frame (empty before its first frame).</summary>
+    /// <summary>
+    /// The draw list of the stage's last frame. A stage builds one every frame from the first time anything
+    /// drawable (a camera, sprite, label, canvas), the screen size or this list is asked for; before that it is empty.
+    /// </summary>
     public static DrawList GetDrawList(Stage stage)
     {
         ArgumentNullException.ThrowIfNull(stage);

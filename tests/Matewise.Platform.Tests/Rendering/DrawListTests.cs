@@ -126,6 +126,86 @@ public class DrawListTests
         Assert.Equal(new[] { "world", "panel", "panel-text", "after-panel", "top-image" }, names);
     }
 
+    [Theory]
+    // A 2 x 1 picture centred on (1, 2): where its own bottom-left and top-right corners land.
+    [InlineData(false, false, 1f, 0f, 0f, 1.5f, 2f, 2.5f, false, false)]
+    [InlineData(true, false, 1f, 0f, 2f, 1.5f, 0f, 2.5f, true, false)]
+    [InlineData(false, true, 1f, 0f, 0f, 2.5f, 2f, 1.5f, false, true)]
+    [InlineData(false, false, -1f, 0f, 0f, 2.5f, 2f, 1.5f, false, true)]
+    [InlineData(false, true, -1f, 0f, 0f, 1.5f, 2f, 2.5f, false, false)]
+    [InlineData(false, false, 1f, 90f, 1.5f, 1f, 0.5f, 3f, false, false)]
+    public void Flips_negative_scales_and_turns_move_the_picture_corners(
+        bool flipX, bool flipY, float scaleY, float turn, float blX, float blY, float trX, float trY, bool outFlipX, bool outFlipY)
+    {
+        var stage = new HeadlessStage();
+        var r = new SceneObject("piece").AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.Generated("piece/WKing", 200, 100, 100f);
+        r.FlipX = flipX;
+        r.FlipY = flipY;
+        r.Transform.Position = new Vector3(1f, 2f, 0f);
+        r.Transform.LocalScale = new Vector3(1f, scaleY, 1f);
+        r.Transform.LocalEulerAngles = new Vector3(0f, 0f, turn);
+
+        stage.Step();
+
+        var c = Graphics.GetDrawList(stage)[0];
+        Assert.Equal(blX, c.BottomLeft.X, 4);
+        Assert.Equal(blY, c.BottomLeft.Y, 4);
+        Assert.Equal(trX, c.TopRight.X, 4);
+        Assert.Equal(trY, c.TopRight.Y, 4);
+        Assert.Equal(1f, c.Center.X, 4);
+        Assert.Equal(2f, c.Center.Y, 4);
+        Assert.Equal(new Vector2(2f, 1f), c.Size);
+        Assert.Equal(turn, c.Rotation);
+        Assert.Equal((outFlipX, outFlipY), (c.FlipX, c.FlipY));
+    }
+
+    [Fact]
+    public void A_sprite_is_placed_by_its_pivot_and_a_label_scales_its_text()
+    {
+        var stage = new HeadlessStage();
+        var r = new SceneObject("marker").AddComponent<SpriteRenderer>();
+        r.Sprite = new Sprite("board/marker", SpriteKind.Resource, 100, 100, 100f, Vector2.Zero);
+        r.Transform.Position = new Vector3(3f, 4f, 0f);
+        var label = new SceneObject("coord").AddComponent<WorldLabel>();
+        label.Text = "e";
+        label.FontSize = 0.3f;
+        label.Alignment = TextAnchor.LowerLeft;
+        label.Transform.Position = new Vector3(-1f, -2f, 0f);
+        label.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+
+        stage.Step();
+
+        var list = Graphics.GetDrawList(stage);
+        Assert.Equal(new Vector2(3f, 4f), list[0].BottomLeft);
+        Assert.Equal(new Vector2(3.5f, 4.5f), list[0].Center);
+        var text = list[1];
+        Assert.Equal(DrawKind.Text, text.Kind);
+        Assert.Equal("e", text.Text);
+        Assert.Equal(0.6f, text.FontSize, 5);
+        Assert.Equal(TextAnchor.LowerLeft, text.Alignment);
+        Assert.Equal(new Vector2(-1f, -2f), text.Center);
+    }
+
+    [Fact]
+    public void An_unknown_sorting_layer_draws_as_default_and_is_warned_about_once()
+    {
+        using var log = Debug.Capture();
+        var stage = new HeadlessStage();
+        SortingLayers.Define("Board", "Effect");
+        AddSprite("effect", "Effect");
+        AddSprite("typo", "Efect", order: 1);
+        AddSprite("board", "Board");
+
+        stage.Step(2);
+
+        var names = new List<string>();
+        foreach (var c in Graphics.GetDrawList(stage).Commands) names.Add(c.Source!.Name);
+        Assert.Equal(new[] { "typo", "board", "effect" }, names);
+        Assert.Single(log.Warnings, w => w.Contains("\"Efect\""));
+        Assert.Throws<ArgumentException>(() => SortingLayers.Define("Board", "Board"));
+    }
+
     private static DrawKind[] KindsOf(DrawList list)
     {
         var kinds = new DrawKind[list.Count];

@@ -1,4 +1,5 @@
 using Matewise.Chess;
+using Matewise.Platform;
 
 namespace Matewise.Tests.Chess;
 
@@ -29,6 +30,28 @@ public class ChessStateTests
         Assert.False(state.isBlack);
         Assert.False(state.isChecked);
         Assert.Equal(BoardPos.None, state.enPassantPosition);
+    }
+
+    [Fact]
+    public void Only_six_field_fen_reads_and_logs_the_clocks()
+    {
+        using LogCapture six = Debug.Capture();
+        Assert.Equal(3, new ChessState("4k3/8/8/8/8/8/8/4K3 w - - 3 9", false).halfMoveCount);
+        Assert.Equal(["reading half and full move informations", "half : 3, full : 9"], six.Warnings);
+
+        using LogCapture four = Debug.Capture();
+        new ChessState("4k3/8/8/8/8/8/8/4K3 w - -", false);
+        Assert.Empty(four.Lines);
+    }
+
+    [Fact]
+    public void Unknown_piece_letter_is_logged()
+    {
+        using LogCapture log = Debug.Capture();
+
+        Assert.Throws<FenFormatException>(() => new ChessState("4k3/8/8/8/8/8/8/4X3 w - - 0 1", false));
+
+        Assert.Equal(["Unknown FENsymbol : X"], log.Errors);
     }
 
     [Fact]

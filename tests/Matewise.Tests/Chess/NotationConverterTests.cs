@@ -1,4 +1,5 @@
 using Matewise.Chess;
+using Matewise.Platform;
 
 namespace Matewise.Tests.Chess;
 
@@ -89,6 +90,9 @@ public class NotationConverterTests
     {
         { "8/4P3/8/8/8/8/k7/4K3 w - - 0 1", "e8=X", "The promoted piece type is not valid : e8" },
         { "8/4P3/8/8/8/8/k7/4K3 w - - 0 1", "e8=QQ", "The promoted piece type is not valid : e8" },
+        { "8/4P3/8/8/8/8/k7/4K3 w - - 0 1", "e8=K", "The promoted piece type is not valid : e8" },
+        { ChessState.StartFen, "e4=Q", "can not find proper move from anStr : e4" },
+        { "4k3/8/8/8/8/8/8/R3K3 w - - 0 1", "Ra8=Q", "can not find proper move from anStr : Ra8" },
         { ChessState.StartFen, "Nf6", "can not find proper move from anStr : Nf6" },
         { ChessState.StartFen, "e5", "can not find proper move from anStr : e5" },
         { ChessState.StartFen, "", "can not find proper move from anStr : " },
@@ -119,6 +123,16 @@ public class NotationConverterTests
 
         Assert.Equal(message, error.Message);
         Assert.Equal(new ChessState(fen, false).ToFenStr(), state.ToFenStr());
+    }
+
+    [Fact]
+    public void Unreadable_san_logs_the_text_and_the_position()
+    {
+        using LogCapture log = Debug.Capture();
+
+        Assert.Throws<MoveFormatException>(() => NotationConverter.AlgebraicNotationToMoveInstruction(_rules, _rules.InitialState(), "Qh5+"));
+
+        Assert.Equal(["can not find from position from anStr : Qh5", "the state is now : " + ChessState.StartFen], log.Errors);
     }
 
     [Fact]
