@@ -1,4 +1,6 @@
 using Matewise.Board;
+using Matewise.Modes;
+using Matewise.Platform;
 using Matewise.Platform.Scene;
 using Matewise.Services;
 
@@ -13,14 +15,35 @@ public static class GameScenes
     public const int StartupScene = 0;
     public const int GameScene = 1;
 
-    /// <summary>Registers both scenes on a stage; the game scene opens the given level first.</summary>
-    /// <param name="catalogue">Where the board takes its levels from.</param>
-    public static void Register(Stage stage, GameStart start, ILevelCatalogue catalogue)
+    /// <summary>
+    /// Registers both scenes on a stage; the game scene builds the shipped package catalogue and opens the given
+    /// level first.
+    /// </summary>
+    public static void Register(Stage stage, GameStart start) => Register(stage, start, null);
+
+    /// <summary>As <see cref="Register(Stage, GameStart)"/> with the board's levels taken from another catalogue.</summary>
+    public static void Register(Stage stage, GameStart start, ILevelCatalogue? catalogue)
     {
+        ArgumentNullException.ThrowIfNull(stage);
         ArgumentNullException.ThrowIfNull(start);
-        ArgumentNullException.ThrowIfNull(catalogue);
         stage.AddScene(StartupScene, _ => BuildStartup());
-        stage.AddScene(GameScene, _ => GameSceneBuilder.Build(start, catalogue));
+        stage.AddScene(GameScene, _ => GameSceneBuilder.Build(start, catalogue ?? ShippedCatalogue()));
+    }
+
+    /// <summary>The package tree and level lists of content/config, built into the scene being loaded.</summary>
+    private static ILevelCatalogue ShippedCatalogue()
+    {
+        try
+        {
+            LevelPackageManager.BuildFromConfig();
+        }
+        catch (PackageConfigException e)
+        {
+            // The board then refuses every load with its own error and keeps input off.
+            Debug.LogError("The package catalogue could not be built: " + e.Message);
+        }
+
+        return new LevelOrderManagerCatalogue();
     }
 
     private static void BuildStartup()
