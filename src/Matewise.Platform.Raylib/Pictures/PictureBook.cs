@@ -10,8 +10,8 @@ internal sealed class PictureBook : IDisposable
     /// <summary>Edge of a picture's texture in pixels: large enough to stay sharp on a tall monitor's squares.</summary>
     public const int PictureSize = 256;
 
-    private const int GlyphFontSize = 224;
-    private const int GlyphCanvas = 320;
+    internal const int GlyphFontSize = 300;
+    internal const int GlyphCanvas = 420;
 
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
 
