@@ -57,6 +57,10 @@ public class Stage
     /// <summary>Pointer and key events for the next frame.</summary>
     public InputFeed InputFeed { get; } = new();
 
+    /// <summary>Runs right after the frame's input is latched, before any <c>Start</c> or <c>Update</c>: where the UI
+    /// hit-tests the pointer, so components already know in <c>Update</c> whether the UI took a press.</summary>
+    public event Action? InputReady;
+
     /// <summary>Runs after <c>LateUpdate</c>: where canvases and the camera settle their layout.</summary>
     public event Action? Layout;
 
@@ -127,6 +131,7 @@ public class Stage
             AdvanceTime();
             FrameCount++;
             InputFeed.Latch();
+            RunHook(InputReady, "InputReady");
             RunPendingStarts();
             CallEach(Callback.Update);
             Routines.StepFrame();

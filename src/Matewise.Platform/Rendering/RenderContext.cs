@@ -1,0 +1,407 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
+
+namespace Matewise.Platform.Rendering;
+
+/// <summary>
+/// The drawing and UI side of one stage: its screen size, sorting layers, cameras, world drawables and
+/// canvases, the frame's immediate lines and quads, the finished draw list and the UI's pointer state. Made on
+/// first use and hooked into the stage's input, layout and render steps.
+/// </summary>
+internal sealed class RenderContext
+{
+    private static readonly ConditionalWeakTable<Stage, RenderContext> Contexts = new();
+
+    private readonly Stage _stage;
+    private readonly List<string> _layerNames = new() { SortingLayers.Default };
+    private readonly Dictionary<string, int> _layerOrder = new(StringComparer.Ordinal) { [SortingLayers.Default] = 0 };
+    private readonly HashSet<string> _warnedLayers = new(StringComparer.Ordinal);
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Behaviour> _world = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _canvasOrder = new();
+    private readonly List<DrawCommand> _immediate = new();
+    private readonly List<Graphic> _uiDrawn = new();
+    private readonly SortItemComparer _comparer = new();
+    private SortItem[] _sort = new SortItem[64];
+    private long _sequence;
+    private View _lastView = new(Vector2.Zero, View.DefaultSize, Screen.DefaultWidth, Screen.DefaultHeight);
+    private Button? _pressed;
+    private int _hitFrame = -1;
+    private PointerHitResult _hit;
+
+    private RenderContext(Stage stage)
+    {
+        _stage = stage;
+        stage.InputReady += OnInput;
+        stage.Layout += LayOutCanvases;
+        stage.Render += Build;
+    }
+
+    public static RenderContext Of(Stage stage) => Contexts.GetValue(stage, static s => new RenderContext(s));
+
+    public static RenderContext Current => Of(Stage.RequireCurrent());
+
+    public int ScreenWidth { get; set; } = Screen.DefaultWidth;
+
+    public int ScreenHeight { get; set; } = Screen.DefaultHeight;
+
+    public DrawList DrawList { get; } = new();
+
+    public IReadOnlyList<string> LayerNames => _layerNames;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in _cameras)
+                if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) return c;
+            return null;
+        }
+    }
+
+    // ---- sorting layers
+
+    public void DefineLayers(string[] names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        var unique = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var name in names)
+        {
+            ArgumentException.ThrowIfNullOrEmpty(name, nameof(names));
+            if (!unique.Add(name)) throw new ArgumentException($"The sorting layer \"{name}\" is named twice.", nameof(names));
+        }
+        _layerNames.Clear();
+        if (!unique.Contains(SortingLayers.Default)) _layerNames.Add(SortingLayers.Default);
+        _layerNames.AddRange(names);
+        _layerOrder.Clear();
+        for (int i = 0; i < _layerNames.Count; i++) _layerOrder[_layerNames[i]] = i;
+        _warnedLayers.Clear();
+    }
+
+    public bool HasLayer(string name) => _layerOrder.ContainsKey(name);
+
+    public int LayerOrder(string name)
+    {
+        if (_layerOrder.TryGetValue(name, out int order)) return order;
+        if (_warnedLayers.Add(name)) Debug.LogWarning($"Unknown sorting layer \"{name}\": drawn in \"{SortingLayers.Default}\".");
+        return _layerOrder[SortingLayers.Default];
+    }
+
+    // ---- registration
+
+    public void Register(Camera camera) => _cameras.Add(camera);
+
+    public void Unregister(Camera camera) => _cameras.Remove(camera);
+
+    public void Register<T>(T drawable) where T : Behaviour, IWorldDrawable
+    {
+        drawable.Sequence = _sequence++;
+        _world.Add(drawable);
+    }
+
+    public void Unregister(Behaviour drawable) => _world.Remove(drawable);
+
+    public void Register(Canvas canvas)
+    {
+        canvas.Sequence = _sequence++;
+        _canvases.Add(canvas);
+    }
+
+    public void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    public void AddImmediate(in DrawCommand command) => _immediate.Add(command);
+
+    // ---- layout
+
+    public View CurrentView()
+    {
+        if (MainCamera is { } camera) return View.Of(camera);
+        return new View(Vector2.Zero, View.DefaultSize, ScreenWidth, ScreenHeight);
+    }
+
+    public void LayOutCanvases()
+    {
+        if (_canvases.Count == 0) return;
+        var view = CurrentView();
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.IsDestroyed || !canvas.SceneObject.ActiveInHierarchy || !canvas.IsRoot) continue;
+            LayOut(canvas, view);
+        }
+    }
+
+    private static void LayOut(Canvas canvas, View view)
+    {
+        var reference = canvas.ReferenceResolution;
+        float refW = reference.X > 0 ? reference.X : view.ScreenWidth;
+        float refH = reference.Y > 0 ? reference.Y : view.ScreenHeight;
+        float match = Math.Clamp(canvas.MatchWidthOrHeight, 0f, 1f);
+        float logW = MathF.Log2(view.ScreenWidth / refW);
+        float logH = MathF.Log2(view.ScreenHeight / refH);
+        float scale = MathF.Pow(2f, logW + (logH - logW) * match);
+        var size = new Vector2(view.ScreenWidth / scale, view.ScreenHeight / scale);
+        canvas.ScaleFactor = scale;
+        canvas.Size = size;
+
+        // One local unit under the canvas is one canvas unit; the canvas covers the camera's view.
+        float k = view.PixelSize * scale;
+        var t = canvas.Transform;
+        t.Position = new Vector3(view.Center.X, view.Center.Y, t.Position.Z);
+        t.EulerAngles = Vector3.Zero;
+        var parentScale = t.Parent?.LossyScale ?? Vector3.One;
+        t.LocalScale = new Vector3(Divide(k, parentScale.X), Divide(k, parentScale.Y), 1f);
+
+        var root = canvas.RectTransform;
+        root.LayOutAsRoot(size);
+        LayOutChildren(canvas.SceneObject, root.Rect);
+    }
+
+    private static void LayOutChildren(SceneObject parent, Rect parentRect)
+    {
+        var children = parent.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveSelf) continue;
+            var rect = child.GetComponent<RectTransform>();
+            if (rect is null)
+            {
+                // A plain object inside a canvas: its children hang on its origin.
+                LayOutChildren(child, default);
+                continue;
+            }
+            rect.LayOut(parentRect);
+            LayOutChildren(child, rect.Rect);
+        }
+    }
+
+    private static float Divide(float a, float b) => b == 0f ? a : a / b;
+
+    // ---- the draw list
+
+    private void Build()
+    {
+        LayOutCanvases();
+        var view = CurrentView();
+        _lastView = view;
+        var list = DrawList;
+        list.Clear();
+        list.Frame = _stage.FrameCount;
+        var camera = MainCamera;
+        list.HasCamera = camera is not null;
+        list.Background = camera?.BackgroundColor ?? Color.Black;
+        list.ViewCenter = view.Center;
+        list.OrthographicSize = view.OrthographicSize;
+        list.ScreenWidth = view.ScreenWidth;
+        list.ScreenHeight = view.ScreenHeight;
+
+        BuildWorld(list);
+        foreach (var c in _immediate) list.Add(c);
+        _immediate.Clear();
+        BuildCanvases(list);
+    }
+
+    private void BuildWorld(DrawList list)
+    {
+        if (_sort.Length < _world.Count) _sort = new SortItem[Math.Max(_world.Count, _sort.Length * 2)];
+        int n = 0;
+        for (int i = 0; i < _world.Count; i++)
+        {
+            var b = _world[i];
+            if (b.IsDestroyed || !b.SceneObject.ActiveInHierarchy) continue;
+            if (b is SpriteRenderer { Sprite: null }) continue;
+            var d = (IWorldDrawable)b;
+            _sort[n++] = new SortItem(LayerOrder(d.SortingLayerName), d.SortingOrder, d.Sequence, i);
+        }
+        Array.Sort(_sort, 0, n, _comparer);
+        for (int i = 0; i < n; i++)
+        {
+            switch (_world[_sort[i].Index])
+            {
+                case SpriteRenderer s: list.Add(SpriteCommand(s)); break;
+                case WorldLabel l: list.Add(LabelCommand(l)); break;
+            }
+        }
+    }
+
+    private static DrawCommand SpriteCommand(SpriteRenderer s)
+    {
+        var sprite = s.Sprite!;
+        var size = sprite.WorldSize;
+        var pivot = sprite.Pivot;
+        float fx = s.FlipX ? -1f : 1f, fy = s.FlipY ? -1f : 1f;
+        float x0 = -pivot.X * size.X * fx, x1 = (1f - pivot.X) * size.X * fx;
+        float y0 = -pivot.Y * size.Y * fy, y1 = (1f - pivot.Y) * size.Y * fy;
+        var t = s.Transform;
+        var m = t.LocalToWorldMatrix;
+        var scale = t.LossyScale;
+        var bl = Point(x0, y0, m);
+        var tl = Point(x0, y1, m);
+        var tr = Point(x1, y1, m);
+        var br = Point(x1, y0, m);
+        return new DrawCommand
+        {
+            Kind = DrawKind.Sprite, Source = s.SceneObject, Sprite = sprite, Color = s.Color,
+            BottomLeft = bl, TopLeft = tl, TopRight = tr, BottomRight = br,
+            Center = (bl + tr) * 0.5f,
+            Size = new Vector2(MathF.Abs(size.X * scale.X), MathF.Abs(size.Y * scale.Y)),
+            Rotation = t.EulerAngles.Z,
+            FlipX = s.FlipX ^ (scale.X < 0), FlipY = s.FlipY ^ (scale.Y < 0),
+        };
+    }
+
+    private static DrawCommand LabelCommand(WorldLabel l)
+    {
+        var t = l.Transform;
+        var p = t.Position;
+        var at = new Vector2(p.X, p.Y);
+        return new DrawCommand
+        {
+            Kind = DrawKind.Text, Source = l.SceneObject, Color = l.Color, Text = l.Text,
+            FontSize = l.FontSize * MathF.Abs(t.LossyScale.Y), Alignment = l.Alignment,
+            BottomLeft = at, TopLeft = at, TopRight = at, BottomRight = at, Center = at,
+            Rotation = t.EulerAngles.Z,
+        };
+    }
+
+    private void BuildCanvases(DrawList list)
+    {
+        _uiDrawn.Clear();
+        _canvasOrder.Clear();
+        foreach (var c in _canvases)
+        {
+            if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy || !c.IsRoot) continue;
+            // Insertion by (sorting order, creation): a handful of canvases at most.
+            int at = _canvasOrder.Count;
+            while (at > 0 && Before(c, _canvasOrder[at - 1])) at--;
+            _canvasOrder.Insert(at, c);
+        }
+        foreach (var c in _canvasOrder) BuildUI(list, c, c.SceneObject);
+    }
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder < b.SortingOrder : a.Sequence < b.Sequence;
+
+    private void BuildUI(DrawList list, Canvas canvas, SceneObject o)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic g || g.IsDestroyed) continue;
+            if (GraphicCommand(g, canvas) is { } command)
+            {
+                list.Add(command);
+                _uiDrawn.Add(g);
+            }
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf && !children[i].IsDestroyed) BuildUI(list, canvas, children[i]);
+    }
+
+    private static DrawCommand? GraphicCommand(Graphic g, Canvas canvas)
+    {
+        var t = g.Transform;
+        var m = t.LocalToWorldMatrix;
+        var r = g.RectTransform.Rect;
+        var bl = Point(r.X, r.Y, m);
+        var tl = Point(r.X, r.Y + r.Height, m);
+        var tr = Point(r.X + r.Width, r.Y + r.Height, m);
+        var br = Point(r.X + r.Width, r.Y, m);
+        var scale = t.LossyScale;
+        var command = new DrawCommand
+        {
+            Source = g.SceneObject, Canvas = canvas, Color = g.Color,
+            BottomLeft = bl, TopLeft = tl, TopRight = tr, BottomRight = br,
+            Center = (bl + tr) * 0.5f,
+            Size = new Vector2(Vector2.Distance(tl, tr), Vector2.Distance(bl, tl)),
+            Rotation = t.EulerAngles.Z,
+            FlipX = scale.X < 0, FlipY = scale.Y < 0,
+        };
+        return g switch
+        {
+            Image image => command with { Kind = DrawKind.Sprite, Sprite = image.Sprite },
+            RawImage raw => command with { Kind = DrawKind.Sprite, Sprite = raw.Texture },
+            TextGraphic text => command with
+            {
+                Kind = DrawKind.Text, Text = text.Text, Alignment = text.Alignment,
+                FontSize = text.FontSize * MathF.Abs(scale.Y),
+            },
+            _ => null,
+        };
+    }
+
+    private static Vector2 Point(float x, float y, in Matrix4x4 m)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, 0f), m);
+        return new Vector2(p.X, p.Y);
+    }
+
+    // ---- the UI's pointer
+
+    public PointerHitResult PointerHit()
+    {
+        if (_hitFrame != _stage.FrameCount)
+        {
+            _hitFrame = _stage.FrameCount;
+            _hit = HitTest(_stage.InputFeed.PointerPosition);
+        }
+        return _hit;
+    }
+
+    /// <summary>Front-most first over the UI as last drawn: the first button or blocking element takes it.</summary>
+    public PointerHitResult HitTest(Vector2 pixel)
+    {
+        var world = _lastView.ScreenToWorld(pixel);
+        for (int i = _uiDrawn.Count - 1; i >= 0; i--)
+        {
+            var g = _uiDrawn[i];
+            if (!g.RaycastTarget || g.IsDestroyed || !g.SceneObject.ActiveInHierarchy) continue;
+            if (!Matrix4x4.Invert(g.Transform.LocalToWorldMatrix, out var inverse)) continue;
+            var local = Vector3.Transform(world, inverse);
+            if (!g.RectTransform.Rect.Contains(new Vector2(local.X, local.Y))) continue;
+            if (ButtonOf(g) is { } button) return new PointerHitResult(g, button);
+            if (g.Blocking) return new PointerHitResult(g, null);
+        }
+        return default;
+    }
+
+    private static Button? ButtonOf(Graphic g)
+    {
+        for (var o = g.SceneObject; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Button>() is { } button) return button;
+            if (o.GetComponent<Canvas>() is not null) return null;
+        }
+        return null;
+    }
+
+    private void OnInput()
+    {
+        var feed = _stage.InputFeed;
+        if (!feed.PointerDown && !feed.PointerUp) return;
+        var hit = PointerHit();
+        if (feed.PointerDown) _pressed = hit.Button is { Interactable: true } b ? b : null;
+        if (!feed.PointerUp) return;
+        var pressed = _pressed;
+        _pressed = null;
+        if (pressed is null || hit.Button != pressed) return;
+        if (!pressed.Interactable || pressed.IsDestroyed || !pressed.SceneObject.ActiveInHierarchy) return;
+        pressed.OnClick.Invoke();
+    }
+
+    private readonly record struct SortItem(int Layer, int Order, long Sequence, int Index);
+
+    private sealed class SortItemComparer : IComparer<SortItem>
+    {
+        public int Compare(SortItem a, SortItem b)
+        {
+            if (a.Layer != b.Layer) return a.Layer < b.Layer ? -1 : 1;
+            if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
+            return a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+}

@@ -1,0 +1,4 @@
+namespace Matewise.Platform.UI;
+
+/// <summary>A plain UI text label.</summary>
+public sealed class Label : TextGraphic;

@@ -1,0 +1,18 @@
+using Matewise.Platform.Rendering;
+using Matewise.Platform.Scene;
+
+namespace Matewise.Platform.UI;
+
+/// <summary>
+/// What the UI makes of the pointer this frame, against the UI as it was last drawn. Asked in <c>Update</c>, a
+/// component such as the board ignores a press that the UI took.
+/// </summary>
+public static class UIPointer
+{
+    /// <summary>True when the front-most element under the pointer that does not let it through is a button or
+    /// a blocking element: the UI takes the press.</summary>
+    public static bool IsOverBlockingElement => Stage.Current is { } s && RenderContext.Of(s).PointerHit().Taker is not null;
+
+    /// <summary>The element that takes the pointer this frame, or null when the press goes through to the world.</summary>
+    public static Graphic? Taker => Stage.Current is { } s ? RenderContext.Of(s).PointerHit().Taker : null;
+}
