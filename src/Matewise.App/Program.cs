@@ -21,17 +21,12 @@ internal static class Program
 
         var stage = new Stage();
         SceneTable.Register(stage);
-        DemoBoard? demo = null;
         var options = new WindowOptions
         {
             ContentFolder = Path.GetDirectoryName(Resources.Root) ?? AppContext.BaseDirectory,
             Pictures = BoardPictures.All(),
             StartedAt = startedAt,
         };
-        return RaylibWindow.Run(stage, command.Scene, options, painter =>
-        {
-            demo ??= stage.FindObjectOfType<DemoBoard>();
-            DemoPainting.Paint(painter, demo);
-        });
+        return RaylibWindow.Run(stage, command.Scene, options);
     }
 }

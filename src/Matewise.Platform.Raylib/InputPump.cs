@@ -10,6 +10,7 @@ internal sealed class InputPump
 {
     private static readonly (Key Key, KeyboardKey Native)[] Keys = BuildKeyTable();
 
+    private readonly List<int> _queued = new();
     private Vector2 _lastPointer = new(float.NaN);
 
     public void Pump(InputFeed feed)
@@ -21,10 +22,15 @@ internal sealed class InputPump
         else if (pointer != _lastPointer) feed.MovePointer(pointer);
         _lastPointer = pointer;
 
+        // The window's queue keeps a key tapped and released between two polls, which its up/down state loses.
+        _queued.Clear();
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed()) _queued.Add(code);
         foreach (var (key, native) in Keys)
         {
-            if (RL.IsKeyPressed(native)) feed.PressKey(key);
-            if (RL.IsKeyReleased(native)) feed.ReleaseKey(key);
+            bool tapped = _queued.Contains((int)native);
+            bool down = RL.IsKeyDown(native);
+            if (RL.IsKeyPressed(native) || tapped) feed.PressKey(key);
+            if (RL.IsKeyReleased(native) || (tapped && !down)) feed.ReleaseKey(key);
         }
     }
 

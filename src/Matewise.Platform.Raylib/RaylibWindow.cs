@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Matewise.Platform.Raylib.Pictures;
+using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -19,10 +19,7 @@ public static class RaylibWindow
     /// Opens the window, loads scene <paramref name="startScene"/> and runs frames until the window is closed;
     /// then quits the stage and closes the window. Returns the process exit code.
     /// </summary>
-    public static int Run(Stage stage, int startScene, WindowOptions options) =>
-        Run(stage, startScene, options, null);
-
-    internal static int Run(Stage stage, int startScene, WindowOptions options, Action<Painter>? paint)
+    public static int Run(Stage stage, int startScene, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(stage);
         ArgumentNullException.ThrowIfNull(options);
@@ -55,24 +52,33 @@ public static class RaylibWindow
 
         RL.InitAudioDevice();
         bool sound = RL.IsAudioDeviceReady();
-        if (!sound) Debug.LogWarning("No sound device: the game goes on silently.");
+        RaylibAudioDevice? audio = sound ? new RaylibAudioDevice(options.ContentFolder) : null;
+        if (audio is null) Debug.LogWarning("No sound device: the game goes on silently.");
+        Audio.Audio.SetDevice(stage, audio);
 
         var font = GameFont.Load(fontPath);
         var pictures = PictureBook.Build(options.Pictures, fontFile);
-        var painter = new Painter(pictures, font);
+        var renderer = new FrameRenderer(pictures, font, options.ContentFolder);
         var input = new InputPump();
+        var target = new FrameTarget();
+        Screenshot.SetTaker(stage, target);
         try
         {
+            Screen.SetSize(stage, RL.GetScreenWidth(), RL.GetScreenHeight());
             stage.LoadScene(startScene);
             bool first = true;
             while (!RL.WindowShouldClose())
             {
+                // Every frame, not only on a resize event: the camera and canvases lay out from this size.
+                Screen.SetSize(stage, Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()));
                 input.Pump(stage.InputFeed);
                 stage.RunFrame();
-                RL.BeginDrawing();
-                RL.ClearBackground(Background);
-                paint?.Invoke(painter);
-                RL.EndDrawing();
+                audio?.Update();
+                var list = Graphics.GetDrawList(stage);
+                target.Begin(RL.GetScreenWidth(), RL.GetScreenHeight());
+                RL.ClearBackground(FrameRenderer.Native(list.Background));
+                renderer.Draw(list);
+                target.EndAndPresent();
                 if (first)
                 {
                     first = false;
@@ -84,6 +90,11 @@ public static class RaylibWindow
         }
         finally
         {
+            Screenshot.SetTaker(stage, null);
+            Audio.Audio.SetDevice(stage, null);
+            audio?.Dispose();
+            target.Dispose();
+            renderer.Dispose();
             pictures.Dispose();
             RL.UnloadFont(font);
             if (sound) RL.CloseAudioDevice();
@@ -91,8 +102,6 @@ public static class RaylibWindow
         }
         return 0;
     }
-
-    internal static readonly Color Background = new(38, 36, 33, 255);
 
     private static void PlaceOnMonitor()
     {

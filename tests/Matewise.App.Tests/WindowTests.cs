@@ -57,6 +57,30 @@ public sealed partial class WindowTests
         session.Screenshot("resized");
     }
 
+    [Fact]
+    public void K_writes_the_frame_on_screen_to_a_png_upright_and_window_sized()
+    {
+        using var session = WindowSession.Start(nameof(K_writes_the_frame_on_screen_to_a_png_upright_and_window_sized));
+        var window = session.FindWindow();
+        Thread.Sleep(300);
+        session.PressKey(window, "k");
+        session.WaitForLine("Screenshot written", LineTimeout);
+        var own = Path.Combine(session.ArtefactFolder, DemoBoard.ScreenshotFile);
+        var screen = session.Screenshot("screen");
+
+        Assert.Equal($"{window.Width}x{window.Height}", session.Run("identify", "-format", "%wx%h", own).Trim());
+        // a1 and a8 differ in colour, so an upside-down file shows here.
+        float square = window.Width / 8f, middle = window.Height / 2f;
+        foreach (var (x, y) in new[] { (square / 2, middle + 3.5f * square), (square / 2, middle - 3.5f * square) })
+        {
+            var (sx, sy) = window.ToScreen(x, y);
+            Assert.Equal(PixelAt(session, screen, sx, sy), PixelAt(session, own, (int)x, (int)y));
+        }
+    }
+
+    private static string PixelAt(WindowSession session, string png, int x, int y) =>
+        session.Run("convert", png, "-format", $"%[pixel:p{{{x},{y}}}]", "info:").Trim();
+
     private static void ClickAndExpect(WindowSession session, WindowGeometry window, float x, float y)
     {
         int before = session.Lines.Count(l => l.Contains(DemoBoard.PressLog, StringComparison.Ordinal));

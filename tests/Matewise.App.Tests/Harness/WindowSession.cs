@@ -131,6 +131,19 @@ internal sealed class WindowSession : IDisposable
         Run("xdotool", "mouseup", "1");
     }
 
+    /// <summary>
+    /// Types a key (an xdotool key name such as "k" or "Escape") into the window. With no window manager the
+    /// keyboard follows the pointer, so the pointer is first moved over the window.
+    /// </summary>
+    public void PressKey(WindowGeometry window, string key)
+    {
+        var (x, y) = window.ToScreen(window.Width / 2f, window.Height / 2f);
+        Run("xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Run("xdotool", "keydown", key);
+        Thread.Sleep(100);
+        Run("xdotool", "keyup", key);
+    }
+
     /// <summary>Saves the whole virtual screen as a PNG in the artefact folder and returns its path.</summary>
     public string Screenshot(string name)
     {
