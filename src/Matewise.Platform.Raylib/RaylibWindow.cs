@@ -36,6 +36,11 @@ public static class RaylibWindow
             return 1;
         }
 
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            Debug.LogError($"The window cannot open: {why}");
+            return 1;
+        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(WindowSize.FallbackWidth, WindowSize.FallbackHeight, options.Title);

@@ -86,6 +86,25 @@ internal sealed class WindowSession : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs the app without a session (on <paramref name="display"/>, or none when empty) until it exits by
+    /// itself, killed after 30 s; returns its exit code and console output.
+    /// </summary>
+    public static (int ExitCode, string Output) RunAppToExit(string display, params string[] appArgs)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "artefacts", "run-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        using var app = StartApp(display, folder, appArgs);
+        var stdout = app.StandardOutput.ReadToEndAsync();
+        var stderr = app.StandardError.ReadToEndAsync();
+        if (!app.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            Kill(app);
+            throw new TimeoutException("The app did not exit within 30 s.");
+        }
+        return (app.ExitCode, stdout.Result + stderr.Result);
+    }
+
     /// <summary>Waits for a console line containing <paramref name="text"/>; fails with the app's output so far.</summary>
     public string WaitForLine(string text, TimeSpan timeout)
     {
@@ -263,6 +282,7 @@ internal sealed class WindowSession : IDisposable
             info.ArgumentList.Add(a);
         foreach (var a in appArgs) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
+        info.Environment.Remove("WAYLAND_DISPLAY");
         return Process.Start(info) ?? throw new InvalidOperationException("The app did not start.");
     }
 
