@@ -20,9 +20,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly Dictionary<string, Texture2D?> _resourceTextures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missingReported = new(StringComparer.Ordinal);
 
-    private Vector2 _centre;
-    private Vector2 _half;
-    private float _pixelsPerUnit;
+    private ScreenMapping _map;
 
     public FrameRenderer(PictureBook pictures, Font font, string contentFolder)
     {
@@ -35,9 +33,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Draw(DrawList list)
     {
-        _centre = list.ViewCenter;
-        _half = new Vector2(list.ScreenWidth * 0.5f, list.ScreenHeight * 0.5f);
-        _pixelsPerUnit = list.ScreenHeight / (2f * list.OrthographicSize);
+        _map = ScreenMapping.Of(list);
         var commands = list.Commands;
         for (int i = 0; i < commands.Count; i++)
         {
@@ -61,8 +57,7 @@ internal sealed class FrameRenderer : IDisposable
         _resourceTextures.Clear();
     }
 
-    internal Vector2 ToScreen(Vector2 world) =>
-        new(_half.X + (world.X - _centre.X) * _pixelsPerUnit, _half.Y - (world.Y - _centre.Y) * _pixelsPerUnit);
+    private Vector2 ToScreen(Vector2 world) => _map.ToScreen(world);
 
     private void DrawSprite(in DrawCommand c)
     {
@@ -72,22 +67,19 @@ internal sealed class FrameRenderer : IDisposable
         else return;
 
         var colour = Native(c.Color);
-        var bl = ToScreen(c.BottomLeft);
-        var tl = ToScreen(c.TopLeft);
-        var tr = ToScreen(c.TopRight);
-        var br = ToScreen(c.BottomRight);
+        var q = _map.Quad(c);
         // The corners are the picture's own: its top row goes to the top corners whatever the flips made of them.
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         Rlgl.TexCoord2f(0f, 0f);
-        Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.Vertex2f(q.TopLeft.X, q.TopLeft.Y);
         Rlgl.TexCoord2f(0f, 1f);
-        Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.Vertex2f(q.BottomLeft.X, q.BottomLeft.Y);
         Rlgl.TexCoord2f(1f, 1f);
-        Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.Vertex2f(q.BottomRight.X, q.BottomRight.Y);
         Rlgl.TexCoord2f(1f, 0f);
-        Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.Vertex2f(q.TopRight.X, q.TopRight.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -106,30 +98,11 @@ internal sealed class FrameRenderer : IDisposable
     private void DrawText(in DrawCommand c)
     {
         if (string.IsNullOrEmpty(c.Text)) return;
-        float size = c.FontSize * _pixelsPerUnit;
+        float size = c.FontSize * _map.PixelsPerUnit;
         if (!(size >= 1f)) return;
-        var (u, v) = Anchor(c.Alignment);
-        // The anchor point in the box (a world label's box is a point), then the same share of the text's box.
-        var bl = ToScreen(c.BottomLeft);
-        var at = bl + u * (ToScreen(c.BottomRight) - bl) + v * (ToScreen(c.TopLeft) - bl);
-        var measured = RL.MeasureTextEx(_font, c.Text, size, 0f);
-        var origin = new Vector2(u * measured.X, (1f - v) * measured.Y);
+        var (at, origin) = _map.PlaceText(c, RL.MeasureTextEx(_font, c.Text, size, 0f));
         RL.DrawTextPro(_font, c.Text, at, origin, -c.Rotation, size, 0f, Native(c.Color));
     }
-
-    /// <summary>Across (0 left .. 1 right) and up (0 bottom .. 1 top) shares of an anchor.</summary>
-    internal static (float U, float V) Anchor(TextAnchor anchor) => anchor switch
-    {
-        TextAnchor.UpperLeft => (0f, 1f),
-        TextAnchor.UpperCenter => (0.5f, 1f),
-        TextAnchor.UpperRight => (1f, 1f),
-        TextAnchor.MiddleLeft => (0f, 0.5f),
-        TextAnchor.MiddleRight => (1f, 0.5f),
-        TextAnchor.LowerLeft => (0f, 0f),
-        TextAnchor.LowerCenter => (0.5f, 0f),
-        TextAnchor.LowerRight => (1f, 0f),
-        _ => (0.5f, 0.5f),
-    };
 
     private Texture2D? Find(Sprite sprite)
     {
