@@ -23,11 +23,10 @@ internal sealed class RenderContext
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _canvasOrder = new();
     private readonly List<DrawCommand> _immediate = new();
-    private readonly List<Graphic> _uiDrawn = new();
+    private readonly List<Graphic> _uiHitOrder = new();
     private readonly SortItemComparer _comparer = new();
     private SortItem[] _sort = new SortItem[64];
     private long _sequence;
-    private View _lastView = new(Vector2.Zero, View.DefaultSize, Screen.DefaultWidth, Screen.DefaultHeight);
     private Button? _pressed;
     private int _hitFrame = -1;
     private PointerHitResult _hit;
@@ -186,7 +185,6 @@ internal sealed class RenderContext
     {
         LayOutCanvases();
         var view = CurrentView();
-        _lastView = view;
         var list = DrawList;
         list.Clear();
         list.Frame = _stage.FrameCount;
@@ -269,7 +267,12 @@ internal sealed class RenderContext
 
     private void BuildCanvases(DrawList list)
     {
-        _uiDrawn.Clear();
+        SortCanvases();
+        foreach (var c in _canvasOrder) BuildUI(list, c, c.SceneObject);
+    }
+
+    private void SortCanvases()
+    {
         _canvasOrder.Clear();
         foreach (var c in _canvases)
         {
@@ -279,7 +282,6 @@ internal sealed class RenderContext
             while (at > 0 && Before(c, _canvasOrder[at - 1])) at--;
             _canvasOrder.Insert(at, c);
         }
-        foreach (var c in _canvasOrder) BuildUI(list, c, c.SceneObject);
     }
 
     private static bool Before(Canvas a, Canvas b) =>
@@ -291,11 +293,7 @@ internal sealed class RenderContext
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Graphic g || g.IsDestroyed) continue;
-            if (GraphicCommand(g, canvas) is { } command)
-            {
-                list.Add(command);
-                _uiDrawn.Add(g);
-            }
+            if (GraphicCommand(g, canvas) is { } command) list.Add(command);
         }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++)
@@ -352,14 +350,23 @@ internal sealed class RenderContext
         return _hit;
     }
 
-    /// <summary>Front-most first over the UI as last drawn: the first button or blocking element takes it.</summary>
+    /// <summary>
+    /// Front-most first over the UI as it stands (laid out anew): the first button or blocking element takes it.
+    /// Within a frame nothing moves between the end of one frame and the input of the next, so this is the UI
+    /// the player saw; a test that changes the UI between two frames is answered for the changed UI.
+    /// </summary>
     public PointerHitResult HitTest(Vector2 pixel)
     {
-        var world = _lastView.ScreenToWorld(pixel);
-        for (int i = _uiDrawn.Count - 1; i >= 0; i--)
+        if (_canvases.Count == 0) return default;
+        LayOutCanvases();
+        SortCanvases();
+        _uiHitOrder.Clear();
+        foreach (var c in _canvasOrder) CollectGraphics(c.SceneObject);
+        var world = CurrentView().ScreenToWorld(pixel);
+        for (int i = _uiHitOrder.Count - 1; i >= 0; i--)
         {
-            var g = _uiDrawn[i];
-            if (!g.RaycastTarget || g.IsDestroyed || !g.SceneObject.ActiveInHierarchy) continue;
+            var g = _uiHitOrder[i];
+            if (!g.RaycastTarget) continue;
             if (!Matrix4x4.Invert(g.Transform.LocalToWorldMatrix, out var inverse)) continue;
             var local = Vector3.Transform(world, inverse);
             if (!g.RectTransform.Rect.Contains(new Vector2(local.X, local.Y))) continue;
@@ -367,6 +374,17 @@ internal sealed class RenderContext
             if (g.Blocking) return new PointerHitResult(g, null);
         }
         return default;
+    }
+
+    /// <summary>The graphics under an object in drawing order, as <see cref="BuildUI"/> walks them.</summary>
+    private void CollectGraphics(SceneObject o)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { IsDestroyed: false } g && g is Image or RawImage or TextGraphic) _uiHitOrder.Add(g);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf && !children[i].IsDestroyed) CollectGraphics(children[i]);
     }
 
     private static Button? ButtonOf(Graphic g)

@@ -39,7 +39,8 @@ public abstract class Behaviour
 
     /// <summary>
     /// Starts a frame-stepped routine owned by this component; its first step runs before this call returns.
-    /// It ends when it finishes, throws, is stopped, or this component is destroyed.
+    /// It ends when it finishes, throws, is stopped, or this component is destroyed; while the object is
+    /// inactive it stands still and goes on once the object is shown again.
     /// </summary>
     public Routine StartRoutine(IEnumerator routine) => SceneObject.Stage.Routines.Start(this, routine);
 

@@ -7,8 +7,8 @@ using Matewise.Platform.UserInput;
 namespace Matewise.Platform.Scene;
 
 /// <summary>
-/// The scene and its loop. One frame runs: input, pending <c>Start</c>s, <c>Update</c>, routines,
-/// <c>LateUpdate</c>, the <see cref="Layout"/> hook, end-of-frame routines, deferred destroys, a scene load asked
+/// The scene and its loop. One frame runs: input (then the <see cref="InputReady"/> hook), pending <c>Start</c>s,
+/// <c>Update</c>, routines, <c>LateUpdate</c>, the <see cref="Layout"/> hook, end-of-frame routines, deferred destroys, a scene load asked
 /// for during the frame, then the <see cref="Render"/> hook. A backend (the window, or <see cref="HeadlessStage"/>)
 /// feeds <see cref="InputFeed"/> and calls <see cref="RunFrame"/>.
 /// <para>
@@ -37,8 +37,14 @@ public class Stage
     private double _lastClock;
     private int _buildDepth;
     private bool _inFrame;
+    private bool _loading;
     private bool _anyDestroyed;
     private int? _pendingLoad;
+
+    // Hook handlers as arrays, so a frame calls each one on its own without allocating an invocation list.
+    private Action[] _inputReady = [];
+    private Action[] _layout = [];
+    private Action[] _render = [];
 
     public Stage() : this(new RealClock()) { }
 
@@ -59,13 +65,25 @@ public class Stage
 
     /// <summary>Runs right after the frame's input is latched, before any <c>Start</c> or <c>Update</c>: where the UI
     /// hit-tests the pointer, so components already know in <c>Update</c> whether the UI took a press.</summary>
-    public event Action? InputReady;
+    public event Action InputReady
+    {
+        add => _inputReady = Added(_inputReady, value);
+        remove => _inputReady = Removed(_inputReady, value);
+    }
 
     /// <summary>Runs after <c>LateUpdate</c>: where canvases and the camera settle their layout.</summary>
-    public event Action? Layout;
+    public event Action Layout
+    {
+        add => _layout = Added(_layout, value);
+        remove => _layout = Removed(_layout, value);
+    }
 
     /// <summary>Runs last in a frame, after destroys and scene loads: where a backend draws.</summary>
-    public event Action? Render;
+    public event Action Render
+    {
+        add => _render = Added(_render, value);
+        remove => _render = Removed(_render, value);
+    }
 
     /// <summary>Build index of the scene loaded last, or -1 before any load.</summary>
     public int ActiveSceneIndex { get; private set; } = -1;
@@ -116,7 +134,7 @@ public class Stage
             Debug.LogError($"Scene {buildIndex} cannot be loaded: no scene has that build index.");
             return;
         }
-        if (_inFrame) _pendingLoad = buildIndex;
+        if (_inFrame || _loading) _pendingLoad = buildIndex;
         else LoadNow(buildIndex);
     }
 
@@ -131,12 +149,12 @@ public class Stage
             AdvanceTime();
             FrameCount++;
             InputFeed.Latch();
-            RunHook(InputReady, "InputReady");
+            RunHook(_inputReady, "InputReady");
             RunPendingStarts();
             CallEach(Callback.Update);
             Routines.StepFrame();
             CallEach(Callback.LateUpdate);
-            RunHook(Layout, "Layout");
+            RunHook(_layout, "Layout");
             Routines.StepEndOfFrame();
             RunDestroys();
             if (_pendingLoad is { } index)
@@ -144,7 +162,7 @@ public class Stage
                 _pendingLoad = null;
                 LoadNow(index);
             }
-            RunHook(Render, "Render");
+            RunHook(_render, "Render");
         }
         finally
         {
@@ -223,8 +241,8 @@ public class Stage
 
     internal void OnActivated(SceneObject root)
     {
-        if (_buildDepth > 0) return;
-        WakeSubtree(root);
+        if (_buildDepth > 0) QueueSubtreeForBuildWake(root);
+        else WakeSubtree(root);
     }
 
     internal void RequestDestroy(SceneObject o)
@@ -259,13 +277,27 @@ public class Stage
     private void LoadNow(int buildIndex)
     {
         MakeCurrent();
-        var doomed = new List<SceneObject>();
-        foreach (var root in _roots)
-            if (!root.KeptAcrossLoads && !root.HideAndDontSave) doomed.Add(root);
-        foreach (var root in doomed) DestroyNow(root);
-        CompactDestroyed();
-        ActiveSceneIndex = buildIndex;
-        Build(() => _scenes[buildIndex](this), $"Building scene {buildIndex}");
+        _loading = true;
+        try
+        {
+            var doomed = new List<SceneObject>();
+            foreach (var root in _roots)
+                if (!root.KeptAcrossLoads && !root.HideAndDontSave) doomed.Add(root);
+            foreach (var root in doomed) DestroyNow(root);
+            CompactDestroyed();
+            ActiveSceneIndex = buildIndex;
+            Build(() => _scenes[buildIndex](this), $"Building scene {buildIndex}");
+        }
+        finally
+        {
+            _loading = false;
+        }
+        // A load asked for by the scene's own build or wake-up follows this one, outside a frame at once.
+        if (!_inFrame && _pendingLoad is { } next)
+        {
+            _pendingLoad = null;
+            LoadNow(next);
+        }
     }
 
     private SceneObject InstantiateCore(Template template, SceneObject? parent, Vector3? worldPosition)
@@ -338,6 +370,15 @@ public class Stage
             if (!components[i].IsAwake && !components[i].IsDestroyed) Wake(components[i]);
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) WakeSubtree(children[i]);
+    }
+
+    private void QueueSubtreeForBuildWake(SceneObject o)
+    {
+        // Shown during a build: woken with the build's own components when it ends (twice listed is harmless).
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        foreach (var b in o.Components)
+            if (!b.IsAwake && !b.IsDestroyed) _buildAwake.Add(b);
+        foreach (var child in o.Children) QueueSubtreeForBuildWake(child);
     }
 
     private void Wake(Behaviour b)
@@ -414,20 +455,27 @@ public class Stage
         }
     }
 
-    private static void RunHook(Action? hook, string name)
+    private static void RunHook(Action[] handlers, string name)
     {
-        if (hook is null) return;
-        foreach (var handler in hook.GetInvocationList())
+        foreach (var handler in handlers)
         {
             try
             {
-                ((Action)handler)();
+                handler();
             }
             catch (Exception ex)
             {
                 Debug.LogError($"The {name} step threw: {ex}");
             }
         }
+    }
+
+    private static Action[] Added(Action[] handlers, Action? handler) => handler is null ? handlers : [.. handlers, handler];
+
+    private static Action[] Removed(Action[] handlers, Action? handler)
+    {
+        int i = handler is null ? -1 : Array.LastIndexOf(handlers, handler);
+        return i < 0 ? handlers : [.. handlers[..i], .. handlers[(i + 1)..]];
     }
 
     private void RunDestroys()

@@ -42,6 +42,8 @@ public sealed class Canvas : Behaviour
     {
         _ = RectTransform;
         Context.Register(this);
+        // Placed at once, so that world positions given to its elements before the first layout mean the same.
+        Context.LayOutCanvases();
     }
 
     internal override void OnStageDestroy() => Context.Unregister(this);

@@ -4,8 +4,9 @@ using Matewise.Platform.Scene;
 namespace Matewise.Platform.UI;
 
 /// <summary>
-/// What the UI makes of the pointer this frame, against the UI as it was last drawn. Asked in <c>Update</c>, a
-/// component such as the board ignores a press that the UI took.
+/// What the UI makes of the pointer this frame, worked out once at the frame's input step against the UI as it
+/// stands then (which is the UI the previous frame drew). Asked in <c>Update</c>, a component such as the board
+/// ignores a press that the UI took.
 /// </summary>
 public static class UIPointer
 {

@@ -668,7 +668,7 @@ public sealed class ChessRules : IPuzzleGameManager
 
                         TryAdd(tables, board, sideBlack, ep, from, to, king, moverKingCode, ignoreCheck, targets,
                             ref count, ref seen);
-                        if (target != 0 || (dx == 0 && dy == 0))
+                        if (target != 0)
                         {
                             break;
                         }

@@ -111,6 +111,13 @@ public sealed class LevelData
                 return "move \"" + moves[i] + "\" at " + i + " is not legal in " + state.ToFenStr();
             }
 
+            Piece mover = state.GetPiece(move.from)!;
+            bool promotes = mover.pieceType == PieceType.Pawn && move.to.y == (state.isBlack ? 0 : 7);
+            if (promotes != (move.promotionPiece is not null))
+            {
+                return "move \"" + moves[i] + "\" at " + i + (promotes ? " names no promotion piece" : " promotes no pawn");
+            }
+
             state = rules.StateTransition(state, move);
         }
 
@@ -132,7 +139,7 @@ public sealed class LevelData
             }
         }
 
-        return move.Length == 4 || "QRBNKP".Contains(char.ToUpperInvariant(move[4]), StringComparison.Ordinal);
+        return move.Length == 4 || "QRBN".Contains(char.ToUpperInvariant(move[4]), StringComparison.Ordinal);
     }
 
     private static MoveInstruction ReadMove(string text, bool isBlack, bool flipped)

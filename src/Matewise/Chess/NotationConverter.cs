@@ -31,8 +31,6 @@ public static class NotationConverter
     private static readonly HashSet<PieceType> promotionTypes =
         [PieceType.Queen, PieceType.Knight, PieceType.Rook, PieceType.Bishop];
 
-    private static readonly Lazy<ChessRules> SharedRules = new(() => new ChessRules());
-
     /// <summary>The square text: file letter and rank digit, e4 for (4, 3).</summary>
     public static string ToPGN(BoardPos square) =>
         ((char)('a' + square.x)).ToString() + (square.y + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -118,7 +116,7 @@ public static class NotationConverter
     /// <summary>Reads one SAN move in the position with the rules of standard chess.</summary>
     /// <exception cref="MoveFormatException">The text is no move of the side to move in this position.</exception>
     public static MoveInstruction AlgebraicNotationToMoveInstruction(ChessState state, string anStr) =>
-        AlgebraicNotationToMoveInstruction(SharedRules.Value, state, anStr);
+        AlgebraicNotationToMoveInstruction(ChessRules.Shared, state, anStr);
 
     /// <summary>
     /// Reads one SAN move (Nf3, exd5, Nbd2, e8=Q, O-O, with optional check, capture and annotation marks and a
@@ -153,7 +151,8 @@ public static class NotationConverter
         {
             text = promotionParts[0];
             string letter = promotionParts[1];
-            if (letter.Length != 1 || !LetterToPieceType.TryGetValue(char.ToUpperInvariant(letter[0]), out PieceType type))
+            if (letter.Length != 1 || !LetterToPieceType.TryGetValue(char.ToUpperInvariant(letter[0]), out PieceType type)
+                || !IsValidPromotionType(type))
             {
                 throw new MoveFormatException("The promoted piece type is not valid : " + text);
             }
@@ -196,6 +195,12 @@ public static class NotationConverter
 
         BoardPos from = FindSource(rules, state, moving, to, fileConstraint, rankConstraint);
         if (from.x == -1)
+        {
+            throw NoMoveLogged(state, text);
+        }
+
+        // A promotion piece anywhere but on a pawn's last step would change the piece in mid-board.
+        if (promotion is not null && (moving != PieceType.Pawn || to.y != (state.isBlack ? 0 : 7)))
         {
             throw NoMoveLogged(state, text);
         }

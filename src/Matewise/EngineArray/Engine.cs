@@ -242,6 +242,13 @@ public sealed class Engine
             ChessBoard.WhiteMate = false;
             Regenerate(ChessBoard);
             NodesSearched = 0;
+
+            // A position read from text with a hundred quiet half-moves behind it is drawn like one reached here.
+            if (ChessBoard.HalfMoveClock >= 100)
+            {
+                ChessBoard.StaleMate = true;
+            }
+
             if (CheckForMate(ChessBoard.WhoseMove, ref ChessBoard))
             {
                 return;

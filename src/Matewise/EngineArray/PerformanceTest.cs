@@ -38,7 +38,8 @@ public static class PerformanceTest
 
     private static ResultBoards GetPossibleBoards(ChessPieceColor movingSide, Board examineBoard)
     {
-        resultBoards = new ResultBoards { Positions = new List<Board>(30) };
+        // Filled locally and published at the end, so a count on another thread cannot add to this list.
+        var result = new ResultBoards { Positions = new List<Board>(30) };
         for (byte x = 0; x < 64; x++)
         {
             Piece? piece = examineBoard.Squares[x].Piece;
@@ -60,11 +61,12 @@ public static class PerformanceTest
 
                 Evaluation.EvaluateBoardScore(board);
                 board.Score = SideToMoveScore(board.Score, GetOppositeColor(movingSide));
-                resultBoards.Positions.Add(board);
+                result.Positions.Add(board);
             }
         }
 
-        return resultBoards;
+        resultBoards = result;
+        return result;
     }
 
     private static ChessPieceColor GetOppositeColor(ChessPieceColor color) =>

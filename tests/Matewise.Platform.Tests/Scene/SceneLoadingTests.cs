@@ -65,6 +65,37 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void A_kept_object_shown_by_the_next_scene_wakes_with_it()
+    {
+        var waiting = new SceneObject("Waiting");
+        waiting.SetActive(false);
+        waiting.AddComponent<Probe>();
+        Behaviour.KeepAcrossLoads(waiting);
+        _stage.AddScene(3, _ =>
+        {
+            waiting.SetActive(true);
+            new SceneObject("Fresh").AddComponent<Probe>();
+            Journal.Write("built");
+        });
+
+        _stage.LoadScene(3);
+
+        Assert.Equal(["built", "Waiting.Awake", "Fresh.Awake"], _journal);
+    }
+
+    [Fact]
+    public void A_load_asked_for_while_waking_a_scene_follows_it()
+    {
+        _stage.AddScene(4, _ => new SceneObject("Redirect").AddComponent<LoadInAwake>());
+
+        _stage.LoadScene(4);
+
+        Assert.Equal(1, _stage.ActiveSceneIndex);
+        Assert.Equal(["Game", "Menu"], _stage.RootObjects.Select(o => o.Name));
+        Assert.Equal(["Game.Awake", "Board.Awake", "Menu.Awake"], _journal);
+    }
+
+    [Fact]
     public void A_kept_child_moves_to_the_roots()
     {
         var parent = new SceneObject("Parent");
@@ -87,6 +118,11 @@ public class SceneLoadingTests
         _stage.LoadScene(2);
         Assert.Equal(["Early.Awake"], _journal);
         Assert.Equal(2, _stage.ActiveSceneIndex);
+    }
+
+    private sealed class LoadInAwake : Behaviour
+    {
+        protected override void Awake() => SceneObject.Stage.LoadScene(1);
     }
 
     private sealed class Loader : Behaviour

@@ -12,8 +12,9 @@ public class StageFailureTests
     {
         using var log = Debug.Capture();
         new SceneObject("Bad").AddComponent<Thrower>();
-        bool rendered = false;
+        bool rendered = false, laidOut = false;
         _stage.Layout += () => throw new InvalidOperationException("layout broke");
+        _stage.Layout += () => laidOut = true;
         _stage.Render += () => rendered = true;
 
         _stage.Step();
@@ -24,7 +25,24 @@ public class StageFailureTests
         Assert.Contains(errors, e => e.Contains("Update of Thrower on 'Bad'"));
         Assert.Contains(errors, e => e.Contains("Start of Thrower"));
         Assert.Contains(errors, e => e.Contains("layout broke"));
+        Assert.True(laidOut);
         Assert.True(rendered);
+    }
+
+    [Fact]
+    public void A_routine_is_not_started_on_a_destroyed_component()
+    {
+        using var log = Debug.Capture();
+        var host = new SceneObject("Host").AddComponent<Support.Host>();
+        Behaviour.Destroy(host.SceneObject);
+        _stage.Step();
+
+        var journal = Support.Journal.Begin();
+        var routine = host.StartRoutine(Routines.RoutineTests.Steps("ran"));
+
+        Assert.True(routine.IsDone);
+        Assert.Empty(journal);
+        Assert.Contains("not started", Assert.Single(log.Warnings));
     }
 
     [Fact]

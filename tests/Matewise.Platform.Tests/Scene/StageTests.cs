@@ -24,6 +24,22 @@ public class StageTests
     }
 
     [Fact]
+    public void Hooks_run_in_the_order_added_until_removed()
+    {
+        var stage = new HeadlessStage();
+        var journal = Journal.Begin();
+        Action first = () => Journal.Write("first");
+        Action second = () => Journal.Write("second");
+        stage.Render += first;
+        stage.Render += second;
+        stage.Step();
+        stage.Render -= first;
+        stage.Step();
+
+        Assert.Equal(["first", "second", "second"], journal);
+    }
+
+    [Fact]
     public async Task Stages_in_parallel_flows_never_mix()
     {
         var ready = new Barrier(2);

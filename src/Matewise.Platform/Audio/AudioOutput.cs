@@ -6,7 +6,7 @@ namespace Matewise.Platform.Audio;
 /// The current stage's sound output. Without a device (always so headless, and when the machine has no sound
 /// device) every sound is silent; either way each play is recorded, so tests can read what was played.
 /// </summary>
-public static class Audio
+public static class AudioOutput
 {
     /// <summary>Plugs a device into a stage, or unplugs it with null.</summary>
     public static void SetDevice(Stage stage, IAudioDevice? device)

@@ -1,0 +1,253 @@
+using Matewise.EngineArray;
+using static Matewise.Tests.EngineArray.TestBoards;
+
+namespace Matewise.Tests.EngineArray;
+
+[Collection(EngineArrayCollection.Name)]
+public sealed class EngineTests : IDisposable
+{
+    private const string Start = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1";
+
+    public EngineTests()
+    {
+        Engine.SetMoveTime(60000);
+    }
+
+    public void Dispose() => Engine.SetMoveTime(60000);
+
+    private static List<string> Ponder(Engine engine)
+    {
+        var moves = new List<string>();
+        engine.AiPonderMove(moves.Add);
+        Assert.False(engine.Thinking);
+        return moves;
+    }
+
+    private static OpeningBook Book(string key, params string[] moves)
+    {
+        var choices = new OpeningMoveChoices();
+        foreach (string move in moves)
+        {
+            choices.AddMove(move);
+        }
+
+        var book = new OpeningBook();
+        book.openingDict[key] = choices;
+        return book;
+    }
+
+    [Fact]
+    public void New_engine_stands_at_the_start_position()
+    {
+        var engine = new Engine();
+        Assert.Equal(Start, engine.FEN);
+        Assert.Equal("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq -", engine.shortFEN);
+        Assert.Equal(2, engine.PlyDepthSearched);
+        Assert.Equal(10, engine.GetScore());
+        Assert.Equal(ChessPieceColor.White, engine.WhoseMove);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(21)]
+    public void Depth_outside_one_to_twenty_is_refused_where_it_is_set(byte depth)
+    {
+        var engine = new Engine();
+        Assert.Throws<ArgumentOutOfRangeException>(() => engine.PlyDepthSearched = depth);
+        Assert.Equal(2, engine.PlyDepthSearched);
+    }
+
+    [Fact]
+    public void Difficulty_sets_a_depth_that_reads_back_by_its_own_bands()
+    {
+        var engine = new Engine { GameDifficulty = Engine.Difficulty.Hard };
+        Assert.Equal(5, engine.PlyDepthSearched);
+        Assert.Equal(Engine.Difficulty.Medium, engine.GameDifficulty);
+    }
+
+    [Theory]
+    [InlineData("R5k1/5ppp/8/8/8/8/8/6K1 b - - 0 1")]
+    [InlineData("7k/5Q2/6K1/8/8/8/8/8 b - - 0 1")]
+    [InlineData("kb5R/2K5/1P6/8/8/8/8/8 b - - 0 1")]
+    [InlineData("4k3/8/8/8/8/8/8/R3K3 w - - 100 80")]
+    [InlineData("8/8/8/3k4/8/3K4/8/6N1 w - - 0 1")]
+    public void No_callback_when_there_is_no_move_or_the_game_is_drawn(string fen)
+    {
+        var engine = new Engine(fen);
+        Assert.Empty(Ponder(engine));
+        Assert.Equal(fen, engine.FEN);
+    }
+
+    [Fact]
+    public void No_callback_after_a_threefold_repetition()
+    {
+        var engine = new Engine("4k1n1/8/8/8/8/8/8/4K1N1 w - - 0 1");
+        for (int i = 0; i < 2; i++)
+        {
+            foreach (string move in new[] { "g1f3", "g8f6", "f3g1", "f6g8" })
+            {
+                Assert.True(engine.MovePieceAN(move));
+            }
+        }
+
+        Assert.True(engine.RepeatedMove || engine.GetRepeatedMove() == 2);
+        Assert.True(engine.MovePieceAN("g1f3"));
+        Assert.True(engine.RepeatedMove);
+        Assert.Empty(Ponder(engine));
+    }
+
+    [Fact]
+    public void A_stop_raised_while_nothing_searched_does_not_end_the_next_search()
+    {
+        Engine.ForceStopSearch();
+        var engine = new Engine("4k3/8/8/3q4/8/8/3R4/4K3 w - - 0 1");
+        Assert.Equal(["d2d5"], Ponder(engine));
+    }
+
+    [Fact]
+    public void A_running_search_stops_on_request_without_a_callback()
+    {
+        const string fen = "r1bq1rk1/pp2bppp/2n1pn2/3p4/2PP4/2N1PN2/PP1B1PPP/R2QKB1R w KQ - 0 8";
+        var engine = new Engine(fen) { PlyDepthSearched = 12 };
+        var moves = new List<string>();
+        var search = new Thread(() => engine.AiPonderMove(moves.Add));
+        search.Start();
+        SpinWait.SpinUntil(() => engine.Thinking, TimeSpan.FromSeconds(5));
+        Thread.Sleep(100);
+        Engine.ForceStopSearch();
+        Assert.True(search.Join(TimeSpan.FromSeconds(20)), "the search did not stop");
+        Assert.Empty(moves);
+        Assert.False(engine.Thinking);
+        Assert.Equal(fen, engine.FEN);
+        Assert.False(Search.IsStopped);
+    }
+
+    [Fact]
+    public void A_callback_of_none_still_plays_the_move()
+    {
+        var engine = new Engine("4k3/8/8/3q4/8/8/3R4/4K3 w - - 0 1");
+        engine.AiPonderMove(null);
+        Assert.Equal(ChessPieceType.Rook, engine.GetPieceTypeAt(Sq("d5")));
+        Assert.Equal(ChessPieceColor.Black, engine.WhoseMove);
+    }
+
+    [Fact]
+    public void A_computer_promotion_is_reported_with_q()
+    {
+        Assert.Equal(["e7e8q"], Ponder(new Engine("8/4P3/8/8/8/8/k7/4K3 w - - 0 1")));
+    }
+
+    [Theory]
+    [InlineData(0, "e1f1")]
+    [InlineData(90, "e1f1")]
+    [InlineData(91, "d2d5")]
+    public void Book_move_is_taken_only_while_the_half_move_clock_is_at_most_90(int halfMoves, string expected)
+    {
+        var engine = new Engine($"4k3/8/8/3q4/8/8/3R4/4K3 w - - {halfMoves} 60")
+        {
+            openingBook = Book("4k3/8/8/3q4/8/8/3R4/4K3 w - -", "e1f1"),
+        };
+        Assert.Equal([expected], Ponder(engine));
+    }
+
+    [Theory]
+    [InlineData("e1e3")]
+    [InlineData("d5d4")]
+    [InlineData("a3a4")]
+    [InlineData("zz")]
+    [InlineData("e9e4")]
+    [InlineData("")]
+    public void A_bad_book_entry_is_skipped_for_the_search(string bookMove)
+    {
+        var engine = new Engine("4k3/8/8/3q4/8/8/3R4/4K3 w - - 0 1")
+        {
+            openingBook = Book("4k3/8/8/3q4/8/8/3R4/4K3 w - -", bookMove),
+        };
+        Assert.Equal(["d2d5"], Ponder(engine));
+    }
+
+    [Fact]
+    public void A_book_move_that_leaves_the_own_king_in_check_is_skipped()
+    {
+        // The d2 rook is pinned against the king by the d8 queen; moving it sideways is no legal move.
+        var engine = new Engine("3qk3/8/8/8/8/8/3R4/3K4 w - - 0 1") { openingBook = Book("3qk3/8/8/8/8/8/3R4/3K4 w - -", "d2a2") };
+        List<string> moves = Ponder(engine);
+        Assert.Single(moves);
+        Assert.NotEqual("d2a2", moves[0]);
+        Assert.Contains(moves[0], LegalMoves(Generated("3qk3/8/8/8/8/8/3R4/3K4 w - - 0 1")));
+    }
+
+    [Fact]
+    public void Without_a_book_the_engine_searches()
+    {
+        Assert.Equal(["d2d5"], Ponder(new Engine("4k3/8/8/3q4/8/8/3R4/4K3 w - - 0 1") { openingBook = null }));
+    }
+
+    [Fact]
+    public void A_human_move_into_check_is_refused_and_changes_nothing()
+    {
+        var engine = new Engine("3qk3/8/8/8/8/8/3R4/3K4 w - - 0 1");
+        Assert.False(engine.MovePieceAN("d2a2"));
+        Assert.Equal("3qk3/8/8/8/8/8/3R4/3K4 w - - 0 1", engine.FEN);
+        Assert.True(engine.MovePieceAN("d2d8"));
+        Assert.Equal(ChessPieceColor.Black, engine.WhoseMove);
+    }
+
+    [Fact]
+    public void Undo_takes_back_the_human_move_with_the_reply()
+    {
+        var engine = new Engine();
+        Assert.True(engine.MovePieceAN("e2e4"));
+        engine.AiPonderMove(null);
+        engine.Undo();
+        Assert.Equal(Start, engine.FEN);
+        Assert.True(engine.IsValidMoveAN("e2e4"));
+    }
+
+    [Theory]
+    [InlineData("6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1", true)]
+    [InlineData("6k1/5ppp/8/8/8/8/8/RR4K1 w - - 0 1", false)]
+    [InlineData("6k1/5ppp/8/8/8/8/8/6KR w - - 0 1", false)]
+    [InlineData(Start, false)]
+    public void Unique_mate_at_depth_one(string fen, bool unique)
+    {
+        var engine = new Engine(fen) { PlyDepthSearched = 1 };
+        Assert.Equal(unique, engine.IsUniqueMateInDepth(out bool completed));
+        Assert.True(completed);
+    }
+
+    [Fact]
+    public void A_unique_mate_scan_cut_short_by_the_clock_says_so()
+    {
+        var engine = new Engine("6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1") { PlyDepthSearched = 1 };
+        Engine.SetMoveTime(0);
+        engine.IsUniqueMateInDepth(out bool completed);
+        Assert.False(completed);
+    }
+
+    [Fact]
+    public void A_stop_left_over_does_not_cut_a_mate_scan_short()
+    {
+        Engine.ForceStopSearch();
+        var engine = new Engine("6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1") { PlyDepthSearched = 1 };
+        Assert.True(engine.IsUniqueMateInDepth(out bool completed));
+        Assert.True(completed);
+    }
+
+    [Theory]
+    [InlineData("k7/8/1K6/8/8/8/8/7R b - - 0 1", true)]
+    [InlineData("k7/8/2K5/8/8/8/8/7R b - - 0 1", false)]
+    public void Being_mated_in_depth_two(string fen, bool mated)
+    {
+        Assert.Equal(mated, new Engine(fen).IsBeginMatedInDepth());
+    }
+
+    [Theory]
+    [InlineData("6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1", 1, true)]
+    [InlineData("k7/8/2K5/8/8/8/8/7R w - - 0 1", 3, true)]
+    [InlineData(Start, 2, false)]
+    public void Mate_in_depth(string fen, byte depth, bool mate)
+    {
+        Assert.Equal(mate, new Engine(fen) { PlyDepthSearched = depth }.IsMateInDepth());
+    }
+}
