@@ -2,9 +2,25 @@ namespace Matewise.Tools;
 
 internal static class Program
 {
+    private const string Usage = "usage: Matewise.Tools <command> [arguments]\n"
+        + "commands:\n"
+        + "  import-puzzles <csv> <resources folder>   make the MateInOne, MateInTwo and MateInThree packages";
+
     private static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: Matewise.Tools <command> [arguments]");
-        return args.Length == 0 ? 2 : 0;
+        if (args.Length == 0)
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        switch (args[0])
+        {
+            case "import-puzzles" when args.Length == 3:
+                return PuzzleImporter.Run(args[1], args[2], Console.Out);
+            default:
+                Console.Error.WriteLine(Usage);
+                return 2;
+        }
     }
 }

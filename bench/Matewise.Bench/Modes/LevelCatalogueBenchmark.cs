@@ -1,0 +1,51 @@
+using BenchmarkDotNet.Attributes;
+using Matewise.Chess;
+using Matewise.Modes;
+using Matewise.Platform.Scene;
+
+namespace Matewise.Bench.Modes;
+
+/// <summary>
+/// The catalogue's share of loading a level from the shipped content: a single level file read and checked, a
+/// level handed out from a package list already held, and the first read of the largest package list
+/// (508 levels), which happens once per package and run.
+/// </summary>
+[MemoryDiagnoser]
+public class LevelCatalogueBenchmark
+{
+    private HeadlessStage _stage = null!;
+    private LevelOrderManager _order = null!;
+    private PackageInfo _mateInOne = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _stage = new HeadlessStage();
+        LevelPackageManager.BuildFromConfig();
+        _order = LevelOrderManager.Instance!;
+        _mateInOne = _order.GetPackageInfoByName("MateInOne")!;
+        _order.LoadPuzzleLevelData("MateInTwo", 7);
+    }
+
+    [Benchmark]
+    public LevelData? SingleLevelFile()
+    {
+        _stage.MakeCurrent();
+        return _order.LoadLevelData("MateInTwo", 7);
+    }
+
+    [Benchmark]
+    public LevelData? LevelFromHeldList()
+    {
+        _stage.MakeCurrent();
+        return _order.LoadPuzzleLevelData("MateInTwo", 7);
+    }
+
+    [Benchmark]
+    public LevelData? FirstReadOfAPackageList()
+    {
+        _stage.MakeCurrent();
+        var fresh = new PackageInfo { packageName = _mateInOne.packageName, levelNum = _mateInOne.levelNum };
+        return fresh.GetLevelData(0);
+    }
+}

@@ -1,0 +1,210 @@
+using Matewise.Platform;
+using Matewise.Platform.Scene;
+
+namespace Matewise.Modes;
+
+/// <summary>Reads and checks the package configuration and turns it into the catalogue's scene objects.</summary>
+internal static class PackageConfigBuilder
+{
+    public const string ShippedConfigFile = "packages.json";
+
+    /// <summary>The shipped configuration's text: content/config/packages.json beside the resources root.</summary>
+    public static string ReadShippedConfig()
+    {
+        string content = Path.GetDirectoryName(Path.GetFullPath(Resources.Root))!;
+        string file = Path.Combine(content, "config", ShippedConfigFile);
+        try
+        {
+            return File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PackageConfigException("Package configuration '" + file + "' cannot be read: " + e.Message, e);
+        }
+    }
+
+    /// <summary>The configuration in the text, once every check has passed.</summary>
+    public static PackageConfig Parse(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        PackageConfig? config;
+        try
+        {
+            config = Json.Deserialize<PackageConfig>(text);
+        }
+        catch (JsonFormatException e)
+        {
+            throw new PackageConfigException("Package configuration is not readable: " + e.Message, e);
+        }
+
+        if (config is null)
+        {
+            throw new PackageConfigException("Package configuration is empty.");
+        }
+
+        var faults = new List<string>();
+        Check(config, faults);
+        if (faults.Count > 0)
+        {
+            throw new PackageConfigException("Package configuration has " + faults.Count + " fault(s): "
+                + string.Join("; ", faults) + ".");
+        }
+
+        return config;
+    }
+
+    public static LevelPackageManager Build(PackageConfig config)
+    {
+        var root = new SceneObject(LevelPackageManager.RootName);
+        var packages = root.AddComponent<LevelPackageManager>();
+        packages.packageCostInfos = config.packageCostInfos;
+        packages.challengePackageInfos = config.challengePackageInfos;
+        packages.openingPackageInfos = config.openingPackageInfos;
+        AddNodes(root, config.tree);
+
+        var orderObject = new SceneObject(LevelOrderManager.ObjectName);
+        var order = orderObject.AddComponent<LevelOrderManager>();
+        order.packageInfos = config.packageInfos.ToArray();
+        order.tutorialPackageInfos = config.tutorialPackageInfos.ToArray();
+        return packages;
+    }
+
+    private static void AddNodes(SceneObject parent, List<PackageConfig.PackageNode> nodes)
+    {
+        foreach (PackageConfig.PackageNode node in nodes)
+        {
+            var child = new SceneObject(node.name, parent);
+            AddNodes(child, node.children);
+            child.SetActive(node.active);
+        }
+    }
+
+    private static void Check(PackageConfig config, List<string> faults)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        if (config.tree is null)
+        {
+            faults.Add("\"tree\" is missing");
+        }
+        else
+        {
+            CheckNodes(config.tree, "tree", names, faults);
+        }
+
+        if (config.packageInfos is null)
+        {
+            faults.Add("\"packageInfos\" is missing");
+        }
+        else
+        {
+            var listed = new HashSet<string>(StringComparer.Ordinal);
+            for (int i = 0; i < config.packageInfos.Count; i++)
+            {
+                PackageInfo? info = config.packageInfos[i];
+                string where = "packageInfos[" + i + "]";
+                if (info is null)
+                {
+                    faults.Add(where + " is empty");
+                    continue;
+                }
+
+                CheckName(info.packageName, where, names, faults);
+                if (!string.IsNullOrEmpty(info.packageName) && !listed.Add(info.packageName))
+                {
+                    faults.Add(where + " lists \"" + info.packageName + "\" again");
+                }
+
+                if (info.levelNum < 0)
+                {
+                    faults.Add(where + " has levelNum " + info.levelNum);
+                }
+
+                if (info.rewardCoinNum < 0)
+                {
+                    faults.Add(where + " has rewardCoinNum " + info.rewardCoinNum);
+                }
+            }
+        }
+
+        CheckList(config.packageCostInfos, "packageCostInfos", names, faults, info =>
+            info.packageCost < 0 ? "has packageCost " + info.packageCost : null, info => info.packageName);
+        CheckList(config.challengePackageInfos, "challengePackageInfos", names, faults, info =>
+            float.IsFinite(info.timeLimit) && float.IsFinite(info.incrementTime) ? null : "has a time that is not a number",
+            info => info.packageName);
+        CheckList(config.openingPackageInfos, "openingPackageInfos", names, faults, info =>
+            info.openingFileNames is null ? "has no openingFileNames" : null, info => info.packageName);
+        CheckList(config.tutorialPackageInfos, "tutorialPackageInfos", names, faults, info =>
+            info.levelInfos is null ? "has no levelInfos" : null, info => info.packageName);
+    }
+
+    private static void CheckNodes(List<PackageConfig.PackageNode> nodes, string where, HashSet<string> names,
+        List<string> faults)
+    {
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            PackageConfig.PackageNode? node = nodes[i];
+            string at = where + "[" + i + "]";
+            if (node is null)
+            {
+                faults.Add(at + " is empty");
+                continue;
+            }
+
+            if (string.IsNullOrWhiteSpace(node.name) || node.name.Contains('/') || node.name.Contains('\\')
+                || node.name == "." || node.name == "..")
+            {
+                faults.Add(at + " has the name \"" + node.name + "\"; a package name is one part of a resource path");
+            }
+            else if (!names.Add(node.name))
+            {
+                faults.Add(at + " repeats the package name \"" + node.name + "\"");
+            }
+
+            if (node.children is null)
+            {
+                node.children = new();
+            }
+
+            CheckNodes(node.children, at + ".children", names, faults);
+        }
+    }
+
+    private static void CheckList<T>(List<T>? list, string where, HashSet<string> names, List<string> faults,
+        Func<T, string?> check, Func<T, string> name)
+        where T : class
+    {
+        if (list is null)
+        {
+            faults.Add("\"" + where + "\" is missing");
+            return;
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            string at = where + "[" + i + "]";
+            if (list[i] is not { } item)
+            {
+                faults.Add(at + " is empty");
+                continue;
+            }
+
+            CheckName(name(item), at, names, faults);
+            if (check(item) is { } fault)
+            {
+                faults.Add(at + " " + fault);
+            }
+        }
+    }
+
+    private static void CheckName(string? packageName, string where, HashSet<string> names, List<string> faults)
+    {
+        if (string.IsNullOrEmpty(packageName))
+        {
+            faults.Add(where + " has no packageName");
+        }
+        else if (!names.Contains(packageName))
+        {
+            faults.Add(where + " names \"" + packageName + "\", which is not in the tree");
+        }
+    }
+}

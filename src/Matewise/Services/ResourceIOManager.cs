@@ -1,0 +1,280 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Matewise.Chess;
+using Matewise.EngineArray;
+using Matewise.Platform;
+
+namespace Matewise.Services;
+
+/// <summary>
+/// The game's one place for resource files: level records as JSON, solution records as MS-NRBF bytes, multi-game
+/// PGN lists and the opening-book text, read by resource path (a path below the resources root without extension).
+/// The writers are for the authoring tools: they write below <see cref="Resources.Root"/>, so what they write
+/// becomes a resource. Readers log and yield nothing on a missing or malformed resource; writers throw on a failing
+/// disk, which aborts the authoring step.
+/// </summary>
+public static class ResourceIOManager
+{
+    private static readonly Regex QuotedValue = new("\".+\"", RegexOptions.CultureInvariant);
+    private static readonly UTF8Encoding Utf8NoBom = new(false);
+
+    /// <summary>A new record filled from the JSON resource, or null (logged) when it is missing or not such a record.</summary>
+    public static T? LoadJsonFile<T>(string pathNameUnderResourceWithoutExtension)
+        where T : class
+    {
+        string path = pathNameUnderResourceWithoutExtension;
+        string? text = Resources.LoadText(path);
+        if (text is null)
+        {
+            Debug.LogError("Unable to load resource in path : " + path);
+            return null;
+        }
+
+        try
+        {
+            return Json.Deserialize<T>(text);
+        }
+        catch (JsonFormatException e)
+        {
+            Debug.LogError("Unable to read resource in path : " + path + " : " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The text resource, or null (logged) when there is none.</summary>
+    public static string? LoadText(string pathNameUnderResourceWithoutExtension)
+    {
+        string? text = Resources.LoadText(pathNameUnderResourceWithoutExtension);
+        if (text is null)
+        {
+            Debug.LogError("Unable to load resource in path : " + pathNameUnderResourceWithoutExtension);
+        }
+
+        return text;
+    }
+
+    /// <summary>
+    /// The record stored in a binary resource, or null (logged) when it is missing, holds no well-formed record, or
+    /// holds a record that is not a T. Binary resources hold solutions.
+    /// </summary>
+    public static T? LoadResource<T>(string pathNameUnderResourceWithoutExtension)
+        where T : class
+    {
+        string path = pathNameUnderResourceWithoutExtension;
+        byte[]? bytes = Resources.LoadBytes(path);
+        if (bytes is null)
+        {
+            Debug.LogError("Unable to load resource in path : " + path);
+            return null;
+        }
+
+        if (bytes.Length == 0)
+        {
+            return null;
+        }
+
+        Solution? solution = SolutionFile.Read(bytes);
+        if (solution is null)
+        {
+            return null;
+        }
+
+        if (solution is not T record)
+        {
+            Debug.LogError("resource in path : " + path + " holds a " + nameof(Solution) + ", not a " + typeof(T).Name);
+            return null;
+        }
+
+        return record;
+    }
+
+    /// <summary>Authoring: writes the record as one line of JSON and a line feed to path + ".json", replacing it.</summary>
+    public static void SaveJsonFile<T>(T resource, string pathNameUnderResourceWithoutExtension)
+    {
+        string file = PrepareFile(pathNameUnderResourceWithoutExtension, ".json");
+        File.WriteAllText(file, Json.Serialize(resource) + "\n", Utf8NoBom);
+        Debug.Log("resource is saved to path : " + file);
+    }
+
+    /// <summary>Authoring: writes a <see cref="Solution"/> in MS-NRBF to path + ".bytes", replacing it.</summary>
+    public static void SaveResource<T>(T resource, string pathNameUnderResourceWithoutExtension)
+    {
+        if (resource is not Solution solution)
+        {
+            throw new ArgumentException("Binary resources hold solutions, not " + typeof(T).Name + ".", nameof(resource));
+        }
+
+        string file = PrepareFile(pathNameUnderResourceWithoutExtension, ".bytes");
+        File.WriteAllBytes(file, SolutionFile.Write(solution));
+        Debug.Log("resource is saved to path : " + file);
+    }
+
+    /// <summary>
+    /// Authoring: writes the opening-book text to path + ".txt", replacing it; positions whose counts sum below
+    /// <see cref="OpeningBookText.MinimumPositionCount"/> are left out.
+    /// </summary>
+    public static void SaveOpeningBook(OpeningBook openingBook, string pathNameUnderResourceWithoutExtension)
+    {
+        ArgumentNullException.ThrowIfNull(openingBook);
+        string file = PrepareFile(pathNameUnderResourceWithoutExtension, ".txt");
+        File.WriteAllText(file, OpeningBookText.Write(openingBook), Utf8NoBom);
+        Debug.Log("resource is saved to path : " + file);
+    }
+
+    /// <summary>The opening book of the text resource; an empty book (logged) when the resource is missing.</summary>
+    public static OpeningBook LoadOpeningBook(string pathNameUnderResourceWithoutExtension)
+    {
+        string? text = Resources.LoadText(pathNameUnderResourceWithoutExtension);
+        if (text is null)
+        {
+            // The engine's agent needs a book object: without its file it plays from search alone.
+            Debug.LogError("Unable to load resource in path : " + pathNameUnderResourceWithoutExtension);
+            return new OpeningBook();
+        }
+
+        return OpeningBookText.Read(text);
+    }
+
+    /// <summary>
+    /// The games of a multi-game PGN text resource; a game counts once an empty line follows its move text. The
+    /// player names and the date keep their quotes. Empty (logged) when the resource is missing.
+    /// </summary>
+    public static List<ChessRecord> LoadPGNrecords(string pathNameUnderResourceWithoutExtension)
+    {
+        Debug.Log("about to load : " + pathNameUnderResourceWithoutExtension);
+        var result = new List<ChessRecord>();
+        string? text = Resources.LoadText(pathNameUnderResourceWithoutExtension);
+        if (text is null)
+        {
+            Debug.LogError("null text asset");
+            return result;
+        }
+
+        var moveLines = new List<string>();
+        var record = new ChessRecord();
+        bool inMoves = false;
+        bool whiteTaken = false;
+        bool blackTaken = false;
+        foreach (string line in text.Split('\n'))
+        {
+            if (line.Length == 0)
+            {
+                if (inMoves)
+                {
+                    record.SetupANmoves(string.Join(' ', moveLines), true);
+                    result.Add(record);
+                    moveLines = new List<string>();
+                    record = new ChessRecord();
+                    whiteTaken = false;
+                    blackTaken = false;
+                }
+
+                inMoves = false;
+            }
+            else if (char.IsAsciiDigit(line[0]))
+            {
+                moveLines.Add(line);
+                inMoves = true;
+            }
+            else if (line.Length >= 2)
+            {
+                switch (line[1])
+                {
+                    case 'W' when !whiteTaken:
+                        record.whitePlayerName = QuotedValue.Match(line).Value;
+                        whiteTaken = true;
+                        break;
+                    case 'B' when !blackTaken:
+                        record.blackPlayerName = QuotedValue.Match(line).Value;
+                        blackTaken = true;
+                        break;
+                    case 'D':
+                        record.date = QuotedValue.Match(line).Value;
+                        break;
+                }
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>
+    /// Authoring: copies the PGN file at path (with its extension, below the resources root) to "Trimmed/" + path,
+    /// keeping its last <paramref name="pgnLimit"/> games, each with its tag lines and what follows them.
+    /// </summary>
+    public static void TrimPGNrecords(string pathNameUnderResourceWithExtension, int pgnLimit)
+    {
+        string source = ResolveFile(pathNameUnderResourceWithExtension);
+        string output = ResolveFile("Trimmed/" + pathNameUnderResourceWithExtension);
+        Directory.CreateDirectory(Path.GetDirectoryName(output)!);
+
+        string[] lines = File.ReadAllLines(source);
+        var kept = new List<string>();
+        bool inTags = false;
+        int games = 0;
+        for (int i = lines.Length - 1; i >= 0; i--)
+        {
+            string line = lines[i];
+            if (line.Length == 0 || line[0] != '[')
+            {
+                if (inTags)
+                {
+                    games++;
+                }
+
+                inTags = false;
+            }
+            else
+            {
+                inTags = true;
+            }
+
+            if (games >= pgnLimit)
+            {
+                break;
+            }
+
+            Debug.Log(line);
+            kept.Add(line);
+        }
+
+        kept.Reverse();
+        Debug.LogWarning("start to write lines");
+        File.WriteAllLines(output, kept, Utf8NoBom);
+    }
+
+    /// <summary>Authoring: <see cref="TrimPGNrecords"/> for every "*.pgn" file in the folder and its subfolders.</summary>
+    public static void TrimAllPGNrecordsUnderFolder(string pathName, int pgnLimit)
+    {
+        string folder = ResolveFile(pathName);
+        Debug.Log("about to find all pgn files under path : " + folder);
+        string root = Path.GetFullPath(Resources.Root);
+        foreach (string file in Directory.GetFiles(folder, "*.pgn", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(root, file).Replace('\\', '/');
+            TrimPGNrecords(relative, pgnLimit);
+        }
+    }
+
+    private static string PrepareFile(string path, string extension)
+    {
+        string file = ResolveFile(path) + extension;
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        return file;
+    }
+
+    // Authoring paths come from tool settings; one that leaves the resources root would write elsewhere on disk.
+    private static string ResolveFile(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        foreach (string part in path.Split('/'))
+        {
+            if (part.Length == 0 || part == "." || part == ".." || part.Contains('\\') || part.Contains(':'))
+            {
+                throw new ArgumentException("Resource path \"" + path + "\" must be relative parts joined by \"/\".", nameof(path));
+            }
+        }
+
+        return Path.Combine(Path.GetFullPath(Resources.Root), Path.Combine(path.Split('/')));
+    }
+}

@@ -1,0 +1,69 @@
+using Matewise.Modes;
+using Matewise.Platform;
+using Matewise.Platform.Scene;
+
+namespace Matewise.Tests.Modes;
+
+public sealed class PackageConfigTests : IDisposable
+{
+    private readonly LogCapture _log = Debug.Capture();
+
+    public PackageConfigTests() => _ = new HeadlessStage();
+
+    public void Dispose() => _log.Dispose();
+
+    private const string Valid = """
+        {
+          "tree": [
+            { "name": "Puzzles", "children": [ { "name": "MateInTwo" }, { "name": "Hidden", "active": false } ] },
+            { "name": "Challenge", "children": [] }
+          ],
+          "packageCostInfos": [ { "packageName": "MateInTwo", "packageCost": 300 } ],
+          "challengePackageInfos": [ { "packageName": "Challenge", "timeLimit": 180, "incrementTime": 10 } ],
+          "openingPackageInfos": [],
+          "packageInfos": [ { "packageName": "MateInTwo", "rewardCoinNum": 2, "levelNum": 6 } ],
+          "tutorialPackageInfos": [ { "packageName": "Hidden", "levelInfos": [ { "levelFileName": "intro" } ] } ]
+        }
+        """;
+
+    [Fact]
+    public void The_configuration_becomes_the_tree_and_the_lists_of_both_managers()
+    {
+        LevelPackageManager packages = LevelPackageManager.BuildFromConfig(Valid);
+
+        Assert.Same(packages, LevelPackageManager.Instance);
+        Assert.Equal("LevelPackageManager", packages.Name);
+        Assert.Equal("Puzzles/MateInTwo", packages.PackageNameToResourcePath("MateInTwo"));
+        Assert.False(packages.SceneObject.Find("Puzzles/Hidden")!.ActiveSelf);
+        Assert.Equal("Hidden", packages.GetNextPackageName("MateInTwo"));
+        Assert.Equal(300, packages.GetPackageCost("MateInTwo"));
+        Assert.True(packages.GetChallengePackageInfoByName("Challenge", out var challenge));
+        Assert.Equal(180f, challenge!.timeLimit);
+
+        LevelOrderManager order = LevelOrderManager.Instance!;
+        Assert.Equal("LevelOrderManager", order.Name);
+        Assert.Equal("MateInTwo has 6 levels", order.GetPackageInfoByName("MateInTwo")!.ToString());
+        Assert.Equal(2, order.GetPackageInfoByName("MateInTwo")!.rewardCoinNum);
+        Assert.Equal("intro", order.GetTutorialLevelName("Hidden", 0));
+    }
+
+    [Theory]
+    [InlineData("{ \"tree\": [", "not readable")]
+    [InlineData("null", "is empty")]
+    [InlineData("{ \"tree\": [ { \"name\": \"A/B\" } ] }", "tree[0] has the name \"A/B\"")]
+    [InlineData("{ \"tree\": [ { \"name\": \"\" } ] }", "tree[0] has the name \"\"")]
+    [InlineData("{ \"tree\": [ { \"name\": \"A\", \"children\": [ { \"name\": \"A\" } ] } ] }", "tree[0].children[0] repeats the package name \"A\"")]
+    [InlineData("{ \"tree\": [], \"packageInfos\": [ { \"packageName\": \"Lost\" } ] }", "packageInfos[0] names \"Lost\", which is not in the tree")]
+    [InlineData("{ \"tree\": [ { \"name\": \"A\" } ], \"packageInfos\": [ { \"packageName\": \"A\" }, { \"packageName\": \"A\" } ] }", "packageInfos[1] lists \"A\" again")]
+    [InlineData("{ \"tree\": [ { \"name\": \"A\" } ], \"packageInfos\": [ { \"packageName\": \"A\", \"levelNum\": -1 } ] }", "packageInfos[0] has levelNum -1")]
+    [InlineData("{ \"tree\": [ { \"name\": \"A\" } ], \"packageCostInfos\": [ { \"packageName\": \"A\", \"packageCost\": -3 } ] }", "packageCostInfos[0] has packageCost -3")]
+    [InlineData("{ \"tree\": [ { \"name\": \"A\" } ], \"tutorialPackageInfos\": [ { \"packageName\": \"B\" } ] }", "tutorialPackageInfos[0] names \"B\"")]
+    [InlineData("{ \"tree\": null }", "\"tree\" is missing")]
+    public void A_faulty_configuration_is_refused_with_its_fault_named(string json, string fault)
+    {
+        var error = Assert.Throws<PackageConfigException>(() => LevelPackageManager.BuildFromConfig(json));
+
+        Assert.Contains(fault, error.Message);
+        Assert.Empty(Behaviour.FindObjectsOfType<LevelPackageManager>());
+    }
+}
