@@ -1,3 +1,4 @@
+using Matewise.Platform.Audio;
 using Matewise.Platform.Raylib.Pictures;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
@@ -59,7 +60,7 @@ public static class RaylibWindow
         bool sound = RL.IsAudioDeviceReady();
         RaylibAudioDevice? audio = sound ? new RaylibAudioDevice(options.ContentFolder) : null;
         if (audio is null) Debug.LogWarning("No sound device: the game goes on silently.");
-        Audio.Audio.SetDevice(stage, audio);
+        AudioOutput.SetDevice(stage, audio);
 
         var font = GameFont.Load(fontPath);
         var pictures = PictureBook.Build(options.Pictures, fontFile);
@@ -96,7 +97,7 @@ public static class RaylibWindow
         finally
         {
             Screenshot.SetTaker(stage, null);
-            Audio.Audio.SetDevice(stage, null);
+            AudioOutput.SetDevice(stage, null);
             audio?.Dispose();
             target.Dispose();
             renderer.Dispose();
