@@ -56,32 +56,38 @@ public static class RaylibWindow
         // Escape is a game key, not a way out.
         RL.SetExitKey(KeyboardKey.Null);
 
-        RL.InitAudioDevice();
-        bool sound = RL.IsAudioDeviceReady();
-        RaylibAudioDevice? audio = sound ? new RaylibAudioDevice(options.ContentFolder) : null;
-        if (audio is null) Debug.LogWarning("No sound device: the game goes on silently.");
-        AudioOutput.SetDevice(stage, audio);
-
-        var font = GameFont.Load(fontPath);
-        var pictures = PictureBook.Build(options.Pictures, fontFile);
-        var renderer = new FrameRenderer(pictures, font, options.ContentFolder);
-        var input = new InputPump();
+        RaylibAudioDevice? audio = null;
+        Font? font = null;
+        PictureBook? pictures = null;
+        FrameRenderer? renderer = null;
         var target = new FrameTarget();
-        Screenshot.SetTaker(stage, target);
         try
         {
-            Screen.SetSize(stage, RL.GetScreenWidth(), RL.GetScreenHeight());
+            RL.InitAudioDevice();
+            if (RL.IsAudioDeviceReady()) audio = new RaylibAudioDevice(options.ContentFolder);
+            else Debug.LogWarning("No sound device: the game goes on silently.");
+            AudioOutput.SetDevice(stage, audio);
+
+            font = GameFont.Load(fontPath);
+            pictures = PictureBook.Build(options.Pictures, fontFile);
+            renderer = new FrameRenderer(pictures, font.Value, options.ContentFolder);
+            var input = new InputPump();
+            Screenshot.SetTaker(stage, target);
+
+            Screen.SetSize(stage, Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()));
             stage.LoadScene(startScene);
             bool first = true;
             while (!RL.WindowShouldClose())
             {
-                // Every frame, not only on a resize event: the camera and canvases lay out from this size.
-                Screen.SetSize(stage, Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()));
+                // Every frame, not only on a resize event: the camera and canvases lay out from this size. A
+                // minimised window reports nothing across; the stage keeps a one-pixel screen then.
+                int width = Math.Max(1, RL.GetScreenWidth()), height = Math.Max(1, RL.GetScreenHeight());
+                Screen.SetSize(stage, width, height);
                 input.Pump(stage.InputFeed);
                 stage.RunFrame();
                 audio?.Update();
                 var list = Graphics.GetDrawList(stage);
-                target.Begin(RL.GetScreenWidth(), RL.GetScreenHeight());
+                target.Begin(width, height);
                 RL.ClearBackground(FrameRenderer.Native(list.Background));
                 renderer.Draw(list);
                 target.EndAndPresent();
@@ -89,7 +95,7 @@ public static class RaylibWindow
                 {
                     first = false;
                     double ms = (DateTime.Now - started).TotalMilliseconds;
-                    Debug.Log($"Window: {FirstFrameText} drawn {ms:0} ms after start, {RL.GetScreenWidth()}x{RL.GetScreenHeight()}.");
+                    Debug.Log($"Window: {FirstFrameText} drawn {ms:0} ms after start, {width}x{height}.");
                 }
             }
             stage.Quit();
@@ -100,10 +106,10 @@ public static class RaylibWindow
             AudioOutput.SetDevice(stage, null);
             audio?.Dispose();
             target.Dispose();
-            renderer.Dispose();
-            pictures.Dispose();
-            RL.UnloadFont(font);
-            if (sound) RL.CloseAudioDevice();
+            renderer?.Dispose();
+            pictures?.Dispose();
+            if (font is { } f) RL.UnloadFont(f);
+            if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
             RL.CloseWindow();
         }
         return 0;
