@@ -229,7 +229,6 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
     /// <summary>A random level of the package, in puzzle mode with black pieces upright; gives the drawn index.</summary>
     public int LoadRandomLevel(string packageName)
     {
-        flipBlackPieces = false;
         (int index, LevelData? record) = levelOrderManager?.LoadRandomLevelData(packageName) ?? (-1, null);
         if (!TakeLevel(record, packageName, -1)) return index;
         StartLevel();

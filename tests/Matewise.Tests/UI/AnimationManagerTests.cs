@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
 using Matewise.UI;
 
 namespace Matewise.Tests.UI;
@@ -171,6 +173,65 @@ public class AnimationManagerTests
         _stage.Step(2);
         Assert.True(routine.IsDone);
     }
+
+    public static TheoryData<string, string> FadeTargets => new()
+    {
+        // tween, the components it fades out (S sprite, I image, L label, T text-mesh label, R raw image)
+        { nameof(AnimationManager.IHideSprite), "S" },
+        { nameof(AnimationManager.IHideUI), "IL" },
+        { nameof(AnimationManager.IHideUGUI), "T" },
+        { nameof(AnimationManager.IHideRawUI), "R" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FadeTargets))]
+    public void Fade_reaches_only_its_own_kind_of_component_through_the_whole_subtree(string tween, string faded)
+    {
+        var root = new SceneObject("Root");
+        var child = new SceneObject("Child", root);
+        var grandchild = new SceneObject("Grandchild", child);
+        var parts = new Dictionary<char, Func<Color>>
+        {
+            ['S'] = Part(grandchild.AddComponent<SpriteRenderer>(), r => r.Color),
+            ['I'] = Part(root.AddComponent<Image>(), g => g.Color),
+            ['L'] = Part(grandchild.AddComponent<Label>(), g => g.Color),
+            ['T'] = Part(child.AddComponent<TextMeshLabel>(), g => g.Color),
+            ['R'] = Part(new SceneObject("Raw", grandchild).AddComponent<RawImage>(), g => g.Color),
+        };
+        var routine = tween switch
+        {
+            nameof(AnimationManager.IHideSprite) => AnimationManager.IHideSprite(root.Transform, 0.5f, 0f),
+            nameof(AnimationManager.IHideUI) => AnimationManager.IHideUI(root.Transform, 0.5f),
+            nameof(AnimationManager.IHideUGUI) => AnimationManager.IHideUGUI(root.Transform, 0.5f),
+            _ => AnimationManager.IHideRawUI(root.Transform, 0.5f),
+        };
+
+        _host.StartRoutine(routine);
+        _stage.Step();
+        foreach (var (kind, color) in parts) Assert.Equal(faded.Contains(kind) ? 0.5f : 1f, color().A);
+        _stage.Step();
+        foreach (var (kind, color) in parts) Assert.Equal(faded.Contains(kind) ? 0f : 1f, color().A);
+    }
+
+    [Fact]
+    public void Image_colour_reaches_the_node_image_then_images_and_labels_below()
+    {
+        var root = new SceneObject("Root");
+        var rootLabel = root.AddComponent<Label>();
+        var child = new SceneObject("Child", root);
+        var childImage = child.AddComponent<Image>();
+        var childLabel = new SceneObject("Text", child).AddComponent<Label>();
+        var rootImage = new SceneObject("Own", root).AddComponent<Image>();
+
+        AnimationManager.SetImageColor(root.Transform, Color.Red);
+
+        Assert.Equal(Color.White, rootLabel.Color);
+        Assert.Equal(Color.Red, childImage.Color);
+        Assert.Equal(Color.Red, childLabel.Color);
+        Assert.Equal(Color.Red, rootImage.Color);
+    }
+
+    private static Func<Color> Part<T>(T component, Func<T, Color> color) => () => color(component);
 
     private sealed class Host : Behaviour;
 }
