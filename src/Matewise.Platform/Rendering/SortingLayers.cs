@@ -18,5 +18,4 @@ public static class SortingLayers
     public static int OrderOf(string name) => RenderContext.Current.LayerOrder(name);
 
     public static bool Exists(string name) => RenderContext.Current.HasLayer(name);
-
 }
