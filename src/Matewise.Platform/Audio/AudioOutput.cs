@@ -4,7 +4,7 @@ namespace Matewise.Platform.Audio;
 
 /// <summary>
 /// The current stage's sound output. Without a device (always so headless, and when the machine has no sound
-/// device) every sound is silent; either way each play is recorded, so tests can read what was played.
+/// device) every sound is silent and recorded instead, so tests can read what was played.
 /// </summary>
 public static class AudioOutput
 {
@@ -18,7 +18,7 @@ public static class AudioOutput
     /// <summary>True when the current stage has a device to play on.</summary>
     public static bool HasDevice => Stage.Current is { } s && AudioContext.Of(s).Device is not null;
 
-    /// <summary>Every sound the stage was asked to play, in order.</summary>
+    /// <summary>Every sound the stage played silently (without a device), in order.</summary>
     public static IReadOnlyList<PlayedSound> Played(Stage stage)
     {
         ArgumentNullException.ThrowIfNull(stage);

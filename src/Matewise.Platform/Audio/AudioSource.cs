@@ -61,12 +61,12 @@ public sealed class AudioSource : Behaviour
         if (Clip is null) return;
         var stage = SceneObject.Stage;
         var context = AudioContext.Of(stage);
-        context.Played.Add(new PlayedSound(Clip.Key, _volume, _pitch, Loop, SceneObject.Name, stage.Time));
         if (context.Device is { } device)
         {
             _voice = device.Play(Clip, _volume, _pitch, Loop);
             return;
         }
+        context.Played.Add(new PlayedSound(Clip.Key, _volume, _pitch, Loop, SceneObject.Name, stage.Time));
         _silentPlaying = true;
         _silentStart = stage.Time;
     }

@@ -367,13 +367,29 @@ internal sealed class RenderContext
         {
             var g = _uiHitOrder[i];
             if (!g.RaycastTarget) continue;
-            if (!Matrix4x4.Invert(g.Transform.LocalToWorldMatrix, out var inverse)) continue;
-            var local = Vector3.Transform(world, inverse);
-            if (!g.RectTransform.Rect.Contains(new Vector2(local.X, local.Y))) continue;
+            if (!ToLocal(g.Transform.LocalToWorldMatrix, new Vector2(world.X, world.Y), out var local)) continue;
+            if (!g.RectTransform.Rect.Contains(local)) continue;
             if (ButtonOf(g) is { } button) return new PointerHitResult(g, button);
             if (g.Blocking) return new PointerHitResult(g, null);
         }
         return default;
+    }
+
+    /// <summary>
+    /// A world point in an object's own plane. Only the x-y part of its matrix is inverted: a 2-D scale tween
+    /// leaves a z scale of 0, which makes the whole matrix singular but the element no less visible.
+    /// </summary>
+    private static bool ToLocal(in Matrix4x4 m, Vector2 world, out Vector2 local)
+    {
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        if (det == 0f || float.IsNaN(det))
+        {
+            local = default;
+            return false;
+        }
+        float dx = world.X - m.M41, dy = world.Y - m.M42;
+        local = new Vector2((dx * m.M22 - dy * m.M21) / det, (dy * m.M11 - dx * m.M12) / det);
+        return true;
     }
 
     /// <summary>The graphics under an object in drawing order, as <see cref="BuildUI"/> walks them.</summary>

@@ -51,11 +51,27 @@ public sealed class Transform
 
     public Matrix4x4 LocalToWorldMatrix => Parent is { } p ? LocalMatrix * p.LocalToWorldMatrix : LocalMatrix;
 
-    /// <summary>Inverse of <see cref="LocalToWorldMatrix"/>; throws when a zero scale makes it singular.</summary>
+    /// <summary>
+    /// Inverse of <see cref="LocalToWorldMatrix"/> on the board's plane. A zero z scale (which the 2-D scale tweens
+    /// write) is read as 1 here: z never mixes with x and y under a z rotation, so the plane still maps one to one.
+    /// Throws only when a zero x or y scale collapses the plane itself.
+    /// </summary>
     public Matrix4x4 WorldToLocalMatrix =>
-        Matrix4x4.Invert(LocalToWorldMatrix, out var inverse)
+        Matrix4x4.Invert(PlanarLocalToWorldMatrix, out var inverse)
             ? inverse
             : throw new InvalidOperationException($"'{SceneObject.Name}' has a zero scale in its chain: world points cannot be mapped into it.");
+
+    private Matrix4x4 PlanarLocalToWorldMatrix
+    {
+        get
+        {
+            var scale = LocalScale;
+            var local = Matrix4x4.CreateScale(scale.X, scale.Y, scale.Z == 0f ? 1f : scale.Z)
+                * Matrix4x4.CreateRotationZ(LocalEulerAngles.Z * (MathF.PI / 180f))
+                * Matrix4x4.CreateTranslation(LocalPosition);
+            return Parent is { } p ? local * p.PlanarLocalToWorldMatrix : local;
+        }
+    }
 
     /// <summary>Maps a point in this object's local space to world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);

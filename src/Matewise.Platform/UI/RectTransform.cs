@@ -87,7 +87,10 @@ public sealed class RectTransform : Behaviour
         AnchoredPosition = Vector2.Zero;
     }
 
-    /// <summary>The rectangle's world corners: bottom left, top left, top right, bottom right.</summary>
+    /// <summary>
+    /// The rectangle's world corners: bottom left, top left, top right, bottom right, as of the last layout
+    /// (each frame's layout step, or <see cref="Canvas.ForceUpdateCanvases"/> at once).
+    /// </summary>
     public Vector3[] GetWorldCorners()
     {
         var corners = new Vector3[4];

@@ -414,8 +414,8 @@ internal sealed class Board
             EnPassantPosition = EnPassantPosition,
             EnPassantColor = EnPassantColor,
         };
-        WhiteAttackBoard = new bool[64];
-        BlackAttackBoard = new bool[64];
+        Array.Clear(WhiteAttackBoard);
+        Array.Clear(BlackAttackBoard);
         return clonedBoard;
     }
 

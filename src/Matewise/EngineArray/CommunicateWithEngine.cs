@@ -20,8 +20,7 @@ public static class CommunicateWithEngine
     public static string? SourcePath { get; set; }
 
     /// <summary>The folder that holds the installed copy.</summary>
-    public static string PersistentFolder { get; set; } = Path.Combine(
-        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Matewise");
+    public static string PersistentFolder { get; set; } = DefaultPersistentFolder();
 
     /// <summary>
     /// Installs the engine unless a copy is already there, starts the copy and greets it. Blocks while installing.
@@ -107,6 +106,20 @@ public static class CommunicateWithEngine
         UciEngineProcess? process = mProcess;
         mProcess = null;
         process?.Shutdown(UciAgentTimeouts.Default.Grace);
+    }
+
+    /// <summary>The user's data folder (on Linux $XDG_DATA_HOME, else ~/.local/share) + "/Matewise".</summary>
+    private static string DefaultPersistentFolder()
+    {
+        // Without DoNotVerify a data folder that does not exist yet reads as "", which would make the path relative.
+        string data = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
+            Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(data))
+        {
+            data = Path.Combine(AppContext.BaseDirectory, "userdata");
+        }
+
+        return Path.Combine(data, "Matewise");
     }
 
     private static void CreatePrivateFolder(string folder)

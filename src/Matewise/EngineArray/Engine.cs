@@ -185,10 +185,16 @@ public sealed class Engine
         InitiateBoard(StartFen);
     }
 
-    /// <summary>The time limit of every later search and mate predicate in the process, in milliseconds.</summary>
+    /// <summary>
+    /// The time limit, in milliseconds, of every later search and mate predicate in the process (of every engine).
+    /// 10000 until something sets it.
+    /// </summary>
     public static void SetMoveTime(int milliseconds) => Search.SetMoveTime(milliseconds);
 
-    /// <summary>Asks the running search to stop and returns at once; safe from any thread.</summary>
+    /// <summary>
+    /// Asks the running search of the process to stop and returns at once; safe from any thread. A stop raised
+    /// while nothing searches is dropped when the next search starts.
+    /// </summary>
     public static void ForceStopSearch() => Search.Stop();
 
     /// <summary>The board's evaluation, positive for White, in pawn hundredths; not recomputed.</summary>
@@ -391,9 +397,9 @@ public sealed class Engine
             return false;
         }
 
-        // The copy hands the source fresh attack boards; keep the board's own for its later users.
-        bool[] white = board.WhiteAttackBoard;
-        bool[] black = board.BlackAttackBoard;
+        // The copy clears the source's attack boards; keep the board's own for its later users.
+        bool[] white = (bool[])board.WhiteAttackBoard.Clone();
+        bool[] black = (bool[])board.BlackAttackBoard.Clone();
         Board child = board.FastCopy();
         board.WhiteAttackBoard = white;
         board.BlackAttackBoard = black;

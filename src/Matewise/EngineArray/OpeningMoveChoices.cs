@@ -1,3 +1,4 @@
+using Matewise.Chess;
 using Matewise.Platform;
 
 namespace Matewise.EngineArray;
@@ -14,6 +15,13 @@ public class OpeningMoveChoices
     public OpeningMoveChoices()
     {
         moveInstructionCountDict = new OrderedDictionary<string, int>(StringComparer.Ordinal);
+    }
+
+    /// <summary>Counts one more occurrence of the move, keyed by its coordinate text; a new move starts at 1.</summary>
+    public void AddMove(MoveInstruction moveInstruction)
+    {
+        ArgumentNullException.ThrowIfNull(moveInstruction);
+        AddMove(moveInstruction.ToString());
     }
 
     /// <summary>Counts one more occurrence of the move given as coordinate text; a new move starts at 1.</summary>

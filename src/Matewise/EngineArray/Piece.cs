@@ -22,14 +22,14 @@ internal sealed class Piece
     public bool Selected;
 
     /// <summary>Destinations of the last generation; the last pushed comes out first. Absent on a fresh copy.</summary>
-    public Stack<byte>? ValidMoves;
+    public MoveStack? ValidMoves;
 
     public Piece(ChessPieceType chessPiece, ChessPieceColor chessPieceColor)
     {
         PieceType = chessPiece;
         PieceColor = chessPieceColor;
         LastValidMoveCount = chessPiece is ChessPieceType.Pawn or ChessPieceType.Knight ? 2 : 0;
-        ValidMoves = new Stack<byte>(LastValidMoveCount);
+        ValidMoves = new MoveStack();
         PieceValue = CalculatePieceValue(PieceType);
         PieceActionValue = CalculatePieceActionValue(PieceType);
     }

@@ -21,7 +21,7 @@ internal static class PieceValidMoves
                 continue;
             }
 
-            piece.ValidMoves = new Stack<byte>(piece.LastValidMoveCount);
+            piece.ValidMoves = new MoveStack();
             pieceCount++;
             switch (piece.PieceType)
             {

@@ -49,7 +49,10 @@ internal static class Search
 
     public static void ClearStop() => isStopped = false;
 
-    public static bool IsTimeUp() => isStopped || stopWatch.ElapsedMilliseconds >= timeToMove;
+    /// <summary>Where the search reads the time since its start; a test steps it instead of waiting on a real clock.</summary>
+    internal static Func<long> ElapsedMilliseconds = () => stopWatch.ElapsedMilliseconds;
+
+    public static bool IsTimeUp() => isStopped || ElapsedMilliseconds() >= timeToMove;
 
     public static int SideToMoveScore(int score, ChessPieceColor color) =>
         color == ChessPieceColor.Black ? -score : score;
@@ -57,6 +60,10 @@ internal static class Search
     public static int Sort(Position s2, Position s1) => s1.Score.CompareTo(s2.Score);
 
     public static int Sort(Board s2, Board s1) => s1.Score.CompareTo(s2.Score);
+
+    // Made once: a method group passed to List.Sort would allocate a delegate at every node.
+    private static readonly Comparison<Position> MoveOrder = Sort;
+    private static readonly Comparison<Board> BoardOrder = Sort;
 
     private static void CheckDepth(int depth)
     {
@@ -100,7 +107,7 @@ internal static class Search
             }
         }
 
-        succ.Positions.Sort(Sort);
+        succ.Positions.Sort(BoardOrder);
         return succ;
     }
 
@@ -154,7 +161,7 @@ internal static class Search
 
         foreach (Board child in children)
         {
-            var mateLine = new List<Position>();
+            List<Position>? mateLine = null;
             int value = -AlphaBeta(child, 1, -Infinity, Infinity, ref nodesSearched, ref nodesQuiessence, ref mateLine, true);
             if (value >= MateValue)
             {
@@ -162,7 +169,7 @@ internal static class Search
             }
         }
 
-        children.Sort(Sort);
+        children.Sort(BoardOrder);
         byte searchDepth = (byte)(depth - 1);
         plyDepthReached = ModifyDepth(searchDepth, children.Count);
         int alpha = -Infinity;
@@ -171,7 +178,7 @@ internal static class Search
         {
             Board child = children[i];
             progress = (int)(100.0 * (i + 1) / children.Count);
-            var pvChild = new List<Position>();
+            List<Position>? pvChild = null;
             int value = -AlphaBeta(child, searchDepth, -Infinity, -alpha, ref nodesSearched, ref nodesQuiessence, ref pvChild, false);
             if (value >= MateValue)
             {
@@ -206,9 +213,14 @@ internal static class Search
         return bestMove;
     }
 
-    private static string PvText(MoveContent move, List<Position> line)
+    private static string PvText(MoveContent move, List<Position>? line)
     {
         var text = new System.Text.StringBuilder(move.ToString());
+        if (line == null)
+        {
+            return text.ToString();
+        }
+
         foreach (Position entry in line)
         {
             text.Append(' ').Append(entry.Move);
@@ -225,7 +237,7 @@ internal static class Search
         int beta,
         ref int nodesSearched,
         ref int nodesQuiessence,
-        ref List<Position> pvLine,
+        ref List<Position>? pvLine,
         bool extended)
     {
         nodesSearched++;
@@ -272,12 +284,13 @@ internal static class Search
             }
         }
 
-        positions.Sort(Sort);
+        positions.Sort(MoveOrder);
         ChessPieceColor mover = examineBoard.WhoseMove;
         int legalMoves = 0;
         foreach (Position move in positions)
         {
-            var pvChild = new List<Position>();
+            // Made only when this move raises alpha: most moves of a node never do.
+            List<Position>? pvChild = null;
             Board board = MakeChild(examineBoard, move.SrcPosition, move.DstPosition);
             if (LeavesOwnKingInCheck(board, mover))
             {
@@ -302,6 +315,7 @@ internal static class Search
             if (value > alpha)
             {
                 MoveContent last = board.LastMove!;
+                pvChild ??= new List<Position>();
                 pvChild.Insert(0, new Position
                 {
                     SrcPosition = last.MovingPiecePrimary.SrcPosition,
@@ -346,7 +360,7 @@ internal static class Search
             return examineBoard.Score;
         }
 
-        positions.Sort(Sort);
+        positions.Sort(MoveOrder);
         ChessPieceColor mover = examineBoard.WhoseMove;
         foreach (Position move in positions)
         {
@@ -393,7 +407,7 @@ internal static class Search
 
     public static List<Position> EvaluateMoves(Board examineBoard, byte depth)
     {
-        var positions = new List<Position>();
+        var positions = new List<Position>(48);
         ChessPieceColor mover = examineBoard.WhoseMove;
         for (byte x = 0; x < 64; x++)
         {
@@ -443,7 +457,7 @@ internal static class Search
 
     public static List<Position> EvaluateMovesQ(Board examineBoard)
     {
-        var positions = new List<Position>();
+        var positions = new List<Position>(48);
         ChessPieceColor mover = examineBoard.WhoseMove;
         for (byte x = 0; x < 64; x++)
         {
@@ -619,7 +633,7 @@ internal static class Search
         stopWatch.Restart();
         List<Board> children = GetSortValidMoves(examineBoard).Positions;
         rootMovesSearched = (byte)children.Count;
-        children.Sort(Sort);
+        children.Sort(BoardOrder);
         byte searchDepth = (byte)(depth - 1);
         plyDepthReached = searchDepth;
         int alpha = -Infinity;
@@ -627,7 +641,7 @@ internal static class Search
         {
             Board child = children[i];
             progress = (int)(100.0 * (i + 1) / children.Count);
-            var pvChild = new List<Position>();
+            List<Position>? pvChild = null;
             int value = kind == MateScan.UniqueMate
                 ? -AlphaBeta(child, searchDepth, MateValue, MateValue, ref nodesSearched, ref nodesQuiessence, ref pvChild, false)
                 : -AlphaBeta(child, searchDepth, -Infinity, -alpha, ref nodesSearched, ref nodesQuiessence, ref pvChild, false);

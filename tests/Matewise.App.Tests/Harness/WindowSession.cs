@@ -51,7 +51,7 @@ internal sealed class WindowSession : IDisposable
     public IReadOnlyList<string> Lines => _lines.ToArray();
 
     /// <summary>
-    /// Starts Xvfb on a free display, then the app on it with a fresh profile and its log in the artefact
+    /// Starts Xvfb on a free display of its own, then the app on it with a fresh profile and its log in the artefact
     /// folder, and waits for its first drawn frame. Fails with a clear message when a tool is missing.
     /// </summary>
     public static WindowSession Start(string name, params string[] appArgs)
@@ -81,7 +81,7 @@ internal sealed class WindowSession : IDisposable
         catch
         {
             if (app is not null) Kill(app);
-            Kill(xvfb);
+            Stop(xvfb);
             throw;
         }
     }
@@ -211,7 +211,7 @@ internal sealed class WindowSession : IDisposable
     {
         _appLimit.Dispose();
         Kill(_app);
-        Kill(_xvfb);
+        Stop(_xvfb);
         File.WriteAllLines(Path.Combine(ArtefactFolder, "console.txt"), _lines);
         _app.Dispose();
         _xvfb.Dispose();
@@ -246,25 +246,34 @@ internal sealed class WindowSession : IDisposable
 
     private static (Process Xvfb, string Display) StartXvfb()
     {
-        // -displayfd lets the server pick a free display itself and tell us which: no race with other sessions.
-        var info = new ProcessStartInfo("Xvfb")
+        // A fresh, random display each time: a number a session has just given up can still be half torn down.
+        var errors = new List<string>();
+        for (int attempt = 0; attempt < 5; attempt++)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" })
-            info.ArgumentList.Add(a);
-        var xvfb = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
-        xvfb.ErrorDataReceived += (_, _) => { };
-        xvfb.BeginErrorReadLine();
-        var number = xvfb.StandardOutput.ReadLineAsync();
-        if (!number.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(number.Result))
-        {
-            Kill(xvfb);
-            throw new InvalidOperationException("Xvfb did not report a display within 15 s.");
+            int number = Random.Shared.Next(200, 900);
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            var info = new ProcessStartInfo("Xvfb")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { $":{number}", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" })
+                info.ArgumentList.Add(a);
+            var xvfb = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
+            xvfb.OutputDataReceived += (_, _) => { };
+            xvfb.ErrorDataReceived += (_, _) => { };
+            xvfb.BeginOutputReadLine();
+            xvfb.BeginErrorReadLine();
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+            while (!xvfb.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}") && DateTime.UtcNow < deadline)
+                Thread.Sleep(20);
+            if (!xvfb.HasExited && File.Exists($"/tmp/.X11-unix/X{number}")) return (xvfb, $":{number}");
+            errors.Add(xvfb.HasExited ? $":{number} exited with {xvfb.ExitCode}" : $":{number} gave no socket in 15 s");
+            Stop(xvfb);
+            xvfb.Dispose();
         }
-        return (xvfb, ":" + number.Result.Trim());
+        throw new InvalidOperationException($"Xvfb could not be started on a free display: {string.Join("; ", errors)}.");
     }
 
     private static Process StartApp(string display, string artefacts, string[] appArgs)
@@ -284,6 +293,23 @@ internal sealed class WindowSession : IDisposable
         info.Environment["DISPLAY"] = display;
         info.Environment.Remove("WAYLAND_DISPLAY");
         return Process.Start(info) ?? throw new InvalidOperationException("The app did not start.");
+    }
+
+    /// <summary>Ends a server politely first, so it removes its lock and socket, and by force if it lingers.</summary>
+    private static void Stop(Process p)
+    {
+        try
+        {
+            if (p.HasExited) return;
+            using var term = Process.Start(new ProcessStartInfo("kill", $"-TERM {p.Id}") { UseShellExecute = false });
+            term?.WaitForExit(2000);
+            if (p.WaitForExit(3000)) return;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            // Fall through to the forced end.
+        }
+        Kill(p);
     }
 
     private static void Kill(Process p)

@@ -99,7 +99,7 @@ public class AudioSourceTests
         {
             "play sounds/chess 1 1 False", "volume 0.25", "pitch 0.5", "stop", "play sounds/chess 0.25 0.5 False", "stop",
         }, device.Calls);
-        Assert.Equal(2, AudioOutput.Played(stage).Count);
+        Assert.Empty(AudioOutput.Played(stage));
     }
 
     [Fact]
@@ -114,7 +114,6 @@ public class AudioSourceTests
         var empty = new SceneObject("empty").AddComponent<AudioSource>();
         empty.Play();
         Assert.False(empty.IsPlaying);
-        Assert.Single(AudioOutput.Played(stage));
         Assert.Throws<ArgumentOutOfRangeException>(() => empty.Pitch = 0f);
     }
 }

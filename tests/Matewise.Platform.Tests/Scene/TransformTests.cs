@@ -14,6 +14,8 @@ public class TransformTests
         { Vector3.Zero, 90f, Vector3.One, new Vector3(1, 0, 0), new Vector3(0, 1, 0) },
         { new Vector3(10, 0, 0), 0f, new Vector3(2, 3, 1), new Vector3(1, 1, 0), new Vector3(12, 3, 0) },
         { new Vector3(-3.5f, -3.5f, 0), 180f, new Vector3(2, 2, 1), new Vector3(1, 0, 0), new Vector3(-5.5f, -3.5f, 0) },
+        // a 2-D scale tween leaves z scale 0: world points must still map into the child's parent
+        { new Vector3(1, 0, 0), 0f, new Vector3(2, 2, 0), new Vector3(1, 1, 0), new Vector3(3, 2, 0) },
     };
 
     [Theory]

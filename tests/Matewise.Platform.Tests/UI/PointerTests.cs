@@ -109,6 +109,27 @@ public class PointerTests
         Assert.Equal(new[] { true, true }, board.Presses);
     }
 
+    [Theory]
+    // A 200 x 100 button scaled as a 2-D scale tween leaves it (z scale 0), and turned.
+    [InlineData(1.5f, 0f, 140f, 0f, true)]
+    [InlineData(1.5f, 0f, 0f, 80f, false)]
+    [InlineData(0.5f, 90f, 0f, 45f, true)]
+    [InlineData(0.5f, 90f, 30f, 0f, false)]
+    [InlineData(0f, 0f, 0f, 0f, false)]
+    public void Scaled_and_turned_buttons_are_hit_on_what_they_show(float scale, float turn, float x, float y, bool hit)
+    {
+        var scene = new UIScene();
+        var clicks = new List<string>();
+        var button = scene.AddButton("more lives", Vector2.Zero, new Vector2(200f, 100f), clicks);
+        button.Transform.LocalScale = new Vector3(scale, scale, 0f);
+        button.Transform.LocalEulerAngles = new Vector3(0f, 0f, turn);
+        scene.Stage.Step();
+
+        scene.Stage.Tap(UIScene.Pixel(x, y));
+
+        Assert.Equal(hit ? 1 : 0, clicks.Count);
+    }
+
     [Fact]
     public void Hidden_and_destroyed_buttons_are_not_hit()
     {

@@ -1,3 +1,4 @@
+using Matewise.Chess;
 using Matewise.EngineArray;
 
 namespace Matewise.Tests.EngineArray;
@@ -101,6 +102,17 @@ public class OpeningMoveChoicesTests
         choices.AddMove("e2e4");
 
         Assert.Equal([new("e2e4", 3), new KeyValuePair<string, int>("d2d4", 1)], choices.moveInstructionCountDict);
+    }
+
+    [Fact]
+    public void A_move_instruction_is_counted_under_its_coordinate_text()
+    {
+        var choices = new OpeningMoveChoices();
+
+        choices.AddMove(NotationConverter.PGNmoveToMoveInstruction("e7e8q", false));
+        choices.AddMove("e7e8q");
+
+        Assert.Equal([new KeyValuePair<string, int>("e7e8q", 2)], choices.moveInstructionCountDict);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class SearchTests : IDisposable
     {
         int nodes = 0;
         int qnodes = 0;
-        var pv = new List<Search.Position>();
+        List<Search.Position>? pv = null;
         return Search.AlphaBeta(board, depth, -Search.Infinity, Search.Infinity, ref nodes, ref qnodes, ref pv, false);
     }
 
@@ -96,5 +96,55 @@ public sealed class SearchTests : IDisposable
     public void Depths_the_killer_table_cannot_hold_are_refused(byte depth)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => Run(Generated("4k3/8/8/8/8/8/8/R3K3 w - - 0 1"), depth));
+    }
+
+    [Fact]
+    public void A_child_cut_short_by_the_clock_never_displaces_a_completed_one()
+    {
+        const string fen = "r1bqkb1r/pppp1ppp/2n2n2/4p3/2B1P3/5N2/PPPP1PPP/RNBQK2R w KQkq - 4 4";
+        const byte depth = 4;
+        long ticks = 0;
+        Func<long> realClock = Search.ElapsedMilliseconds;
+        Search.ElapsedMilliseconds = () => ticks++;
+        try
+        {
+            // Replay what the root does up to the end of its first ordered child, counting clock reads.
+            ForgetKillers();
+            Board root = Generated(fen);
+            List<Board> children = Search.GetSortValidMoves(root).Positions;
+            int nodes = 0;
+            int qnodes = 0;
+            foreach (Board child in children)
+            {
+                List<Search.Position>? line = null;
+                Search.AlphaBeta(child, 1, -Search.Infinity, Search.Infinity, ref nodes, ref qnodes, ref line, true);
+            }
+
+            children.Sort(Search.Sort);
+            List<Search.Position>? pv = null;
+            int firstValue = -Search.AlphaBeta(children[0], depth - 1, -Search.Infinity, Search.Infinity, ref nodes, ref qnodes, ref pv, false);
+            MoveContent first = children[0].LastMove!;
+
+            // A cut-short child scores 0, which would beat the completed first child only if that one is below 0.
+            Assert.True(firstValue < 0, $"the first child scores {firstValue}");
+
+            // The clock runs out a few reads into the second child.
+            ForgetKillers();
+            Engine.SetMoveTime((int)ticks + 6);
+            ticks = 0;
+            (MoveContent move, _) = Run(Generated(fen), depth);
+            Assert.Equal(first.MovingPiecePrimary.SrcPosition, move.MovingPiecePrimary.SrcPosition);
+            Assert.Equal(first.MovingPiecePrimary.DstPosition, move.MovingPiecePrimary.DstPosition);
+        }
+        finally
+        {
+            Search.ElapsedMilliseconds = realClock;
+        }
+    }
+
+    private static void ForgetKillers()
+    {
+        Array.Clear(Search.KillerMove);
+        Search.kIndex = 0;
     }
 }

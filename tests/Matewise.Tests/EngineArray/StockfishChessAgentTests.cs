@@ -16,37 +16,6 @@ public class StockfishChessAgentTests
         MoveTimeMargin: TimeSpan.FromSeconds(1),
         Grace: TimeSpan.FromMilliseconds(500));
 
-    /// <summary>
-    /// The move's source square holds a piece of the side to move and its destination does not: enough to tell a
-    /// move for this position from one for another.
-    /// </summary>
-    private static bool MovesOwnPiece(string fen, string move)
-    {
-        var board = new char[64];
-        string[] fields = fen.Split(' ');
-        int square = 56;
-        foreach (char c in fields[0])
-        {
-            if (c == '/')
-            {
-                square -= 16;
-            }
-            else if (char.IsDigit(c))
-            {
-                square += c - '0';
-            }
-            else
-            {
-                board[square++] = c;
-            }
-        }
-
-        char from = board[(move[0] - 'a') + 8 * (move[1] - '1')];
-        char to = board[(move[2] - 'a') + 8 * (move[3] - '1')];
-        bool whiteToMove = fields[1] == "w";
-        return from != '\0' && char.IsUpper(from) == whiteToMove && (to == '\0' || char.IsUpper(to) != whiteToMove);
-    }
-
     [Theory]
     [InlineData(StartFen)]
     [InlineData(AfterE4Fen)]
@@ -64,7 +33,7 @@ public class StockfishChessAgentTests
         Assert.True(recorder.WaitForMove(Patience));
         string move = Assert.Single(recorder.Moves);
         Assert.True(UciText.IsMoveText(move), move);
-        Assert.True(MovesOwnPiece(fen, move), move);
+        Assert.True(LegalMoves.Contains(fen, move), move);
         Assert.Equal(1000, agent.GetScore());
     }
 
@@ -98,7 +67,7 @@ public class StockfishChessAgentTests
         Assert.True(recorder.WaitForMove(Patience));
         Assert.False(recorder.WaitForMove(TimeSpan.FromSeconds(2)));
         string move = Assert.Single(recorder.Moves);
-        Assert.True(MovesOwnPiece(AfterE4Fen, move), move);
+        Assert.True(LegalMoves.Contains(AfterE4Fen, move), move);
     }
 
     [Theory]
@@ -219,6 +188,18 @@ public class StockfishChessAgentTests
 
         Assert.False(agent.IsRunning);
         Assert.Null(agent.EngineProcessId);
+        Assert.Empty(engine.InputLines());
+    }
+
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(0, -1)]
+    public void A_negative_depth_or_move_time_is_refused_before_any_engine_starts(int depth, int moveTime)
+    {
+        using var engine = new FakeEngine("good");
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => new StockfishChessAgent(depth, moveTime, engine.Path, Quick));
+
         Assert.Empty(engine.InputLines());
     }
 
