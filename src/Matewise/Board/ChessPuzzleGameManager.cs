@@ -48,7 +48,14 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
     public Transform? arrowsT;
 
     // ---- State -------------------------------------------------------------------------------------------------
+
+    /// <summary>Moves are judged by the level's solution.</summary>
+    public bool isInPuzzle;
+
+    /// <summary>Package of the current level; "Tutorial" on the story board.</summary>
     public string packageName = "";
+
+    /// <summary>Index of the level in its package when loaded by index; -1 after a random or list load.</summary>
     public int currentLevelIdx;
 
     /// <summary>Engine time in seconds at which the level or match started.</summary>
@@ -94,8 +101,6 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         Func<IEnumerator>? ContinueAnimation);
 
     // ---- Fields of the rules, kept by the rules ----------------------------------------------------------------
-
-    public bool isInPuzzle;
 
     /// <summary>Board input is on.</summary>
     public bool isInLevel
@@ -176,6 +181,9 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
     public bool IsChecked(ChessState s) => _rules.IsChecked(s);
 
     public IGameState? StateTransition(IGameState s, IMoveInstruction move) => _rules.StateTransition(s, move);
+
+    /// <summary>The position after the move, without animation; the given position is left unchanged.</summary>
+    public ChessState StateTransition(ChessState s, MoveInstruction move) => _rules.StateTransition(s, move);
 
     public bool IsCheckMated(ChessState s) => _rules.IsCheckMated(s);
 
