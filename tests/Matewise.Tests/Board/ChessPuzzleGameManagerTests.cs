@@ -177,6 +177,47 @@ public class ChessPuzzleGameManagerTests
         Assert.Equal(occupied, scene.Board.piecesT!.SceneObject.ChildCount);
     }
 
+    [Fact]
+    public void Next_level_loads_while_the_package_has_one_and_stays_raised_past_the_end()
+    {
+        using var scene = new BoardScene(TestLevels.MateInOne, TestLevels.MateInTwo);
+        var board = scene.Board;
+
+        board.NextLevel();
+        Assert.Equal(1, board.currentLevelIdx);
+        Assert.Equal(TestLevels.MateInTwo.FEN, board.levelData!.FEN);
+
+        board.NextLevel();
+        Assert.Equal(2, board.currentLevelIdx);
+        Assert.Equal(TestLevels.MateInTwo.FEN, board.levelData!.FEN);
+        Assert.True(board.isInLevel);
+    }
+
+    [Fact]
+    public void Random_and_list_loads_forget_the_index_and_a_package_load_draws_black_upright()
+    {
+        using var scene = new BoardScene(TestLevels.MateInOne, TestLevels.MateInTwo);
+        var board = scene.Board;
+        scene.Catalogue.RandomIndex = 1;
+        board.LoadInitialBoard("Match", true);
+        Assert.True(board.GetPieceRenderer(new BoardPos(4, 7))!.isFlipped);
+
+        board.packageName = BoardScene.Package;
+        board.isInPuzzle = false;
+        Assert.Equal(1, board.LoadRandomLevel());
+        Assert.False(board.isInPuzzle);
+        Assert.Equal(-1, board.currentLevelIdx);
+
+        Assert.Equal(1, board.LoadRandomLevel(BoardScene.Package));
+        Assert.True(board.isInPuzzle);
+        Assert.False(board.flipBlackPieces);
+
+        board.LoadPuzzleLevelData(BoardScene.Package, 0);
+        Assert.Equal(-1, board.currentLevelIdx);
+        Assert.Equal(TestLevels.MateInOne.FEN, board.levelData!.FEN);
+        foreach (var renderer in board.pieceRenderers) Assert.False(renderer?.isFlipped ?? false);
+    }
+
     private static Graphic ButtonOf(PromotionView chooser, PieceType type) => type switch
     {
         PieceType.Queen => chooser.queenImg!,
