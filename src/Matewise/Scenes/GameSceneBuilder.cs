@@ -37,6 +37,7 @@ internal static class GameSceneBuilder
         var cameraObject = new SceneObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = Color.ParseHtml("#262421");
+        cameraObject.AddComponent<BoardCameraFit>();
 
         new SceneObject(nameof(ColorManager)).AddComponent<ColorManager>().colorPalette = Palette;
         new SceneObject(nameof(SkinManager)).AddComponent<SkinManager>().chessSkin = MakeSkin();

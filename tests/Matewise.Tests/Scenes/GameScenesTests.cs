@@ -37,6 +37,22 @@ public class GameScenesTests
         Assert.True(board.isInLevel);
     }
 
+    [Fact]
+    public void Board_keeps_filling_the_width_when_the_window_changes_shape()
+    {
+        var stage = new HeadlessStage();
+        GameScenes.Register(stage, GameStart.Default);
+        stage.LoadScene(GameScenes.GameScene);
+        stage.Step(2);
+
+        Screen.SetSize(stage, 800, 1000);
+        stage.Step();
+
+        var camera = Camera.Main!;
+        float boardWidthInPixels = 8f / camera.PixelSize;
+        Assert.Equal(0.95f * 800, boardWidthInPixels, 1);
+    }
+
     [Theory]
     [InlineData(new string[0], "MateInOne", 0)]
     [InlineData(new[] { "--scene", "1", "--level", "MateInTwo:3" }, "MateInTwo", 3)]
