@@ -37,7 +37,7 @@ public static class RaylibWindow
             return 1;
         }
 
-        if (DisplayProbe.WhyNoDisplay() is { } why)
+        if (DisplayProbe.WhyNoDisplay(out var probe) is { } why)
         {
             Debug.LogError($"The window cannot open: {why}");
             return 1;
@@ -45,6 +45,7 @@ public static class RaylibWindow
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(WindowSize.FallbackWidth, WindowSize.FallbackHeight, options.Title);
+        probe?.Dispose();
         if (!RL.IsWindowReady())
         {
             Debug.LogError("The window could not be opened (is there a display?).");
