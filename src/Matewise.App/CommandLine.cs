@@ -1,11 +1,15 @@
 using System.Globalization;
+using Matewise.Scenes;
 
 namespace Matewise.App;
 
-/// <summary>The executable's arguments: --scene N (build index, default 0), --profile DIR, --log DIR.</summary>
-internal sealed record CommandLine(int Scene, string? ProfileFolder, string? LogFolder)
+/// <summary>
+/// The executable's arguments: --scene N (build index, default 0), --profile DIR, --log DIR, and the game's
+/// --level PACKAGE:INDEX (the first level the game scene opens).
+/// </summary>
+internal sealed record CommandLine(int Scene, string? ProfileFolder, string? LogFolder, GameStart Start)
 {
-    public const string Usage = "Usage: Matewise.App [--scene N] [--profile DIR] [--log DIR]";
+    public const string Usage = "Usage: Matewise.App [--scene N] [--profile DIR] [--log DIR] [--level PACKAGE:INDEX]";
 
     /// <summary>The parsed arguments, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -15,7 +19,7 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
-            if (name is not ("--scene" or "--profile" or "--log"))
+            if (name is not ("--scene" or "--profile" or "--log" or GameStart.Option))
             {
                 error = $"Unknown argument \"{name}\".";
                 return null;
@@ -38,12 +42,17 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
                 case "--profile":
                     profile = value;
                     break;
-                default:
+                case "--log":
                     log = value;
                     break;
             }
         }
-        error = null;
-        return new CommandLine(scene, profile, log);
+        var start = GameStart.Parse(args, out error);
+        if (start is null)
+        {
+            error += ".";
+            return null;
+        }
+        return new CommandLine(scene, profile, log, start);
     }
 }

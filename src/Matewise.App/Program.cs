@@ -1,6 +1,7 @@
 using Matewise.Platform;
 using Matewise.Platform.Raylib;
 using Matewise.Platform.Scene;
+using Matewise.Scenes;
 
 namespace Matewise.App;
 
@@ -20,7 +21,7 @@ internal static class Program
         Debug.UseLogFolder(command.LogFolder ?? Prefs.Folder);
 
         var stage = new Stage();
-        SceneTable.Register(stage);
+        GameScenes.Register(stage, command.Start);
         var options = new WindowOptions
         {
             ContentFolder = Path.GetDirectoryName(Resources.Root) ?? AppContext.BaseDirectory,

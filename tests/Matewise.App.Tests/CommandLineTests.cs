@@ -3,15 +3,18 @@ namespace Matewise.App.Tests;
 public sealed class CommandLineTests
 {
     [Theory]
-    [InlineData("", 0, null, null)]
-    [InlineData("--scene 2", 2, null, null)]
-    [InlineData("--profile /tmp/p --log /tmp/l --scene 1", 1, "/tmp/p", "/tmp/l")]
-    public void Arguments_are_read_in_any_order_with_scene_0_by_default(string args, int scene, string? profile, string? log)
+    [InlineData("", 0, null, null, "MateInOne:0")]
+    [InlineData("--scene 2", 2, null, null, "MateInOne:0")]
+    [InlineData("--profile /tmp/p --log /tmp/l --level MateInTwo:3 --scene 1", 1, "/tmp/p", "/tmp/l", "MateInTwo:3")]
+    public void Arguments_are_read_in_any_order_with_scene_0_and_the_first_level_by_default(
+        string args, int scene, string? profile, string? log, string level)
     {
         var parsed = CommandLine.Parse(Split(args), out var error);
 
         Assert.Null(error);
-        Assert.Equal(new CommandLine(scene, profile, log), parsed);
+        var colon = level.IndexOf(':');
+        var start = new Matewise.Scenes.GameStart(level[..colon], int.Parse(level[(colon + 1)..]));
+        Assert.Equal(new CommandLine(scene, profile, log, start), parsed);
     }
 
     [Theory]
@@ -20,6 +23,7 @@ public sealed class CommandLineTests
     [InlineData("--scene two", "--scene needs a build index (0 or more), not \"two\".")]
     [InlineData("--log", "--log needs a value.")]
     [InlineData("--fullscreen", "Unknown argument \"--fullscreen\".")]
+    [InlineData("--level MateInTwo", "--level \"MateInTwo\" is not PACKAGE:INDEX with a level index of 0 or more.")]
     public void Bad_arguments_are_refused_with_a_message_that_names_them(string args, string message)
     {
         var parsed = CommandLine.Parse(Split(args), out var error);

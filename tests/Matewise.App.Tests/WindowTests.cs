@@ -1,28 +1,28 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Matewise.App.Tests.Harness;
+using Matewise.Scenes;
 
 namespace Matewise.App.Tests;
 
 /// <summary>
-/// The executable in a real window under Xvfb. Each test starts its own screen and app and saves its
-/// screenshots under artefacts/ in the test output folder.
-/// <para>
-/// When the game's board scene is registered, the puzzle click-through belongs here: start the app on a known
-/// level (<c>WindowSession.Start(name, "--scene", ...)</c>), turn each square of the solution into a window point
-/// from the board's placement, <c>Click</c> it through <c>FindWindow().ToScreen</c>, and wait for the level's
-/// completion line with <c>WaitForLine</c>.
-/// </para>
+/// The executable in a real window under Xvfb, played with a real pointer. Each test starts its own screen and
+/// app and saves its screenshots and the app's log under artefacts/ in the test output folder.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed partial class WindowTests
+public sealed class WindowTests
 {
-    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(10);
+    /// <summary>The board's line for a move it accepted; one per player move.</summary>
+    private const string AcceptedMoveLog = "check move : ";
+
+    /// <summary>The game's line for a solved level, followed by the package and the level index.</summary>
+    private const string CompletedLog = "Level completed:";
+
+    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(15);
 
     [Fact]
-    public void Window_opens_in_portrait_on_the_screen_and_draws()
+    public void Window_opens_in_portrait_on_the_screen_and_draws_the_first_level()
     {
-        using var session = WindowSession.Start(nameof(Window_opens_in_portrait_on_the_screen_and_draws));
+        using var session = WindowSession.Start(nameof(Window_opens_in_portrait_on_the_screen_and_draws_the_first_level));
         var window = session.FindWindow();
 
         Assert.True(window.Height > window.Width, $"The window is {window.Width}x{window.Height}, not portrait.");
@@ -30,8 +30,9 @@ public sealed partial class WindowTests
         Assert.InRange(window.X, 0, WindowSession.ScreenWidth - window.Width);
         Assert.InRange(window.Y, 0, WindowSession.ScreenHeight - window.Height);
 
+        session.WaitForLine("correct moves : ", LineTimeout);
         Thread.Sleep(500);
-        var shot = session.Screenshot("window");
+        var shot = session.Screenshot("first-level");
         // A blank or single-colour window would have a handful; tiles, anti-aliased figures and text give many.
         int colours = int.Parse(session.Run("convert", shot, "-crop", $"{window.Width}x{window.Height}+{window.X}+{window.Y}",
             "+repage", "-format", "%k", "info:").Trim(), CultureInfo.InvariantCulture);
@@ -41,65 +42,55 @@ public sealed partial class WindowTests
         Assert.False(session.AppHasExited, "The app exited on its own.");
     }
 
-    [Fact]
-    public void A_real_click_reaches_the_game_at_its_window_pixel_also_after_a_resize()
+    [Theory]
+    [InlineData("MateInTwo", 0)]
+    [InlineData("MateInThree", 0)]
+    public void A_level_is_solved_by_clicking_its_squares_with_the_real_pointer(string package, int index)
     {
-        using var session = WindowSession.Start(nameof(A_real_click_reaches_the_game_at_its_window_pixel_also_after_a_resize));
+        var start = new GameStart(package, index);
+        using var session = WindowSession.Start($"Solve_{package}_{index}", GameStart.Option, $"{package}:{index}");
         var window = session.FindWindow();
-        ClickAndExpect(session, window, window.Width * 0.25f, window.Height * 0.75f);
 
+        Solve(session, window, start);
+
+        session.Screenshot("solved");
+    }
+
+    [Fact]
+    public void After_a_resize_the_board_refits_and_still_takes_clicks_on_its_squares()
+    {
+        var start = new GameStart("MateInOne", 0);
+        using var session = WindowSession.Start(nameof(After_a_resize_the_board_refits_and_still_takes_clicks_on_its_squares),
+            GameStart.Option, "MateInOne:0");
         var id = session.Run("xdotool", "search", "--name", "^Matewise$").Split('\n')[0];
         session.Run("xdotool", "windowsize", id, "600", "1000");
         Thread.Sleep(500);
-        var resized = session.FindWindow();
-        Assert.Equal((600, 1000), (resized.Width, resized.Height));
-        ClickAndExpect(session, resized, resized.Width * 0.5f, resized.Height * 0.5f);
-        session.Screenshot("resized");
-    }
-
-    [Fact]
-    public void K_writes_the_frame_on_screen_to_a_png_upright_and_window_sized()
-    {
-        using var session = WindowSession.Start(nameof(K_writes_the_frame_on_screen_to_a_png_upright_and_window_sized));
         var window = session.FindWindow();
-        Thread.Sleep(300);
-        session.PressKey(window, "k");
-        session.WaitForLine("Screenshot written", LineTimeout);
-        var own = Path.Combine(session.ArtefactFolder, DemoBoard.ScreenshotFile);
-        var screen = session.Screenshot("screen");
+        Assert.Equal((600, 1000), (window.Width, window.Height));
 
-        Assert.Equal($"{window.Width}x{window.Height}", session.Run("identify", "-format", "%wx%h", own).Trim());
-        // a1 and a8 differ in colour, so an upside-down file shows here.
-        float square = window.Width / 8f, middle = window.Height / 2f;
-        foreach (var (x, y) in new[] { (square / 2, middle + 3.5f * square), (square / 2, middle - 3.5f * square) })
-        {
-            var (sx, sy) = window.ToScreen(x, y);
-            Assert.Equal(PixelAt(session, screen, sx, sy), PixelAt(session, own, (int)x, (int)y));
-        }
+        Solve(session, window, start);
+
+        session.Screenshot("resized-solved");
     }
 
-    private static string PixelAt(WindowSession session, string png, int x, int y) =>
-        session.Run("convert", png, "-format", $"%[pixel:p{{{x},{y}}}]", "info:").Trim();
-
-    private static void ClickAndExpect(WindowSession session, WindowGeometry window, float x, float y)
+    /// <summary>Clicks each player move's two squares, waiting for the board to accept it before the next.</summary>
+    private static void Solve(WindowSession session, WindowGeometry window, GameStart start)
     {
-        int before = session.Lines.Count(l => l.Contains(DemoBoard.PressLog, StringComparison.Ordinal));
-        var (sx, sy) = window.ToScreen(x, y);
-        session.Click(sx, sy);
-        var deadline = DateTime.UtcNow + LineTimeout;
-        string[] presses;
-        do
+        session.WaitForLine("correct moves : ", LineTimeout);
+        var twin = BoardTwin.Open(start, window.Width, window.Height);
+        for (int i = 0; i < twin.PlayerMoves.Count; i++)
         {
-            Thread.Sleep(50);
-            presses = session.Lines.Where(l => l.Contains(DemoBoard.PressLog, StringComparison.Ordinal)).ToArray();
+            var move = twin.PlayerMoves[i];
+            foreach (var square in new[] { move.from, move.to })
+            {
+                var pixel = twin.PixelOf(square);
+                var (x, y) = window.ToScreen(pixel.X, pixel.Y);
+                session.Click(x, y);
+                Thread.Sleep(150);
+            }
+            session.WaitForLines(AcceptedMoveLog, i + 1, LineTimeout);
         }
-        while (presses.Length <= before && DateTime.UtcNow < deadline);
-        Assert.True(presses.Length == before + 1, $"Expected one press line after the click, got {presses.Length - before}.");
-
-        var m = PressPattern().Match(presses[^1]);
-        Assert.True(m.Success, presses[^1]);
-        Assert.InRange(float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), x - 2, x + 2);
-        Assert.InRange(float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), y - 2, y + 2);
+        session.WaitForLine($"{CompletedLog} {start.Package} {start.Index} ", LineTimeout);
     }
 
     /// <summary>Start time and memory, kept beside the screenshot for the record; no goal is checked here.</summary>
@@ -113,7 +104,4 @@ public sealed partial class WindowTests
             $"Resident memory after 2 s: {session.ResidentMegabytes():0.0} MiB",
         ]);
     }
-
-    [GeneratedRegex(@"\((-?\d+), (-?\d+)\)")]
-    private static partial Regex PressPattern();
 }

@@ -94,15 +94,22 @@ internal sealed class WindowSession : IDisposable
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "artefacts", "run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        using var app = StartApp(display, folder, appArgs);
-        var stdout = app.StandardOutput.ReadToEndAsync();
-        var stderr = app.StandardError.ReadToEndAsync();
-        if (!app.WaitForExit(TimeSpan.FromSeconds(30)))
+        try
         {
-            Kill(app);
-            throw new TimeoutException("The app did not exit within 30 s.");
+            using var app = StartApp(display, folder, appArgs);
+            var stdout = app.StandardOutput.ReadToEndAsync();
+            var stderr = app.StandardError.ReadToEndAsync();
+            if (!app.WaitForExit(TimeSpan.FromSeconds(30)))
+            {
+                Kill(app);
+                throw new TimeoutException("The app did not exit within 30 s.");
+            }
+            return (app.ExitCode, stdout.Result + stderr.Result);
         }
-        return (app.ExitCode, stdout.Result + stderr.Result);
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     /// <summary>Waits for a console line containing <paramref name="text"/>; fails with the app's output so far.</summary>
@@ -121,6 +128,19 @@ internal sealed class WindowSession : IDisposable
                     $"No line with \"{text}\" came from the app ({why}). Its output:\n{string.Join('\n', _lines)}");
             }
             _lineArrived.Wait(left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
+        }
+    }
+
+    /// <summary>Waits until <paramref name="count"/> console lines contain <paramref name="text"/>.</summary>
+    public void WaitForLines(string text, int count, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        int seen;
+        while ((seen = _lines.Count(l => l.Contains(text, StringComparison.Ordinal))) < count)
+        {
+            if (DateTime.UtcNow >= deadline || _app.HasExited)
+                throw new TimeoutException($"Only {seen} of {count} lines with \"{text}\" came from the app. Its output:\n{string.Join('\n', _lines)}");
+            _lineArrived.Wait(200);
         }
     }
 
