@@ -1,10 +1,33 @@
+using Matewise.Platform;
+using Matewise.Platform.Raylib;
+using Matewise.Platform.Scene;
+using Matewise.Scenes;
+
 namespace Matewise.App;
 
 internal static class Program
 {
-    private static int Main()
+    private static int Main(string[] args)
     {
-        Console.WriteLine("Matewise: the window arrives with the board.");
-        return 0;
+        var startedAt = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        var command = CommandLine.Parse(args, out var error);
+        if (command is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (command.ProfileFolder is { } profile) Prefs.UseFolder(profile);
+        Debug.UseLogFolder(command.LogFolder ?? Prefs.Folder);
+
+        var stage = new Stage();
+        GameScenes.Register(stage, command.Start);
+        var options = new WindowOptions
+        {
+            ContentFolder = Path.GetDirectoryName(Resources.Root) ?? AppContext.BaseDirectory,
+            Pictures = BoardPictures.All(),
+            StartedAt = startedAt,
+        };
+        return RaylibWindow.Run(stage, command.Scene, options);
     }
 }

@@ -3,6 +3,9 @@ using static Matewise.Tests.EngineArray.TestBoards;
 
 namespace Matewise.Tests.EngineArray;
 
+// Matewise.Board (the puzzle board) is nearer than the using above: name the engine's board outright.
+using Board = Matewise.EngineArray.Board;
+
 public class BoardTests
 {
     private const string Start = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1";

@@ -3,6 +3,9 @@ using static Matewise.Tests.EngineArray.TestBoards;
 
 namespace Matewise.Tests.EngineArray;
 
+// Matewise.Board (the puzzle board) is nearer than the using above: name the engine's board outright.
+using Board = Matewise.EngineArray.Board;
+
 public class EvaluationTests
 {
     [Theory]

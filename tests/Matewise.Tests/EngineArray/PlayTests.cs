@@ -4,6 +4,9 @@ using static Matewise.Tests.EngineArray.TestBoards;
 
 namespace Matewise.Tests.EngineArray;
 
+// Matewise.Board (the puzzle board) is nearer than the using above: name the engine's board outright.
+using Board = Matewise.EngineArray.Board;
+
 /// <summary>The engine playing whole positions: puzzle mates and random positions.</summary>
 [Collection(EngineArrayCollection.Name)]
 public sealed class PlayTests : IDisposable

@@ -2,6 +2,9 @@ using Matewise.EngineArray;
 
 namespace Matewise.Tests.EngineArray;
 
+// Matewise.Board (the puzzle board) is nearer than the using above: name the engine's board outright.
+using Board = Matewise.EngineArray.Board;
+
 /// <summary>Boards as the facade prepares them, and the engine's legal moves as coordinate text.</summary>
 internal static class TestBoards
 {

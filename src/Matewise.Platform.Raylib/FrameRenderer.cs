@@ -1,0 +1,138 @@
+using System.Numerics;
+using Matewise.Platform.Raylib.Pictures;
+using Matewise.Platform.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineColor = Matewise.Platform.Rendering.Color;
+using NativeColor = Raylib_cs.Color;
+
+namespace Matewise.Platform.Raylib;
+
+/// <summary>
+/// Draws a stage's draw list in the window, in list order (back to front). World points map to pixels through
+/// the list's own view, the same one the game hit-tests with.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private readonly PictureBook _pictures;
+    private readonly Font _font;
+    private readonly string _contentFolder;
+    private readonly Dictionary<string, Texture2D?> _resourceTextures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _missingReported = new(StringComparer.Ordinal);
+
+    private ScreenMapping _map;
+
+    public FrameRenderer(PictureBook pictures, Font font, string contentFolder)
+    {
+        _pictures = pictures;
+        _font = font;
+        _contentFolder = contentFolder;
+        // Flips and mirrored scales turn a quad's winding round; it must still be seen.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public void Draw(DrawList list)
+    {
+        _map = ScreenMapping.Of(list);
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            switch (c.Kind)
+            {
+                case DrawKind.Sprite: DrawSprite(c); break;
+                case DrawKind.Text: DrawText(c); break;
+                case DrawKind.Line: RL.DrawLineEx(ToScreen(c.From), ToScreen(c.To), Math.Max(c.Width, 1f), Native(c.Color)); break;
+                case DrawKind.Quad: DrawQuad(c); break;
+            }
+        }
+    }
+
+    public static NativeColor Native(EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    public void Dispose()
+    {
+        foreach (var t in _resourceTextures.Values)
+            if (t is { } texture) RL.UnloadTexture(texture);
+        _resourceTextures.Clear();
+    }
+
+    private Vector2 ToScreen(Vector2 world) => _map.ToScreen(world);
+
+    private void DrawSprite(in DrawCommand c)
+    {
+        uint textureId;
+        if (c.Sprite is null) textureId = Rlgl.GetTextureIdDefault();
+        else if (Find(c.Sprite) is { } texture) textureId = texture.Id;
+        else return;
+
+        var colour = Native(c.Color);
+        var q = _map.Quad(c);
+        // The corners are the picture's own: its top row goes to the top corners whatever the flips made of them.
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(q.TopLeft.X, q.TopLeft.Y);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex2f(q.BottomLeft.X, q.BottomLeft.Y);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex2f(q.BottomRight.X, q.BottomRight.Y);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex2f(q.TopRight.X, q.TopRight.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawQuad(in DrawCommand c)
+    {
+        var colour = Native(c.Color);
+        var a = ToScreen(c.BottomLeft);
+        var b = ToScreen(c.TopLeft);
+        var d = ToScreen(c.TopRight);
+        var e = ToScreen(c.BottomRight);
+        RL.DrawTriangle(a, b, d, colour);
+        RL.DrawTriangle(a, d, e, colour);
+    }
+
+    private void DrawText(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text)) return;
+        float size = c.FontSize * _map.PixelsPerUnit;
+        if (!(size >= 1f)) return;
+        var (at, origin) = _map.PlaceText(c, RL.MeasureTextEx(_font, c.Text, size, 0f));
+        RL.DrawTextPro(_font, c.Text, at, origin, -c.Rotation, size, 0f, Native(c.Color));
+    }
+
+    private Texture2D? Find(Sprite sprite)
+    {
+        if (sprite.Kind == SpriteKind.Generated)
+        {
+            if (_pictures.TryGet(sprite.Key, out var picture)) return picture;
+            ReportMissing(sprite.Key, "no picture is made under that key");
+            return null;
+        }
+        if (_resourceTextures.TryGetValue(sprite.Key, out var cached)) return cached;
+        Texture2D? loaded = null;
+        var path = Path.Combine(_contentFolder, sprite.Key + ".png");
+        if (File.Exists(path))
+        {
+            var texture = RL.LoadTexture(path);
+            if (RL.IsTextureValid(texture))
+            {
+                RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+                loaded = texture;
+            }
+        }
+        if (loaded is null) ReportMissing(sprite.Key, $"'{path}' is not a readable PNG");
+        _resourceTextures[sprite.Key] = loaded;
+        return loaded;
+    }
+
+    private void ReportMissing(string key, string why)
+    {
+        if (_missingReported.Add(key)) Debug.LogWarning($"Sprite \"{key}\" is not drawn: {why}.");
+    }
+
+    private static byte Byte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
+}

@@ -1,0 +1,124 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Matewise.Platform.Raylib.Pictures;
+
+/// <summary>The window's textures by sprite key, made once at start-up from their recipes.</summary>
+internal sealed class PictureBook : IDisposable
+{
+    /// <summary>Edge of a picture's texture in pixels: large enough to stay sharp on a tall monitor's squares.</summary>
+    public const int PictureSize = 256;
+
+    internal const int GlyphFontSize = 300;
+    internal const int GlyphCanvas = 420;
+
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+
+    public int Count => _textures.Count;
+
+    public bool TryGet(string key, out Texture2D texture) => _textures.TryGetValue(key, out texture);
+
+    /// <summary>Builds every recipe; needs the window's graphics context. A glyph the font lacks is logged and skipped.</summary>
+    public static PictureBook Build(IReadOnlyList<PictureRecipe> recipes, byte[] fontFile)
+    {
+        var book = new PictureBook();
+        var glyphCodes = new List<int>();
+        foreach (var r in recipes)
+        {
+            if (r is GlyphPicture g)
+            {
+                if (!glyphCodes.Contains(g.OutlineCodepoint)) glyphCodes.Add(g.OutlineCodepoint);
+                if (!glyphCodes.Contains(g.SolidCodepoint)) glyphCodes.Add(g.SolidCodepoint);
+            }
+        }
+        var masks = glyphCodes.Count == 0
+            ? new Dictionary<int, AlphaMask>()
+            : GlyphRaster.Rasterise(fontFile, GlyphFontSize, GlyphCanvas, glyphCodes.ToArray());
+        foreach (var r in recipes)
+        {
+            byte[]? rgba = r switch
+            {
+                GlyphPicture g => Figure(g, masks),
+                SquarePicture => Square(PictureSize),
+                DiscPicture d => Disc(PictureSize, d.Opacity),
+                _ => null,
+            };
+            if (rgba is null) continue;
+            book.Add(r.Key, rgba, PictureSize);
+        }
+        return book;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) RL.UnloadTexture(t);
+        _textures.Clear();
+    }
+
+    internal static byte[]? Figure(GlyphPicture g, Dictionary<int, AlphaMask> masks)
+    {
+        if (!masks.TryGetValue(g.OutlineCodepoint, out var outline) || !masks.TryGetValue(g.SolidCodepoint, out var solid)
+            || outline.Bounds() is not { } box)
+        {
+            Debug.LogError($"Picture \"{g.Key}\": the font has no glyph U+{g.OutlineCodepoint:X4} or U+{g.SolidCodepoint:X4}.");
+            return null;
+        }
+        // Centred across, standing on a common floor so a pawn is shorter than a king.
+        int dx = (PictureSize - (box.Right - box.Left + 1)) / 2 - box.Left;
+        int dy = (int)(PictureSize * 0.94f) - box.Bottom - 1;
+        dy = Math.Max(dy, -box.Top);
+        return PieceArt.Compose(outline.Shifted(PictureSize, dx, dy), solid.Shifted(PictureSize, dx, dy), g.Light);
+    }
+
+    internal static byte[] Square(int size)
+    {
+        var rgba = new byte[size * size * 4];
+        Array.Fill(rgba, (byte)255);
+        return rgba;
+    }
+
+    internal static byte[] Disc(int size, float opacity)
+    {
+        var rgba = new byte[size * size * 4];
+        float centre = (size - 1) / 2f, radius = size * 0.5f - 1f, rim = size * 0.04f;
+        byte peak = (byte)Math.Clamp((int)MathF.Round(opacity * 255f), 0, 255);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x - centre) * (x - centre) + (y - centre) * (y - centre));
+                float cover = Math.Clamp((radius - d) / rim, 0f, 1f);
+                int o = (y * size + x) * 4;
+                rgba[o] = rgba[o + 1] = rgba[o + 2] = 255;
+                rgba[o + 3] = (byte)(peak * cover);
+            }
+        }
+        return rgba;
+    }
+
+    private unsafe void Add(string key, byte[] rgba, int size)
+    {
+        var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        try
+        {
+            var image = new Image
+            {
+                Data = (void*)handle.AddrOfPinnedObject(),
+                Width = size,
+                Height = size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var texture = RL.LoadTextureFromImage(image);
+            RL.GenTextureMipmaps(ref texture);
+            RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+            if (_textures.Remove(key, out var old)) RL.UnloadTexture(old);
+            _textures[key] = texture;
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using Matewise.Platform.Audio;
+using Matewise.Platform.Raylib.Pictures;
+using Matewise.Platform.Rendering;
+using Matewise.Platform.Scene;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Matewise.Platform.Raylib;
+
+/// <summary>
+/// The game's window: a resizable portrait window that runs a stage's frames on the real clock at the monitor's
+/// refresh (vsync, at most 60 per second), feeds it the mouse and keys, and draws each frame.
+/// </summary>
+public static class RaylibWindow
+{
+    /// <summary>Part of the log line written once the first frame is on screen; window tests wait for it.</summary>
+    public const string FirstFrameText = "first frame";
+
+    /// <summary>
+    /// Opens the window, loads scene <paramref name="startScene"/> and runs frames until the window is closed;
+    /// then quits the stage and closes the window. Returns the process exit code.
+    /// </summary>
+    public static int Run(Stage stage, int startScene, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(options);
+        var started = options.StartedAt ?? DateTime.Now;
+        string fontPath = Path.Combine(options.ContentFolder, options.FontFile);
+        byte[] fontFile;
+        try
+        {
+            fontFile = File.ReadAllBytes(fontPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"The font '{fontPath}' could not be read, the window cannot open: {e.Message}");
+            return 1;
+        }
+
+        if (DisplayProbe.WhyNoDisplay(out var probe) is { } why)
+        {
+            Debug.LogError($"The window cannot open: {why}");
+            return 1;
+        }
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.InitWindow(WindowSize.FallbackWidth, WindowSize.FallbackHeight, options.Title);
+        probe?.Dispose();
+        if (!RL.IsWindowReady())
+        {
+            Debug.LogError("The window could not be opened (is there a display?).");
+            return 1;
+        }
+        PlaceOnMonitor();
+        RL.SetWindowMinSize(180, 320);
+        RL.SetTargetFPS(60);
+        // Escape is a game key, not a way out.
+        RL.SetExitKey(KeyboardKey.Null);
+
+        RaylibAudioDevice? audio = null;
+        Font? font = null;
+        PictureBook? pictures = null;
+        FrameRenderer? renderer = null;
+        var target = new FrameTarget();
+        try
+        {
+            RL.InitAudioDevice();
+            if (RL.IsAudioDeviceReady()) audio = new RaylibAudioDevice(options.ContentFolder);
+            else Debug.LogWarning("No sound device: the game goes on silently.");
+            AudioOutput.SetDevice(stage, audio);
+
+            font = GameFont.Load(fontPath);
+            pictures = PictureBook.Build(options.Pictures, fontFile);
+            renderer = new FrameRenderer(pictures, font.Value, options.ContentFolder);
+            var input = new InputPump();
+            Screenshot.SetTaker(stage, target);
+
+            Screen.SetSize(stage, Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()));
+            stage.LoadScene(startScene);
+            bool first = true;
+            while (!RL.WindowShouldClose())
+            {
+                // Every frame, not only on a resize event: the camera and canvases lay out from this size. A
+                // minimised window reports nothing across; the stage keeps a one-pixel screen then.
+                int width = Math.Max(1, RL.GetScreenWidth()), height = Math.Max(1, RL.GetScreenHeight());
+                Screen.SetSize(stage, width, height);
+                input.Pump(stage.InputFeed);
+                stage.RunFrame();
+                audio?.Update();
+                var list = Graphics.GetDrawList(stage);
+                target.Begin(width, height);
+                RL.ClearBackground(FrameRenderer.Native(list.Background));
+                renderer.Draw(list);
+                target.EndAndPresent();
+                if (first)
+                {
+                    first = false;
+                    double ms = (DateTime.Now - started).TotalMilliseconds;
+                    Debug.Log($"Window: {FirstFrameText} drawn {ms:0} ms after start, {width}x{height}.");
+                }
+            }
+            stage.Quit();
+        }
+        finally
+        {
+            Screenshot.SetTaker(stage, null);
+            AudioOutput.SetDevice(stage, null);
+            audio?.Dispose();
+            target.Dispose();
+            renderer?.Dispose();
+            pictures?.Dispose();
+            if (font is { } f) RL.UnloadFont(f);
+            if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
+            RL.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static void PlaceOnMonitor()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        var (w, h) = WindowSize.Fit(mw, mh);
+        RL.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0)
+        {
+            var origin = RL.GetMonitorPosition(monitor);
+            RL.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using Matewise.Platform.Raylib.Pictures;
+
+namespace Matewise.Platform.Raylib;
+
+/// <summary>What the window needs to know before its first frame.</summary>
+public sealed class WindowOptions
+{
+    public string Title { get; init; } = "Matewise";
+
+    /// <summary>The content folder holding fonts/ (and the resources the stage reads).</summary>
+    public required string ContentFolder { get; init; }
+
+    /// <summary>The font file below <see cref="ContentFolder"/> used for all text and glyph pictures.</summary>
+    public string FontFile { get; init; } = "fonts/DejaVuSans.ttf";
+
+    /// <summary>The pictures made at start-up, drawn by their sprite keys.</summary>
+    public IReadOnlyList<PictureRecipe> Pictures { get; init; } = [];
+
+    /// <summary>When the process started, for the first-frame log line; null measures from <see cref="RaylibWindow.Run"/>.</summary>
+    public DateTime? StartedAt { get; init; }
+}

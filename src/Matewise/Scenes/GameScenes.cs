@@ -1,0 +1,54 @@
+using Matewise.Board;
+using Matewise.Modes;
+using Matewise.Platform;
+using Matewise.Platform.Scene;
+using Matewise.Services;
+
+namespace Matewise.Scenes;
+
+/// <summary>
+/// The game's scenes by build index, as a build would number them: 0 the start-up holder, which opens 1, the
+/// puzzle board with its camera, templates, promotion chooser and a simple canvas.
+/// </summary>
+public static class GameScenes
+{
+    public const int StartupScene = 0;
+    public const int GameScene = 1;
+
+    /// <summary>
+    /// Registers both scenes on a stage; the game scene builds the shipped package catalogue and opens the given
+    /// level first.
+    /// </summary>
+    public static void Register(Stage stage, GameStart start) => Register(stage, start, null);
+
+    /// <summary>As <see cref="Register(Stage, GameStart)"/> with the board's levels taken from another catalogue.</summary>
+    public static void Register(Stage stage, GameStart start, ILevelCatalogue? catalogue)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(start);
+        stage.AddScene(StartupScene, _ => BuildStartup());
+        stage.AddScene(GameScene, _ => GameSceneBuilder.Build(start, catalogue ?? ShippedCatalogue()));
+    }
+
+    /// <summary>The package tree and level lists of content/config, built into the scene being loaded.</summary>
+    private static ILevelCatalogue ShippedCatalogue()
+    {
+        try
+        {
+            LevelPackageManager.BuildFromConfig();
+        }
+        catch (PackageConfigException e)
+        {
+            // The board then refuses every load with its own error and keeps input off.
+            Debug.LogError("The package catalogue could not be built: " + e.Message);
+        }
+
+        return new LevelOrderManagerCatalogue();
+    }
+
+    private static void BuildStartup()
+    {
+        var holder = new SceneObject(nameof(VorpHolder)).AddComponent<VorpHolder>();
+        holder.loadSceneIndex = GameScene;
+    }
+}

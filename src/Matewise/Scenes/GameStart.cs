@@ -1,0 +1,45 @@
+using System.Globalization;
+
+namespace Matewise.Scenes;
+
+/// <summary>Which level the game scene opens first: a package and a level index.</summary>
+public sealed record GameStart(string Package, int Index)
+{
+    public const string Option = "--level";
+
+    /// <summary>The packages played one after another, easiest first.</summary>
+    public static readonly string[] PackageOrder = ["MateInOne", "MateInTwo", "MateInThree"];
+
+    /// <summary>The first mate-in-one level.</summary>
+    public static GameStart Default { get; } = new(PackageOrder[0], 0);
+
+    /// <summary>
+    /// Reads "--level PACKAGE:INDEX" (for example "--level MateInTwo:3") from the command line; without it, the
+    /// default. A malformed value gives null and the reason.
+    /// </summary>
+    public static GameStart? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] != Option) continue;
+            if (i + 1 >= args.Count)
+            {
+                error = Option + " needs a value such as MateInTwo:3";
+                return null;
+            }
+
+            string value = args[i + 1];
+            int colon = value.LastIndexOf(':');
+            if (colon <= 0 || !int.TryParse(value.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int index))
+            {
+                error = Option + " \"" + value + "\" is not PACKAGE:INDEX with a level index of 0 or more";
+                return null;
+            }
+
+            return new GameStart(value[..colon], index);
+        }
+
+        return Default;
+    }
+}

@@ -1,0 +1,28 @@
+using Matewise.App.Tests.Harness;
+
+namespace Matewise.App.Tests;
+
+/// <summary>The executable's ways of refusing to start: each ends the process with a code and a message.</summary>
+public sealed class AppExitTests
+{
+    [Theory]
+    [InlineData("", 1, "The window cannot open: DISPLAY is not set")]
+    [InlineData(":4242", 1, "The window cannot open: The display \":4242\" cannot be reached.")]
+    public void Without_a_reachable_display_the_app_says_so_and_exits_instead_of_crashing(string display, int code, string message)
+    {
+        var (exitCode, output) = WindowSession.RunAppToExit(display);
+
+        Assert.Equal(code, exitCode);
+        Assert.Contains(message, output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_bad_argument_prints_the_problem_and_the_usage()
+    {
+        var (exitCode, output) = WindowSession.RunAppToExit("", "--scene", "first");
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains("--scene needs a build index (0 or more), not \"first\".", output, StringComparison.Ordinal);
+        Assert.Contains(CommandLine.Usage, output, StringComparison.Ordinal);
+    }
+}

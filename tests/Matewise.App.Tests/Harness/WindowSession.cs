@@ -1,0 +1,350 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Matewise.App.Tests.Harness;
+
+/// <summary>
+/// The real game in a real window: a private Xvfb screen, the app on it with a time limit, a real pointer
+/// (xdotool) and screenshots (ImageMagick). Disposing always ends both processes.
+/// </summary>
+internal sealed class WindowSession : IDisposable
+{
+    public const int ScreenWidth = 1080, ScreenHeight = 1920;
+
+    /// <summary>The longest the app may run before the session kills it, whatever the test is doing.</summary>
+    public static readonly TimeSpan AppTimeLimit = TimeSpan.FromSeconds(90);
+
+    public static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
+
+    private static readonly string[] Tools = ["Xvfb", "xdotool", "import"];
+
+    private readonly Process _xvfb;
+    private readonly Process _app;
+    private readonly Timer _appLimit;
+    private readonly ConcurrentQueue<string> _lines = new();
+    private readonly SemaphoreSlim _lineArrived = new(0);
+
+    private WindowSession(string artefacts, string display, Process xvfb, Process app)
+    {
+        ArtefactFolder = artefacts;
+        Display = display;
+        _xvfb = xvfb;
+        _app = app;
+        _appLimit = new Timer(_ => Kill(_app), null, AppTimeLimit, Timeout.InfiniteTimeSpan);
+        app.OutputDataReceived += (_, e) => Collect(e.Data);
+        app.ErrorDataReceived += (_, e) => Collect(e.Data);
+        app.BeginOutputReadLine();
+        app.BeginErrorReadLine();
+    }
+
+    /// <summary>Where this session's screenshots and log go: below the test output folder, kept after the run.</summary>
+    public string ArtefactFolder { get; }
+
+    public string Display { get; }
+
+    public int AppProcessId => _app.Id;
+
+    public bool AppHasExited => _app.HasExited;
+
+    /// <summary>Every line the app wrote to its console so far.</summary>
+    public IReadOnlyList<string> Lines => _lines.ToArray();
+
+    /// <summary>
+    /// Starts Xvfb on a free display of its own, then the app on it with a fresh profile and its log in the artefact
+    /// folder, and waits for its first drawn frame. Fails with a clear message when a tool is missing.
+    /// </summary>
+    public static WindowSession Start(string name, params string[] appArgs)
+    {
+        RequireTools();
+        var artefacts = Path.Combine(AppContext.BaseDirectory, "artefacts", name);
+        if (Directory.Exists(artefacts)) Directory.Delete(artefacts, recursive: true);
+        Directory.CreateDirectory(artefacts);
+
+        var (xvfb, display) = StartXvfb();
+        Process? app = null;
+        try
+        {
+            app = StartApp(display, artefacts, appArgs);
+            var session = new WindowSession(artefacts, display, xvfb, app);
+            try
+            {
+                session.WaitForLine(Matewise.Platform.Raylib.RaylibWindow.FirstFrameText, StartTimeout);
+            }
+            catch
+            {
+                session.Dispose();
+                throw;
+            }
+            return session;
+        }
+        catch
+        {
+            if (app is not null) Kill(app);
+            Stop(xvfb);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Runs the app without a session (on <paramref name="display"/>, or none when empty) until it exits by
+    /// itself, killed after 30 s; returns its exit code and console output.
+    /// </summary>
+    public static (int ExitCode, string Output) RunAppToExit(string display, params string[] appArgs)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "artefacts", "run-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var app = StartApp(display, folder, appArgs);
+            var stdout = app.StandardOutput.ReadToEndAsync();
+            var stderr = app.StandardError.ReadToEndAsync();
+            if (!app.WaitForExit(TimeSpan.FromSeconds(30)))
+            {
+                Kill(app);
+                throw new TimeoutException("The app did not exit within 30 s.");
+            }
+            return (app.ExitCode, stdout.Result + stderr.Result);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Waits for a console line containing <paramref name="text"/>; fails with the app's output so far.</summary>
+    public string WaitForLine(string text, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            foreach (var line in _lines)
+                if (line.Contains(text, StringComparison.Ordinal)) return line;
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || (_app.HasExited && _lineArrived.CurrentCount == 0 && !_lineArrived.Wait(200)))
+            {
+                string why = _app.HasExited ? $"the app exited with code {_app.ExitCode}" : $"{timeout.TotalSeconds:0} s passed";
+                throw new TimeoutException(
+                    $"No line with \"{text}\" came from the app ({why}). Its output:\n{string.Join('\n', _lines)}");
+            }
+            _lineArrived.Wait(left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
+        }
+    }
+
+    /// <summary>Waits until <paramref name="count"/> console lines contain <paramref name="text"/>.</summary>
+    public void WaitForLines(string text, int count, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        int seen;
+        while ((seen = _lines.Count(l => l.Contains(text, StringComparison.Ordinal))) < count)
+        {
+            if (DateTime.UtcNow >= deadline || _app.HasExited)
+                throw new TimeoutException($"Only {seen} of {count} lines with \"{text}\" came from the app. Its output:\n{string.Join('\n', _lines)}");
+            _lineArrived.Wait(200);
+        }
+    }
+
+    /// <summary>The game window's place and size on the virtual screen.</summary>
+    public WindowGeometry FindWindow()
+    {
+        string id = Run("xdotool", "search", "--name", "^Matewise$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var values = new Dictionary<string, int>();
+        foreach (var line in Run("xdotool", "getwindowgeometry", "--shell", id).Split('\n'))
+        {
+            var parts = line.Split('=', 2);
+            if (parts.Length == 2 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+                values[parts[0]] = v;
+        }
+        return new WindowGeometry(values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    /// <summary>
+    /// Presses and releases the left button at an absolute screen point, 0.1 s apart: a press and a release
+    /// inside one frame could be lost.
+    /// </summary>
+    public void Click(int x, int y)
+    {
+        Run("xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Run("xdotool", "mousedown", "1");
+        Thread.Sleep(100);
+        Run("xdotool", "mouseup", "1");
+    }
+
+    /// <summary>
+    /// Types a key (an xdotool key name such as "k" or "Escape") into the window. With no window manager the
+    /// keyboard follows the pointer, so the pointer is first moved over the window.
+    /// </summary>
+    public void PressKey(WindowGeometry window, string key)
+    {
+        var (x, y) = window.ToScreen(window.Width / 2f, window.Height / 2f);
+        Run("xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Run("xdotool", "keydown", key);
+        Thread.Sleep(100);
+        Run("xdotool", "keyup", key);
+    }
+
+    /// <summary>Saves the whole virtual screen as a PNG in the artefact folder and returns its path.</summary>
+    public string Screenshot(string name)
+    {
+        var path = Path.Combine(ArtefactFolder, name + ".png");
+        Run("import", "-window", "root", path);
+        return path;
+    }
+
+    /// <summary>The app's resident memory in MiB, from /proc.</summary>
+    public double ResidentMegabytes()
+    {
+        foreach (var line in File.ReadLines($"/proc/{_app.Id}/status"))
+        {
+            if (!line.StartsWith("VmRSS:", StringComparison.Ordinal)) continue;
+            var kb = long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+            return kb / 1024.0;
+        }
+        throw new InvalidOperationException("The app's resident memory is not in /proc.");
+    }
+
+    /// <summary>Runs a tool against this session's display and returns its output; a failure throws with its errors.</summary>
+    public string Run(string tool, params string[] args)
+    {
+        var info = new ProcessStartInfo(tool)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(info) ?? throw new InvalidOperationException($"{tool} did not start.");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(20)))
+        {
+            Kill(p);
+            throw new TimeoutException($"{tool} {string.Join(' ', args)} did not finish in 20 s.");
+        }
+        if (p.ExitCode != 0)
+            throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed ({p.ExitCode}): {stderr.Result}");
+        return stdout.Result;
+    }
+
+    public void Dispose()
+    {
+        _appLimit.Dispose();
+        Kill(_app);
+        Stop(_xvfb);
+        File.WriteAllLines(Path.Combine(ArtefactFolder, "console.txt"), _lines);
+        _app.Dispose();
+        _xvfb.Dispose();
+    }
+
+    private void Collect(string? line)
+    {
+        if (line is null) return;
+        _lines.Enqueue(line);
+        _lineArrived.Release();
+    }
+
+    private static void RequireTools()
+    {
+        var missing = Tools.Where(t => FindOnPath(t) is null).ToList();
+        if (missing.Count > 0)
+            throw new InvalidOperationException(
+                $"The window tests need Xvfb, xdotool and ImageMagick's import on PATH; not found: {string.Join(", ", missing)}. " +
+                "Install them with: apt-get install -y xvfb xdotool imagemagick (CI's .ci/run does this).");
+    }
+
+    private static string? FindOnPath(string tool)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var candidate = Path.Combine(dir, tool);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    private static (Process Xvfb, string Display) StartXvfb()
+    {
+        // A fresh, random display each time: a number a session has just given up can still be half torn down.
+        var errors = new List<string>();
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            int number = Random.Shared.Next(200, 900);
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            var info = new ProcessStartInfo("Xvfb")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { $":{number}", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" })
+                info.ArgumentList.Add(a);
+            var xvfb = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
+            xvfb.OutputDataReceived += (_, _) => { };
+            xvfb.ErrorDataReceived += (_, _) => { };
+            xvfb.BeginOutputReadLine();
+            xvfb.BeginErrorReadLine();
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+            while (!xvfb.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}") && DateTime.UtcNow < deadline)
+                Thread.Sleep(20);
+            if (!xvfb.HasExited && File.Exists($"/tmp/.X11-unix/X{number}")) return (xvfb, $":{number}");
+            errors.Add(xvfb.HasExited ? $":{number} exited with {xvfb.ExitCode}" : $":{number} gave no socket in 15 s");
+            Stop(xvfb);
+            xvfb.Dispose();
+        }
+        throw new InvalidOperationException($"Xvfb could not be started on a free display: {string.Join("; ", errors)}.");
+    }
+
+    private static Process StartApp(string display, string artefacts, string[] appArgs)
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var info = new ProcessStartInfo(string.IsNullOrEmpty(host) ? "dotnet" : host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = artefacts,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Matewise.App.dll"));
+        foreach (var a in new[] { "--profile", Path.Combine(artefacts, "profile"), "--log", artefacts })
+            info.ArgumentList.Add(a);
+        foreach (var a in appArgs) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        return Process.Start(info) ?? throw new InvalidOperationException("The app did not start.");
+    }
+
+    /// <summary>Ends a server politely first, so it removes its lock and socket, and by force if it lingers.</summary>
+    private static void Stop(Process p)
+    {
+        try
+        {
+            if (p.HasExited) return;
+            using var term = Process.Start(new ProcessStartInfo("kill", $"-TERM {p.Id}") { UseShellExecute = false });
+            term?.WaitForExit(2000);
+            if (p.WaitForExit(3000)) return;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            // Fall through to the forced end.
+        }
+        Kill(p);
+    }
+
+    private static void Kill(Process p)
+    {
+        try
+        {
+            if (!p.HasExited)
+            {
+                p.Kill(entireProcessTree: true);
+                p.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Never started or already reaped: nothing left to end.
+        }
+    }
+}

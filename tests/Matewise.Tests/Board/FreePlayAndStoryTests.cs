@@ -1,0 +1,79 @@
+using Matewise.Chess;
+
+namespace Matewise.Tests.PuzzleBoard;
+
+public class FreePlayAndStoryTests
+{
+    [Fact]
+    public void Free_play_mate_turns_the_king_over_and_completes_instead_of_the_after_move_call()
+    {
+        using var scene = new BoardScene(TestLevels.MateInOne);
+        var afterMoves = new List<string>();
+        scene.Board.renderTransitionCallBack = (state, move) => afterMoves.Add(move + " " + state.isBlack);
+        scene.Board.LoadInitialBoard("Match", false);
+
+        foreach (var move in new[] { "f2f3", "e7e5", "g2g4" })
+        {
+            scene.Play(move);
+            scene.Settle();
+        }
+
+        scene.Play("d8h4");
+        scene.Settle();
+
+        Assert.Equal(["f2f3 True", "e7e5 False", "g2g4 True"], afterMoves);
+        Assert.Equal(GameResult.BlackWin, Assert.Single(scene.Completions).Result);
+        Assert.Equal(180f, scene.Board.GetPieceRenderer(NotationConverter.PGNpositionToSquare("e1"))!.Transform.LocalEulerAngles.Z);
+    }
+
+    [Fact]
+    public void Free_play_stalemate_completes_as_a_draw_without_a_king_turn()
+    {
+        using var scene = new BoardScene(TestLevels.MateInOne);
+        scene.Board.LoadInitialBoard("Match", false);
+        scene.Board.SetState(new ChessState("k7/8/1Q6/8/8/8/8/7K w - - 0 1", false));
+
+        scene.Play("h1g1");
+        scene.Settle();
+
+        Assert.Equal(GameResult.Draw, Assert.Single(scene.Completions).Result);
+        Assert.Equal(0f, scene.Board.GetPieceRenderer(new BoardPos(0, 7))!.Transform.LocalEulerAngles.Z);
+        Assert.False(scene.Board.isInLevel);
+    }
+
+    [Fact]
+    public void Free_play_check_shakes_the_checked_king_before_the_after_move_call()
+    {
+        using var scene = new BoardScene(TestLevels.MateInOne);
+        float? shakeAtCall = null;
+        scene.Board.LoadInitialBoard("Match", false);
+        scene.Board.SetState(new ChessState("4k3/8/8/8/8/8/8/R3K3 w - - 0 1", false));
+        scene.Board.renderTransitionCallBack = (_, _) =>
+            shakeAtCall = scene.Board.GetPieceRenderer(new BoardPos(4, 7))!.spriteRenderer!.Transform.LocalEulerAngles.Z;
+
+        scene.Play("a1a8");
+        scene.Settle();
+
+        Assert.Equal(-10f, shakeAtCall);
+        Assert.Empty(scene.Completions);
+        Assert.True(scene.Board.isInLevel);
+    }
+
+    [Fact]
+    public void Story_board_mate_calls_no_delegate_and_leaves_the_king_upright()
+    {
+        using var scene = new BoardScene(TestLevels.MateInOne);
+        int afterMoves = 0;
+        scene.Board.renderTransitionCallBack = (_, _) => afterMoves++;
+        scene.Board.LoadFENboard("7k/6pp/8/8/8/8/8/R5K1 w - - 0 1");
+
+        scene.Play("a1a8");
+        scene.Settle();
+
+        Assert.Empty(scene.Completions);
+        Assert.Equal(0, afterMoves);
+        Assert.Equal(0f, scene.Board.GetPieceRenderer(new BoardPos(7, 7))!.Transform.LocalEulerAngles.Z);
+        Assert.True(scene.Board.isInLevel);
+        Assert.Equal("Tutorial", scene.Board.packageName);
+    }
+}
