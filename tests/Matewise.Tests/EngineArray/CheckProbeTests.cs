@@ -2,6 +2,9 @@ using Matewise.EngineArray;
 
 namespace Matewise.Tests.EngineArray;
 
+// Matewise.Board (the puzzle board) is nearer than the using above: name the engine's board outright.
+using Board = Matewise.EngineArray.Board;
+
 public class CheckProbeTests
 {
     // Pins, discovered checks, en passant that uncovers a rank, castling, promotions that give check, pawns on the
