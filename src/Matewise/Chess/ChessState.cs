@@ -117,6 +117,8 @@ public sealed class ChessState : IGameState
             }
         }
 
+        CheckEnPassantSquare(fenStr);
+
         if (fields.Length == 6)
         {
             Debug.LogWarning("reading half and full move informations");
@@ -312,6 +314,25 @@ public sealed class ChessState : IGameState
         }
 
         return new BoardPos(field[0] - 'a', field[1] - '1');
+    }
+
+    // A capture onto the en passant square removes whatever stands behind it, so the square must be the empty one
+    // that the opponent's pawn skipped with its double step: otherwise a pawn would delete a piece, even its own.
+    private void CheckEnPassantSquare(string fenStr)
+    {
+        BoardPos ep = enPassantPosition;
+        if (ep.x == -1)
+        {
+            return;
+        }
+
+        Piece? skipper = pieces[ep.x, GetPassantPawnPosition().y];
+        if (ep.y != (isBlack ? 2 : 5) || pieces[ep.x, ep.y] is not null
+            || skipper is null || skipper.pieceType != PieceType.Pawn || skipper.isBlack == isBlack)
+        {
+            throw new FenFormatException(
+                "The en passant field of the FEN names no square that the opponent's pawn just skipped : " + fenStr);
+        }
     }
 
     private static int ReadClock(string field) =>

@@ -72,6 +72,10 @@ public class ChessStateTests
     [InlineData("rnbqkbnr/pppppppp/9/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1", "more than eight squares")]
     [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq e4 0 1", "en passant")]
     [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq z 0 1", "en passant")]
+    [InlineData("4k3/8/8/8/4P3/8/3P4/4K3 w - e3 0 1", "en passant")]
+    [InlineData("4k3/8/8/3Pn3/8/8/8/4K3 w - e6 0 1", "en passant")]
+    [InlineData("4k3/8/4n3/3Pp3/8/8/8/4K3 w - e6 0 1", "en passant")]
+    [InlineData("4k3/8/8/8/3pN3/8/8/4K3 b - e3 0 1", "en passant")]
     [InlineData("", "eight rows")]
     public void Malformed_fen_is_refused_with_a_message_quoting_it(string fen, string reason)
     {
