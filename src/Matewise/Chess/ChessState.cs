@@ -274,7 +274,12 @@ public sealed class ChessState : IGameState
     /// <exception cref="FenFormatException">The letter names no piece.</exception>
     public static Piece FenSymbolToPiece(char fenSymbol)
     {
-        PieceType type = NotationConverter.FENsymbolToPieceType(char.ToUpperInvariant(fenSymbol));
+        if (!NotationConverter.TryFENsymbolToPieceType(char.ToUpperInvariant(fenSymbol), out PieceType type))
+        {
+            // Named as written: the upper-case form would point the reader of the log at the wrong letter.
+            NotationConverter.FENsymbolToPieceType(fenSymbol);
+        }
+
         return new Piece(type, !char.IsUpper(fenSymbol));
     }
 

@@ -99,6 +99,9 @@ public static class NotationConverter
         throw new FenFormatException("Illegal FEN symbol : " + letter);
     }
 
+    internal static bool TryFENsymbolToPieceType(char letter, out PieceType type) =>
+        LetterToPieceType.TryGetValue(letter, out type);
+
     /// <exception cref="ArgumentOutOfRangeException">The value is outside the enumeration.</exception>
     public static char PieceTypeToFENsymbol(PieceType pieceType)
     {

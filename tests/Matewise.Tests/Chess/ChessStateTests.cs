@@ -44,14 +44,17 @@ public class ChessStateTests
         Assert.Empty(four.Lines);
     }
 
-    [Fact]
-    public void Unknown_piece_letter_is_logged()
+    [Theory]
+    [InlineData('X')]
+    [InlineData('x')]
+    public void Unknown_piece_letter_is_logged_and_named_as_written(char letter)
     {
         using LogCapture log = Debug.Capture();
 
-        Assert.Throws<FenFormatException>(() => new ChessState("4k3/8/8/8/8/8/8/4X3 w - - 0 1", false));
+        var error = Assert.Throws<FenFormatException>(() => new ChessState("4k3/8/8/8/8/8/8/4" + letter + "3 w - - 0 1", false));
 
-        Assert.Equal(["Unknown FENsymbol : X"], log.Errors);
+        Assert.Equal(["Unknown FENsymbol : " + letter], log.Errors);
+        Assert.Equal("Illegal FEN symbol : " + letter, error.Message);
     }
 
     [Fact]
