@@ -312,10 +312,9 @@ public sealed class ChessState : IGameState
             return BoardPos.None;
         }
 
-        // Only a square behind a double-stepped pawn can be one: any other would let a capture empty a wrong square.
-        if (field.Length != 2 || field[0] < 'a' || field[0] > 'h' || (field[1] != '3' && field[1] != '6'))
+        if (field.Length != 2 || field[0] < 'a' || field[0] > 'h' || field[1] < '1' || field[1] > '8')
         {
-            throw new FenFormatException("The en passant field of the FEN is not a square of rank 3 or 6 : " + fenStr);
+            throw new FenFormatException("The en passant field of the FEN is not a square : " + fenStr);
         }
 
         return new BoardPos(field[0] - 'a', field[1] - '1');
