@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Matewise.EngineArray;
 
 /// <summary>Finds the external engine's executable and decides whether a file is safe to start.</summary>
@@ -97,7 +99,56 @@ internal static class EngineExecutable
             return false;
         }
 
+        // Its owner may always rewrite it, whatever the mode says: only our own files and the system's will do.
+        if (OperatingSystem.IsLinux())
+        {
+            if (!TryGetOwner(target.FullName, out uint owner))
+            {
+                reason = "the owner of the engine file " + target.FullName + " cannot be read";
+                return false;
+            }
+
+            if (owner != 0 && owner != geteuid())
+            {
+                reason = "the engine file " + target.FullName + " belongs to another user";
+                return false;
+            }
+        }
+
         reason = string.Empty;
         return true;
     }
+
+    private const int CurrentFolder = -100;
+    private const uint WantOwner = 0x8;
+    private const int StatxSize = 256;
+    private const int StatxOwnerOffset = 20;
+
+    // statx lays its record out alike on every Linux architecture, unlike stat.
+    private static bool TryGetOwner(string path, out uint owner)
+    {
+        byte[] record = new byte[StatxSize];
+        owner = 0;
+        try
+        {
+            if (statx(CurrentFolder, path, 0, WantOwner, record) != 0
+                || (BitConverter.ToUInt32(record, 0) & WantOwner) == 0)
+            {
+                return false;
+            }
+        }
+        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+
+        owner = BitConverter.ToUInt32(record, StatxOwnerOffset);
+        return true;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int statx(int folder, string path, int flags, uint mask, byte[] record);
+
+    [DllImport("libc")]
+    private static extern uint geteuid();
 }

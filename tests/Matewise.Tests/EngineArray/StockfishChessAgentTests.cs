@@ -191,6 +191,32 @@ public class StockfishChessAgentTests
         Assert.Empty(engine.InputLines());
     }
 
+    [Fact]
+    public void An_engine_file_another_user_owns_is_never_started()
+    {
+        using var engine = new FakeEngine("good");
+        // Only the superuser can hand a file to another user; elsewhere the case cannot be made.
+        if (geteuid() != 0)
+        {
+            return;
+        }
+
+        Assert.Equal(0, chown(engine.Path, NobodyId, NobodyId));
+
+        using var agent = new StockfishChessAgent(4, 0, engine.Path, Quick);
+
+        Assert.False(agent.IsRunning);
+        Assert.Empty(engine.InputLines());
+    }
+
+    private const uint NobodyId = 65534;
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern uint geteuid();
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int chown(string path, uint owner, uint group);
+
     [Theory]
     [InlineData(-1, 0)]
     [InlineData(0, -1)]
