@@ -48,6 +48,9 @@ public class TalvikChessAgent : ChessAgent
     private string? _fen;
     private bool _engineSearched;
 
+    // The last position given could not be read: nothing is searched until a readable one comes.
+    private bool _positionUnreadable;
+
     /// <summary>An agent searching <paramref name="searchDepth"/> plies (1..20); the move time plays no part.</summary>
     /// <exception cref="OverflowException">The depth lies outside 0..255.</exception>
     /// <exception cref="ArgumentOutOfRangeException">The depth lies outside 1..20.</exception>
@@ -79,6 +82,12 @@ public class TalvikChessAgent : ChessAgent
     {
         lock (_gate)
         {
+            if (_positionUnreadable)
+            {
+                Debug.LogError("the position last given could not be read, no move is searched");
+                return;
+            }
+
             if (_askedRequest == _request)
             {
                 Debug.LogWarning("a move for this position is already asked for");
@@ -100,14 +109,33 @@ public class TalvikChessAgent : ChessAgent
     }
 
     /// <summary>A new engine on the position; a search still running belongs to the old one and is stopped.</summary>
+    /// <exception cref="FormatException">The FEN cannot be read; no move is searched until a readable one comes.</exception>
     public override void UpdateState(string fenStr, string? PGNmove)
     {
-        Engine next = MakeEngine(fenStr);
+        Engine next;
+        try
+        {
+            next = MakeEngine(fenStr);
+        }
+        catch
+        {
+            // The caller's game has moved on from the position last given: answering for that one would hand it
+            // a move that does not fit its board.
+            lock (_gate)
+            {
+                _positionUnreadable = true;
+                MakeRunningSearchStale();
+            }
+
+            throw;
+        }
+
         lock (_gate)
         {
             engine = next;
             _fen = fenStr;
             _engineSearched = false;
+            _positionUnreadable = false;
             MakeRunningSearchStale();
         }
     }

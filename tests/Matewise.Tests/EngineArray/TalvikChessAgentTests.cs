@@ -135,6 +135,33 @@ public sealed class TalvikChessAgentTests : IDisposable
         Assert.Equal(["a1a8"], recorder.Moves);
     }
 
+    /// <summary>The agent must not go on answering for the position before one it could not read.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_unreadable_position_leaves_no_move_for_the_one_before_it(bool askFirst)
+    {
+        var recorder = new MoveRecorder();
+        TalvikChessAgent agent = MakeAgent(askFirst ? 5 : 2);
+        agent.SetBestMoveCallback(recorder.Receive);
+        agent.UpdateState(askFirst ? StartFen : MateInOneFen, null);
+        if (askFirst)
+        {
+            agent.CalculateBestMove();
+        }
+
+        Assert.Throws<FormatException>(() => agent.UpdateState("8/8/8/8/8/8/8/8/8 w - - 0 1", null));
+        agent.CalculateBestMove();
+
+        Assert.True(SearchEnds(agent));
+        Assert.Empty(recorder.Moves);
+
+        agent.UpdateState(MateInOneFen, null);
+        agent.CalculateBestMove();
+        Assert.True(recorder.WaitForMove(Patience));
+        Assert.Equal(["a1a8"], recorder.Moves);
+    }
+
     [Fact]
     public void A_stop_while_nothing_searches_does_not_swallow_the_next_search()
     {
