@@ -42,7 +42,8 @@ internal static class EngineExecutable
 
     /// <summary>
     /// True when the path (after following links) names an existing file with an execute bit that neither its
-    /// group nor other users may write. The kernel itself refuses to start anything but a regular file.
+    /// group nor other users may write, owned (on Linux) by this user or by the superuser. The kernel itself
+    /// refuses to start anything but a regular file.
     /// </summary>
     public static bool IsRunnable(string path, out string reason)
     {
