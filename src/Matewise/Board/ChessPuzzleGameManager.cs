@@ -87,18 +87,31 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
     private ChessRules _rules = new();
 
     // The queues of transitions whose animations have not all played yet, oldest first; the last is animationQueue.
-    private readonly Queue<Queue<IEnumerator>> _pendingQueues = new();
+    private readonly Queue<PendingMove> _pendingQueues = new();
+    private PendingMove? _newestMove;
     private Routine? _player;
     private EndTest? _endTest;
     private int _transitions;
     private bool _completed;
 
-    /// <summary>The end of a transition: what the player routine tests once every queued animation has played.</summary>
+    /// <summary>
+    /// The end of a transition: what the player routine tests once every queued animation has played. A transition
+    /// that a newer one overtook runs only its after-move step.
+    /// </summary>
     private sealed record EndTest(
         Func<ChessState, bool>? IsWin,
         Func<ChessState, bool>? IsDraw,
         Func<IEnumerator>? WinAnimation,
-        Func<IEnumerator>? ContinueAnimation);
+        Func<IEnumerator>? ContinueAnimation,
+        Action? AfterMove = null);
+
+    /// <summary>One transition's animations and, once it has started its end routine, its end test.</summary>
+    private sealed class PendingMove(Queue<IEnumerator> animations)
+    {
+        public Queue<IEnumerator> Animations { get; } = animations;
+
+        public EndTest? Test { get; set; }
+    }
 
     // ---- Fields of the rules, kept by the rules ----------------------------------------------------------------
 
@@ -303,12 +316,7 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
     /// </summary>
     private bool TakeLevel(LevelData? record, string package, int levelIdx, bool keepMode = false)
     {
-        if (record is null)
-        {
-            Debug.LogError("Level " + levelIdx + " of package '" + package + "' could not be loaded; board input is off.");
-            isInLevel = false;
-            return false;
-        }
+        if (record is null) return RefuseLevel(package, levelIdx, "could not be loaded");
 
         ChessState loaded;
         try
@@ -317,9 +325,7 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         }
         catch (FormatException e)
         {
-            Debug.LogError("Level " + levelIdx + " of package '" + package + "' has an unreadable FEN (" + e.Message + "); board input is off.");
-            isInLevel = false;
-            return false;
+            return RefuseLevel(package, levelIdx, "has an unreadable FEN (" + e.Message + ")");
         }
 
         if (!keepMode) isInPuzzle = true;
@@ -330,6 +336,15 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         state = loaded;
         if (record.IsBlack()) record.FlipColor();
         return true;
+    }
+
+    // The old level stays on show without input; a chooser left open would otherwise still play its move on it.
+    private bool RefuseLevel(string package, int levelIdx, string reason)
+    {
+        Debug.LogError("Level " + levelIdx + " of package '" + package + "' " + reason + "; board input is off.");
+        ClosePromotion();
+        isInLevel = false;
+        return false;
     }
 
     private void StartLevel()
@@ -365,8 +380,7 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         _player = null;
         _endTest = null;
         _pendingQueues.Clear();
-        animationQueue = new Queue<IEnumerator>();
-        _pendingQueues.Enqueue(animationQueue);
+        NewQueue();
         _completed = false;
     }
 
@@ -757,10 +771,16 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         state = StateTransition(state!, move, !simulate);
         Debug.LogWarning(state.GetCastlingAvailabilityStr());
         Debug.LogWarning("after transition, the En Passant position : " + state.enPassantPosition);
-        PlayAnimationAndCheckEnd(IsCheckMated, IsDraw, CheckMatedAnimation, () => CheckCheckedAnimation(() =>
-        {
-            if (withCallback) renderTransitionCallBack?.Invoke(state!, move);
-        }));
+        var after = state;
+        StartEndRoutine(new EndTest(IsCheckMated, IsDraw, CheckMatedAnimation, () => CheckCheckedAnimation(() =>
+            {
+                if (withCallback) renderTransitionCallBack?.Invoke(state!, move);
+            }),
+            // Overtaken by a quicker next move, this move still reaches the after-move delegate, with its own position.
+            () =>
+            {
+                if (withCallback) renderTransitionCallBack?.Invoke(after, move);
+            }));
     }
 
     /// <summary>A pause of <see cref="waitTimeBetweenMoves"/> seconds.</summary>
@@ -826,7 +846,8 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
     private void NewQueue()
     {
         animationQueue = new Queue<IEnumerator>();
-        _pendingQueues.Enqueue(animationQueue);
+        _newestMove = new PendingMove(animationQueue);
+        _pendingQueues.Enqueue(_newestMove);
     }
 
     // ---- Animation queue and end test --------------------------------------------------------------------------
@@ -840,9 +861,13 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
     /// newest transition's end test runs, once nothing is left to play, 0.5 s after the last animation.
     /// </remarks>
     public Routine PlayAnimationAndCheckEnd(Func<ChessState, bool>? winTest, Func<ChessState, bool>? drawTest,
-        Func<IEnumerator>? winAnimation, Func<IEnumerator>? continueAnimation)
+        Func<IEnumerator>? winAnimation, Func<IEnumerator>? continueAnimation) =>
+        StartEndRoutine(new EndTest(winTest, drawTest, winAnimation, continueAnimation));
+
+    private Routine StartEndRoutine(EndTest test)
     {
-        _endTest = new EndTest(winTest, drawTest, winAnimation, continueAnimation);
+        _endTest = test;
+        if (_newestMove is not null) _newestMove.Test = test;
         _transitions++;
         if (_player is null || _player.IsDone) _player = StartRoutine(PlayQueues());
         return _player;
@@ -850,21 +875,24 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
 
     private IEnumerator PlayQueues()
     {
+        EndTest? drained = null;
         while (true)
         {
             while (_pendingQueues.Count > 0)
             {
-                var queue = _pendingQueues.Peek();
-                while (queue.Count > 0) yield return queue.Dequeue();
+                var pending = _pendingQueues.Peek();
+                while (pending.Animations.Count > 0) yield return pending.Animations.Dequeue();
                 _pendingQueues.Dequeue();
+                drained = pending.Test ?? drained;
+                if (_pendingQueues.Count > 0) RunOvertaken(ref drained);
             }
 
             animationQueue = null;
             int seen = _transitions;
             yield return Wait.Seconds(0.5f);
             // A move made during the wait has its own pictures and its own end test: play those first.
-            if (seen != _transitions || _pendingQueues.Count > 0) continue;
-            break;
+            if (seen == _transitions && _pendingQueues.Count == 0) break;
+            RunOvertaken(ref drained);
         }
 
         var test = _endTest!;
@@ -890,6 +918,13 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
 
         if (test.ContinueAnimation is not null) yield return test.ContinueAnimation();
         else yield return null;
+    }
+
+    // A transition whose pictures have played but that a newer move overtook: its end test is the newer one's.
+    private static void RunOvertaken(ref EndTest? drained)
+    {
+        drained?.AfterMove?.Invoke();
+        drained = null;
     }
 
     /// <summary>Turns the king of the side to move over.</summary>
@@ -946,8 +981,7 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         _player = null;
         _endTest = null;
         _pendingQueues.Clear();
-        animationQueue = new Queue<IEnumerator>();
-        _pendingQueues.Enqueue(animationQueue);
+        NewQueue();
     }
 
     /// <summary>

@@ -67,6 +67,24 @@ public class ChessPuzzleGameManagerEdgeTests
     }
 
     [Fact]
+    public void Failed_load_closes_an_open_chooser_so_its_press_plays_nothing()
+    {
+        using var scene = new BoardScene(TestLevels.PromotionMate);
+        var chooser = scene.Board.promotionView!;
+        string before = scene.Fen;
+        scene.Play("e7e8");
+
+        scene.Board.LoadLevel(BoardScene.Package, 5);
+        Assert.False(chooser.IsOpen);
+        chooser.PromotionButtonOnClick((int)PieceType.Queen);
+        scene.Settle();
+
+        Assert.Equal(before, scene.Fen);
+        Assert.False(scene.Board.isInLevel);
+        Assert.Empty(scene.Completions);
+    }
+
+    [Fact]
     public void Redraw_closes_an_open_chooser_and_gives_input_back()
     {
         using var scene = new BoardScene(TestLevels.PromotionMate);

@@ -27,6 +27,30 @@ public class FreePlayAndStoryTests
     }
 
     [Fact]
+    public void Free_play_moves_faster_than_their_animations_each_reach_the_after_move_call_with_their_own_position()
+    {
+        using var scene = new BoardScene(TestLevels.MateInOne);
+        var afterMoves = new List<string>();
+        scene.Board.renderTransitionCallBack = (state, move) => afterMoves.Add(move + " " + state.ToFenStr().Split(' ')[0]);
+        scene.Board.LoadInitialBoard("Match", false);
+
+        // Each move comes while the one before is still sliding, or during the wait before its end test.
+        scene.Play("e2e4");
+        scene.Play("e7e5");
+        scene.Stage.RunSeconds(0.6f);
+        scene.Play("g1f3");
+        scene.Settle();
+
+        Assert.Equal(
+        [
+            "e2e4 rnbqkbnr/pppppppp/8/8/4P3/8/PPPP1PPP/RNBQKBNR",
+            "e7e5 rnbqkbnr/pppp1ppp/8/4p3/4P3/8/PPPP1PPP/RNBQKBNR",
+            "g1f3 rnbqkbnr/pppp1ppp/8/4p3/4P3/5N2/PPPP1PPP/RNBQKB1R",
+        ], afterMoves);
+        scene.AssertPicturesMatchPosition();
+    }
+
+    [Fact]
     public void Free_play_stalemate_completes_as_a_draw_without_a_king_turn()
     {
         using var scene = new BoardScene(TestLevels.MateInOne);
