@@ -90,6 +90,8 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
     private readonly Queue<PendingMove> _pendingQueues = new();
     private PendingMove? _newestMove;
     private Routine? _player;
+    // The player routine once it has left the queues for the end test and the king's turn; a load still stops it.
+    private Routine? _ending;
     private EndTest? _endTest;
     private int _transitions;
     private bool _completed;
@@ -377,10 +379,8 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         stateOccurCountDict = new Dictionary<string, int>();
         // A new game: the last one's pictures and end test must not play on into it.
         if (_player is not null) StopRoutine(_player);
-        _player = null;
-        _endTest = null;
-        _pendingQueues.Clear();
-        NewQueue();
+        if (_ending is not null) StopRoutine(_ending);
+        ResetQueues();
         _completed = false;
     }
 
@@ -897,6 +897,7 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
 
         var test = _endTest!;
         _endTest = null;
+        _ending = _player;
         _player = null;
         if (test.IsWin is not null && test.IsWin(state!))
         {
@@ -978,7 +979,14 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
     public void StopAnimations()
     {
         StopAllRoutines();
+        ResetQueues();
+    }
+
+    // After the player routine was stopped: nothing left to play or test, and a new empty queue.
+    private void ResetQueues()
+    {
         _player = null;
+        _ending = null;
         _endTest = null;
         _pendingQueues.Clear();
         NewQueue();

@@ -136,6 +136,25 @@ public class ChessPuzzleGameManagerEdgeTests
     }
 
     [Fact]
+    public void Load_during_the_mate_turn_stops_the_old_end_so_the_new_level_plays_and_completes_once()
+    {
+        using var scene = new BoardScene(TestLevels.MateInOne, TestLevels.MateInOne);
+        var board = scene.Board;
+        scene.Play("f1f8");
+        for (int frame = 0; frame < 600 && board.isInLevel; frame++) scene.Stage.Step();
+        Assert.False(board.isInLevel);
+
+        board.LoadLevel(BoardScene.Package, 1);
+        scene.Settle();
+        Assert.Empty(scene.Completions);
+        Assert.True(board.isInLevel);
+
+        scene.Play("f1f8");
+        scene.Settle();
+        Assert.Single(scene.Completions);
+    }
+
+    [Fact]
     public void Puzzle_move_in_simulation_applies_move_and_reply_without_animation_or_pause()
     {
         using var scene = new BoardScene(TestLevels.MateInTwo);
