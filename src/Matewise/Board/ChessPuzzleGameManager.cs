@@ -728,9 +728,7 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         bool simulate = isInSimulation;
         isInHint = false;
         ClearIndications();
-        RecordMove(move);
-        NewQueue();
-        StopCheckedAnimation();
+        BeginTransition(move);
         state = StateTransition(state!, move, !simulate);
         stepIdx++;
         if (!simulate) animationQueue!.Enqueue(WaitBetweenMoves());
@@ -750,9 +748,7 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         bool simulate = isInSimulation;
         isInHint = false;
         ClearIndications();
-        RecordMove(move);
-        NewQueue();
-        StopCheckedAnimation();
+        BeginTransition(move);
         state = StateTransition(state!, move, !simulate);
         PlayAnimationAndCheckEnd(null, null, null, null);
     }
@@ -764,9 +760,7 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         isInHint = false;
         Debug.Log("about to render transition : " + move);
         ClearIndications();
-        RecordMove(move);
-        NewQueue();
-        StopCheckedAnimation();
+        BeginTransition(move);
         Debug.Log("start state transition");
         state = StateTransition(state!, move, !simulate);
         Debug.LogWarning(state.GetCastlingAvailabilityStr());
@@ -836,11 +830,15 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         return next;
     }
 
-    private void RecordMove(MoveInstruction move)
+    // What every kind of transition does before the move is applied: the position before it is counted and kept for
+    // undo, the move gets a queue of its own, and the mover's king stops shaking.
+    private void BeginTransition(MoveInstruction move)
     {
         UpdateStateOccurDict(state!, false);
         undoStack.Push(state!);
         moveInstructions.Push(move);
+        NewQueue();
+        StopCheckedAnimation();
     }
 
     private void NewQueue()
