@@ -50,6 +50,25 @@ public class FreePlayAndStoryTests
         scene.AssertPicturesMatchPosition();
     }
 
+    [Theory]
+    [InlineData("4k3/8/8/8/8/8/8/R3K2R w KQ - 0 1", "e1g1", null)]
+    [InlineData("4k3/8/8/8/8/8/8/R3K2R w KQ - 0 1", "e1c1", null)]
+    [InlineData("4k3/8/8/3pP3/8/8/8/4K3 w - d6 0 1", "e5d6", "d5")]
+    public void Castling_and_en_passant_leave_every_picture_on_its_square_and_fade_the_taken_pawn(
+        string fen, string move, string? takenSquare)
+    {
+        using var scene = new BoardScene(TestLevels.MateInOne);
+        scene.Board.LoadInitialBoard("Match", false);
+        scene.Board.SetState(new ChessState(fen, false));
+        var taken = takenSquare is null ? null : scene.Board.GetPieceRenderer(NotationConverter.PGNpositionToSquare(takenSquare));
+
+        scene.Play(move);
+        scene.Settle();
+
+        scene.AssertPicturesMatchPosition();
+        if (taken is not null) Assert.Equal(0f, taken.spriteRenderer!.Color.A);
+    }
+
     [Fact]
     public void Free_play_stalemate_completes_as_a_draw_without_a_king_turn()
     {
