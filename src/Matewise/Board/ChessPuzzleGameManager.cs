@@ -93,7 +93,6 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
     // The player routine once it has left the queues for the end test and the king's turn; a load still stops it.
     private Routine? _ending;
     private EndTest? _endTest;
-    private int _transitions;
     private bool _completed;
 
     /// <summary>
@@ -866,7 +865,6 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
     {
         _endTest = test;
         if (_newestMove is not null) _newestMove.Test = test;
-        _transitions++;
         if (_player is null || _player.IsDone) _player = StartRoutine(PlayQueues());
         return _player;
     }
@@ -886,10 +884,9 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
             }
 
             animationQueue = null;
-            int seen = _transitions;
             yield return Wait.Seconds(0.5f);
             // A move made during the wait has its own pictures and its own end test: play those first.
-            if (seen == _transitions && _pendingQueues.Count == 0) break;
+            if (_pendingQueues.Count == 0) break;
             RunOvertaken(ref drained);
         }
 
