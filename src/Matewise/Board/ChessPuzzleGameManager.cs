@@ -269,9 +269,11 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
     public void LoadFENboard(string fen)
     {
         Debug.Log("Loading fen board : " + fen);
+        // Read first: a text that is no position must not leave the old position in the story board's mode.
+        var loaded = new ChessState(fen, true);
         isInPuzzle = false;
         packageName = TutorialPackageName;
-        state = new ChessState(fen, true);
+        state = loaded;
         StartMatch(false);
     }
 

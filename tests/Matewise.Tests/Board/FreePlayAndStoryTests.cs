@@ -119,4 +119,17 @@ public class FreePlayAndStoryTests
         Assert.True(scene.Board.isInLevel);
         Assert.Equal("Tutorial", scene.Board.packageName);
     }
+
+    [Fact]
+    public void Story_board_from_a_text_that_is_no_position_is_refused_and_the_puzzle_stays()
+    {
+        using var scene = new BoardScene(TestLevels.MateInOne);
+        string before = scene.Fen;
+
+        Assert.ThrowsAny<FormatException>(() => scene.Board.LoadFENboard("not a position"));
+
+        Assert.True(scene.Board.isInPuzzle);
+        Assert.Equal(BoardScene.Package, scene.Board.packageName);
+        Assert.Equal(before, scene.Fen);
+    }
 }
