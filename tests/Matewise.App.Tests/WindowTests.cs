@@ -15,7 +15,6 @@ public sealed class WindowTests
     private const string AcceptedMoveLog = "check move : ";
 
     /// <summary>The game's line for a solved level, followed by the package and the level index.</summary>
-    private const string CompletedLog = "Level completed:";
 
     private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(15);
 
@@ -90,7 +89,7 @@ public sealed class WindowTests
             }
             session.WaitForLines(AcceptedMoveLog, i + 1, LineTimeout);
         }
-        session.WaitForLine($"{CompletedLog} {start.Package} {start.Index} ", LineTimeout);
+        session.WaitForLine($"{PuzzleSession.CompletedLog} {start.Package} {start.Index} ", LineTimeout);
     }
 
     /// <summary>Start time and memory, kept beside the screenshot for the record; no goal is checked here.</summary>

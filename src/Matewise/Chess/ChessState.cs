@@ -117,6 +117,8 @@ public sealed class ChessState : IGameState
             }
         }
 
+        CheckEnPassantSquare(fenStr);
+
         if (fields.Length == 6)
         {
             Debug.LogWarning("reading half and full move informations");
@@ -272,7 +274,12 @@ public sealed class ChessState : IGameState
     /// <exception cref="FenFormatException">The letter names no piece.</exception>
     public static Piece FenSymbolToPiece(char fenSymbol)
     {
-        PieceType type = NotationConverter.FENsymbolToPieceType(char.ToUpperInvariant(fenSymbol));
+        if (!NotationConverter.TryFENsymbolToPieceType(char.ToUpperInvariant(fenSymbol), out PieceType type))
+        {
+            // Named as written: the upper-case form would point the reader of the log at the wrong letter.
+            NotationConverter.FENsymbolToPieceType(fenSymbol);
+        }
+
         return new Piece(type, !char.IsUpper(fenSymbol));
     }
 
@@ -305,13 +312,31 @@ public sealed class ChessState : IGameState
             return BoardPos.None;
         }
 
-        // Only a square behind a double-stepped pawn can be one: any other would let a capture empty a wrong square.
-        if (field.Length != 2 || field[0] < 'a' || field[0] > 'h' || (field[1] != '3' && field[1] != '6'))
+        if (field.Length != 2 || field[0] < 'a' || field[0] > 'h' || field[1] < '1' || field[1] > '8')
         {
-            throw new FenFormatException("The en passant field of the FEN is not a square of rank 3 or 6 : " + fenStr);
+            throw new FenFormatException("The en passant field of the FEN is not a square : " + fenStr);
         }
 
         return new BoardPos(field[0] - 'a', field[1] - '1');
+    }
+
+    // A capture onto the en passant square removes whatever stands behind it, so the square must be the empty one
+    // that the opponent's pawn skipped with its double step: otherwise a pawn would delete a piece, even its own.
+    private void CheckEnPassantSquare(string fenStr)
+    {
+        BoardPos ep = enPassantPosition;
+        if (ep.x == -1)
+        {
+            return;
+        }
+
+        Piece? skipper = pieces[ep.x, GetPassantPawnPosition().y];
+        if (ep.y != (isBlack ? 2 : 5) || pieces[ep.x, ep.y] is not null
+            || skipper is null || skipper.pieceType != PieceType.Pawn || skipper.isBlack == isBlack)
+        {
+            throw new FenFormatException(
+                "The en passant field of the FEN names no square that the opponent's pawn just skipped : " + fenStr);
+        }
     }
 
     private static int ReadClock(string field) =>

@@ -99,6 +99,9 @@ public static class NotationConverter
         throw new FenFormatException("Illegal FEN symbol : " + letter);
     }
 
+    internal static bool TryFENsymbolToPieceType(char letter, out PieceType type) =>
+        LetterToPieceType.TryGetValue(letter, out type);
+
     /// <exception cref="ArgumentOutOfRangeException">The value is outside the enumeration.</exception>
     public static char PieceTypeToFENsymbol(PieceType pieceType)
     {
@@ -199,8 +202,10 @@ public static class NotationConverter
             throw NoMoveLogged(state, text);
         }
 
-        // A promotion piece anywhere but on a pawn's last step would change the piece in mid-board.
-        if (promotion is not null && (moving != PieceType.Pawn || to.y != (state.isBlack ? 0 : 7)))
+        // A promotion piece belongs to a pawn's last step and nowhere else: elsewhere it would change the piece in
+        // mid-board, and a last step without one would leave a pawn on the last rank.
+        bool promotes = moving == PieceType.Pawn && to.y == (state.isBlack ? 0 : 7);
+        if (promotes != (promotion is not null))
         {
             throw NoMoveLogged(state, text);
         }

@@ -73,22 +73,12 @@ internal sealed class Board
         ReadFen(fen);
     }
 
-    /// <summary>A board with copies of the given squares' pieces and nothing else; the fast copy builds on it.</summary>
-    private Board(Square[] squares)
-    {
-        Squares = new Square[64];
-        for (int x = 0; x < 64; x++)
-        {
-            Piece? piece = squares[x].Piece;
-            if (piece != null)
-            {
-                Squares[x].Piece = new Piece(piece);
-            }
-        }
+    // The piece objects this board copies into, one per square it copies from: a board reused for many
+    // positions makes its pieces once. Only boards filled by CopyInto have them.
+    private Piece?[]? _copySlots;
 
-        WhiteAttackBoard = new bool[64];
-        BlackAttackBoard = new bool[64];
-    }
+    // The move record a reused board's moves write into, in place of a new one per move.
+    private MoveContent? _reusedMove;
 
     /// <summary>The full copy: pieces, attack boards and every game flag, but not the insufficient-material mark.</summary>
     public Board(Board board)
@@ -400,31 +390,95 @@ internal sealed class Board
     /// <summary>The search's copy: pieces and what the next move needs. The source gets fresh attack boards.</summary>
     public Board FastCopy()
     {
-        var clonedBoard = new Board(Squares)
-        {
-            EndGamePhase = EndGamePhase,
-            WhoseMove = WhoseMove,
-            MoveCount = MoveCount,
-            HalfMoveClock = HalfMoveClock,
-            ZobristHash = ZobristHash,
-            BlackCastled = BlackCastled,
-            WhiteCastled = WhiteCastled,
-            WhiteCanCastle = WhiteCanCastle,
-            BlackCanCastle = BlackCanCastle,
-            EnPassantPosition = EnPassantPosition,
-            EnPassantColor = EnPassantColor,
-        };
-        Array.Clear(WhiteAttackBoard);
-        Array.Clear(BlackAttackBoard);
+        var clonedBoard = new Board();
+        CopyInto(clonedBoard);
         return clonedBoard;
     }
 
+    /// <summary>
+    /// The fast copy into an existing board, which afterwards holds exactly what <see cref="FastCopy"/> would
+    /// return: whatever position it held before leaves no trace. Its piece objects are reused, so pieces taken
+    /// from it earlier must not be kept.
+    /// </summary>
+    public void CopyInto(Board target)
+    {
+        Piece?[] slots = target._copySlots ??= new Piece?[64];
+        Square[] from = Squares;
+        Square[] to = target.Squares;
+        for (int x = 0; x < 64; x++)
+        {
+            Piece? piece = from[x].Piece;
+            if (piece == null)
+            {
+                to[x].Piece = null;
+                continue;
+            }
+
+            Piece? copy = slots[x];
+            if (copy == null)
+            {
+                copy = new Piece(piece);
+                slots[x] = copy;
+            }
+            else
+            {
+                copy.CopyFrom(piece);
+            }
+
+            // Most squares already hold their own slot from the last copy; skipping the store saves its GC barrier.
+            if (!ReferenceEquals(to[x].Piece, copy))
+            {
+                to[x].Piece = copy;
+            }
+        }
+
+        target.InsufficientMaterial = false;
+        target.Score = 0;
+        target.ZobristHash = ZobristHash;
+        target.BlackCheck = false;
+        target.BlackMate = false;
+        target.WhiteCheck = false;
+        target.WhiteMate = false;
+        target.StaleMate = false;
+        target.HalfMoveClock = HalfMoveClock;
+        target.RepeatedMove = 0;
+        target.BlackCastled = BlackCastled;
+        target.WhiteCastled = WhiteCastled;
+        target.BlackCanCastle = BlackCanCastle;
+        target.WhiteCanCastle = WhiteCanCastle;
+        target.EndGamePhase = EndGamePhase;
+        target.LastMove = null;
+        target.WhiteKingPosition = 0;
+        target.BlackKingPosition = 0;
+        Array.Clear(target.WhiteAttackBoard);
+        Array.Clear(target.BlackAttackBoard);
+        target.EnPassantColor = EnPassantColor;
+        target.EnPassantPosition = EnPassantPosition;
+        target.WhoseMove = WhoseMove;
+        target.MoveCount = MoveCount;
+        Array.Clear(WhiteAttackBoard);
+        Array.Clear(BlackAttackBoard);
+    }
+
+    /// <summary>
+    /// <see cref="MovePiece(Board, byte, byte, ChessPieceType)"/> writing into the board's own move record, which
+    /// the board's next such move overwrites: for boards reused by the search, where no record outlives the node.
+    /// </summary>
+    public static MoveContent MovePieceReusingRecord(Board board, byte srcPosition, byte dstPosition, ChessPieceType promoteToPieceType)
+    {
+        MoveContent move = board._reusedMove ??= new MoveContent();
+        move.Reset();
+        return MovePiece(board, srcPosition, dstPosition, promoteToPieceType, move);
+    }
+
     /// <summary>Makes a move without testing it; the source square must hold a piece.</summary>
-    public static MoveContent MovePiece(Board board, byte srcPosition, byte dstPosition, ChessPieceType promoteToPieceType)
+    public static MoveContent MovePiece(Board board, byte srcPosition, byte dstPosition, ChessPieceType promoteToPieceType) =>
+        MovePiece(board, srcPosition, dstPosition, promoteToPieceType, new MoveContent());
+
+    private static MoveContent MovePiece(Board board, byte srcPosition, byte dstPosition, ChessPieceType promoteToPieceType, MoveContent move)
     {
         Piece piece = board.Squares[srcPosition].Piece
             ?? throw new ArgumentException($"No piece stands on square {srcPosition}.", nameof(srcPosition));
-        var move = new MoveContent();
         board.LastMove = move;
         if (piece.PieceColor == ChessPieceColor.Black)
         {

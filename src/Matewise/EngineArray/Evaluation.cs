@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Matewise.EngineArray;
 
 /// <summary>Static judgement of a generated board in pawn hundredths, positive for White.</summary>
@@ -137,7 +139,7 @@ internal static class Evaluation
 
             if (piece.PieceColor == ChessPieceColor.White)
             {
-                score += EvaluatePieceScore(piece, x, endGame, ref whiteKnights, ref whiteBishops, ref insufficientMaterial);
+                score += EvaluatePieceScore(piece, x, endGame, ref whiteKnights, ref whiteBishops, ref insufficientMaterial, whitePawns);
                 if (piece.PieceType == ChessPieceType.King && x != 59 && x != 60)
                 {
                     score += CheckPawnWall(board, x - 8, x) + CheckPawnWall(board, x - 7, x) + CheckPawnWall(board, x - 9, x);
@@ -145,7 +147,7 @@ internal static class Evaluation
             }
             else
             {
-                score -= EvaluatePieceScore(piece, x, endGame, ref blackKnights, ref blackBishops, ref insufficientMaterial);
+                score -= EvaluatePieceScore(piece, x, endGame, ref blackKnights, ref blackBishops, ref insufficientMaterial, blackPawns);
                 if (piece.PieceType == ChessPieceType.King && x != 3 && x != 4)
                 {
                     score -= CheckPawnWall(board, x + 8, x) + CheckPawnWall(board, x + 7, x) + CheckPawnWall(board, x + 9, x);
@@ -229,13 +231,15 @@ internal static class Evaluation
     }
 
     /// <summary>One piece's worth from its own side's point of view; also keeps the minor-piece and pawn accounts.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int EvaluatePieceScore(
         Piece square,
         byte boardSquare,
         bool endGamePhase,
         ref byte knightCount,
         ref byte bishopCount,
-        ref bool insufficientMaterial)
+        ref bool insufficientMaterial,
+        Span<short> pawnAccount)
     {
         int score = square.PieceValue + square.DefendedValue - square.AttackedValue;
         if (square.DefendedValue < square.AttackedValue)
@@ -295,14 +299,15 @@ internal static class Evaluation
                 break;
             case ChessPieceType.Pawn:
                 insufficientMaterial = false;
-                score += EvaluatePawn(square, boardSquare, index);
+                score += EvaluatePawn(square, boardSquare, index, pawnAccount);
                 break;
         }
 
         return score;
     }
 
-    private static int EvaluatePawn(Piece pawn, byte boardSquare, int index)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int EvaluatePawn(Piece pawn, byte boardSquare, int index, Span<short> account)
     {
         int score = 0;
         int file = boardSquare % 8;
@@ -313,7 +318,6 @@ internal static class Evaluation
         }
 
         score += PawnTable[index];
-        short[] account = pawn.PieceColor == ChessPieceColor.White ? whitePawnCount! : blackPawnCount!;
         short before = account[file];
         if (pawn.AttackedValue == 0)
         {

@@ -46,6 +46,15 @@ internal static class MoveArrays
     public static PieceMoveSet[] RookMoves4 = new PieceMoveSet[64];
     public static byte[] RookTotalMoves4 = new byte[64];
 
+    /// <summary>Per square, the bishop's four rays in the order of BishopMoves1..4.</summary>
+    public static byte[][][] BishopRays = new byte[64][][];
+
+    /// <summary>Per square, the rook's four rays in the order of RookMoves1..4.</summary>
+    public static byte[][][] RookRays = new byte[64][][];
+
+    /// <summary>Per square, the queen's eight rays in the order of QueenMoves1..8.</summary>
+    public static byte[][][] QueenRays = new byte[64][][];
+
     public static PieceMoveSet[] KingMoves = new PieceMoveSet[64];
     public static byte[] KingTotalMoves = new byte[64];
 }

@@ -31,6 +31,23 @@ internal sealed class MoveContent
         TakenPiece = new PieceTaken(ChessPieceType.None);
     }
 
+    /// <summary>Back to the state of a new record, for a record written again by the next move.</summary>
+    public void Reset()
+    {
+        EnPassantOccured = false;
+        MovingPiecePrimary = new PieceMoving(ChessPieceType.None);
+        MovingPieceSecondary = new PieceMoving(ChessPieceType.None);
+        PawnPromotedTo = default;
+        TakenPiece = new PieceTaken(ChessPieceType.None);
+        DoubleRowQueen = false;
+        DoubleColQueen = false;
+        DoubleRowRook = false;
+        DoubleColRook = false;
+        DoubleRowKnight = false;
+        DoubleColKnight = false;
+        PgnMove = null;
+    }
+
     public MoveContent(MoveContent moveContent)
     {
         MovingPiecePrimary = new PieceMoving(moveContent.MovingPiecePrimary);

@@ -16,6 +16,13 @@ internal sealed class MoveStack
 
     public void Push(byte square) => _items[_count++] = square;
 
+    public void Clear() => _count = 0;
+
+    /// <summary>The whole buffer, for a generator that counts its pushes in a local and then calls <see cref="SetCount"/>.</summary>
+    public Span<byte> Items => _items;
+
+    public void SetCount(int count) => _count = count;
+
     public bool Contains(byte square)
     {
         for (int i = 0; i < _count; i++)

@@ -3,8 +3,6 @@ namespace Matewise.EngineArray;
 /// <summary>Counts the positions reachable from a board in a number of plies, and how long the count takes.</summary>
 public static class PerformanceTest
 {
-    private static ResultBoards resultBoards = new() { Positions = new List<Board>(30) };
-
     /// <summary>The outcome of one count: the depth asked for, the leaf positions counted, the time taken.</summary>
     public readonly record struct PerformanceResult(int Depth, long Nodes, TimeSpan TimeSpan);
 
@@ -18,6 +16,8 @@ public static class PerformanceTest
         return new PerformanceResult(depth, nodes, end - start);
     }
 
+    // Each level makes its positions one after another in one board of its own, so a count allocates nothing
+    // once the boards of every level exist.
     private static long Performance(int depth, Board board, ChessPieceColor color)
     {
         if (depth == 0)
@@ -26,32 +26,47 @@ public static class PerformanceTest
         }
 
         ChessPieceColor mover = GetOppositeColor(color);
-        List<Board> children = GetPossibleBoards(mover, board).Positions;
-        long nodes = 0;
-        for (int i = 0; i < children.Count; i++)
+        SearchScratch scratch = SearchScratch.Current;
+        Board child = scratch.RentBoard();
+        try
         {
-            nodes += Performance(depth - 1, children[i], mover);
+            return CountChildren(depth, board, child, mover);
         }
-
-        return nodes;
+        finally
+        {
+            scratch.ReturnBoard();
+        }
     }
 
-    private static ResultBoards GetPossibleBoards(ChessPieceColor movingSide, Board examineBoard)
+    private static long CountChildren(int depth, Board examineBoard, Board board, ChessPieceColor movingSide)
     {
-        // Filled locally and published at the end, so a count on another thread cannot add to this list.
-        var result = new ResultBoards { Positions = new List<Board>(30) };
+        if (depth == 1 && CheckProbe.FindKings(examineBoard.Squares, out byte whiteKing, out byte blackKing))
+        {
+            return movingSide == ChessPieceColor.White
+                ? CountLastPly(examineBoard, board, movingSide, whiteKing, blackKing)
+                : CountLastPly(examineBoard, board, movingSide, blackKing, whiteKing);
+        }
+
+        long nodes = 0;
+        Square[] squares = examineBoard.Squares;
         for (byte x = 0; x < 64; x++)
         {
-            Piece? piece = examineBoard.Squares[x].Piece;
-            if (piece == null || piece.PieceColor != movingSide || piece.ValidMoves == null)
+            Piece? piece = squares[x].Piece;
+            if (piece == null || piece.PieceColor != movingSide)
             {
                 continue;
             }
 
-            foreach (byte dst in piece.ValidMoves)
+            MoveStack? moves = piece.ValidMoves;
+            if (moves == null)
             {
-                Board board = examineBoard.FastCopy();
-                Board.MovePiece(board, x, dst, ChessPieceType.Queen);
+                continue;
+            }
+
+            foreach (byte dst in moves)
+            {
+                examineBoard.CopyInto(board);
+                Board.MovePieceReusingRecord(board, x, dst, ChessPieceType.Queen);
                 PieceValidMoves.GenerateValidMoves(board);
                 if ((movingSide == ChessPieceColor.Black && board.BlackCheck)
                     || (movingSide == ChessPieceColor.White && board.WhiteCheck))
@@ -59,19 +74,54 @@ public static class PerformanceTest
                     continue;
                 }
 
-                Evaluation.EvaluateBoardScore(board);
-                board.Score = SideToMoveScore(board.Score, GetOppositeColor(movingSide));
-                result.Positions.Add(board);
+                nodes += Performance(depth - 1, board, movingSide);
             }
         }
 
-        resultBoards = result;
-        return result;
+        return nodes;
+    }
+
+    // The last ply counts the moves that leave the mover's king unattacked; the probe answers that without a
+    // generation, which the few positions it cannot judge still get.
+    private static long CountLastPly(Board examineBoard, Board board, ChessPieceColor movingSide, byte ownKing, byte enemyKing)
+    {
+        long nodes = 0;
+        Square[] squares = examineBoard.Squares;
+        for (byte x = 0; x < 64; x++)
+        {
+            Piece? piece = squares[x].Piece;
+            if (piece == null || piece.PieceColor != movingSide)
+            {
+                continue;
+            }
+
+            MoveStack? moves = piece.ValidMoves;
+            if (moves == null)
+            {
+                continue;
+            }
+
+            foreach (byte dst in moves)
+            {
+                examineBoard.CopyInto(board);
+                Board.MovePieceReusingRecord(board, x, dst, ChessPieceType.Queen);
+                byte king = x == ownKing ? dst : ownKing;
+                if (!CheckProbe.TryTell(board, king, enemyKing, movingSide, out bool inCheck))
+                {
+                    PieceValidMoves.GenerateValidMoves(board);
+                    inCheck = movingSide == ChessPieceColor.Black ? board.BlackCheck : board.WhiteCheck;
+                }
+
+                if (!inCheck)
+                {
+                    nodes++;
+                }
+            }
+        }
+
+        return nodes;
     }
 
     private static ChessPieceColor GetOppositeColor(ChessPieceColor color) =>
         color == ChessPieceColor.White ? ChessPieceColor.Black : ChessPieceColor.White;
-
-    private static int SideToMoveScore(int score, ChessPieceColor color) =>
-        color == ChessPieceColor.Black ? -score : score;
 }

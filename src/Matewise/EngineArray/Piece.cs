@@ -21,30 +21,49 @@ internal sealed class Piece
 
     public bool Selected;
 
+    // Kept for the piece's whole life and cleared by each generation, so a search node allocates no stack.
+    private readonly MoveStack _moves = new();
+    private bool _hasMoves;
+
     /// <summary>Destinations of the last generation; the last pushed comes out first. Absent on a fresh copy.</summary>
-    public MoveStack? ValidMoves;
+    public MoveStack? ValidMoves => _hasMoves ? _moves : null;
 
     public Piece(ChessPieceType chessPiece, ChessPieceColor chessPieceColor)
     {
         PieceType = chessPiece;
         PieceColor = chessPieceColor;
         LastValidMoveCount = chessPiece is ChessPieceType.Pawn or ChessPieceType.Knight ? 2 : 0;
-        ValidMoves = new MoveStack();
+        _hasMoves = true;
         PieceValue = CalculatePieceValue(PieceType);
         PieceActionValue = CalculatePieceActionValue(PieceType);
     }
 
     public Piece(Piece piece)
     {
+        CopyFrom(piece);
+    }
+
+    /// <summary>Turns this object into what a fresh copy of <paramref name="piece"/> would be.</summary>
+    public void CopyFrom(Piece piece)
+    {
         PieceColor = piece.PieceColor;
         PieceType = piece.PieceType;
         Moved = piece.Moved;
         PieceValue = piece.PieceValue;
         PieceActionValue = piece.PieceActionValue;
-        if (piece.ValidMoves != null)
-        {
-            LastValidMoveCount = piece.ValidMoves.Count;
-        }
+        LastValidMoveCount = piece._hasMoves ? piece._moves.Count : 0;
+        AttackedValue = 0;
+        DefendedValue = 0;
+        Selected = false;
+        _hasMoves = false;
+    }
+
+    /// <summary>Starts a generation: an empty destination list in place of the last one.</summary>
+    public MoveStack ClearMoves()
+    {
+        _moves.Clear();
+        _hasMoves = true;
+        return _moves;
     }
 
     public static short CalculatePieceValue(ChessPieceType pieceType) => pieceType switch

@@ -44,6 +44,27 @@ internal static class PieceMoves
             SetRays(MoveArrays.QueenMoves7, MoveArrays.QueenTotalMoves7, 1, -1);
             SetRays(MoveArrays.QueenMoves8, MoveArrays.QueenTotalMoves8, -1, -1);
             SetMovesKing();
+            for (int square = 0; square < 64; square++)
+            {
+                MoveArrays.BishopRays[square] =
+                [
+                    MoveArrays.BishopMoves1[square].Moves, MoveArrays.BishopMoves2[square].Moves,
+                    MoveArrays.BishopMoves3[square].Moves, MoveArrays.BishopMoves4[square].Moves,
+                ];
+                MoveArrays.RookRays[square] =
+                [
+                    MoveArrays.RookMoves1[square].Moves, MoveArrays.RookMoves2[square].Moves,
+                    MoveArrays.RookMoves3[square].Moves, MoveArrays.RookMoves4[square].Moves,
+                ];
+                MoveArrays.QueenRays[square] =
+                [
+                    MoveArrays.QueenMoves1[square].Moves, MoveArrays.QueenMoves2[square].Moves,
+                    MoveArrays.QueenMoves3[square].Moves, MoveArrays.QueenMoves4[square].Moves,
+                    MoveArrays.QueenMoves5[square].Moves, MoveArrays.QueenMoves6[square].Moves,
+                    MoveArrays.QueenMoves7[square].Moves, MoveArrays.QueenMoves8[square].Moves,
+                ];
+            }
+
             Initiated = true;
         }
     }

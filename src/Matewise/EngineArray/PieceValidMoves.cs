@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Matewise.EngineArray;
 
 /// <summary>
@@ -21,18 +23,21 @@ internal static class PieceValidMoves
                 continue;
             }
 
-            piece.ValidMoves = new MoveStack();
+            MoveStack stack = piece.ClearMoves();
+            Span<byte> items = stack.Items;
+            int count = 0;
             pieceCount++;
+            bool[] ownAttacks = OwnAttacks(board, piece);
             switch (piece.PieceType)
             {
                 case ChessPieceType.Pawn:
                     if (piece.PieceColor == ChessPieceColor.White)
                     {
-                        CheckValidMovesPawn(MoveArrays.WhitePawnMoves[x].Moves, piece, x, board, MoveArrays.WhitePawnTotalMoves[x]);
+                        PawnMoves(MoveArrays.WhitePawnMoves[x].Moves, piece, items, ref count, x, board, ownAttacks, MoveArrays.WhitePawnTotalMoves[x]);
                     }
                     else
                     {
-                        CheckValidMovesPawn(MoveArrays.BlackPawnMoves[x].Moves, piece, x, board, MoveArrays.BlackPawnTotalMoves[x]);
+                        PawnMoves(MoveArrays.BlackPawnMoves[x].Moves, piece, items, ref count, x, board, ownAttacks, MoveArrays.BlackPawnTotalMoves[x]);
                     }
 
                     break;
@@ -41,33 +46,20 @@ internal static class PieceValidMoves
                         byte[] moves = MoveArrays.KnightMoves[x].Moves;
                         for (int i = 0; i < moves.Length; i++)
                         {
-                            AnalyzeMove(board, moves[i], piece);
+                            Step(board, squares, ownAttacks, moves[i], piece.PieceColor, piece.PieceActionValue, items, ref count);
                         }
 
                         break;
                     }
 
                 case ChessPieceType.Bishop:
-                    Ray(board, MoveArrays.BishopMoves1[x].Moves, piece);
-                    Ray(board, MoveArrays.BishopMoves2[x].Moves, piece);
-                    Ray(board, MoveArrays.BishopMoves3[x].Moves, piece);
-                    Ray(board, MoveArrays.BishopMoves4[x].Moves, piece);
+                    Rays(board, squares, ownAttacks, MoveArrays.BishopRays[x], piece, items, ref count);
                     break;
                 case ChessPieceType.Rook:
-                    Ray(board, MoveArrays.RookMoves1[x].Moves, piece);
-                    Ray(board, MoveArrays.RookMoves2[x].Moves, piece);
-                    Ray(board, MoveArrays.RookMoves3[x].Moves, piece);
-                    Ray(board, MoveArrays.RookMoves4[x].Moves, piece);
+                    Rays(board, squares, ownAttacks, MoveArrays.RookRays[x], piece, items, ref count);
                     break;
                 case ChessPieceType.Queen:
-                    Ray(board, MoveArrays.QueenMoves1[x].Moves, piece);
-                    Ray(board, MoveArrays.QueenMoves2[x].Moves, piece);
-                    Ray(board, MoveArrays.QueenMoves3[x].Moves, piece);
-                    Ray(board, MoveArrays.QueenMoves4[x].Moves, piece);
-                    Ray(board, MoveArrays.QueenMoves5[x].Moves, piece);
-                    Ray(board, MoveArrays.QueenMoves6[x].Moves, piece);
-                    Ray(board, MoveArrays.QueenMoves7[x].Moves, piece);
-                    Ray(board, MoveArrays.QueenMoves8[x].Moves, piece);
+                    Rays(board, squares, ownAttacks, MoveArrays.QueenRays[x], piece, items, ref count);
                     break;
                 case ChessPieceType.King:
                     if (piece.PieceColor == ChessPieceColor.White)
@@ -91,6 +83,8 @@ internal static class PieceValidMoves
 
                     break;
             }
+
+            stack.SetCount(count);
         }
 
         // A side keeps castling while an unmoved rook of its own stands on one of its corners. Counting every
@@ -153,13 +147,86 @@ internal static class PieceValidMoves
         return piece != null && piece.PieceType == ChessPieceType.King && piece.PieceColor == color ? piece : null;
     }
 
-    private static void Ray(Board board, byte[] ray, Piece piece)
+    private static void Rays(Board board, Square[] squares, bool[] ownAttacks, byte[][] rays, Piece piece, Span<byte> items, ref int count)
     {
-        for (int i = 0; i < ray.Length; i++)
+        ChessPieceColor color = piece.PieceColor;
+        short actionValue = piece.PieceActionValue;
+        for (int r = 0; r < rays.Length; r++)
         {
-            if (!AnalyzeMove(board, ray[i], piece))
+            byte[] ray = rays[r];
+            for (int i = 0; i < ray.Length; i++)
             {
-                break;
+                if (!Step(board, squares, ownAttacks, ray[i], color, actionValue, items, ref count))
+                {
+                    break;
+                }
+            }
+        }
+    }
+
+    // AnalyzeMove with what every destination of one piece shares worked out once by the caller, which also keeps
+    // the count of the piece's stack in a local until the piece is done.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Step(Board board, Square[] squares, bool[] ownAttacks, byte dstPos, ChessPieceColor color, short actionValue, Span<byte> items, ref int count)
+    {
+        ownAttacks[dstPos] = true;
+        Piece? pcAttacked = squares[dstPos].Piece;
+        if (pcAttacked == null)
+        {
+            items[count++] = dstPos;
+            return true;
+        }
+
+        if (pcAttacked.PieceColor == color)
+        {
+            pcAttacked.DefendedValue += actionValue;
+            return false;
+        }
+
+        pcAttacked.AttackedValue += actionValue;
+        if (pcAttacked.PieceType == ChessPieceType.King)
+        {
+            MarkCheck(board, pcAttacked.PieceColor);
+        }
+        else
+        {
+            items[count++] = dstPos;
+        }
+
+        return false;
+    }
+
+    private static void MarkCheck(Board board, ChessPieceColor kingColor)
+    {
+        if (kingColor == ChessPieceColor.Black)
+        {
+            board.BlackCheck = true;
+        }
+        else
+        {
+            board.WhiteCheck = true;
+        }
+    }
+
+    private static void PawnMoves(byte[] moves, Piece pcMoving, Span<byte> items, ref int pushed, byte srcPosition, Board board, bool[] ownAttacks, byte count)
+    {
+        Square[] squares = board.Squares;
+        ChessPieceColor color = pcMoving.PieceColor;
+        short actionValue = pcMoving.PieceActionValue;
+        for (int i = 0; i < count; i++)
+        {
+            byte dstPos = moves[i];
+            if (dstPos % 8 != srcPosition % 8)
+            {
+                PawnCapture(board, squares, ownAttacks, dstPos, color, actionValue, items, ref pushed);
+            }
+            else if (squares[dstPos].Piece != null)
+            {
+                return;
+            }
+            else
+            {
+                items[pushed++] = dstPos;
             }
         }
     }
@@ -167,73 +234,54 @@ internal static class PieceValidMoves
     /// <summary>Looks at one destination; returns whether a ray goes on past it.</summary>
     public static bool AnalyzeMove(Board board, byte dstPos, Piece pcMoving)
     {
-        if (pcMoving.PieceColor == ChessPieceColor.White)
-        {
-            board.WhiteAttackBoard[dstPos] = true;
-        }
-        else
-        {
-            board.BlackAttackBoard[dstPos] = true;
-        }
-
-        Piece? pcAttacked = board.Squares[dstPos].Piece;
-        if (pcAttacked == null)
-        {
-            pcMoving.ValidMoves!.Push(dstPos);
-            return true;
-        }
-
-        if (pcAttacked.PieceColor == pcMoving.PieceColor)
-        {
-            pcAttacked.DefendedValue += pcMoving.PieceActionValue;
-            return false;
-        }
-
-        pcAttacked.AttackedValue += pcMoving.PieceActionValue;
-        if (pcAttacked.PieceType == ChessPieceType.King)
-        {
-            if (pcAttacked.PieceColor == ChessPieceColor.Black)
-            {
-                board.BlackCheck = true;
-            }
-            else
-            {
-                board.WhiteCheck = true;
-            }
-        }
-        else
-        {
-            pcMoving.ValidMoves!.Push(dstPos);
-        }
-
-        return false;
+        MoveStack stack = pcMoving.ValidMoves!;
+        int count = stack.Count;
+        bool goesOn = Step(board, board.Squares, OwnAttacks(board, pcMoving), dstPos, pcMoving.PieceColor, pcMoving.PieceActionValue, stack.Items, ref count);
+        stack.SetCount(count);
+        return goesOn;
     }
+
+    private static bool[] OwnAttacks(Board board, Piece piece) =>
+        piece.PieceColor == ChessPieceColor.White ? board.WhiteAttackBoard : board.BlackAttackBoard;
 
     public static void CheckValidMovesPawn(byte[] moves, Piece pcMoving, byte srcPosition, Board board, byte count)
     {
-        for (int i = 0; i < count; i++)
+        MoveStack stack = pcMoving.ValidMoves!;
+        int pushed = stack.Count;
+        PawnMoves(moves, pcMoving, stack.Items, ref pushed, srcPosition, board, OwnAttacks(board, pcMoving), count);
+        stack.SetCount(pushed);
+    }
+
+    // AnalyzeMovePawn followed by the capture square's mark, with the pawn's data worked out once by the caller.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void PawnCapture(Board board, Square[] squares, bool[] ownAttacks, byte dstPos, ChessPieceColor color, short actionValue, Span<byte> items, ref int count)
+    {
+        ownAttacks[dstPos] = true;
+        if (board.EnPassantPosition > 0 && board.EnPassantPosition == dstPos && color != board.EnPassantColor)
         {
-            byte dstPos = moves[i];
-            if (dstPos % 8 != srcPosition % 8)
-            {
-                AnalyzeMovePawn(board, dstPos, pcMoving);
-                if (pcMoving.PieceColor == ChessPieceColor.White)
-                {
-                    board.WhiteAttackBoard[dstPos] = true;
-                }
-                else
-                {
-                    board.BlackAttackBoard[dstPos] = true;
-                }
-            }
-            else if (board.Squares[dstPos].Piece != null)
-            {
-                return;
-            }
-            else
-            {
-                pcMoving.ValidMoves!.Push(dstPos);
-            }
+            items[count++] = dstPos;
+        }
+
+        Piece? pcAttacked = squares[dstPos].Piece;
+        if (pcAttacked == null)
+        {
+            return;
+        }
+
+        if (pcAttacked.PieceColor == color)
+        {
+            pcAttacked.DefendedValue += actionValue;
+            return;
+        }
+
+        pcAttacked.AttackedValue += actionValue;
+        if (pcAttacked.PieceType == ChessPieceType.King)
+        {
+            MarkCheck(board, pcAttacked.PieceColor);
+        }
+        else
+        {
+            items[count++] = dstPos;
         }
     }
 
@@ -298,6 +346,10 @@ internal static class PieceValidMoves
 
         bool[] enemyAttacks = piece.PieceColor == ChessPieceColor.White ? board.BlackAttackBoard : board.WhiteAttackBoard;
         bool[] ownAttacks = piece.PieceColor == ChessPieceColor.White ? board.WhiteAttackBoard : board.BlackAttackBoard;
+        Square[] squares = board.Squares;
+        MoveStack stack = piece.ValidMoves!;
+        Span<byte> items = stack.Items;
+        int count = stack.Count;
         byte[] moves = MoveArrays.KingMoves[srcPosition].Moves;
         for (int i = 0; i < moves.Length; i++)
         {
@@ -308,8 +360,10 @@ internal static class PieceValidMoves
                 continue;
             }
 
-            AnalyzeMove(board, dstPos, piece);
+            Step(board, squares, ownAttacks, dstPos, piece.PieceColor, piece.PieceActionValue, items, ref count);
         }
+
+        stack.SetCount(count);
     }
 
     public static void GenerateValidMovesKingCastle(Board board, Piece? king)

@@ -119,6 +119,14 @@ internal static class Search
         return board;
     }
 
+    // The same child made in a reused board: the node's own, for as long as the node runs.
+    private static void MakeChildInto(Board parent, Board child, byte src, byte dst)
+    {
+        parent.CopyInto(child);
+        Board.MovePieceReusingRecord(child, src, dst, ChessPieceType.Queen);
+        PieceValidMoves.GenerateValidMoves(child);
+    }
+
     private static bool LeavesOwnKingInCheck(Board board, ChessPieceColor mover) =>
         mover == ChessPieceColor.White ? board.WhiteCheck : board.BlackCheck;
 
@@ -260,38 +268,72 @@ internal static class Search
             }
         }
 
-        List<Position> positions = EvaluateMoves(examineBoard, depth);
-        if (IsTimeUp())
+        SearchScratch scratch = SearchScratch.Current;
+        List<Position> positions = scratch.RentMoveList();
+        try
         {
-            return 0;
-        }
-
-        if (inCheck || positions.Count == 0)
-        {
-            if (SearchForMate(examineBoard.WhoseMove, examineBoard, ref examineBoard.BlackMate, ref examineBoard.WhiteMate, ref examineBoard.StaleMate))
+            FillMoves(examineBoard, depth, positions);
+            if (IsTimeUp())
             {
-                if (examineBoard.BlackMate)
-                {
-                    return examineBoard.WhoseMove == ChessPieceColor.Black ? -MateValue - depth : MateValue + depth;
-                }
-
-                if (examineBoard.WhiteMate)
-                {
-                    return examineBoard.WhoseMove == ChessPieceColor.White ? -MateValue - depth : MateValue + depth;
-                }
-
                 return 0;
             }
-        }
 
-        positions.Sort(MoveOrder);
+            if (inCheck || positions.Count == 0)
+            {
+                if (SearchForMate(examineBoard.WhoseMove, examineBoard, ref examineBoard.BlackMate, ref examineBoard.WhiteMate, ref examineBoard.StaleMate))
+                {
+                    if (examineBoard.BlackMate)
+                    {
+                        return examineBoard.WhoseMove == ChessPieceColor.Black ? -MateValue - depth : MateValue + depth;
+                    }
+
+                    if (examineBoard.WhiteMate)
+                    {
+                        return examineBoard.WhoseMove == ChessPieceColor.White ? -MateValue - depth : MateValue + depth;
+                    }
+
+                    return 0;
+                }
+            }
+
+            positions.Sort(MoveOrder);
+            Board board = scratch.RentBoard();
+            try
+            {
+                return SearchMoves(examineBoard, board, positions, depth, alpha, beta, ref nodesSearched, ref nodesQuiessence, ref pvLine, extended);
+            }
+            finally
+            {
+                scratch.ReturnBoard();
+            }
+        }
+        finally
+        {
+            scratch.ReturnMoveList();
+        }
+    }
+
+    private static int SearchMoves(
+        Board examineBoard,
+        Board board,
+        List<Position> positions,
+        byte depth,
+        int alpha,
+        int beta,
+        ref int nodesSearched,
+        ref int nodesQuiessence,
+        ref List<Position>? pvLine,
+        bool extended)
+    {
         ChessPieceColor mover = examineBoard.WhoseMove;
         int legalMoves = 0;
-        foreach (Position move in positions)
+        for (int i = 0; i < positions.Count; i++)
         {
+            Position move = positions[i];
+
             // Made only when this move raises alpha: most moves of a node never do.
             List<Position>? pvChild = null;
-            Board board = MakeChild(examineBoard, move.SrcPosition, move.DstPosition);
+            MakeChildInto(examineBoard, board, move.SrcPosition, move.DstPosition);
             if (LeavesOwnKingInCheck(board, mover))
             {
                 continue;
@@ -352,18 +394,47 @@ internal static class Search
             alpha = examineBoard.Score;
         }
 
-        List<Position> positions = examineBoard.WhiteCheck || examineBoard.BlackCheck
-            ? EvaluateMoves(examineBoard, 0)
-            : EvaluateMovesQ(examineBoard);
-        if (positions.Count == 0)
+        SearchScratch scratch = SearchScratch.Current;
+        List<Position> positions = scratch.RentMoveList();
+        try
         {
-            return examineBoard.Score;
-        }
+            if (examineBoard.WhiteCheck || examineBoard.BlackCheck)
+            {
+                FillMoves(examineBoard, 0, positions);
+            }
+            else
+            {
+                FillCaptures(examineBoard, positions);
+            }
 
-        positions.Sort(MoveOrder);
-        ChessPieceColor mover = examineBoard.WhoseMove;
-        foreach (Position move in positions)
+            if (positions.Count == 0)
+            {
+                return examineBoard.Score;
+            }
+
+            positions.Sort(MoveOrder);
+            Board board = scratch.RentBoard();
+            try
+            {
+                return QuiescenceMoves(examineBoard, board, positions, alpha, beta, ref nodesSearched);
+            }
+            finally
+            {
+                scratch.ReturnBoard();
+            }
+        }
+        finally
         {
+            scratch.ReturnMoveList();
+        }
+    }
+
+    private static int QuiescenceMoves(Board examineBoard, Board board, List<Position> positions, int alpha, int beta, ref int nodesSearched)
+    {
+        ChessPieceColor mover = examineBoard.WhoseMove;
+        for (int i = 0; i < positions.Count; i++)
+        {
+            Position move = positions[i];
             Piece? victim = examineBoard.Squares[move.DstPosition].Piece;
             if (victim == null || victim.AttackedValue == 0
                 || victim.PieceActionValue + victim.DefendedValue - victim.AttackedValue >= 0)
@@ -371,7 +442,7 @@ internal static class Search
                 continue;
             }
 
-            Board board = MakeChild(examineBoard, move.SrcPosition, move.DstPosition);
+            MakeChildInto(examineBoard, board, move.SrcPosition, move.DstPosition);
             if (LeavesOwnKingInCheck(board, mover))
             {
                 continue;
@@ -408,6 +479,13 @@ internal static class Search
     public static List<Position> EvaluateMoves(Board examineBoard, byte depth)
     {
         var positions = new List<Position>(48);
+        FillMoves(examineBoard, depth, positions);
+        return positions;
+    }
+
+    /// <summary>Adds the moves <see cref="EvaluateMoves"/> returns to an empty list.</summary>
+    public static void FillMoves(Board examineBoard, byte depth, List<Position> positions)
+    {
         ChessPieceColor mover = examineBoard.WhoseMove;
         for (byte x = 0; x < 64; x++)
         {
@@ -451,13 +529,18 @@ internal static class Search
                 positions.Add(move);
             }
         }
-
-        return positions;
     }
 
     public static List<Position> EvaluateMovesQ(Board examineBoard)
     {
         var positions = new List<Position>(48);
+        FillCaptures(examineBoard, positions);
+        return positions;
+    }
+
+    /// <summary>Adds the captures <see cref="EvaluateMovesQ"/> returns to an empty list.</summary>
+    public static void FillCaptures(Board examineBoard, List<Position> positions)
+    {
         ChessPieceColor mover = examineBoard.WhoseMove;
         for (byte x = 0; x < 64; x++)
         {
@@ -480,8 +563,6 @@ internal static class Search
                 positions.Add(move);
             }
         }
-
-        return positions;
     }
 
     private static bool IsKiller(Position move, int row, int depth) =>
@@ -502,6 +583,25 @@ internal static class Search
     {
         bool blackCanStand = false;
         bool whiteCanStand = false;
+        SearchScratch scratch = SearchScratch.Current;
+        Board board = scratch.RentBoard();
+        try
+        {
+            ProbeReplies(movingSide, examineBoard, board, ref blackCanStand, ref whiteCanStand);
+        }
+        finally
+        {
+            scratch.ReturnBoard();
+        }
+
+        return MateVerdict(movingSide, examineBoard, blackCanStand, whiteCanStand, ref blackMate, ref whiteMate, ref staleMate);
+    }
+
+    // Only the two check flags of each child count, so the probe reads them where it can and the scan ends once
+    // both sides are known to stand.
+    private static void ProbeReplies(ChessPieceColor movingSide, Board examineBoard, Board board, ref bool blackCanStand, ref bool whiteCanStand)
+    {
+        bool probe = CheckProbe.FindKings(examineBoard.Squares, out byte whiteKing, out byte blackKing);
         for (byte x = 0; x < 64; x++)
         {
             Piece? piece = examineBoard.Squares[x].Piece;
@@ -512,24 +612,48 @@ internal static class Search
 
             foreach (byte dst in piece.ValidMoves)
             {
-                Board board = MakeChild(examineBoard, x, dst);
-                if (movingSide == ChessPieceColor.Black && board.BlackCheck)
+                examineBoard.CopyInto(board);
+                Board.MovePieceReusingRecord(board, x, dst, ChessPieceType.Queen);
+                if (!probe || !CheckProbe.TryTellBoth(
+                    board, x == whiteKing ? dst : whiteKing, x == blackKing ? dst : blackKing, out bool whiteCheck, out bool blackCheck))
+                {
+                    PieceValidMoves.GenerateValidMoves(board);
+                    whiteCheck = board.WhiteCheck;
+                    blackCheck = board.BlackCheck;
+                }
+
+                if (movingSide == ChessPieceColor.Black && blackCheck)
                 {
                     continue;
                 }
 
-                if (!board.BlackCheck)
+                if (!blackCheck)
                 {
                     blackCanStand = true;
                 }
 
-                if (!board.WhiteCheck)
+                if (!whiteCheck)
                 {
                     whiteCanStand = true;
                 }
+
+                if (blackCanStand && whiteCanStand)
+                {
+                    return;
+                }
             }
         }
+    }
 
+    private static bool MateVerdict(
+        ChessPieceColor movingSide,
+        Board examineBoard,
+        bool blackCanStand,
+        bool whiteCanStand,
+        ref bool blackMate,
+        ref bool whiteMate,
+        ref bool staleMate)
+    {
         if (!blackCanStand)
         {
             if (examineBoard.BlackCheck)

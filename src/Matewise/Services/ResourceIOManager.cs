@@ -155,8 +155,10 @@ public static class ResourceIOManager
         bool inMoves = false;
         bool whiteTaken = false;
         bool blackTaken = false;
-        foreach (string line in text.Split('\n'))
+        foreach (string rawLine in text.Split('\n'))
         {
+            // A list saved with Windows line ends must split into games exactly as one with "\n" does.
+            string line = rawLine.TrimEnd('\r');
             if (line.Length == 0)
             {
                 if (inMoves)

@@ -249,8 +249,8 @@ internal sealed class WindowSession : IDisposable
         var missing = Tools.Where(t => FindOnPath(t) is null).ToList();
         if (missing.Count > 0)
             throw new InvalidOperationException(
-                $"The window tests need {string.Join(", ", missing)} on PATH, and it is not installed. " +
-                "Install it with: apt-get install -y xvfb xdotool imagemagick (CI's .ci/run does this).");
+                $"The window tests need Xvfb, xdotool and ImageMagick's import on PATH; not found: {string.Join(", ", missing)}. " +
+                "Install them with: apt-get install -y xvfb xdotool imagemagick (CI's .ci/run does this).");
     }
 
     private static string? FindOnPath(string tool)

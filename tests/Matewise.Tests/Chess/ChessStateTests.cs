@@ -44,14 +44,17 @@ public class ChessStateTests
         Assert.Empty(four.Lines);
     }
 
-    [Fact]
-    public void Unknown_piece_letter_is_logged()
+    [Theory]
+    [InlineData('X')]
+    [InlineData('x')]
+    public void Unknown_piece_letter_is_logged_and_named_as_written(char letter)
     {
         using LogCapture log = Debug.Capture();
 
-        Assert.Throws<FenFormatException>(() => new ChessState("4k3/8/8/8/8/8/8/4X3 w - - 0 1", false));
+        var error = Assert.Throws<FenFormatException>(() => new ChessState("4k3/8/8/8/8/8/8/4" + letter + "3 w - - 0 1", false));
 
-        Assert.Equal(["Unknown FENsymbol : X"], log.Errors);
+        Assert.Equal(["Unknown FENsymbol : " + letter], log.Errors);
+        Assert.Equal("Illegal FEN symbol : " + letter, error.Message);
     }
 
     [Fact]
@@ -72,6 +75,10 @@ public class ChessStateTests
     [InlineData("rnbqkbnr/pppppppp/9/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1", "more than eight squares")]
     [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq e4 0 1", "en passant")]
     [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq z 0 1", "en passant")]
+    [InlineData("4k3/8/8/8/4P3/8/3P4/4K3 w - e3 0 1", "en passant")]
+    [InlineData("4k3/8/8/3Pn3/8/8/8/4K3 w - e6 0 1", "en passant")]
+    [InlineData("4k3/8/4n3/3Pp3/8/8/8/4K3 w - e6 0 1", "en passant")]
+    [InlineData("4k3/8/8/8/3pN3/8/8/4K3 b - e3 0 1", "en passant")]
     [InlineData("", "eight rows")]
     public void Malformed_fen_is_refused_with_a_message_quoting_it(string fen, string reason)
     {

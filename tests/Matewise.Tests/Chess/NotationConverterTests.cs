@@ -93,6 +93,9 @@ public class NotationConverterTests
         { "8/4P3/8/8/8/8/k7/4K3 w - - 0 1", "e8=K", "The promoted piece type is not valid : e8" },
         { ChessState.StartFen, "e4=Q", "can not find proper move from anStr : e4" },
         { "4k3/8/8/8/8/8/8/R3K3 w - - 0 1", "Ra8=Q", "can not find proper move from anStr : Ra8" },
+        // A pawn's last step without its new piece would leave a pawn on the last rank.
+        { "8/4P3/8/8/8/8/k7/4K3 w - - 0 1", "e8", "can not find proper move from anStr : e8" },
+        { "4k3/8/8/8/8/8/1p6/R3K3 b - - 0 1", "bxa1+", "can not find proper move from anStr : ba1" },
         { ChessState.StartFen, "Nf6", "can not find proper move from anStr : Nf6" },
         { ChessState.StartFen, "e5", "can not find proper move from anStr : e5" },
         { ChessState.StartFen, "", "can not find proper move from anStr : " },

@@ -110,4 +110,66 @@ public class BoardTests
         Assert.Null(fast.LastMove);
         Assert.Equal(0, fast.RepeatedMove);
     }
+
+    // A reused board has held another position, been moved on, generated, evaluated and marked; none of it may
+    // show through the next copy or the next move record.
+    [Theory]
+    [InlineData("r3k2r/p1ppqpb1/bn2pnp1/3PN3/1p2P3/2N2Q1p/PPPBBPPP/R3K2R w KQkq - 0 1", "e1", "g1")]
+    [InlineData("4k3/8/8/3pP3/8/8/8/4K3 w - d6 0 2", "e5", "d6")]
+    [InlineData("8/P7/8/8/8/8/7p/K6k w - - 0 1", "a7", "a8")]
+    public void A_reused_board_copies_and_moves_exactly_like_a_fresh_copy(string fen, string from, string to)
+    {
+        Board reused = Generated("7k/5Q2/6K1/8/8/8/8/8 b - - 99 80").FastCopy();
+        Generated("7k/5Q2/6K1/8/8/8/8/8 b - - 99 80").CopyInto(reused);
+        Board.MovePieceReusingRecord(reused, Sq("f7"), Sq("g7"), ChessPieceType.Queen).ToString();
+        PieceValidMoves.GenerateValidMoves(reused);
+        Evaluation.EvaluateBoardScore(reused);
+        reused.RepeatedMove = 3;
+        reused.InsufficientMaterial = true;
+        reused.BlackMate = true;
+        reused.Squares[Sq("g7")].Piece!.Selected = true;
+
+        Board source = Generated(fen);
+        Board fresh = source.FastCopy();
+        source.CopyInto(reused);
+        AssertSameBoard(fresh, reused);
+
+        MoveContent expected = Board.MovePiece(fresh, Sq(from), Sq(to), ChessPieceType.Queen);
+        MoveContent actual = Board.MovePieceReusingRecord(reused, Sq(from), Sq(to), ChessPieceType.Queen);
+        Assert.Equal(expected.ToString(), actual.ToString());
+        Assert.Equal(expected.MovingPiecePrimary, actual.MovingPiecePrimary);
+        Assert.Equal(expected.MovingPieceSecondary, actual.MovingPieceSecondary);
+        Assert.Equal(expected.TakenPiece, actual.TakenPiece);
+        Assert.Equal(expected.EnPassantOccured, actual.EnPassantOccured);
+        Assert.Equal(expected.PawnPromotedTo, actual.PawnPromotedTo);
+        PieceValidMoves.GenerateValidMoves(fresh);
+        PieceValidMoves.GenerateValidMoves(reused);
+        Evaluation.EvaluateBoardScore(fresh);
+        Evaluation.EvaluateBoardScore(reused);
+        AssertSameBoard(fresh, reused);
+    }
+
+    private static void AssertSameBoard(Board expected, Board actual)
+    {
+        Assert.Equal(Board.Fen(false, expected), Board.Fen(false, actual));
+        for (int x = 0; x < 64; x++)
+        {
+            Assert.Equal(expected.Squares[x].Piece?.ToString(), actual.Squares[x].Piece?.ToString());
+            Assert.Equal(expected.Squares[x].Piece?.Selected, actual.Squares[x].Piece?.Selected);
+            Assert.Equal(expected.Squares[x].Piece?.Moved, actual.Squares[x].Piece?.Moved);
+            Assert.Equal(expected.Squares[x].Piece?.LastValidMoveCount, actual.Squares[x].Piece?.LastValidMoveCount);
+        }
+
+        Assert.Equal(expected.WhiteAttackBoard, actual.WhiteAttackBoard);
+        Assert.Equal(expected.BlackAttackBoard, actual.BlackAttackBoard);
+        Assert.Equal(
+            (expected.Score, expected.InsufficientMaterial, expected.StaleMate, expected.RepeatedMove, expected.LastMove?.ToString()),
+            (actual.Score, actual.InsufficientMaterial, actual.StaleMate, actual.RepeatedMove, actual.LastMove?.ToString()));
+        Assert.Equal(
+            (expected.WhiteCheck, expected.BlackCheck, expected.WhiteMate, expected.BlackMate, expected.EndGamePhase),
+            (actual.WhiteCheck, actual.BlackCheck, actual.WhiteMate, actual.BlackMate, actual.EndGamePhase));
+        Assert.Equal(
+            (expected.WhiteKingPosition, expected.BlackKingPosition, expected.WhiteCanCastle, expected.BlackCanCastle),
+            (actual.WhiteKingPosition, actual.BlackKingPosition, actual.WhiteCanCastle, actual.BlackCanCastle));
+    }
 }

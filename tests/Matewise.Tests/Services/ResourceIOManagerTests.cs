@@ -138,6 +138,18 @@ public sealed class ResourceIOManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_game_list_with_windows_line_ends_reads_as_the_same_games()
+    {
+        Write("games.pgn", (TwoGames + "\n").Replace("\n", "\r\n", StringComparison.Ordinal));
+
+        List<ChessRecord> games = ResourceIOManager.LoadPGNrecords("games");
+
+        Assert.Equal(2, games.Count);
+        Assert.Equal(["e4", "e5", "Nf3"], games[0].ANmoves);
+        Assert.Equal(["d4", "d5", "c4"], games[1].ANmoves);
+    }
+
+    [Fact]
     public void A_missing_game_list_is_logged_and_empty()
     {
         Assert.Empty(ResourceIOManager.LoadPGNrecords("games"));
