@@ -87,18 +87,32 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
     private ChessRules _rules = new();
 
     // The queues of transitions whose animations have not all played yet, oldest first; the last is animationQueue.
-    private readonly Queue<Queue<IEnumerator>> _pendingQueues = new();
+    private readonly Queue<PendingMove> _pendingQueues = new();
+    private PendingMove? _newestMove;
     private Routine? _player;
+    // The player routine once it has left the queues for the end test and the king's turn; a load still stops it.
+    private Routine? _ending;
     private EndTest? _endTest;
-    private int _transitions;
     private bool _completed;
 
-    /// <summary>The end of a transition: what the player routine tests once every queued animation has played.</summary>
+    /// <summary>
+    /// The end of a transition: what the player routine tests once every queued animation has played. A transition
+    /// that a newer one overtook runs only its after-move step.
+    /// </summary>
     private sealed record EndTest(
         Func<ChessState, bool>? IsWin,
         Func<ChessState, bool>? IsDraw,
         Func<IEnumerator>? WinAnimation,
-        Func<IEnumerator>? ContinueAnimation);
+        Func<IEnumerator>? ContinueAnimation,
+        Action? AfterMove = null);
+
+    /// <summary>One transition's animations and, once it has started its end routine, its end test.</summary>
+    private sealed class PendingMove(Queue<IEnumerator> animations)
+    {
+        public Queue<IEnumerator> Animations { get; } = animations;
+
+        public EndTest? Test { get; set; }
+    }
 
     // ---- Fields of the rules, kept by the rules ----------------------------------------------------------------
 
@@ -255,9 +269,11 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
     public void LoadFENboard(string fen)
     {
         Debug.Log("Loading fen board : " + fen);
+        // Read first: a text that is no position must not leave the old position in the story board's mode.
+        var loaded = new ChessState(fen, true);
         isInPuzzle = false;
         packageName = TutorialPackageName;
-        state = new ChessState(fen, true);
+        state = loaded;
         StartMatch(false);
     }
 
@@ -303,12 +319,7 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
     /// </summary>
     private bool TakeLevel(LevelData? record, string package, int levelIdx, bool keepMode = false)
     {
-        if (record is null)
-        {
-            Debug.LogError("Level " + levelIdx + " of package '" + package + "' could not be loaded; board input is off.");
-            isInLevel = false;
-            return false;
-        }
+        if (record is null) return RefuseLevel(package, levelIdx, "could not be loaded");
 
         ChessState loaded;
         try
@@ -317,9 +328,7 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         }
         catch (FormatException e)
         {
-            Debug.LogError("Level " + levelIdx + " of package '" + package + "' has an unreadable FEN (" + e.Message + "); board input is off.");
-            isInLevel = false;
-            return false;
+            return RefuseLevel(package, levelIdx, "has an unreadable FEN (" + e.Message + ")");
         }
 
         if (!keepMode) isInPuzzle = true;
@@ -330,6 +339,15 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         state = loaded;
         if (record.IsBlack()) record.FlipColor();
         return true;
+    }
+
+    // The old level stays on show without input; a chooser left open would otherwise still play its move on it.
+    private bool RefuseLevel(string package, int levelIdx, string reason)
+    {
+        Debug.LogError("Level " + levelIdx + " of package '" + package + "' " + reason + "; board input is off.");
+        ClosePromotion();
+        isInLevel = false;
+        return false;
     }
 
     private void StartLevel()
@@ -362,11 +380,8 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         stateOccurCountDict = new Dictionary<string, int>();
         // A new game: the last one's pictures and end test must not play on into it.
         if (_player is not null) StopRoutine(_player);
-        _player = null;
-        _endTest = null;
-        _pendingQueues.Clear();
-        animationQueue = new Queue<IEnumerator>();
-        _pendingQueues.Enqueue(animationQueue);
+        if (_ending is not null) StopRoutine(_ending);
+        ResetQueues();
         _completed = false;
     }
 
@@ -714,9 +729,7 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         bool simulate = isInSimulation;
         isInHint = false;
         ClearIndications();
-        RecordMove(move);
-        NewQueue();
-        StopCheckedAnimation();
+        BeginTransition(move);
         state = StateTransition(state!, move, !simulate);
         stepIdx++;
         if (!simulate) animationQueue!.Enqueue(WaitBetweenMoves());
@@ -736,9 +749,7 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         bool simulate = isInSimulation;
         isInHint = false;
         ClearIndications();
-        RecordMove(move);
-        NewQueue();
-        StopCheckedAnimation();
+        BeginTransition(move);
         state = StateTransition(state!, move, !simulate);
         PlayAnimationAndCheckEnd(null, null, null, null);
     }
@@ -750,17 +761,21 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         isInHint = false;
         Debug.Log("about to render transition : " + move);
         ClearIndications();
-        RecordMove(move);
-        NewQueue();
-        StopCheckedAnimation();
+        BeginTransition(move);
         Debug.Log("start state transition");
         state = StateTransition(state!, move, !simulate);
         Debug.LogWarning(state.GetCastlingAvailabilityStr());
         Debug.LogWarning("after transition, the En Passant position : " + state.enPassantPosition);
-        PlayAnimationAndCheckEnd(IsCheckMated, IsDraw, CheckMatedAnimation, () => CheckCheckedAnimation(() =>
-        {
-            if (withCallback) renderTransitionCallBack?.Invoke(state!, move);
-        }));
+        var after = state;
+        StartEndRoutine(new EndTest(IsCheckMated, IsDraw, CheckMatedAnimation, () => CheckCheckedAnimation(() =>
+            {
+                if (withCallback) renderTransitionCallBack?.Invoke(state!, move);
+            }),
+            // Overtaken by a quicker next move, this move still reaches the after-move delegate, with its own position.
+            () =>
+            {
+                if (withCallback) renderTransitionCallBack?.Invoke(after, move);
+            }));
     }
 
     /// <summary>A pause of <see cref="waitTimeBetweenMoves"/> seconds.</summary>
@@ -816,17 +831,22 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         return next;
     }
 
-    private void RecordMove(MoveInstruction move)
+    // What every kind of transition does before the move is applied: the position before it is counted and kept for
+    // undo, the move gets a queue of its own, and the mover's king stops shaking.
+    private void BeginTransition(MoveInstruction move)
     {
         UpdateStateOccurDict(state!, false);
         undoStack.Push(state!);
         moveInstructions.Push(move);
+        NewQueue();
+        StopCheckedAnimation();
     }
 
     private void NewQueue()
     {
         animationQueue = new Queue<IEnumerator>();
-        _pendingQueues.Enqueue(animationQueue);
+        _newestMove = new PendingMove(animationQueue);
+        _pendingQueues.Enqueue(_newestMove);
     }
 
     // ---- Animation queue and end test --------------------------------------------------------------------------
@@ -840,35 +860,41 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
     /// newest transition's end test runs, once nothing is left to play, 0.5 s after the last animation.
     /// </remarks>
     public Routine PlayAnimationAndCheckEnd(Func<ChessState, bool>? winTest, Func<ChessState, bool>? drawTest,
-        Func<IEnumerator>? winAnimation, Func<IEnumerator>? continueAnimation)
+        Func<IEnumerator>? winAnimation, Func<IEnumerator>? continueAnimation) =>
+        StartEndRoutine(new EndTest(winTest, drawTest, winAnimation, continueAnimation));
+
+    private Routine StartEndRoutine(EndTest test)
     {
-        _endTest = new EndTest(winTest, drawTest, winAnimation, continueAnimation);
-        _transitions++;
+        _endTest = test;
+        if (_newestMove is not null) _newestMove.Test = test;
         if (_player is null || _player.IsDone) _player = StartRoutine(PlayQueues());
         return _player;
     }
 
     private IEnumerator PlayQueues()
     {
+        EndTest? drained = null;
         while (true)
         {
             while (_pendingQueues.Count > 0)
             {
-                var queue = _pendingQueues.Peek();
-                while (queue.Count > 0) yield return queue.Dequeue();
+                var pending = _pendingQueues.Peek();
+                while (pending.Animations.Count > 0) yield return pending.Animations.Dequeue();
                 _pendingQueues.Dequeue();
+                drained = pending.Test ?? drained;
+                if (_pendingQueues.Count > 0) RunOvertaken(ref drained);
             }
 
             animationQueue = null;
-            int seen = _transitions;
             yield return Wait.Seconds(0.5f);
             // A move made during the wait has its own pictures and its own end test: play those first.
-            if (seen != _transitions || _pendingQueues.Count > 0) continue;
-            break;
+            if (_pendingQueues.Count == 0) break;
+            RunOvertaken(ref drained);
         }
 
         var test = _endTest!;
         _endTest = null;
+        _ending = _player;
         _player = null;
         if (test.IsWin is not null && test.IsWin(state!))
         {
@@ -890,6 +916,13 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
 
         if (test.ContinueAnimation is not null) yield return test.ContinueAnimation();
         else yield return null;
+    }
+
+    // A transition whose pictures have played but that a newer move overtook: its end test is the newer one's.
+    private static void RunOvertaken(ref EndTest? drained)
+    {
+        drained?.AfterMove?.Invoke();
+        drained = null;
     }
 
     /// <summary>Turns the king of the side to move over.</summary>
@@ -943,11 +976,17 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
     public void StopAnimations()
     {
         StopAllRoutines();
+        ResetQueues();
+    }
+
+    // After the player routine was stopped: nothing left to play or test, and a new empty queue.
+    private void ResetQueues()
+    {
         _player = null;
+        _ending = null;
         _endTest = null;
         _pendingQueues.Clear();
-        animationQueue = new Queue<IEnumerator>();
-        _pendingQueues.Enqueue(animationQueue);
+        NewQueue();
     }
 
     /// <summary>

@@ -67,6 +67,24 @@ public class ChessPuzzleGameManagerEdgeTests
     }
 
     [Fact]
+    public void Failed_load_closes_an_open_chooser_so_its_press_plays_nothing()
+    {
+        using var scene = new BoardScene(TestLevels.PromotionMate);
+        var chooser = scene.Board.promotionView!;
+        string before = scene.Fen;
+        scene.Play("e7e8");
+
+        scene.Board.LoadLevel(BoardScene.Package, 5);
+        Assert.False(chooser.IsOpen);
+        chooser.PromotionButtonOnClick((int)PieceType.Queen);
+        scene.Settle();
+
+        Assert.Equal(before, scene.Fen);
+        Assert.False(scene.Board.isInLevel);
+        Assert.Empty(scene.Completions);
+    }
+
+    [Fact]
     public void Redraw_closes_an_open_chooser_and_gives_input_back()
     {
         using var scene = new BoardScene(TestLevels.PromotionMate);
@@ -115,6 +133,25 @@ public class ChessPuzzleGameManagerEdgeTests
 
         Assert.Single(scene.Completions);
         scene.AssertPicturesMatchPosition();
+    }
+
+    [Fact]
+    public void Load_during_the_mate_turn_stops_the_old_end_so_the_new_level_plays_and_completes_once()
+    {
+        using var scene = new BoardScene(TestLevels.MateInOne, TestLevels.MateInOne);
+        var board = scene.Board;
+        scene.Play("f1f8");
+        for (int frame = 0; frame < 600 && board.isInLevel; frame++) scene.Stage.Step();
+        Assert.False(board.isInLevel);
+
+        board.LoadLevel(BoardScene.Package, 1);
+        scene.Settle();
+        Assert.Empty(scene.Completions);
+        Assert.True(board.isInLevel);
+
+        scene.Play("f1f8");
+        scene.Settle();
+        Assert.Single(scene.Completions);
     }
 
     [Fact]

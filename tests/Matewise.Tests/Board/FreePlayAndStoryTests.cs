@@ -27,6 +27,49 @@ public class FreePlayAndStoryTests
     }
 
     [Fact]
+    public void Free_play_moves_faster_than_their_animations_each_reach_the_after_move_call_with_their_own_position()
+    {
+        using var scene = new BoardScene(TestLevels.MateInOne);
+        var afterMoves = new List<string>();
+        scene.Board.renderTransitionCallBack = (state, move) => afterMoves.Add(move + " " + state.ToFenStr().Split(' ')[0]);
+        scene.Board.LoadInitialBoard("Match", false);
+
+        // Each move comes while the one before is still sliding, or during the wait before its end test.
+        scene.Play("e2e4");
+        scene.Play("e7e5");
+        scene.Stage.RunSeconds(0.6f);
+        scene.Play("g1f3");
+        scene.Settle();
+
+        Assert.Equal(
+        [
+            "e2e4 rnbqkbnr/pppppppp/8/8/4P3/8/PPPP1PPP/RNBQKBNR",
+            "e7e5 rnbqkbnr/pppp1ppp/8/4p3/4P3/8/PPPP1PPP/RNBQKBNR",
+            "g1f3 rnbqkbnr/pppp1ppp/8/4p3/4P3/5N2/PPPP1PPP/RNBQKB1R",
+        ], afterMoves);
+        scene.AssertPicturesMatchPosition();
+    }
+
+    [Theory]
+    [InlineData("4k3/8/8/8/8/8/8/R3K2R w KQ - 0 1", "e1g1", null)]
+    [InlineData("4k3/8/8/8/8/8/8/R3K2R w KQ - 0 1", "e1c1", null)]
+    [InlineData("4k3/8/8/3pP3/8/8/8/4K3 w - d6 0 1", "e5d6", "d5")]
+    public void Castling_and_en_passant_leave_every_picture_on_its_square_and_fade_the_taken_pawn(
+        string fen, string move, string? takenSquare)
+    {
+        using var scene = new BoardScene(TestLevels.MateInOne);
+        scene.Board.LoadInitialBoard("Match", false);
+        scene.Board.SetState(new ChessState(fen, false));
+        var taken = takenSquare is null ? null : scene.Board.GetPieceRenderer(NotationConverter.PGNpositionToSquare(takenSquare));
+
+        scene.Play(move);
+        scene.Settle();
+
+        scene.AssertPicturesMatchPosition();
+        if (taken is not null) Assert.Equal(0f, taken.spriteRenderer!.Color.A);
+    }
+
+    [Fact]
     public void Free_play_stalemate_completes_as_a_draw_without_a_king_turn()
     {
         using var scene = new BoardScene(TestLevels.MateInOne);
@@ -75,5 +118,18 @@ public class FreePlayAndStoryTests
         Assert.Equal(0f, scene.Board.GetPieceRenderer(new BoardPos(7, 7))!.Transform.LocalEulerAngles.Z);
         Assert.True(scene.Board.isInLevel);
         Assert.Equal("Tutorial", scene.Board.packageName);
+    }
+
+    [Fact]
+    public void Story_board_from_a_text_that_is_no_position_is_refused_and_the_puzzle_stays()
+    {
+        using var scene = new BoardScene(TestLevels.MateInOne);
+        string before = scene.Fen;
+
+        Assert.ThrowsAny<FormatException>(() => scene.Board.LoadFENboard("not a position"));
+
+        Assert.True(scene.Board.isInPuzzle);
+        Assert.Equal(BoardScene.Package, scene.Board.packageName);
+        Assert.Equal(before, scene.Fen);
     }
 }
