@@ -44,10 +44,7 @@ public sealed class Transform
     /// <summary>Product of the scales of the chain, axis by axis.</summary>
     public Vector3 LossyScale => Parent is { } p ? p.LossyScale * LocalScale : LocalScale;
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(LocalScale)
-        * Matrix4x4.CreateRotationZ(LocalEulerAngles.Z * (MathF.PI / 180f))
-        * Matrix4x4.CreateTranslation(LocalPosition);
+    public Matrix4x4 LocalMatrix => Compose(LocalScale);
 
     public Matrix4x4 LocalToWorldMatrix => Parent is { } p ? LocalMatrix * p.LocalToWorldMatrix : LocalMatrix;
 
@@ -66,12 +63,15 @@ public sealed class Transform
         get
         {
             var scale = LocalScale;
-            var local = Matrix4x4.CreateScale(scale.X, scale.Y, scale.Z == 0f ? 1f : scale.Z)
-                * Matrix4x4.CreateRotationZ(LocalEulerAngles.Z * (MathF.PI / 180f))
-                * Matrix4x4.CreateTranslation(LocalPosition);
+            var local = Compose(scale with { Z = scale.Z == 0f ? 1f : scale.Z });
             return Parent is { } p ? local * p.PlanarLocalToWorldMatrix : local;
         }
     }
+
+    private Matrix4x4 Compose(Vector3 scale) =>
+        Matrix4x4.CreateScale(scale)
+        * Matrix4x4.CreateRotationZ(LocalEulerAngles.Z * (MathF.PI / 180f))
+        * Matrix4x4.CreateTranslation(LocalPosition);
 
     /// <summary>Maps a point in this object's local space to world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
