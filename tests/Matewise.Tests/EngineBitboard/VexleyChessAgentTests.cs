@@ -109,7 +109,13 @@ public class VexleyChessAgentTests
         agent.UpdateState(null!, null);
         Assert.Equal(KeyOf("4k3/8/8/8/8/8/8/4K3 w - - 0 1"), EngineKey);
 
+        // An unreadable position is not searched; the next readable one is taken up whole.
+        using LogCapture log = Debug.Capture();
         Assert.Throws<InvalidDataException>(() => agent.UpdateState("9/8/8/8/8/8/8/K6k w - - 0 1", null));
+        agent.CalculateBestMove();
+        Assert.Contains("the position last given could not be read, no move is searched", log.Errors);
+        agent.UpdateState(AfterE4Fen, "e2e4");
+        Assert.Equal(KeyOf(AfterE4Fen), EngineKey);
     }
 
     [Fact]
