@@ -55,17 +55,20 @@ public sealed class WindowTests
         session.Screenshot("solved");
     }
 
-    [Fact]
-    public void After_a_resize_the_board_refits_and_still_takes_clicks_on_its_squares()
+    [Theory]
+    [InlineData(600, 1000)]
+    [InlineData(800, 700)]
+    [InlineData(1000, 600)]
+    public void After_a_resize_the_board_refits_and_still_takes_clicks_on_its_squares(int width, int height)
     {
         var start = new GameStart("MateInOne", 0);
-        using var session = WindowSession.Start(nameof(After_a_resize_the_board_refits_and_still_takes_clicks_on_its_squares),
-            GameStart.Option, "MateInOne:0");
+        using var session = WindowSession.Start($"Resized_{width}x{height}", GameStart.Option, "MateInOne:0");
         var id = session.Run("xdotool", "search", "--name", "^Matewise$").Split('\n')[0];
-        session.Run("xdotool", "windowsize", id, "600", "1000");
+        session.Run("xdotool", "windowsize", id, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(500);
         var window = session.FindWindow();
-        Assert.Equal((600, 1000), (window.Width, window.Height));
+        Assert.Equal((width, height), (window.Width, window.Height));
+        session.Screenshot("resized");
 
         Solve(session, window, start);
 
