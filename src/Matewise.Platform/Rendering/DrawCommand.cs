@@ -9,7 +9,7 @@ namespace Matewise.Platform.Rendering;
 /// bottom-left, top-left, top-right and bottom-right, so a flip or a negative scale shows as swapped corners) and
 /// the equivalent centre, unsigned size, rotation and flips.
 /// </summary>
-public readonly struct DrawCommand
+public readonly record struct DrawCommand
 {
     public DrawKind Kind { get; init; }
 
