@@ -11,24 +11,23 @@ using Board = Matewise.EngineArray.Board;
 /// </summary>
 internal sealed class OpeningTree
 {
+    private const string StartFen = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1";
+
+    private readonly HashSet<string> _ends = new(StringComparer.Ordinal);
+
     public Dictionary<string, PositionNode> Nodes { get; } = new(StringComparer.Ordinal);
 
     public int Lines { get; private set; }
 
     public List<string> Refused { get; } = new();
 
-    /// <summary>The positions where lines end and no line goes on, in the order they were met.</summary>
-    public List<(string Key, int Ply)> Leaves { get; } = new();
-
-    private readonly HashSet<string> _ends = new(StringComparer.Ordinal);
+    /// <summary>The lines that end where no other line goes on, once per end position, in the order they were read.</summary>
+    public List<(string Key, List<(byte Src, byte Dst)> Moves)> Leaves { get; } = new();
 
     public void AddLine(string movetext)
     {
-        PieceMoves.InitiateChessPieceMotion();
-        var board = new Board("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1");
-        PieceValidMoves.GenerateValidMoves(board);
-        int ply = 0;
-        var steps = new List<(string Key, string Move, bool Capturable, int Ply)>();
+        Board board = Generated(new Board(StartFen));
+        var moves = new List<(byte Src, byte Dst)>();
         foreach (string token in movetext.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             if (token.EndsWith('.'))
@@ -42,47 +41,103 @@ internal sealed class OpeningTree
                 return;
             }
 
-            string key = Board.Fen(true, board);
-            steps.Add((key, Square(src) + Square(dst), EnPassantCapturable(board), ply));
+            moves.Add((src, dst));
             Board.MovePiece(board, src, dst, ChessPieceType.Queen);
-
-            // Generation adds to the attack boards; left from the last position they would forbid king moves.
-            Array.Clear(board.WhiteAttackBoard);
-            Array.Clear(board.BlackAttackBoard);
-            PieceValidMoves.GenerateValidMoves(board);
-            ply++;
+            Generated(board);
         }
 
         Lines++;
-        string end = Board.Fen(true, board);
+        List<Step> steps = Walk(moves, out string end)!;
+        foreach (Step step in steps)
+        {
+            Add(step);
+        }
+
         if (_ends.Add(end))
         {
-            Leaves.Add((end, ply));
-        }
-
-        foreach ((string key, string move, bool capturable, int at) in steps)
-        {
-            if (!Nodes.TryGetValue(key, out PositionNode? node))
-            {
-                node = new PositionNode(key, Nodes.Count, at) { EnPassantCapturable = capturable };
-                Nodes.Add(key, node);
-            }
-
-            node.Ply = Math.Min(node.Ply, at);
-            node.Add(move);
+            Leaves.Add((end, moves));
         }
     }
 
-    /// <summary>Adds a position that no line reaches, with the one move chosen for it.</summary>
-    public PositionNode AddExtension(string key, string move, int ply)
+    /// <summary>
+    /// The positions on the ways to a line's end that play its last two moves of each side in the other order: the
+    /// same moves of the same line, met by transposition. Ways on which a move is not legal, or which end elsewhere,
+    /// are left out.
+    /// </summary>
+    public static List<Step> Transpositions(List<(byte Src, byte Dst)> moves, string end)
     {
-        var node = new PositionNode(key, Nodes.Count, ply);
-        node.Add(move);
-        Nodes.Add(key, node);
-        return node;
+        var steps = new List<Step>();
+        if (moves.Count < 4)
+        {
+            return steps;
+        }
+
+        List<(byte Src, byte Dst)> head = moves[..^4];
+        (byte, byte)[] tail = [.. moves[^4..]];
+        foreach ((int first, int second) in new[] { (0, 1), (1, 0), (1, 1) })
+        {
+            List<(byte Src, byte Dst)> way = [.. head, tail[2 * first], tail[1 + (2 * second)], tail[2 - (2 * first)], tail[3 - (2 * second)]];
+            List<Step>? walked = Walk(way, out string reached);
+            if (walked != null && SamePosition(reached, end))
+            {
+                steps.AddRange(walked.Skip(head.Count));
+            }
+        }
+
+        return steps;
     }
+
+    /// <summary>Takes a position and its move into the tree, as a line would.</summary>
+    public void Add(Step step)
+    {
+        if (!Nodes.TryGetValue(step.Key, out PositionNode? node))
+        {
+            node = new PositionNode(step.Key, Nodes.Count, step.Ply) { EnPassantCapturable = step.Capturable };
+            Nodes.Add(step.Key, node);
+        }
+
+        node.Ply = Math.Min(node.Ply, step.Ply);
+        node.Add(step.Move);
+    }
+
+    // A way that ends with a pawn's double step writes an en-passant square the line's own end may lack.
+    private static bool SamePosition(string key, string other) => key[..key.LastIndexOf(' ')] == other[..other.LastIndexOf(' ')];
 
     public static string Square(byte square) => $"{(char)('a' + (square % 8))}{8 - (square / 8)}";
+
+    // The positions met playing the moves from the start, each with the move played from it; null when one is not
+    // legal where it is played.
+    private static List<Step>? Walk(List<(byte Src, byte Dst)> moves, out string end)
+    {
+        Board board = Generated(new Board(StartFen));
+        var steps = new List<Step>(moves.Count);
+        foreach ((byte src, byte dst) in moves)
+        {
+            if (!Engine.IsLegalMove(board, src, dst))
+            {
+                end = string.Empty;
+                return null;
+            }
+
+            steps.Add(new Step(Board.Fen(true, board), Square(src) + Square(dst), EnPassantCapturable(board), steps.Count));
+            Board.MovePiece(board, src, dst, ChessPieceType.Queen);
+            Generated(board);
+        }
+
+        end = Board.Fen(true, board);
+        return steps;
+    }
+
+    private static Board Generated(Board board)
+    {
+        PieceMoves.InitiateChessPieceMotion();
+
+        // Generation adds to the attack boards; left from the last position they would forbid king moves.
+        Array.Clear(board.WhiteAttackBoard);
+        Array.Clear(board.BlackAttackBoard);
+        PieceValidMoves.GenerateValidMoves(board);
+        return board;
+    }
 
     private static bool EnPassantCapturable(Board board)
     {
@@ -109,4 +164,7 @@ internal sealed class OpeningTree
 
         return false;
     }
+
+    /// <summary>A position of a line, the move the line plays from it, and the half-moves before it.</summary>
+    public sealed record Step(string Key, string Move, bool Capturable, int Ply);
 }

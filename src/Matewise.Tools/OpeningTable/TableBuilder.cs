@@ -1,5 +1,3 @@
-using Matewise.EngineArray;
-
 namespace Matewise.Tools.OpeningTable;
 
 /// <summary>
@@ -160,47 +158,41 @@ internal sealed class TableBuilder
     private bool Fits(PositionNode node) =>
         _castling[node.Castling] > 0 && _enPassant[node.EnPassant] > 0 && (node.White ? _white : _black) > 0;
 
-    // Where the lines reach too few positions with a castling field that the table needs, the positions at the ends
-    // of lines with that field are played on by the engine's own choice, while the field stays.
+    // Where the lines reach too few positions with a castling field that the table needs, the lines that end with
+    // that field are played again with their last moves in another order: the positions met on the way are those
+    // of the same line by transposition.
     private void ExtendScarceCastlingFields()
     {
+        var transposed = new HashSet<string>(StringComparer.Ordinal);
         foreach (string field in TableTargets.Castling.Keys)
         {
             int wanted = _castling[field] - _tree.Nodes.Values.Count(n => n.Castling == field && n.EnPassant == "-" && !_fixedKeys.Contains(n.Key));
-            foreach ((string leaf, int ply) in _tree.Leaves.Where(l => l.Key.Split(' ')[2] == field && !_tree.Nodes.ContainsKey(l.Key)).ToList())
+            if (wanted <= 0)
             {
-                if (wanted <= 0)
+                continue;
+            }
+
+            foreach ((string end, List<(byte Src, byte Dst)> moves) in _tree.Leaves.Where(l => l.Key.Split(' ')[2] == field))
+            {
+                foreach (OpeningTree.Step step in OpeningTree.Transpositions(moves, end).Where(s => s.Key.Split(' ')[2] == field))
                 {
-                    break;
+                    bool fresh = !_tree.Nodes.ContainsKey(step.Key);
+                    if ((fresh && wanted <= 0) || (!fresh && !transposed.Contains(step.Key)) || _fixedKeys.Contains(step.Key))
+                    {
+                        continue;
+                    }
+
+                    _tree.Add(step);
+                    if (fresh)
+                    {
+                        transposed.Add(step.Key);
+                        wanted -= step.Key.EndsWith(" -", StringComparison.Ordinal) && !step.Capturable ? 1 : 0;
+                    }
+
+                    _output.WriteLine($"met by transposition: {step.Key} {step.Move}");
                 }
-
-                wanted -= Extend(leaf, ply, field, wanted);
             }
         }
-    }
-
-    private int Extend(string leaf, int ply, string field, int wanted)
-    {
-        var engine = new Engine(leaf + " 0 1") { PlyDepthSearched = 3 };
-        Search.SetMoveTime(int.MaxValue);
-        string key = leaf;
-        int added = 0;
-        while (added < wanted && key.Split(' ')[2] == field && !_tree.Nodes.ContainsKey(key))
-        {
-            string? move = null;
-            engine.AiPonderMove(text => move = text);
-            if (move == null || move.Length != 4 || Array.IndexOf(CastlingMoves, move) >= 0)
-            {
-                break;
-            }
-
-            PositionNode node = _tree.AddExtension(key, move, ply++);
-            _output.WriteLine($"played on from {node.Key}: {move}");
-            added += node.EnPassant == "-" ? 1 : 0;
-            key = engine.shortFEN;
-        }
-
-        return added;
     }
 
     private void AssignTokens()
