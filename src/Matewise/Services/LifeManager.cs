@@ -23,7 +23,11 @@ public class LifeManager : SingleInstance<LifeManager>
     public int numHp;
 
     /// <summary>Spends one life through the host; the count is not tested first.</summary>
-    public void useOneLife() => JavaActivity.instance?.useOneHp();
+    public void useOneLife()
+    {
+        Debug.Log("useOneLife: spendHP 1");
+        JavaActivity.instance?.useOneHp();
+    }
 
     public void hpNumSync(int n)
     {
