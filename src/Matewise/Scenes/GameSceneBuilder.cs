@@ -37,7 +37,7 @@ internal static class GameSceneBuilder
         var cameraObject = new SceneObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = Color.ParseHtml("#262421");
-        cameraObject.AddComponent<BoardCameraFit>();
+        var fit = cameraObject.AddComponent<BoardCameraFit>();
 
         new SceneObject(nameof(ColorManager)).AddComponent<ColorManager>().colorPalette = Palette;
         new SceneObject(nameof(SkinManager)).AddComponent<SkinManager>().chessSkin = MakeSkin();
@@ -79,6 +79,7 @@ internal static class GameSceneBuilder
         canvasObject.AddComponent<Canvas>().RectTransform.Stretch();
         var title = AddLabel(canvasObject, "Title", new Vector2(0, -120), 64f);
         var status = AddLabel(canvasObject, "Status", new Vector2(0, -220), 44f);
+        fit.keepClear = [title.RectTransform, status.RectTransform];
         board.promotionView = BuildPromotionView(canvasObject);
 
         var session = new SceneObject(nameof(PuzzleSession)).AddComponent<PuzzleSession>();
