@@ -169,12 +169,15 @@ internal static class GameSceneBuilder
         var o = new SceneObject(name, canvas);
         var label = o.AddComponent<Label>();
         label.FontSize = size;
+        // One line in its box, shrinking rather than wrapping below it, where the board begins.
+        label.BestFit = true;
+        label.MinFontSize = size / 2f;
         label.Color = Color.ParseHtml("#EEEEEE");
         label.RaycastTarget = false;
         var rect = label.RectTransform;
         rect.AnchorMin = new Vector2(0.5f, 1f);
         rect.AnchorMax = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(1000, size * 1.5f);
+        rect.SizeDelta = new Vector2(1000, size);
         rect.AnchoredPosition = fromTop;
         return label;
     }
