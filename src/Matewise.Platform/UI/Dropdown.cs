@@ -88,6 +88,7 @@ public sealed class Dropdown : Behaviour
             canvas.SortingOrder = owner.SortingOrder + ListSortingOffset;
         }
         else canvas.SortingOrder = ListSortingOffset;
+        root.AddComponent<OpenList>().Owner = this;
         _list = root;
 
         var blocker = new SceneObject("Blocker", root).AddComponent<Image>();
@@ -176,5 +177,16 @@ public sealed class Dropdown : Behaviour
     {
         Hide();
         Value = index;
+    }
+
+    /// <summary>Closes an open list whose dropdown was hidden (its screen closed) or destroyed.</summary>
+    private sealed class OpenList : Behaviour
+    {
+        public Dropdown? Owner;
+
+        protected override void LateUpdate()
+        {
+            if (Owner is null || Owner.IsDestroyed || !Owner.SceneObject.ActiveInHierarchy) Destroy(SceneObject);
+        }
     }
 }

@@ -70,7 +70,7 @@ public class ToggleAndDropdownTests
     }
 
     [Fact]
-    public void A_tap_beside_the_list_closes_it_unchanged_and_nothing_behind_it_is_clicked()
+    public void A_tap_beside_the_list_or_hiding_the_dropdown_closes_it_unchanged_and_nothing_behind_it_is_clicked()
     {
         var (scene, dropdown, _, changes) = MakeDropdown(0f);
         var clicks = new List<string>();
@@ -83,6 +83,12 @@ public class ToggleAndDropdownTests
         Assert.False(dropdown.IsExpanded);
         Assert.Empty(clicks);
         Assert.Empty(changes);
+
+        scene.Stage.Tap(UIScene.Pixel(0f, 0f));
+        dropdown.SceneObject.SetActive(false);
+        scene.Stage.Step();
+        Assert.False(dropdown.IsExpanded);
+        Assert.DoesNotContain(scene.Stage.RootObjects, o => o.Name.EndsWith(" List"));
     }
 
     [Fact]
