@@ -95,15 +95,33 @@ public sealed class Chess
     /// </summary>
     public void AISelect()
     {
-        CancellationToken game = _abandoned.Token;
         Interlocked.Increment(ref _turnThreads);
+        RunTurn();
+    }
+
+    /// <summary>Starts a computer turn on a dedicated background thread; it counts as alive from now on.</summary>
+    internal void StartTurn()
+    {
+        Interlocked.Increment(ref _turnThreads);
+        // A turn thread must never keep the process alive.
+        new Thread(RunTurn) { IsBackground = true, Name = "Grid engine turn" }.Start();
+    }
+
+    private void RunTurn()
+    {
+        CancellationToken game = _abandoned.Token;
         try
         {
-            while (!AI.TryClaim())
+            while (true)
             {
                 if (game.IsCancellationRequested)
                 {
                     return;
+                }
+
+                if (AI.TryClaim())
+                {
+                    break;
                 }
 
                 Thread.Sleep(100);
@@ -239,9 +257,4 @@ public sealed class Chess
         return pieces.Count == 1 && Board.Grid[pieces[0].number][pieces[0].letter].piece == Piece.KING;
     }
 
-    private void StartTurn()
-    {
-        // A turn thread must never keep the process alive.
-        new Thread(AISelect) { IsBackground = true, Name = "Grid engine turn" }.Start();
-    }
 }

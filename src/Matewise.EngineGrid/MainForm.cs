@@ -40,7 +40,7 @@ public sealed class MainForm
         chess = new Chess(nPlayers, true);
         if (m_aigame)
         {
-            new Thread(chess.AISelect) { IsBackground = true, Name = "Grid engine turn" }.Start();
+            chess.StartTurn();
         }
     }
 

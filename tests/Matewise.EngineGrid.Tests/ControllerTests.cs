@@ -93,7 +93,7 @@ public sealed class ControllerTests : IDisposable
         var game = new GridGame(0, false) { Board = FromPlacement(placement) };
         var record = new GameRecord(game);
 
-        StartTurn(game);
+        game.StartTurn();
         WaitFor(() => _log.Infos.Any(line => Ends.Contains(line)) && game.TurnThreads == 0);
 
         IReadOnlyList<string> lines = _log.Infos;
@@ -211,9 +211,9 @@ public sealed class ControllerTests : IDisposable
         WaitFor(() => _log.Infos.Count >= 4);
 
         Assert.Same(games[2], form.chess);
+        WaitFor(() => games[0].TurnThreads == 0 && games[1].TurnThreads == 0);
         for (int i = 0; i < 2; i++)
         {
-            Assert.Equal(0, games[i].TurnThreads);
             Assert.Same(starts[i], games[i].Board);
         }
 
@@ -231,8 +231,6 @@ public sealed class ControllerTests : IDisposable
         Assert.Contains(m.to, game.Select(m.from));
         Assert.Empty(game.Select(m.to));
     }
-
-    private static void StartTurn(GridGame game) => new Thread(game.AISelect) { IsBackground = true }.Start();
 
     private static void WaitFor(Func<bool> condition)
     {
