@@ -11,6 +11,7 @@ public sealed class ControllerTests : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
     private static readonly string[] Ends = ["Checkmate!", "Stalemate", "draw"];
     private readonly LogCapture _log = Debug.Capture();
+    private readonly List<GridGame> _games = new();
 
     public ControllerTests()
     {
@@ -21,6 +22,13 @@ public sealed class ControllerTests : IDisposable
 
     public void Dispose()
     {
+        // A failed test must not leave turns running into the next one.
+        foreach (GridGame game in _games)
+        {
+            game.Abandon();
+        }
+
+        SpinWait.SpinUntil(() => _games.All(game => game.TurnThreads == 0), Patience);
         _log.Dispose();
         AI.DEPTH = 2;
         AI.STOP = false;
@@ -35,7 +43,7 @@ public sealed class ControllerTests : IDisposable
     [InlineData("h2h4 g7g5 h4g5 h7h6 g5h6 f8g7 h6g7 e7e6 g7h8", "W:\tPxh8\n")]
     public void Moves_are_logged_by_side_piece_capture_target_and_check(string moves, string last)
     {
-        var game = new GridGame(2, true);
+        var game = Track(new GridGame(2, true));
 
         foreach (string move in moves.Split(' '))
         {
@@ -55,7 +63,7 @@ public sealed class ControllerTests : IDisposable
     [InlineData("4k3/8/8/8/8/8/3r4/4KN2", "e1d2", null)]
     public void End_of_the_game_is_logged_after_the_move_that_makes_it(string placement, string move, string? end)
     {
-        var game = new GridGame(2, false) { Board = FromPlacement(placement) };
+        var game = Track(new GridGame(2, false) { Board = FromPlacement(placement) });
 
         PlayByClicks(game, move);
 
@@ -71,7 +79,7 @@ public sealed class ControllerTests : IDisposable
     [Fact]
     public void Two_people_play_by_clicks_until_mate_and_the_computer_never_moves()
     {
-        var game = new GridGame(2, true);
+        var game = Track(new GridGame(2, true));
         var record = new GameRecord(game);
 
         foreach (string move in new[] { "f2f3", "e7e5", "g2g4", "d8h4" })
@@ -90,7 +98,7 @@ public sealed class ControllerTests : IDisposable
     [InlineData("4k3/8/8/8/8/8/3r4/4K3", "draw")]
     public void Computer_plays_both_sides_turn_after_turn_to_the_end(string placement, string end)
     {
-        var game = new GridGame(0, false) { Board = FromPlacement(placement) };
+        var game = Track(new GridGame(0, false) { Board = FromPlacement(placement) });
         var record = new GameRecord(game);
 
         game.StartTurn();
@@ -107,7 +115,7 @@ public sealed class ControllerTests : IDisposable
     [Fact]
     public void Person_against_the_computer_plays_to_mate_with_a_computer_turn_after_each_move()
     {
-        var game = new GridGame(1, false) { Board = FromPlacement("4k3/8/8/8/8/8/8/Q3K2R") };
+        var game = Track(new GridGame(1, false) { Board = FromPlacement("4k3/8/8/8/8/8/8/Q3K2R") });
         var record = new GameRecord(game);
 
         foreach (string move in new[] { "a1e5", "e1d2", "h1h7", "e5e8" })
@@ -125,7 +133,7 @@ public sealed class ControllerTests : IDisposable
     [Fact]
     public void Clicks_select_only_for_the_side_a_person_plays_and_a_reset_selection_stands_on_a1()
     {
-        var game = new GridGame(1, false) { Board = FromPlacement("4k3/p7/8/8/8/8/8/R3K3") };
+        var game = Track(new GridGame(1, false) { Board = FromPlacement("4k3/p7/8/8/8/8/8/R3K3") });
 
         Assert.Equal(["b1", "c1", "d1", "a2", "a3", "a4", "a5", "a6", "a7"], Names(game.Select(Square("a1"))));
         Assert.Empty(game.Select(Square("e8")));
@@ -146,7 +154,7 @@ public sealed class ControllerTests : IDisposable
         WaitFor(() => game.TurnThreads == 0);
         Assert.StartsWith("B:\tK", _log.Infos[^1]);
 
-        var watched = new GridGame(0, true);
+        var watched = Track(new GridGame(0, true));
         Assert.Empty(watched.Select(Square("e2")));
         Assert.Equal(new position_t(0, 0), watched.Selection);
     }
@@ -158,7 +166,7 @@ public sealed class ControllerTests : IDisposable
     {
         var form = new MainForm();
         form.NewGame(1);
-        GridGame game = form.chess!;
+        GridGame game = Track(form.chess!);
         if (stopOnceFound)
         {
             game.SearchReturned = form.Stop;
@@ -185,7 +193,7 @@ public sealed class ControllerTests : IDisposable
         var form = new MainForm();
         Assert.True(AI.TryClaim()); // another game's search is running
         form.NewGame(0);
-        GridGame dropped = form.chess!;
+        GridGame dropped = Track(form.chess!);
         ChessBoard start = dropped.Board;
         form.Stop();
         AI.RUNNING = false;
@@ -204,7 +212,7 @@ public sealed class ControllerTests : IDisposable
         for (int i = 0; i < 3; i++)
         {
             form.NewGame(0);
-            games.Add(form.chess!);
+            games.Add(Track(form.chess!));
         }
 
         ChessBoard[] starts = games.Select(g => g.Board).ToArray();
@@ -223,6 +231,12 @@ public sealed class ControllerTests : IDisposable
         IReadOnlyList<string> lines = _log.Infos;
         Assert.All(lines, (line, i) => Assert.StartsWith(i % 2 == 0 ? "W:\t" : "B:\t", line));
         Assert.False(AI.RUNNING);
+    }
+
+    private GridGame Track(GridGame game)
+    {
+        _games.Add(game);
+        return game;
     }
 
     private static void PlayByClicks(GridGame game, string move)
