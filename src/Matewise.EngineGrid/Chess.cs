@@ -14,8 +14,6 @@ namespace Chess;
 /// </remarks>
 public sealed class Chess
 {
-    private static readonly position_t NoSquare = new(-1, -1);
-
     private readonly object _gate = new();
     private readonly CancellationTokenSource _abandoned = new();
     private int _turnThreads;
@@ -41,9 +39,6 @@ public sealed class Chess
 
     /// <summary>The square of the last click that selected one; (0, 0) again after a click that selected nothing.</summary>
     public position_t Selection { get; set; } = new(0, 0);
-
-    /// <summary>Whether the form has dropped this game.</summary>
-    internal bool IsAbandoned => _abandoned.IsCancellationRequested;
 
     /// <summary>How many turn threads of this game are alive.</summary>
     internal int TurnThreads => Volatile.Read(ref _turnThreads);
