@@ -6,9 +6,6 @@ namespace Chess;
 /// </summary>
 public sealed class MainForm
 {
-    public const int PADDING = 10;
-    public const string DATA_PATH = "../../data/";
-
     /// <summary>The current game is the computer against itself.</summary>
     public bool m_aigame;
 
@@ -20,6 +17,11 @@ public sealed class MainForm
 
     /// <summary>The current game; none before the first new game and after a stop.</summary>
     public Chess? chess;
+
+    public const int PADDING = 10;
+
+    /// <summary>The folder of piece graphics; nothing loads from it.</summary>
+    public const string DATA_PATH = "../../data/";
 
     public Graphics graphics;
 
