@@ -169,7 +169,8 @@ public sealed class Engine
         PieceMoves.InitiateChessPieceMotion();
     }
 
-    private void InitiateBoard(string fen)
+    /// <summary>Replaces the board by the position of the FEN text; history, depth and the user's colour stay.</summary>
+    public void InitiateBoard(string fen)
     {
         ChessBoard = new Board(fen);
         if (fen.Length > 0)
