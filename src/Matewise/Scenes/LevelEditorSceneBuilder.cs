@@ -21,7 +21,8 @@ internal static class LevelEditorSceneBuilder
     public static void Build()
     {
         var cameraObject = new SceneObject("Main Camera");
-        cameraObject.AddComponent<Camera>().BackgroundColor = Color.ParseHtml("#262421");
+        // A mid grey, so the black pieces of the palette stand out as well as the white ones.
+        cameraObject.AddComponent<Camera>().BackgroundColor = Color.ParseHtml("#8A857D");
         new SceneObject(nameof(ColorManager)).AddComponent<ColorManager>().colorPalette = GameSceneBuilder.Palette;
         new SceneObject(nameof(SkinManager)).AddComponent<SkinManager>().chessSkin = GameSceneBuilder.MakeSkin();
         try
