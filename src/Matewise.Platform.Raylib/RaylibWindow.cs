@@ -42,7 +42,7 @@ public static class RaylibWindow
             Debug.LogError($"The window cannot open: {why}");
             return 1;
         }
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.Install();
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(WindowSize.FallbackWidth, WindowSize.FallbackHeight, options.Title);
         probe?.Dispose();

@@ -20,6 +20,7 @@ internal static class Program
         };
         var root = new RootCommand("Matewise authoring and self-test tools") { resources };
         root.Subcommands.Add(ImportPuzzles());
+        root.Subcommands.Add(OpeningTableCommand());
         root.Subcommands.Add(TestLevels(resources));
         root.Subcommands.Add(MakeOpeningGames(resources));
         root.Subcommands.Add(GenerateOpeningBook(resources));
@@ -35,6 +36,16 @@ internal static class Program
         var folder = new Argument<string>("resources-folder") { Description = "where the packages are written" };
         var command = new Command("import-puzzles", "make the MateInOne, MateInTwo and MateInThree packages") { csv, folder };
         command.SetAction(parse => PuzzleImporter.Run(parse.GetRequiredValue(csv), parse.GetRequiredValue(folder), Console.Out));
+        return command;
+    }
+
+    private static Command OpeningTableCommand()
+    {
+        var openings = new Argument<string>("openings-folder") { Description = "folder of opening tables (*.tsv: eco, name, pgn)" };
+        var output = new Argument<string>("output") { Description = "the C# file the table is written to" };
+        var command = new Command("opening-table", "make the engine's built-in opening table") { openings, output };
+        command.SetAction(parse => OpeningTable.OpeningTableGenerator.Run(
+            parse.GetRequiredValue(openings), parse.GetRequiredValue(output), Console.Out, Console.Error));
         return command;
     }
 

@@ -59,7 +59,7 @@ public sealed class LevelDataTester : Behaviour
         for (int i = 0; i < limit; i++)
         {
             LevelData level = fenJsonObj.levelDatas[i];
-            string fen = level.FEN + " 0 0";
+            string fen = EngineFen(level.FEN);
             if (PlayerMovesIncludeUnderPromotion(level))
             {
                 continue;
@@ -90,6 +90,9 @@ public sealed class LevelDataTester : Behaviour
         Debug.LogWarning("fail count : " + failCount);
         return failCount;
     }
+
+    // The engine reads four to six fields and refuses more: only a four-field level FEN gets the two clocks.
+    private static string EngineFen(string fen) => (fen ?? "").Split(' ').Length == 4 ? fen + " 0 0" : fen ?? "";
 
     /// <summary>
     /// Applies the data checks to every level; true exactly when the list loaded and no level failed. The

@@ -53,7 +53,7 @@ public sealed class LevelDataTesterTests : IDisposable
             int mates = rules.GetAllPossibleMoves(state).Count(move => rules.IsCheckMated(rules.StateTransition(state, Queening(state, move))));
             if (mates != 1)
             {
-                notUnique.Add("fen : " + level.FEN + " 0 0");
+                notUnique.Add("fen : " + level.FEN);
             }
         }
 
