@@ -67,6 +67,21 @@ public sealed class OpeningBookGeneratorTests : IDisposable
     }
 
     [Fact]
+    public async Task The_computer_opponents_agent_loads_the_shipped_book_and_answers_the_start_position_from_it()
+    {
+        var agent = new TalvikChessAgent(2, 0);
+        var answer = new TaskCompletionSource<string>();
+        agent.SetBestMoveCallback(move => answer.TrySetResult(move));
+        agent.UpdateState(ChessState.StartFen, null);
+        agent.CalculateBestMove();
+
+        string move = await answer.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Contains("find move in opening book!!! : " + move, _log.Errors);
+        OpeningBook book = OpeningBookText.Read(File.ReadAllText(Path.Combine(Resources.Root, "openingBook.txt")));
+        Assert.Contains(move, book.openingDict["rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq -"].moveInstructionCountDict.Keys);
+    }
+
+    [Fact]
     public void Games_below_the_folder_count_their_first_ten_half_moves_and_a_bad_move_ends_only_its_game()
     {
         WriteGames("Games/a.pgn",
