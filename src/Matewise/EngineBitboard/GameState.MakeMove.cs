@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -134,8 +135,11 @@ internal sealed partial class GameState
 
     /// <summary>The king of the side not to move is attacked: right after a move, that move was illegal.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsOppositeSideKingAttacked(MoveData moveData) =>
-        MoveGenerator.IsBitBoardAttacked(this, moveData, WhiteToMove ? BlackKing : WhiteKing, WhiteToMove);
+    public bool IsOppositeSideKingAttacked(MoveData moveData)
+    {
+        ulong king = Set(WhiteToMove ? 10 : 2);
+        return king != 0 && MoveGenerator.IsSquareAttacked(this, moveData, BitOperations.TrailingZeroCount(king), WhiteToMove);
+    }
 
     /// <summary>The side to move stands in check.</summary>
     public bool IsCurrentSideKingAttacked(MoveData moveData) =>
