@@ -9,6 +9,9 @@ internal sealed partial class GameState
     // The corners and king squares: a move from or to one of them may drop castling rights.
     private const ulong CastlingSquares = 0x9100000000000091UL;
 
+    // The special nibble of a move word: en passant, castling or promotion when it is not 0.
+    private const uint SpecialBits = 0xf00000;
+
     /// <summary>
     /// Plays a word the generator produced for this position, which may leave the mover's king attacked: the
     /// caller tests <see cref="IsOppositeSideKingAttacked"/> afterwards. Allocates nothing unless the undo records
@@ -16,12 +19,10 @@ internal sealed partial class GameState
     /// </summary>
     public void MakeMove(uint move, ZobristHash zobristHash)
     {
-        int from = (int)(move & 0x3f);
-        int to = (int)((move >> 6) & 0x3f);
+        nuint from = move & 0x3f;
+        nuint to = (move >> 6) & 0x3f;
         uint moving = (move >> 12) & 0xf;
-        uint captured = (move >> 16) & 0xf;
-        uint special = (move >> 20) & 0xf;
-        ulong fromTo = (1UL << from) | (1UL << to);
+        ulong fromTo = (1UL << (int)from) | (1UL << (int)to);
 
         int next = TotalMoveCount + 1;
         GameStateRecord[] records = PreviousGameStateRecords;
@@ -35,7 +36,7 @@ internal sealed partial class GameState
 
         ref ulong pieceKeys = ref MemoryMarshal.GetArrayDataReference(zobristHash.PieceKeys);
         ulong key = _now.HashKey ^ zobristHash.WhiteToMove
-            ^ Unsafe.Add(ref pieceKeys, 16 * from + (int)moving) ^ Unsafe.Add(ref pieceKeys, 16 * to + (int)moving);
+            ^ Unsafe.Add(ref pieceKeys, 16 * from + moving) ^ Unsafe.Add(ref pieceKeys, 16 * to + moving);
         if (_now.EnpassantTargetSquare != 0)
         {
             key ^= MoveData.At(zobristHash.EnPassantSquares, (int)_now.EnpassantTargetSquare);
@@ -49,10 +50,17 @@ internal sealed partial class GameState
         TogglePiece(moving, fromTo);
         Set(8) ^= fromTo;
 
-        // En passant takes its pawn off another square than the one moved to.
-        if (captured != 0 && (special & 7) != 1)
+        if ((move & SpecialBits) == 0)
         {
-            key ^= CapturePiece(ref pieceKeys, to, captured);
+            uint captured = (move >> 16) & 0xf;
+            if (captured != 0)
+            {
+                key ^= CapturePiece(ref pieceKeys, to, captured);
+            }
+        }
+        else
+        {
+            key ^= MakeSpecialMove(move, zobristHash);
         }
 
         if ((moving & 7) == MoveUtility.WhitePawn)
@@ -61,22 +69,15 @@ internal sealed partial class GameState
             // Of a pawn's moves, only the double step changes the square number in bit 4 alone.
             if ((from ^ to) == 16)
             {
-                _now.EnpassantTargetSquare = (uint)(from + to) / 2;
-                key ^= MoveData.At(zobristHash.EnPassantSquares, (from + to) / 2);
+                int skipped = (int)(from + to) / 2;
+                _now.EnpassantTargetSquare = (uint)skipped;
+                key ^= MoveData.At(zobristHash.EnPassantSquares, skipped);
             }
-            else if (special != 0)
-            {
-                key ^= MakePawnSpecial(zobristHash, special, captured, to);
-            }
-        }
-        else if (special != 0)
-        {
-            key ^= MoveCastlingRook(zobristHash, moving, to);
         }
 
         if ((fromTo & CastlingSquares) != 0)
         {
-            key ^= DropRights(zobristHash, from, to);
+            key ^= DropRights(zobristHash, (int)from, (int)to);
         }
 
         _now.HashKey = key;
@@ -86,45 +87,27 @@ internal sealed partial class GameState
     /// <summary>Takes back the last move made, given the same word.</summary>
     public void UnMakeMove(uint move)
     {
-        int from = (int)(move & 0x3f);
-        int to = (int)((move >> 6) & 0x3f);
+        nuint from = move & 0x3f;
+        nuint to = (move >> 6) & 0x3f;
         uint moving = (move >> 12) & 0xf;
-        uint captured = (move >> 16) & 0xf;
-        uint special = (move >> 20) & 0xf;
-        ulong fromTo = (1UL << from) | (1UL << to);
+        ulong fromTo = (1UL << (int)from) | (1UL << (int)to);
 
         ref uint board = ref MemoryMarshal.GetArrayDataReference(BoardArray);
         Unsafe.Add(ref board, from) = moving;
         TogglePiece(moving, fromTo);
         Set(8) ^= fromTo;
-        if ((special & 7) == 1)
+        if ((move & SpecialBits) == 0)
         {
-            Unsafe.Add(ref board, to) = MoveUtility.EmptyPiece;
-            int victim = moving == MoveUtility.WhitePawn ? to - 8 : to + 8;
-            ulong victimBit = 1UL << victim;
-            TogglePiece(captured, victimBit);
-            Set(8) ^= victimBit;
-            Unsafe.Add(ref board, victim) = captured;
-        }
-        else
-        {
+            uint captured = (move >> 16) & 0xf;
             Unsafe.Add(ref board, to) = captured;
             if (captured != 0)
             {
                 UnCapturePiece(to, captured);
             }
-
-            if (special != 0)
-            {
-                if ((special & 7) == 2)
-                {
-                    MoveCastlingRookBack(moving, to);
-                }
-                else
-                {
-                    UnPromotePiece(special, to);
-                }
-            }
+        }
+        else
+        {
+            UnMakeSpecialMove(move);
         }
 
         int count = TotalMoveCount;
@@ -195,13 +178,13 @@ internal sealed partial class GameState
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void TogglePiece(uint code, ulong bits)
     {
-        Set((int)(code & 15)) ^= bits;
-        Set((int)((code & 8) | 4)) ^= bits;
+        Set(code & 15) ^= bits;
+        Set((code & 8) | 4) ^= bits;
     }
 
     /// <summary>Toggles squares in the set of a piece code only, its colour's set untouched.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void ToggleKind(uint code, ulong bits) => Set((int)(code & 15)) ^= bits;
+    private void ToggleKind(uint code, ulong bits) => Set(code & 15) ^= bits;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void CreateGameStateRecord(uint move, ref GameStateRecord record)
@@ -254,21 +237,70 @@ internal sealed partial class GameState
         _ => ~0,
     };
 
-    /// <summary>An en passant capture or a promotion, made after the pawn's step; returns the key change.</summary>
-    private ulong MakePawnSpecial(ZobristHash zobristHash, uint special, uint captured, int to)
+    /// <summary>
+    /// The rest of an en passant capture, a castling or a promotion (with its capture), after the mover's step;
+    /// returns the key change.
+    /// </summary>
+    private ulong MakeSpecialMove(uint move, ZobristHash zobristHash)
     {
-        if ((special & 7) == 1)
+        int to = (int)((move >> 6) & 0x3f);
+        uint moving = (move >> 12) & 0xf;
+        uint captured = (move >> 16) & 0xf;
+        uint special = (move >> 20) & 0xf;
+        switch (special & 7)
         {
-            int victim = captured == MoveUtility.BlackPawn ? to - 8 : to + 8;
-            ulong victimBit = 1UL << victim;
-            TogglePiece(captured, victimBit);
-            Set(8) ^= victimBit;
-            BoardArray[victim] = MoveUtility.EmptyPiece;
-            return zobristHash.PieceKeys[16 * victim + (int)captured];
-        }
+            case 1:
+                int victim = moving == MoveUtility.WhitePawn ? to - 8 : to + 8;
+                ulong victimBit = 1UL << victim;
+                TogglePiece(captured, victimBit);
+                Set(8) ^= victimBit;
+                BoardArray[victim] = MoveUtility.EmptyPiece;
+                return zobristHash.PieceKeys[16 * victim + (int)captured];
 
-        BoardArray[to] = special;
-        return PromotePiece(zobristHash, special, to);
+            case 2:
+                return MoveCastlingRook(zobristHash, moving, to);
+
+            default:
+                ulong key = captured != 0
+                    ? CapturePiece(ref MemoryMarshal.GetArrayDataReference(zobristHash.PieceKeys), (nuint)to, captured)
+                    : 0;
+                BoardArray[to] = special;
+                return key ^ PromotePiece(zobristHash, special, to);
+        }
+    }
+
+    private void UnMakeSpecialMove(uint move)
+    {
+        int to = (int)((move >> 6) & 0x3f);
+        uint moving = (move >> 12) & 0xf;
+        uint captured = (move >> 16) & 0xf;
+        uint special = (move >> 20) & 0xf;
+        switch (special & 7)
+        {
+            case 1:
+                BoardArray[to] = MoveUtility.EmptyPiece;
+                int victim = moving == MoveUtility.WhitePawn ? to - 8 : to + 8;
+                ulong victimBit = 1UL << victim;
+                TogglePiece(captured, victimBit);
+                Set(8) ^= victimBit;
+                BoardArray[victim] = captured;
+                break;
+
+            case 2:
+                BoardArray[to] = MoveUtility.EmptyPiece;
+                MoveCastlingRookBack(moving, to);
+                break;
+
+            default:
+                BoardArray[to] = captured;
+                if (captured != 0)
+                {
+                    UnCapturePiece((nuint)to, captured);
+                }
+
+                UnPromotePiece(special, to);
+                break;
+        }
     }
 
     /// <summary>Called while the mover is still the side to move; returns the key change.</summary>
@@ -286,18 +318,19 @@ internal sealed partial class GameState
     /// taken at home loses its right with the other castling squares' moves.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private ulong CapturePiece(ref ulong pieceKeys, int toMove, uint capturedPiece)
+    private ulong CapturePiece(ref ulong pieceKeys, nuint toMove, uint capturedPiece)
     {
-        ulong toBit = 1UL << toMove;
+        ulong toBit = 1UL << (int)toMove;
         TogglePiece(capturedPiece, toBit);
         Set(8) ^= toBit;
         _now.FiftyMoveRuleCount = 0;
-        return Unsafe.Add(ref pieceKeys, 16 * toMove + (int)capturedPiece);
+        return Unsafe.Add(ref pieceKeys, 16 * toMove + capturedPiece);
     }
 
-    private void UnCapturePiece(int toMove, uint capturedPiece)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void UnCapturePiece(nuint toMove, uint capturedPiece)
     {
-        ulong toBit = 1UL << toMove;
+        ulong toBit = 1UL << (int)toMove;
         TogglePiece(capturedPiece, toBit);
         Set(8) ^= toBit;
     }

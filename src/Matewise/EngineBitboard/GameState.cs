@@ -32,6 +32,9 @@ internal sealed partial class GameState
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal ref ulong Set(int index) => ref Unsafe.Add(ref Unsafe.As<SquareSets, ulong>(ref _sets), index);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal ref ulong Set(uint index) => ref Unsafe.Add(ref Unsafe.As<SquareSets, ulong>(ref _sets), (nuint)index);
+
     public GameState(string fen, ZobristHash zobristHash)
     {
         LoadGameStateFromFen(fen, zobristHash);
