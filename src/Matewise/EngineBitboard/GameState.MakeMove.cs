@@ -17,6 +17,7 @@ internal sealed partial class GameState
     /// caller tests <see cref="IsOppositeSideKingAttacked"/> afterwards. Allocates nothing unless the undo records
     /// run out, when they grow.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void MakeMove(uint move, ZobristHash zobristHash)
     {
         nuint from = move & 0x3f;
@@ -85,6 +86,7 @@ internal sealed partial class GameState
     }
 
     /// <summary>Takes back the last move made, given the same word.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void UnMakeMove(uint move)
     {
         nuint from = move & 0x3f;

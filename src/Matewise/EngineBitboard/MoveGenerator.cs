@@ -104,6 +104,7 @@ internal static class MoveGenerator
     /// One square is attacked by white (true) or black pieces: the test after every move made, so the cheap
     /// step attacks come first and a slider off the square's empty-board lines skips the line lookups.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsSquareAttacked(GameState gamestate, MoveData moveData, int square, bool byWhite)
     {
         int side = byWhite ? 0 : 8;
