@@ -15,7 +15,7 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
         "  --scene N              the scene to open first, by build index (default 0)\n" +
         "  --profile DIR          the folder of the saved progress and settings\n" +
         "  --log DIR              the folder of the log file (default: the profile folder)\n" +
-        "  --level PACKAGE:INDEX  the level the game opens first, e.g. MateInTwo:3 (default MateInOne:0)\n" +
+        "  --level PACKAGE:INDEX  the level the game opens first, e.g. MateInTwo:3 (default MateInOne1:0)\n" +
         "  --verbose              every log line on the terminal; without it, errors only\n" +
         "  --help                 this text";
 

@@ -9,8 +9,8 @@ public sealed class CommandLineTests
     private static readonly PlayablePackage[] Packages = [new("MateInOne", 5), new("MateInTwo", 3)];
 
     [Theory]
-    [InlineData("", 0, null, null, "MateInOne:0", false)]
-    [InlineData("--scene 2 --verbose", 2, null, null, "MateInOne:0", true)]
+    [InlineData("", 0, null, null, "MateInOne1:0", false)]
+    [InlineData("--scene 2 --verbose", 2, null, null, "MateInOne1:0", true)]
     [InlineData("--profile /tmp/p --log /tmp/l --level MateInTwo:2 --scene 1", 1, "/tmp/p", "/tmp/l", "MateInTwo:2", false)]
     [InlineData("--level mateintwo:0", 0, null, null, "MateInTwo:0", false)]
     public void Arguments_are_read_in_any_order_with_scene_0_and_the_first_level_by_default(

@@ -42,7 +42,7 @@ public sealed class WindowTests
     }
 
     [Theory]
-    [InlineData("MateInTwo", 0)]
+    [InlineData("MateInTwo1", 0)]
     [InlineData("MateInThree", 0)]
     public void A_level_is_solved_by_clicking_its_squares_with_the_real_pointer(string package, int index)
     {
@@ -61,8 +61,8 @@ public sealed class WindowTests
     [InlineData(1000, 600)]
     public void After_a_resize_the_board_refits_and_still_takes_clicks_on_its_squares(int width, int height)
     {
-        var start = new GameStart("MateInOne", 0);
-        using var session = WindowSession.Start($"Resized_{width}x{height}", GameStart.Option, "MateInOne:0");
+        var start = new GameStart("MateInOne1", 0);
+        using var session = WindowSession.Start($"Resized_{width}x{height}", GameStart.Option, "MateInOne1:0");
         var id = session.Run("xdotool", "search", "--name", "^Matewise$").Split('\n')[0];
         session.Run("xdotool", "windowsize", id, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(500);

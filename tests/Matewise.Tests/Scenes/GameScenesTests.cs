@@ -21,7 +21,7 @@ public class GameScenesTests
 
         var board = ChessPuzzleGameManager.Instance!;
         Assert.Equal(GameScenes.GameScene, stage.ActiveSceneIndex);
-        Assert.Equal("MateInOne", board.packageName);
+        Assert.Equal("MateInOne1", board.packageName);
         Assert.Equal(0, board.currentLevelIdx);
         Assert.True(board.isInLevel);
         var drawn = Graphics.GetDrawList(stage);
@@ -32,7 +32,7 @@ public class GameScenesTests
         Tap(stage, board, move.to);
         stage.RunSeconds(5);
 
-        Assert.Single(log.Infos, l => l.StartsWith(PuzzleSession.CompletedLog + " MateInOne 0 WhiteWin", StringComparison.Ordinal));
+        Assert.Single(log.Infos, l => l.StartsWith(PuzzleSession.CompletedLog + " MateInOne1 0 WhiteWin", StringComparison.Ordinal));
         Assert.Equal(1, board.currentLevelIdx);
         Assert.True(board.isInLevel);
     }
@@ -99,7 +99,7 @@ public class GameScenesTests
     }
 
     [Theory]
-    [InlineData(new string[0], "MateInOne", 0)]
+    [InlineData(new string[0], "MateInOne1", 0)]
     [InlineData(new[] { "--scene", "1", "--level", "MateInTwo:3" }, "MateInTwo", 3)]
     [InlineData(new[] { "--level", "Openings/Italian:12" }, "Openings/Italian", 12)]
     public void Start_level_is_read_from_the_command_line(string[] args, string package, int index)
