@@ -4,6 +4,7 @@
 # then reads the process's CPU time from /proc over the measuring window (and the X server's beside it).
 #
 #   scripts/still-screen-cpu.sh [SECONDS] [APP ARGS...]      (default 10 s, the first level)
+#   KEEP=1 keeps the run's folder (its log and console output) and says where.
 set -euo pipefail
 
 seconds="${1:-10}"

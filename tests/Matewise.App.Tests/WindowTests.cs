@@ -93,6 +93,38 @@ public sealed class WindowTests
         if (verbose) Assert.Contains(terminal, l => l.Contains(Matewise.Platform.Raylib.RaylibWindow.FirstFrameText, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_still_screen_keeps_its_picture_and_shows_the_next_change_at_once()
+    {
+        var start = new GameStart("MateInOne", 0);
+        using var session = WindowSession.Start(nameof(A_still_screen_keeps_its_picture_and_shows_the_next_change_at_once),
+            GameStart.Option, "MateInOne:0");
+        var window = session.FindWindow();
+        session.WaitForLine("correct moves : ", LineTimeout);
+        Thread.Sleep(1500);
+        string still = Picture(session, window, "still");
+        Thread.Sleep(1500);
+        string later = Picture(session, window, "still-later");
+
+        var twin = BoardTwin.Open(start, window.Width, window.Height);
+        var from = twin.PixelOf(twin.PlayerMoves[0].from);
+        var (x, y) = window.ToScreen(from.X, from.Y);
+        session.Click(x, y);
+        Thread.Sleep(300);
+        string selected = Picture(session, window, "selected");
+
+        Assert.Equal(still, later);
+        Assert.NotEqual(later, selected);
+    }
+
+    /// <summary>A screenshot of the window alone, saved under <paramref name="name"/>; gives its pixels' digest.</summary>
+    private static string Picture(WindowSession session, WindowGeometry window, string name)
+    {
+        var shot = session.Screenshot(name);
+        return session.Run("convert", shot, "-crop", $"{window.Width}x{window.Height}+{window.X}+{window.Y}", "+repage",
+            "-format", "%#", "info:").Trim();
+    }
+
     /// <summary>Clicks each player move's two squares, waiting for the board to accept it before the next.</summary>
     private static void Solve(WindowSession session, WindowGeometry window, GameStart start)
     {
