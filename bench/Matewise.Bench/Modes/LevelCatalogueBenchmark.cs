@@ -23,7 +23,7 @@ public class LevelCatalogueBenchmark
         _stage = new HeadlessStage();
         LevelPackageManager.BuildFromConfig();
         _order = LevelOrderManager.Instance!;
-        _mateInOne = _order.GetPackageInfoByName("MateInOne")!;
+        _mateInOne = _order.GetPackageInfoByName("MateInOne1")!;
         _order.LoadPuzzleLevelData("MateInTwo", 7);
     }
 

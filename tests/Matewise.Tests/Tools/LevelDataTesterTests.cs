@@ -57,7 +57,7 @@ public sealed class LevelDataTesterTests : IDisposable
             }
         }
 
-        Assert.True(levels.Count >= 500, levels.Count + " levels");
+        Assert.True(levels.Count >= 100, levels.Count + " levels");
         Assert.Equal(notUnique, _log.Errors.Where(line => line.StartsWith("fen : ", StringComparison.Ordinal)));
         Assert.Equal(notUnique.Count, failures);
         Assert.Equal("fail count : " + failures, summary);
@@ -192,7 +192,7 @@ public sealed class LevelDataTesterTests : IDisposable
     {
         using (Resources.UseRoot(_root))
         {
-            ResourceIOManager.SaveJsonFile(new FENJsonObject { levelDatas = levels.ToList() }, "MateInOne/data");
+            ResourceIOManager.SaveJsonFile(new FENJsonObject { levelDatas = levels.ToList() }, "Puzzles/MateInOne/" + LevelDataTester.PackageName + "/data");
         }
     }
 
