@@ -54,12 +54,13 @@ public class GameScenesTests
     }
 
     [Theory]
-    [InlineData(new string[0], "MateInOne", 0)]
-    [InlineData(new[] { "--scene", "1", "--level", "MateInTwo:3" }, "MateInTwo", 3)]
-    [InlineData(new[] { "--level", "Openings/Italian:12" }, "Openings/Italian", 12)]
-    public void Start_level_is_read_from_the_command_line(string[] args, string package, int index)
+    [InlineData(new string[0], "MateInOne", 0, false)]
+    [InlineData(new[] { "--scene", "1", "--level", "MateInTwo:3" }, "MateInTwo", 3, true)]
+    [InlineData(new[] { "--level", "Openings/Italian:12" }, "Openings/Italian", 12, true)]
+    public void Start_level_is_read_from_the_command_line_and_without_one_the_game_opens_on_its_menu(string[] args, string package,
+        int index, bool opensBoard)
     {
-        Assert.Equal(new GameStart(package, index), GameStart.Parse(args, out var error));
+        Assert.Equal(new GameStart(package, index, opensBoard), GameStart.Parse(args, out var error));
         Assert.Null(error);
     }
 
