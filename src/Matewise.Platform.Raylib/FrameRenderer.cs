@@ -15,17 +15,17 @@ namespace Matewise.Platform.Raylib;
 internal sealed class FrameRenderer : IDisposable
 {
     private readonly PictureBook _pictures;
-    private readonly Font _font;
+    private readonly FontSet _fonts;
     private readonly string _contentFolder;
     private readonly Dictionary<string, Texture2D?> _resourceTextures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missingReported = new(StringComparer.Ordinal);
 
     private ScreenMapping _map;
 
-    public FrameRenderer(PictureBook pictures, Font font, string contentFolder)
+    public FrameRenderer(PictureBook pictures, FontSet fonts, string contentFolder)
     {
         _pictures = pictures;
-        _font = font;
+        _fonts = fonts;
         _contentFolder = contentFolder;
         // Flips and mirrored scales turn a quad's winding round; it must still be seen.
         Rlgl.DisableBackfaceCulling();
@@ -100,8 +100,8 @@ internal sealed class FrameRenderer : IDisposable
         if (string.IsNullOrEmpty(c.Text)) return;
         float size = c.FontSize * _map.PixelsPerUnit;
         if (!(size >= 1f)) return;
-        var (at, origin) = _map.PlaceText(c, RL.MeasureTextEx(_font, c.Text, size, 0f));
-        RL.DrawTextPro(_font, c.Text, at, origin, -c.Rotation, size, 0f, Native(c.Color));
+        var (at, origin) = _map.PlaceText(c, new Vector2(_fonts.Width(c.Text, size), size));
+        _fonts.Draw(c.Text, at, origin, -c.Rotation, size, Native(c.Color));
     }
 
     private Texture2D? Find(Sprite sprite)

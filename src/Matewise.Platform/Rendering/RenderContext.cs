@@ -49,6 +49,8 @@ internal sealed class RenderContext
 
     public DrawList DrawList { get; } = new();
 
+    public IFontMetrics FontMetrics { get; set; } = HeadlessFontMetrics.Instance;
+
     public IReadOnlyList<string> LayerNames => _layerNames;
 
     public Camera? MainCamera
@@ -220,7 +222,7 @@ internal sealed class RenderContext
             switch (_world[_sort[i].Index])
             {
                 case SpriteRenderer s: list.Add(SpriteCommand(s)); break;
-                case WorldLabel l: list.Add(LabelCommand(l)); break;
+                case WorldLabel l: AddLabelCommands(list, l); break;
             }
         }
     }
@@ -251,19 +253,48 @@ internal sealed class RenderContext
         };
     }
 
-    private static DrawCommand LabelCommand(WorldLabel l)
+    /// <summary>One text command a line, each anchored at its own row of the block that the alignment places.</summary>
+    private static void AddLabelCommands(DrawList list, WorldLabel l)
     {
         var t = l.Transform;
-        var p = t.Position;
-        var at = new Vector2(p.X, p.Y);
-        return new DrawCommand
+        var m = t.LocalToWorldMatrix;
+        var layout = l.Layout;
+        var (_, v) = AnchorShares(l.Alignment);
+        float lh = layout.LineHeight, top = (1f - v) * layout.Height;
+        float size = layout.FontSize * MathF.Abs(t.LossyScale.Y);
+        for (int i = 0; i < layout.Lines.Count; i++)
         {
-            Kind = DrawKind.Text, Source = l.SceneObject, Color = l.Color, Text = l.Text,
-            FontSize = l.FontSize * MathF.Abs(t.LossyScale.Y), Alignment = l.Alignment,
-            BottomLeft = at, TopLeft = at, TopRight = at, BottomRight = at, Center = at,
-            Rotation = t.EulerAngles.Z,
-        };
+            var at = Point(0f, top - (i + 1) * lh + v * lh, m);
+            list.Add(new DrawCommand
+            {
+                Kind = DrawKind.Text, Source = l.SceneObject, Color = l.Color, Text = layout.Lines[i],
+                FontSize = size, Alignment = l.Alignment,
+                BottomLeft = at, TopLeft = at, TopRight = at, BottomRight = at, Center = at,
+                Rotation = t.EulerAngles.Z,
+            });
+        }
     }
+
+    /// <summary>Across (0 left .. 1 right) and up (0 bottom .. 1 top) shares of an anchor.</summary>
+    internal static (float U, float V) AnchorShares(TextAnchor anchor) => anchor switch
+    {
+        TextAnchor.UpperLeft => (0f, 1f),
+        TextAnchor.UpperCenter => (0.5f, 1f),
+        TextAnchor.UpperRight => (1f, 1f),
+        TextAnchor.MiddleLeft => (0f, 0.5f),
+        TextAnchor.MiddleRight => (1f, 0.5f),
+        TextAnchor.LowerLeft => (0f, 0f),
+        TextAnchor.LowerCenter => (0.5f, 0f),
+        TextAnchor.LowerRight => (1f, 0f),
+        _ => (0.5f, 0.5f),
+    };
+
+    private static TextAnchor MiddleOf(TextAnchor anchor) => AnchorShares(anchor).U switch
+    {
+        0f => TextAnchor.MiddleLeft,
+        1f => TextAnchor.MiddleRight,
+        _ => TextAnchor.MiddleCenter,
+    };
 
     private void BuildCanvases(DrawList list)
     {
@@ -293,7 +324,8 @@ internal sealed class RenderContext
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Graphic g || g.IsDestroyed) continue;
-            if (GraphicCommand(g, canvas) is { } command) list.Add(command);
+            if (g is TextGraphic text) AddTextCommands(list, text, canvas);
+            else if (GraphicCommand(g, canvas) is { } command) list.Add(command);
         }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++)
@@ -323,13 +355,41 @@ internal sealed class RenderContext
         {
             Image image => command with { Kind = DrawKind.Sprite, Sprite = image.Sprite },
             RawImage raw => command with { Kind = DrawKind.Sprite, Sprite = raw.Texture },
-            TextGraphic text => command with
-            {
-                Kind = DrawKind.Text, Text = text.Text, Alignment = text.Alignment,
-                FontSize = text.FontSize * MathF.Abs(scale.Y),
-            },
             _ => null,
         };
+    }
+
+    /// <summary>One text command a line, each in its own row of the rectangle, the block placed by the alignment.</summary>
+    private static void AddTextCommands(DrawList list, TextGraphic g, Canvas canvas)
+    {
+        var t = g.Transform;
+        var m = t.LocalToWorldMatrix;
+        var r = g.RectTransform.Rect;
+        var layout = g.Layout;
+        var (_, v) = AnchorShares(g.Alignment);
+        var alignment = MiddleOf(g.Alignment);
+        float lh = layout.LineHeight;
+        float top = r.Y + r.Height - (1f - v) * (r.Height - layout.Height);
+        var scale = t.LossyScale;
+        float size = layout.FontSize * MathF.Abs(scale.Y);
+        for (int i = 0; i < layout.Lines.Count; i++)
+        {
+            float y1 = top - i * lh, y0 = y1 - lh;
+            var bl = Point(r.X, y0, m);
+            var tl = Point(r.X, y1, m);
+            var tr = Point(r.X + r.Width, y1, m);
+            var br = Point(r.X + r.Width, y0, m);
+            list.Add(new DrawCommand
+            {
+                Kind = DrawKind.Text, Source = g.SceneObject, Canvas = canvas, Color = g.Color, Text = layout.Lines[i],
+                Alignment = alignment, FontSize = size,
+                BottomLeft = bl, TopLeft = tl, TopRight = tr, BottomRight = br,
+                Center = (bl + tr) * 0.5f,
+                Size = new Vector2(Vector2.Distance(tl, tr), Vector2.Distance(bl, tl)),
+                Rotation = t.EulerAngles.Z,
+                FlipX = scale.X < 0, FlipY = scale.Y < 0,
+            });
+        }
     }
 
     private static Vector2 Point(float x, float y, in Matrix4x4 m)
