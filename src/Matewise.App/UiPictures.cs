@@ -6,7 +6,8 @@ namespace Matewise.App;
 
 /// <summary>
 /// The pictures of the screens, drawn once at start-up from shapes: the rounded boxes in the sizes the screens
-/// use, and the icons (gem, hint, life, back, plus, undo). White, shaded in greys, tinted by the screens.
+/// use, and the icons (gem, hint, life, back, plus, undo). Boxes and plain icons are white, tinted by the screens;
+/// the gem, hint and life icons carry their own colours.
 /// </summary>
 internal static class UiPictures
 {
@@ -17,9 +18,9 @@ internal static class UiPictures
         var list = new List<PictureRecipe>();
         foreach (var (w, h, r) in UiSprites.Boxes)
             list.Add(new ShadedPicture(UiSprites.Box(w, h, r), w, h, (x, y) => (RoundedBox(x * w, y * h, w, h, r), 1f)));
-        list.Add(Icon(UiSprites.Gem, Gem));
-        list.Add(Icon(UiSprites.Hint, Bulb));
-        list.Add(Icon(UiSprites.Life, Heart));
+        list.Add(Icon(UiSprites.Gem, Gem) with { Colour = "#5BC8E8" });
+        list.Add(Icon(UiSprites.Hint, Bulb) with { Colour = "#F5D76E" });
+        list.Add(Icon(UiSprites.Life, Heart) with { Colour = "#E8646A" });
         list.Add(Icon(UiSprites.Back, (x, y) => (Stroke(x, y, 0.07f, new(0.64f, 0.18f), new(0.32f, 0.5f), new(0.64f, 0.82f)), 1f)));
         list.Add(Icon(UiSprites.Plus, (x, y) => ((MathF.Abs(x - 0.5f) < 0.09f && MathF.Abs(y - 0.5f) < 0.34f)
             || (MathF.Abs(y - 0.5f) < 0.09f && MathF.Abs(x - 0.5f) < 0.34f) ? 1f : 0f, 1f)));

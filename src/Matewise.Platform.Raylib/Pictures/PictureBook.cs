@@ -112,6 +112,7 @@ internal sealed class PictureBook : IDisposable
     {
         const int n = 4;
         int w = picture.Width, h = picture.Height;
+        var (red, green, blue) = ParseColour(picture.Colour);
         var rgba = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
         {
@@ -129,12 +130,23 @@ internal sealed class PictureBook : IDisposable
                     }
                 }
                 int o = (y * w + x) * 4;
-                byte grey = cover > 0f ? (byte)MathF.Round(light / cover * 255f) : (byte)255;
-                rgba[o] = rgba[o + 1] = rgba[o + 2] = grey;
+                float level = cover > 0f ? light / cover : 1f;
+                rgba[o] = (byte)MathF.Round(level * red);
+                rgba[o + 1] = (byte)MathF.Round(level * green);
+                rgba[o + 2] = (byte)MathF.Round(level * blue);
                 rgba[o + 3] = (byte)MathF.Round(cover / (n * n) * 255f);
             }
         }
         return rgba;
+    }
+
+    private static (float, float, float) ParseColour(string text)
+    {
+        if (text is { Length: 7 } && text[0] == '#'
+            && int.TryParse(text.AsSpan(1), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out int v))
+            return ((v >> 16) & 0xFF, (v >> 8) & 0xFF, v & 0xFF);
+        Debug.LogError($"Picture colour \"{text}\" is not #RRGGBB: white is used.");
+        return (255f, 255f, 255f);
     }
 
     private unsafe void Add(string key, byte[] rgba, int width, int height)

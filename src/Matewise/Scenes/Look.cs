@@ -15,9 +15,6 @@ internal static class Look
     public static readonly Color Error = Color.ParseHtml("#E0605A");
     public static readonly Color Text = Color.ParseHtml("#F2EFEA");
     public static readonly Color SecondaryText = Color.ParseHtml("#ABA59C");
-    public static readonly Color Gem = Color.ParseHtml("#5BC8E8");
-    public static readonly Color Hint = Color.ParseHtml("#F5D76E");
-    public static readonly Color Life = Color.ParseHtml("#E8646A");
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
 
     public const float TitleSize = 72f;

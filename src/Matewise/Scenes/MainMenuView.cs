@@ -1,3 +1,4 @@
+using Matewise.Platform.Language;
 using Matewise.Board;
 using Matewise.Platform.UI;
 using Matewise.Services;
@@ -10,6 +11,7 @@ internal sealed class MainMenuView : GameModeSelectionView
 {
     public ILevelCatalogue? catalogue;
     public readonly List<(string Package, Label Caption)> progressLabels = new();
+    private string _shownLanguage = "";
 
     public override void Init()
     {
@@ -23,6 +25,12 @@ internal sealed class MainMenuView : GameModeSelectionView
         ShowProgress();
     }
 
+    protected override void Update()
+    {
+        // The host names its country once the menu is up: the captions follow the language it selects.
+        if (LocalizationPackage.CurrentLanguage != _shownLanguage) ShowProgress();
+    }
+
     /// <summary>Opens a package at the level the player reached in it.</summary>
     public void OpenPackage(string package)
     {
@@ -34,12 +42,13 @@ internal sealed class MainMenuView : GameModeSelectionView
 
     private void ShowProgress()
     {
+        _shownLanguage = LocalizationPackage.CurrentLanguage;
         foreach (var (package, caption) in progressLabels)
         {
             int count = catalogue?.GetLevelNumInPackageByName(package) ?? 0;
             int at = Math.Clamp(Values.GetLevelIdxInPackage(package), 0, Math.Max(0, count - 1));
             caption.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                Phrases.Translate("level_of", "Level {0} of {1}"), count == 0 ? 0 : at + 1, count);
+                LocalizationPackage.Translate("level_of", "Level {0} of {1}"), count == 0 ? 0 : at + 1, count);
         }
     }
 }

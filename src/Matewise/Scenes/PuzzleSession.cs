@@ -1,3 +1,4 @@
+using Matewise.Platform.Language;
 using System.Collections;
 using Matewise.Board;
 using Matewise.Chess;
@@ -45,23 +46,23 @@ internal sealed class PuzzleSession : Behaviour
     {
         Debug.Log(CompletedLog + " " + _board!.packageName + " " + _board.currentLevelIdx + " " + result + " in "
             + seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s");
-        if (status is not null) status.Text = Phrases.Translate("solved", "Solved!");
+        if (status is not null) status.Text = LocalizationPackage.Translate("solved", "Solved!");
         SoundManager.instance?.PlaySound("correct");
         StartRoutine(GoOn());
     }
 
     private void OnWrongMove()
     {
-        if (status is not null) status.Text = Phrases.Translate("wrong_move", "Not this one: try again");
+        if (status is not null) status.Text = LocalizationPackage.Translate("wrong_move", "Not this one: try again");
         SoundManager.instance?.PlaySound("wrong");
     }
 
     /// <summary>The name a package is shown by, in the current language.</summary>
     public static string PackageTitle(string package) => package switch
     {
-        "MateInOne" => Phrases.Translate("mate_in_one", "Mate in one"),
-        "MateInTwo" => Phrases.Translate("mate_in_two", "Mate in two"),
-        "MateInThree" => Phrases.Translate("mate_in_three", "Mate in three"),
+        "MateInOne" => LocalizationPackage.Translate("mate_in_one", "Mate in one"),
+        "MateInTwo" => LocalizationPackage.Translate("mate_in_two", "Mate in two"),
+        "MateInThree" => LocalizationPackage.Translate("mate_in_three", "Mate in three"),
         _ => package,
     };
 
@@ -92,13 +93,13 @@ internal sealed class PuzzleSession : Behaviour
         if (status is not null)
         {
             int moves = board.levelData?.requiredMoves ?? 0;
-            status.Text = !board.isInLevel ? Phrases.Translate("level_not_loaded", "This level could not be loaded")
+            status.Text = !board.isInLevel ? LocalizationPackage.Translate("level_not_loaded", "This level could not be loaded")
                 : moves switch
                 {
-                    1 => Phrases.Translate("white_mate_in_one", "White to move: mate in one"),
-                    2 => Phrases.Translate("white_mate_in_two", "White to move: mate in two"),
-                    3 => Phrases.Translate("white_mate_in_three", "White to move: mate in three"),
-                    _ => Phrases.Translate("white_to_move", "White to move: find the mate"),
+                    1 => LocalizationPackage.Translate("white_mate_in_one", "White to move: mate in one"),
+                    2 => LocalizationPackage.Translate("white_mate_in_two", "White to move: mate in two"),
+                    3 => LocalizationPackage.Translate("white_mate_in_three", "White to move: mate in three"),
+                    _ => LocalizationPackage.Translate("white_to_move", "White to move: find the mate"),
                 };
         }
     }

@@ -1,3 +1,4 @@
+using Matewise.Platform.Language;
 using System.Numerics;
 using Matewise.Board;
 using Matewise.Platform.Audio;
@@ -135,9 +136,9 @@ internal static class ScreensBuilder
         line.SizeDelta = new Vector2(0f, 3f);
         UiKit.Plain(line.SceneObject, Look.Separator);
 
-        var (gems, gemPlus) = Counter(panel, "Gems", -348f, UiSprites.Gem, Look.Gem, withPlus: true);
-        var (hints, hintPlus) = Counter(panel, "Hints", 0f, UiSprites.Hint, Look.Hint, withPlus: true);
-        var (lives, _) = Counter(panel, "Lives", 348f, UiSprites.Life, Look.Life, withPlus: false);
+        var (gems, gemPlus) = Counter(panel, "Gems", -348f, UiSprites.Gem, Color.White, withPlus: true);
+        var (hints, hintPlus) = Counter(panel, "Hints", 0f, UiSprites.Hint, Color.White, withPlus: true);
+        var (lives, _) = Counter(panel, "Lives", 348f, UiSprites.Life, Color.White, withPlus: false);
         var countdown = UiKit.Text(lives.SceneObject.Parent!, "Countdown", "", "", Look.CaptionSize, Look.SecondaryText,
             new Vector2(110f, 60f), UiKit.Center, new Vector2(88f, 0f), TextAnchor.MiddleRight);
         countdown.SceneObject.SetActive(false);
@@ -203,12 +204,12 @@ internal static class ScreensBuilder
         var overlay = UiKit.Fill(viewCanvas, "TradeWaiting").SceneObject;
         UiKit.Plain(overlay, Look.Dim, blocking: true);
         var panel = UiKit.Box(overlay, "Panel", WaitingPanel, Look.Panel, UiKit.Center, Vector2.Zero);
-        UiKit.Icon(panel.SceneObject, "Icon", UiSprites.Gem, 72f, Look.Gem, UiKit.Center, new Vector2(0f, 60f));
+        UiKit.Icon(panel.SceneObject, "Icon", UiSprites.Gem, 72f, Color.White, UiKit.Center, new Vector2(0f, 60f));
         var text = UiKit.Text(panel.SceneObject, "Text", "", "", Look.BodySize, Look.Text, new Vector2(640f, 60f), UiKit.Center,
             new Vector2(0f, -50f));
         var dots = text.AddComponent<WaitingTextController>();
         dots.waitingText = text;
-        dots.originText = Phrases.Translate("waiting_for_store", "Waiting for the store");
+        dots.originText = LocalizationPackage.Translate("waiting_for_store", "Waiting for the store");
         text.Text = dots.originText;
         overlay.SetActive(false);
         return overlay;
@@ -258,7 +259,7 @@ internal static class ScreensBuilder
         var view = root.AddComponent<PopoutView>();
         view.titleText = UiKit.Text(panel, "Title", "", "", Look.HeadingSize, Look.Text, new Vector2(840f, 240f), UiKit.Center,
             new Vector2(0f, 100f));
-        var (_, confirm) = UiKit.Button(panel, "Confirm", HalfButton, Look.Accent, "", Phrases.Translate("ok", "OK"), Look.AccentText,
+        var (_, confirm) = UiKit.Button(panel, "Confirm", HalfButton, Look.Accent, "", LocalizationPackage.Translate("ok", "OK"), Look.AccentText,
             UiKit.Center, new Vector2(216f, -170f), view.ConfirmButtonOnclick);
         view.confirmText = confirm;
         UiKit.Button(panel, "Cancel", HalfButton, Look.Card, "cancel", "Cancel", Look.Text, UiKit.Center, new Vector2(-216f, -170f),
@@ -274,7 +275,7 @@ internal static class ScreensBuilder
         view.itemImg = UiKit.Icon(panel, "Item", UiSprites.Gem, 150f, Color.White, UiKit.Center, new Vector2(-90f, 70f));
         view.priceText = UiKit.Text(panel, "Price", "", "", Look.HeadingSize, Look.Accent, new Vector2(240f, 100f), UiKit.Center,
             new Vector2(110f, 70f), TextAnchor.MiddleLeft);
-        var (_, confirm) = UiKit.Button(panel, "Confirm", WideButton, Look.Accent, "", Phrases.Translate("ok", "OK"), Look.AccentText,
+        var (_, confirm) = UiKit.Button(panel, "Confirm", WideButton, Look.Accent, "", LocalizationPackage.Translate("ok", "OK"), Look.AccentText,
             UiKit.Center, new Vector2(0f, -120f), view.ConfirmButtonOnclick);
         view.confirmText = confirm;
         UiKit.Button(panel, "Cancel", WideButton, Look.Card, "cancel", "Cancel", Look.Text, UiKit.Center, new Vector2(0f, -280f),

@@ -1,3 +1,4 @@
+using Matewise.Platform.Language;
 using System.Numerics;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
@@ -76,7 +77,10 @@ internal static class UiKit
         label.Color = color;
         label.Alignment = align;
         label.RaycastTarget = false;
-        label.Text = phrase.Length > 0 ? Phrases.Translate(phrase, fallback) : fallback;
+        // Longer translations shrink to their box rather than run out of it.
+        label.BestFit = true;
+        label.MinFontSize = size * 0.6f;
+        label.Text = phrase.Length > 0 ? LocalizationPackage.Translate(phrase, fallback) : fallback;
         if (phrase.Length > 0)
         {
             var auto = rect.AddComponent<LocalizationAuto>();
