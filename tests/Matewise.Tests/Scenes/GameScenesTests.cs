@@ -13,6 +13,7 @@ public class GameScenesTests
     [Fact]
     public void Start_up_opens_the_first_shipped_level_and_a_solved_level_leads_to_the_next()
     {
+        using var prefs = Prefs.Isolate();
         using var log = Debug.Capture();
         var stage = new HeadlessStage();
         GameScenes.Register(stage, GameStart.Default);
@@ -40,6 +41,7 @@ public class GameScenesTests
     [Fact]
     public void Board_keeps_filling_the_width_when_the_window_changes_shape()
     {
+        using var prefs = Prefs.Isolate();
         var stage = new HeadlessStage();
         GameScenes.Register(stage, GameStart.Default);
         stage.LoadScene(GameScenes.GameScene);
