@@ -105,7 +105,7 @@ internal static class ScreensBuilder
     {
         var sounds = new SceneObject(nameof(SoundManager)).AddComponent<SoundManager>();
         sounds.sounds = new[] { "wrong", "correct", "restart", "chess", "bgm" }
-            .Select(name => new Sound { name = name, clip = new AudioClip("sounds/" + name), volume = name == "bgm" ? 0.4f : 0.8f })
+            .Select(name => new Sound { name = name, clip = AudioClip.Load(name), volume = name == "bgm" ? 0.4f : 0.8f })
             .ToArray();
     }
 

@@ -52,4 +52,26 @@ public sealed class SoundManagerTests : IDisposable
         var template = new Template("Sounds", root => root.AddComponent<SoundManager>().sounds = sounds);
         return Behaviour.Instantiate(template).GetComponent<SoundManager>()!;
     }
+
+    [Fact]
+    public void A_landing_piece_and_a_solved_level_play_their_sounds_in_the_game_scene()
+    {
+        using var scene = new Matewise.Tests.Scenes.MenuScene();
+        scene.Views.ShowLevelView("MateInOne", 0, false, false);
+        scene.Stage.Step(3);
+        var board = Matewise.Board.ChessPuzzleGameManager.Instance!;
+
+        var right = board.levelData!.GetInstruction(board.state!.isBlack, 0);
+        Tap(scene, board, right.from);
+        Tap(scene, board, right.to);
+        scene.Stage.RunSeconds(2);
+        Assert.Contains(scene.Log.Infos, l => l.StartsWith(Matewise.Scenes.PuzzleSession.CompletedLog, StringComparison.Ordinal));
+
+        var played = AudioOutput.Played(scene.Stage).Select(p => p.Clip).ToList();
+        Assert.Contains("sounds/chess", played);
+        Assert.Contains("sounds/correct", played);
+    }
+
+    private static void Tap(Matewise.Tests.Scenes.MenuScene scene, Matewise.Board.ChessPuzzleGameManager board, Matewise.Chess.BoardPos square) =>
+        scene.Stage.Tap(Matewise.Platform.Rendering.Camera.Main!.WorldToScreen(new System.Numerics.Vector3(board.BoardToWorldPosition(square), 0f)));
 }
