@@ -80,6 +80,7 @@ public sealed class HostMessageReceiver : SingleInstance<HostMessageReceiver>, I
             Debug.LogWarning($"Host message {method} ignored: its argument is {argument.Length} characters long.");
             return false;
         }
+        Debug.Log("host message " + method + " " + argument);
         return Run(method, handler, argument);
     }
 

@@ -96,6 +96,7 @@ public sealed partial class ViewManager
         }
         var o = InstantiateViewPrefab(template);
         o.SetAsLastSibling();
+        Platform.Debug.Log("show popout : " + o.Name);
         // A popout over an open trade overlay still lies behind it.
         if (tradeWaitingView.IsAlive() && tradeWaitingView.ActiveSelf && tradeWaitingView.Parent == o.Parent) tradeWaitingView.SetAsLastSibling();
         var view = o.GetComponent<T>();
