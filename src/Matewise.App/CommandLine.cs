@@ -1,21 +1,23 @@
 using System.Globalization;
 using Matewise.Scenes;
+using Matewise.Services;
 
 namespace Matewise.App;
 
 /// <summary>
 /// The executable's arguments: --scene N (build index, default 0), --profile DIR, --log DIR, the game's
-/// --level PACKAGE:INDEX (the first level the game scene opens), --verbose (every log line on the terminal, not
-/// only errors) and --help.
+/// --level PACKAGE:INDEX (the level the game opens on, over its main menu), --dev (the debug keys), --verbose
+/// (every log line on the terminal, not only errors) and --help.
 /// </summary>
-internal sealed record CommandLine(int Scene, string? ProfileFolder, string? LogFolder, GameStart Start)
+internal sealed record CommandLine(int Scene, string? ProfileFolder, string? LogFolder, GameStart Start, bool Developer = false)
 {
     public const string Usage =
-        "Usage: Matewise.App [--scene N] [--profile DIR] [--log DIR] [--level PACKAGE:INDEX] [--verbose] [--help]\n" +
+        "Usage: Matewise.App [--scene N] [--profile DIR] [--log DIR] [--level PACKAGE:INDEX] [--dev] [--verbose] [--help]\n" +
         "  --scene N              the scene to open first, by build index (default 0)\n" +
         "  --profile DIR          the folder of the saved progress and settings\n" +
         "  --log DIR              the folder of the log file (default: the profile folder)\n" +
         "  --level PACKAGE:INDEX  the level the game opens first, e.g. MateInTwo:3 (default MateInOne1:0)\n" +
+        "  --dev                  the debug keys\n" +
         "  --verbose              every log line on the terminal; without it, errors only\n" +
         "  --help                 this text";
 
@@ -40,6 +42,8 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
         int scene = 0;
         bool verbose = false;
         string? profile = null, log = null;
+        bool developer = false;
+        var rest = new List<string>();
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
@@ -48,6 +52,13 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
                 verbose = true;
                 continue;
             }
+            if (name == DeveloperSettings.Option)
+            {
+                developer = true;
+                continue;
+            }
+            rest.Add(name);
+            if (name is "--scene" or "--profile" or "--log" or GameStart.Option && i + 1 < args.Count) rest.Add(args[i + 1]);
             if (name is not ("--scene" or "--profile" or "--log" or GameStart.Option))
             {
                 error = $"Unknown argument \"{name}\".";
@@ -76,7 +87,7 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
                     break;
             }
         }
-        var start = GameStart.Parse(args, out error);
+        var start = GameStart.Parse(rest, out error);
         if (start is null)
         {
             error += "." + Levels(packages);
@@ -87,7 +98,7 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
             start = Resolve(start, packages, out error);
             if (start is null) return null;
         }
-        return new CommandLine(scene, profile, log, start) { Verbose = verbose };
+        return new CommandLine(scene, profile, log, start, developer) { Verbose = verbose };
     }
 
     private static GameStart? Resolve(GameStart start, IReadOnlyList<PlayablePackage> packages, out string? error)
@@ -105,7 +116,7 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
             return null;
         }
         error = null;
-        return new GameStart(package.Name, start.Index);
+        return start with { Package = package.Name };
     }
 
     /// <summary>The packages and their index ranges, for a message about a start level.</summary>

@@ -20,7 +20,7 @@ public sealed class CommandLineTests
 
         Assert.Null(error);
         var colon = level.IndexOf(':');
-        var start = new GameStart(level[..colon], int.Parse(level[(colon + 1)..]));
+        var start = new GameStart(level[..colon], int.Parse(level[(colon + 1)..]), OpensBoard: args.Contains(GameStart.Option));
         Assert.Equal(new CommandLine(scene, profile, log, start) { Verbose = verbose }, parsed);
     }
 

@@ -21,7 +21,8 @@ public sealed class WindowTests
     [Fact]
     public void Window_opens_in_portrait_on_the_screen_and_draws_the_first_level()
     {
-        using var session = WindowSession.Start(nameof(Window_opens_in_portrait_on_the_screen_and_draws_the_first_level));
+        using var session = WindowSession.Start(nameof(Window_opens_in_portrait_on_the_screen_and_draws_the_first_level),
+            GameStart.Option, "MateInOne1:0");
         var window = session.FindWindow();
 
         Assert.True(window.Height > window.Width, $"The window is {window.Width}x{window.Height}, not portrait.");
@@ -80,7 +81,8 @@ public sealed class WindowTests
     [InlineData(true)]
     public void The_terminal_shows_errors_only_unless_verbose_and_the_log_file_keeps_every_line(bool verbose)
     {
-        using var session = WindowSession.Start($"Terminal_verbose_{verbose}", verbose ? ["--verbose"] : []);
+        using var session = WindowSession.Start($"Terminal_verbose_{verbose}",
+            verbose ? ["--verbose", GameStart.Option, "MateInOne1:0"] : [GameStart.Option, "MateInOne1:0"]);
         session.WaitForLine("correct moves : ", LineTimeout);
         session.EndApp();
 
@@ -96,9 +98,9 @@ public sealed class WindowTests
     [Fact]
     public void A_still_screen_keeps_its_picture_and_shows_the_next_change_at_once()
     {
-        var start = new GameStart("MateInOne", 0);
+        var start = new GameStart("MateInOne1", 0);
         using var session = WindowSession.Start(nameof(A_still_screen_keeps_its_picture_and_shows_the_next_change_at_once),
-            GameStart.Option, "MateInOne:0");
+            GameStart.Option, "MateInOne1:0");
         var window = session.FindWindow();
         session.WaitForLine("correct moves : ", LineTimeout);
         Thread.Sleep(1500);
@@ -117,11 +119,15 @@ public sealed class WindowTests
         Assert.NotEqual(later, selected);
     }
 
-    /// <summary>A screenshot of the window alone, saved under <paramref name="name"/>; gives its pixels' digest.</summary>
+    /// <summary>
+    /// A screenshot of the window below its top panel (whose life countdown ticks on by itself), saved under
+    /// <paramref name="name"/>; gives its pixels' digest.
+    /// </summary>
     private static string Picture(WindowSession session, WindowGeometry window, string name)
     {
         var shot = session.Screenshot(name);
-        return session.Run("convert", shot, "-crop", $"{window.Width}x{window.Height}+{window.X}+{window.Y}", "+repage",
+        int skip = window.Height / 10;
+        return session.Run("convert", shot, "-crop", $"{window.Width}x{window.Height - skip}+{window.X}+{window.Y + skip}", "+repage",
             "-format", "%#", "info:").Trim();
     }
 
@@ -142,7 +148,7 @@ public sealed class WindowTests
             }
             session.WaitForLines(AcceptedMoveLog, i + 1, LineTimeout);
         }
-        session.WaitForLine($"{PuzzleSession.CompletedLog} {start.Package} {start.Index} ", LineTimeout);
+        session.WaitForLine($"{Matewise.Modes.LevelView.CompletedLog} {start.Package} {start.Index} ", LineTimeout);
     }
 
     /// <summary>Start time and memory, kept beside the screenshot for the record; no goal is checked here.</summary>

@@ -109,6 +109,73 @@ public sealed class LevelOrderManager : Singleton<LevelOrderManager>
         Debug.Log("solution is saved to path : " + path);
     }
 
+    /// <summary>
+    /// The start-up check of the puzzle packages against their resources: each listed package's level list must
+    /// load, hold at least one level and as many as its levelNum says. A package that fails is logged with the
+    /// fault, and its node is hidden so that the browser does not offer it; the faults are returned.
+    /// </summary>
+    public List<string> CheckPackages()
+    {
+        var faults = new List<string>();
+        foreach (PackageInfo info in packageInfos)
+        {
+            int count = info.LevelCount();
+            string? fault = count == 0 && !info.HasLevelList() ? "its level list \"data\" cannot be read"
+                : count == 0 ? "its level list is empty"
+                : count != info.levelNum ? "its levelNum is " + info.levelNum + " but its level list holds " + count
+                : null;
+            if (fault is null) continue;
+            faults.Add(info.packageName + ": " + fault);
+            Hide(info.packageName);
+        }
+
+        // A shown leaf that opens nothing would be a button that does nothing: hidden as well.
+        if (LevelPackageManager.Instance is { } packages)
+        {
+            foreach (SceneObject leaf in Leaves(packages.SceneObject))
+            {
+                if (!leaf.ActiveInHierarchy || leaf.Name == PackageButtonController.ChallengeName) continue;
+                if (GetPackageInfoByName(leaf.Name) is null && GetTutorialPackageInfoByName(leaf.Name) is null
+                    && packages.GetOpeningPackageByName(leaf.Name) is null)
+                {
+                    faults.Add(leaf.Name + ": it is shown but no puzzle, opening or tutorial package has its name");
+                    leaf.SetActive(false);
+                }
+            }
+        }
+
+        foreach (string fault in faults)
+        {
+            Debug.LogError("Package " + fault + "; it is not offered.");
+        }
+
+        return faults;
+    }
+
+    private static void Hide(string packageName)
+    {
+        SceneObject? root = LevelPackageManager.Instance?.SceneObject;
+        if (root is null) return;
+        foreach (SceneObject leaf in Leaves(root))
+        {
+            if (leaf.Name == packageName) leaf.SetActive(false);
+        }
+    }
+
+    private static IEnumerable<SceneObject> Leaves(SceneObject node)
+    {
+        foreach (SceneObject child in node.Children)
+        {
+            if (child.ChildCount == 0)
+            {
+                yield return child;
+                continue;
+            }
+
+            foreach (SceneObject leaf in Leaves(child)) yield return leaf;
+        }
+    }
+
     /// <summary>The resource path of a level's stored solution: "Solutions/" + package path + "/solution_" + index.</summary>
     public static string SolutionPath(string packageName, int levelIdx) =>
         "Solutions/" + (LevelPackageManager.Instance?.PackageNameToResourcePath(packageName) ?? "") + "/solution_"

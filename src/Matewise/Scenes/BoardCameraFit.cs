@@ -20,10 +20,15 @@ internal sealed class BoardCameraFit : Behaviour
     /// <summary>The canvas elements at the top of the window that the board must stay clear of.</summary>
     public RectTransform[] keepClear = [];
 
+    /// <summary>The canvas elements at the bottom of the window that the board must stay clear of (a screen's buttons).</summary>
+    public RectTransform[] keepClearBelow = [];
+
     private readonly Vector3[] _corners = new Vector3[4];
     private int _width;
     private int _height;
     private float _reserved;
+    private float _reservedBelow;
+    private (RectTransform[], RectTransform[], int) _measured;
 
     protected override void LateUpdate()
     {
@@ -31,16 +36,18 @@ internal sealed class BoardCameraFit : Behaviour
         var camera = Camera.Main;
         if (board is null || camera is null) return;
         int width = Screen.Width, height = Screen.Height;
-        if (width != _width || height != _height)
+        if (width != _width || height != _height || _measured != (keepClear, keepClearBelow, ShownCount()))
         {
             _width = width;
             _height = height;
+            _measured = (keepClear, keepClearBelow, ShownCount());
             _reserved = ReservedTop(camera);
+            _reservedBelow = ReservedBottom(camera);
         }
 
         // Pixels per world unit: the board's share of the width, unless the space below the elements is shorter.
         float fill = board.screenWidthFillRate;
-        float free = height - _reserved;
+        float free = height - _reserved - _reservedBelow;
         float ppu = width * fill / (2f * BoardHalf);
         if (free > 0f) ppu = MathF.Min(ppu, free * fill / (2f * BoardHalf));
         else ppu = MathF.Min(ppu, height * fill / (2f * BoardHalf));
@@ -50,13 +57,39 @@ internal sealed class BoardCameraFit : Behaviour
         // same margin the fill leaves below it: no move at all while the width governs and the board clears them.
         float boardPixels = 2f * BoardHalf * ppu;
         float margin = (1f - fill) / 2f * free;
-        float shift = free > 0f ? MathF.Max(0f, _reserved + margin - (height - boardPixels) / 2f) : 0f;
+        float shift = free <= 0f ? 0f
+            : _reservedBelow > 0f ? _reserved + free / 2f - height / 2f
+            : MathF.Max(0f, _reserved + margin - (height - boardPixels) / 2f);
         var centre = board.BoardToWorldPosition(0, 0) + new Vector2(BoardHalf - 0.5f);
         var position = camera.Transform.Position;
         var wanted = new Vector3(centre.X, centre.Y + shift / ppu, position.Z);
 
         if (camera.OrthographicSize != orthographic) camera.OrthographicSize = orthographic;
         if (position != wanted) camera.Transform.Position = wanted;
+    }
+
+    // Elements come and go with their screens: a change in how many are shown asks for a new measure.
+    private int ShownCount()
+    {
+        int shown = 0;
+        foreach (var rect in keepClear) if (rect is { IsDestroyed: false } && rect.SceneObject.ActiveInHierarchy) shown++;
+        foreach (var rect in keepClearBelow) if (rect is { IsDestroyed: false } && rect.SceneObject.ActiveInHierarchy) shown++;
+        return shown;
+    }
+
+    /// <summary>How far up from the window's bottom edge, in pixels, the elements below the board reach.</summary>
+    private float ReservedBottom(Camera camera)
+    {
+        if (keepClearBelow.Length == 0) return 0f;
+        Canvas.ForceUpdateCanvases();
+        float top = Screen.Height;
+        foreach (var rect in keepClearBelow)
+        {
+            if (rect is null || rect.IsDestroyed || !rect.SceneObject.ActiveInHierarchy) continue;
+            rect.GetWorldCorners(_corners);
+            foreach (var corner in _corners) top = MathF.Min(top, camera.WorldToScreen(corner).Y);
+        }
+        return Math.Clamp(Screen.Height - top, 0f, Screen.Height);
     }
 
     /// <summary>The lowest window row, in pixels from the top, that an element to keep clear of reaches.</summary>

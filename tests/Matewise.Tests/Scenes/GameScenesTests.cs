@@ -11,7 +11,7 @@ namespace Matewise.Tests.Scenes;
 public class GameScenesTests
 {
     [Fact]
-    public void Start_up_opens_the_first_shipped_level_and_a_solved_level_leads_to_the_next()
+    public void A_start_level_opens_on_the_puzzle_screen_and_solving_it_shows_the_result_panel()
     {
         using var log = Debug.Capture();
         var stage = new HeadlessStage();
@@ -21,8 +21,8 @@ public class GameScenesTests
 
         var board = ChessPuzzleGameManager.Instance!;
         Assert.Equal(GameScenes.GameScene, stage.ActiveSceneIndex);
+        var screen = Assert.IsType<Matewise.Modes.LevelView>(Matewise.UI.ViewManager.instance!.GetCurrentView());
         Assert.Equal("MateInOne1", board.packageName);
-        Assert.Equal(0, board.currentLevelIdx);
         Assert.True(board.isInLevel);
         var drawn = Graphics.GetDrawList(stage);
         Assert.True(drawn.CountOf(DrawKind.Sprite, inCanvas: false) >= 64);
@@ -30,27 +30,29 @@ public class GameScenesTests
         var move = board.levelData!.GetInstruction(board.state!.isBlack, 0);
         Tap(stage, board, move.from);
         Tap(stage, board, move.to);
-        stage.RunSeconds(5);
+        stage.RunSeconds(3);
 
-        Assert.Single(log.Infos, l => l.StartsWith(PuzzleSession.CompletedLog + " MateInOne1 0 WhiteWin", StringComparison.Ordinal));
-        Assert.Equal(1, board.currentLevelIdx);
-        Assert.True(board.isInLevel);
+        Assert.Single(log.Infos, l => l.StartsWith(Matewise.Modes.LevelView.CompletedLog + " MateInOne1 0 WhiteWin", StringComparison.Ordinal));
+        Assert.True(screen.levelResultView!.SceneObject.ActiveSelf);
+        Assert.False(board.isInLevel);
     }
 
     [Fact]
     public void Board_keeps_filling_the_width_when_the_window_changes_shape()
     {
+        using var prefs = Prefs.Isolate();
         var stage = new HeadlessStage();
         GameScenes.Register(stage, GameStart.Default);
         stage.LoadScene(GameScenes.GameScene);
         stage.Step(2);
 
-        Screen.SetSize(stage, 800, 1000);
-        stage.Step();
+        // Tall enough that the width governs with the screen's panels above and below the board.
+        Screen.SetSize(stage, 540, 1200);
+        stage.Step(2);
 
         var camera = Camera.Main!;
         float boardWidthInPixels = 8f / camera.PixelSize;
-        Assert.Equal(0.95f * 800, boardWidthInPixels, 1);
+        Assert.Equal(0.95f * 540, boardWidthInPixels, 1);
     }
 
     [Theory]
@@ -59,7 +61,7 @@ public class GameScenesTests
     [InlineData(800, 700)]
     [InlineData(1000, 600)]
     [InlineData(1600, 500)]
-    public void Board_fits_whole_below_the_title_and_status_whatever_the_window_shape(int width, int height)
+    public void Board_fits_whole_between_the_puzzle_screens_panels_whatever_the_window_shape(int width, int height)
     {
         var stage = new HeadlessStage();
         GameScenes.Register(stage, GameStart.Default);
@@ -85,13 +87,14 @@ public class GameScenesTests
         Assert.True(TextBottom(stage, camera) <= top, $"The title and status reach below the board's top edge at {top:0}.");
     }
 
-    /// <summary>The lowest screen row reached by the boxes of the canvas's texts.</summary>
+    /// <summary>The lowest screen row reached by the boxes of the canvas's texts in the window's top half.</summary>
     private static float TextBottom(HeadlessStage stage, Camera camera)
     {
         float bottom = 0f;
         foreach (var c in Graphics.GetDrawList(stage).Commands)
         {
             if (c.Kind != DrawKind.Text || c.Canvas is null || string.IsNullOrEmpty(c.Text)) continue;
+            if (camera.WorldToScreen(new Vector3(c.TopLeft, 0f)).Y > Screen.Height / 2f) continue;
             foreach (var corner in new[] { c.BottomLeft, c.BottomRight, c.TopLeft, c.TopRight })
                 bottom = Math.Max(bottom, camera.WorldToScreen(new Vector3(corner, 0f)).Y);
         }
@@ -99,12 +102,13 @@ public class GameScenesTests
     }
 
     [Theory]
-    [InlineData(new string[0], "MateInOne1", 0)]
-    [InlineData(new[] { "--scene", "1", "--level", "MateInTwo:3" }, "MateInTwo", 3)]
-    [InlineData(new[] { "--level", "Openings/Italian:12" }, "Openings/Italian", 12)]
-    public void Start_level_is_read_from_the_command_line(string[] args, string package, int index)
+    [InlineData(new string[0], "MateInOne1", 0, false)]
+    [InlineData(new[] { "--scene", "1", "--level", "MateInTwo:3" }, "MateInTwo", 3, true)]
+    [InlineData(new[] { "--level", "Openings/Italian:12" }, "Openings/Italian", 12, true)]
+    public void Start_level_is_read_from_the_command_line_and_without_one_the_game_opens_on_its_menu(string[] args, string package,
+        int index, bool opensBoard)
     {
-        Assert.Equal(new GameStart(package, index), GameStart.Parse(args, out var error));
+        Assert.Equal(new GameStart(package, index, opensBoard), GameStart.Parse(args, out var error));
         Assert.Null(error);
     }
 

@@ -26,6 +26,15 @@ public sealed partial class ViewManager
 
     public void ShowPackageSelectionView() => Open<View>(packageSelectionViewPrefab, null, v => v.Init());
 
+    /// <summary>Opens the package browser at a node of the package tree (a nested browser, or a main-menu card's node).</summary>
+    public void ShowPackageSelectionView(SceneObject? node) => Open<View>(packageSelectionViewPrefab, null, v =>
+    {
+        if (v is IPackageBrowser browser) browser.Init(node);
+        else v.Init();
+    });
+
+    public void ShowOpeningSelectionView() => Open<View>(openingSelectionViewPrefab, "opening_selection_page", v => v.Init());
+
     public void ShowChallengeSelectionView() => Open<View>(challengeSelectionPrefab, "challenge_selection_page", v => v.Init());
 
     public void ShowAchievementView() => Open<View>(achievementViewPrefab, "achievement_page", v => v.Init());
@@ -54,6 +63,23 @@ public sealed partial class ViewManager
         Open<View>(levelViewPrefab, null, v =>
         {
             if (v is ILevelView level) level.Init(packageName, fenLevelIdx, initFromChallengeView, isDailyPuzzle);
+            else v.Init();
+        });
+    }
+
+    /// <summary>Opens random play of a package; a level screen on top is popped and closed first.</summary>
+    public void ShowLevelView(Template? background, string packageName, string colorText)
+    {
+        Debug.LogWarning("Show level view");
+        if (!IsTransitionReady()) return;
+        if (viewStack.Count > 0 && viewStack.Peek() is ILevelView)
+        {
+            var old = viewStack.Pop();
+            old.Back();
+        }
+        Open<View>(levelViewPrefab, null, v =>
+        {
+            if (v is ILevelView level) level.Init(background, packageName, colorText);
             else v.Init();
         });
     }

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Matewise.Platform.Rendering;
+using Matewise.Platform.Scene;
+
+namespace Matewise.Platform.UI;
+
+/// <summary>
+/// A choice among text options: a click (through a <see cref="UI.Button"/> on the same object, added when
+/// missing) opens a list of the options below it (above it when there is no room below) on a canvas in front of
+/// everything; picking one closes the list, shows the option in <see cref="CaptionText"/> and, when the choice
+/// changed, runs <see cref="OnValueChanged"/> with its index. A tap beside the list closes it unchanged.
+/// </summary>
+public sealed class Dropdown : Behaviour
+{
+    /// <summary>The list's canvas is drawn this far in front of the dropdown's own canvas.</summary>
+    public const int ListSortingOffset = 1000;
+
+    private int _value;
+    private Button? _button;
+    private SceneObject? _list;
+
+    /// <summary>The option texts, in index order; after changing them, <see cref="RefreshShownValue"/>.</summary>
+    public List<string> Options { get; } = new();
+
+    public UIEvent<int> OnValueChanged { get; } = new();
+
+    /// <summary>The label that shows the chosen option; may be unset.</summary>
+    public TextGraphic? CaptionText { get; set; }
+
+    /// <summary>The chosen index. Setting it clamps it to the options and, when it changed, runs <see cref="OnValueChanged"/>.</summary>
+    public int Value
+    {
+        get => _value;
+        set
+        {
+            int old = _value;
+            SetValueWithoutNotify(value);
+            if (_value != old) OnValueChanged.Invoke(_value);
+        }
+    }
+
+    /// <summary>Height of one option in the list, in canvas units.</summary>
+    public float ItemHeight { get; set; } = 120f;
+
+    public float ItemFontSize { get; set; } = 40f;
+
+    public Color ListColor { get; set; } = new(0.2f, 0.2f, 0.22f);
+
+    public Color SelectedItemColor { get; set; } = new(0.32f, 0.32f, 0.36f);
+
+    public Color ItemTextColor { get; set; } = Color.White;
+
+    public bool IsExpanded => _list is { IsDestroyed: false, IsDestroyRequested: false };
+
+    public bool Interactable
+    {
+        get => Button.Interactable;
+        set => Button.Interactable = value;
+    }
+
+    public Button Button => _button ??= GetComponent<Button>() ?? AddComponent<Button>();
+
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
+
+    public void SetValueWithoutNotify(int value)
+    {
+        _value = Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1);
+        RefreshShownValue();
+    }
+
+    /// <summary>Shows the chosen option's text in the caption.</summary>
+    public void RefreshShownValue()
+    {
+        if (CaptionText is { IsDestroyed: false } caption) caption.Text = _value < Options.Count ? Options[_value] : "";
+    }
+
+    /// <summary>Opens the list of options; nothing when it is open or there are no options.</summary>
+    public void Show()
+    {
+        if (IsExpanded || Options.Count == 0) return;
+        var owner = OwnerCanvas();
+        var root = new SceneObject(Name + " List");
+        var canvas = root.AddComponent<Canvas>();
+        if (owner is not null)
+        {
+            canvas.ReferenceResolution = owner.ReferenceResolution;
+            canvas.MatchWidthOrHeight = owner.MatchWidthOrHeight;
+            canvas.SortingOrder = owner.SortingOrder + ListSortingOffset;
+        }
+        else canvas.SortingOrder = ListSortingOffset;
+        _list = root;
+
+        var blocker = new SceneObject("Blocker", root).AddComponent<Image>();
+        blocker.Color = Color.Clear;
+        blocker.RectTransform.Stretch();
+        blocker.SceneObject.AddComponent<Button>().OnClick.AddListener(Hide);
+
+        Canvas.ForceUpdateCanvases();
+        var panel = new SceneObject("Options", root).AddComponent<Image>();
+        panel.Color = ListColor;
+        Place(panel.RectTransform, canvas);
+        for (int i = 0; i < Options.Count; i++) AddItem(panel.SceneObject, i);
+    }
+
+    /// <summary>Closes the list, choosing nothing.</summary>
+    public void Hide()
+    {
+        if (_list is { } list) Destroy(list);
+        _list = null;
+    }
+
+    protected override void Awake() => Button.OnClick.AddListener(Show);
+
+    protected override void OnDestroy() => Hide();
+
+    private Canvas? OwnerCanvas()
+    {
+        Canvas? found = null;
+        for (var o = SceneObject; o is not null; o = o.Parent)
+            if (o.GetComponent<Canvas>() is { } c) found = c;
+        return found;
+    }
+
+    /// <summary>Below the dropdown, as wide as it, or above it when the list would leave the screen at the bottom.</summary>
+    private void Place(RectTransform panel, Canvas canvas)
+    {
+        var corners = RectTransform.GetWorldCorners();
+        float unit = Math.Max(1e-6f, canvas.Transform.LossyScale.Y);
+        float width = Vector3.Distance(corners[1], corners[2]) / Math.Max(1e-6f, canvas.Transform.LossyScale.X);
+        float height = Options.Count * ItemHeight;
+        var canvasCorners = canvas.RectTransform.GetWorldCorners();
+        bool below = corners[0].Y - height * unit >= canvasCorners[0].Y - 1e-4f;
+        panel.Pivot = below ? new Vector2(0f, 1f) : Vector2.Zero;
+        panel.SizeDelta = new Vector2(width, height);
+        panel.Transform.Position = below ? corners[0] : corners[1];
+    }
+
+    private void AddItem(SceneObject panel, int index)
+    {
+        var item = new SceneObject("Item " + index, panel).AddComponent<Image>();
+        item.Color = index == _value ? SelectedItemColor : ListColor;
+        var rect = item.RectTransform;
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = new Vector2(0f, ItemHeight);
+        rect.AnchoredPosition = new Vector2(0f, -index * ItemHeight);
+        item.SceneObject.AddComponent<Button>().OnClick.AddListener(() => Pick(index));
+
+        var label = new SceneObject("Item Label", item.SceneObject).AddComponent<Label>();
+        label.RectTransform.Stretch();
+        label.RectTransform.OffsetMin = new Vector2(32f, 0f);
+        label.RectTransform.OffsetMax = new Vector2(-32f, 0f);
+        label.Text = Options[index];
+        label.FontSize = ItemFontSize;
+        label.BestFit = true;
+        label.MinFontSize = Math.Min(ItemFontSize, 20f);
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.Color = ItemTextColor;
+        label.RaycastTarget = false;
+    }
+
+    private void Pick(int index)
+    {
+        Hide();
+        Value = index;
+    }
+}
