@@ -24,7 +24,7 @@ public class PuzzleScreenBenchmark
     public void Setup()
     {
         _stage = new HeadlessStage();
-        GameScenes.Register(_stage, new GameStart("MateInTwo", 0));
+        GameScenes.Register(_stage, new GameStart("MateInTwo1", 0));
         _stage.LoadScene(GameScenes.GameScene);
         _stage.Step(3);
         _board = ChessPuzzleGameManager.Instance!;
@@ -44,7 +44,7 @@ public class PuzzleScreenBenchmark
     public void LoadLevel()
     {
         _stage.MakeCurrent();
-        _board.LoadLevel("MateInTwo", _level);
+        _board.LoadLevel("MateInTwo1", _level);
         _level = (_level + 1) % 50;
         _stage.Step();
     }
