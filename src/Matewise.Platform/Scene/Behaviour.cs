@@ -15,6 +15,7 @@ namespace Matewise.Platform.Scene;
 public abstract class Behaviour
 {
     private SceneObject? _sceneObject;
+    private Dictionary<string, Action>? _invokable;
 
     /// <summary>The object this component is attached to; throws for a component never added to one.</summary>
     public SceneObject SceneObject =>
@@ -72,6 +73,43 @@ public abstract class Behaviour
     /// <summary>Keeps an object (moved to the roots if it has a parent) through later scene loads.</summary>
     public static void KeepAcrossLoads(SceneObject sceneObject) => sceneObject.Stage.KeepAcrossLoads(sceneObject);
 
+    /// <summary>
+    /// Calls the method registered under <paramref name="methodName"/> (see <see cref="RegisterInvokable"/>)
+    /// after <paramref name="seconds"/> of game time, never at once: a delay of 0 runs it at the next
+    /// delayed-call step, right after a frame's <c>Update</c>s. A name this component never registered is
+    /// logged as an error and nothing is scheduled. Destroying the component cancels its calls.
+    /// </summary>
+    public void Invoke(string methodName, float seconds)
+    {
+        if (methodName is null || _invokable is null || !_invokable.TryGetValue(methodName, out var method))
+        {
+            string known = _invokable is null ? "none" : string.Join(", ", _invokable.Keys);
+            Debug.LogError($"{GetType().Name} on '{SceneObject.Name}' has no method \"{methodName}\" to call by name (it has: {known}).");
+            return;
+        }
+        if (IsDestroyed) return;
+        var stage = SceneObject.Stage;
+        double delay = double.IsNaN(seconds) || seconds < 0 ? 0 : seconds;
+        stage.DelayedCalls.Add(this, methodName, method, stage.Time + delay);
+    }
+
+    /// <summary>True while a call of that name (any name, with null) waits to run.</summary>
+    public bool IsInvoking(string? methodName = null) => _sceneObject is { } o && o.Stage.DelayedCalls.Has(this, methodName);
+
+    /// <summary>Cancels the waiting calls of that name, or all of them with null.</summary>
+    public void CancelInvoke(string? methodName = null) => _sceneObject?.Stage.DelayedCalls.Cancel(this, methodName);
+
+    /// <summary>
+    /// Puts one of this component's own methods in its table of methods callable by name through
+    /// <see cref="Invoke"/>; names are exact and case-sensitive, and a later registration replaces an earlier one.
+    /// </summary>
+    protected void RegisterInvokable(string name, Action method)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(method);
+        (_invokable ??= new Dictionary<string, Action>(StringComparer.Ordinal))[name] = method;
+    }
+
     protected virtual void Awake() { }
 
     protected virtual void Start() { }
@@ -84,7 +122,7 @@ public abstract class Behaviour
 
     protected virtual void OnApplicationQuit() { }
 
-    internal void Invoke(Callback callback)
+    internal void RunCallback(Callback callback)
     {
         switch (callback)
         {

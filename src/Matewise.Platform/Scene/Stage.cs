@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using Matewise.Platform.Hosting;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Timing;
 using Matewise.Platform.UserInput;
@@ -7,9 +8,9 @@ using Matewise.Platform.UserInput;
 namespace Matewise.Platform.Scene;
 
 /// <summary>
-/// The scene and its loop. One frame runs: input (then the <see cref="InputReady"/> hook), pending <c>Start</c>s,
-/// <c>Update</c>, routines, <c>LateUpdate</c>, the <see cref="Layout"/> hook, end-of-frame routines, deferred destroys, a scene load asked
-/// for during the frame, then the <see cref="Render"/> hook. A backend (the window, or <see cref="HeadlessStage"/>)
+/// The scene and its loop. One frame runs: the host messages sent since the last frame, input (then the
+/// <see cref="InputReady"/> hook), pending <c>Start</c>s, <c>Update</c>, delayed calls, routines, <c>LateUpdate</c>,
+/// the <see cref="Layout"/> hook, end-of-frame routines, deferred destroys, a scene load asked for during the frame, then the <see cref="Render"/> hook. A backend (the window, or <see cref="HeadlessStage"/>)
 /// feeds <see cref="InputFeed"/> and calls <see cref="RunFrame"/>.
 /// <para>
 /// Game code reaches its stage ambiently (static <c>Time</c>, <c>Input</c>, <c>Behaviour.Destroy</c>,
@@ -105,6 +106,10 @@ public class Stage
 
     internal RoutineScheduler Routines { get; }
 
+    internal DelayedCalls DelayedCalls { get; } = new();
+
+    internal HostMessageQueue HostMessages { get; } = new();
+
     internal List<SceneObject> Roots => _roots;
 
     /// <summary>Makes this the current stage of the calling flow of execution.</summary>
@@ -148,10 +153,12 @@ public class Stage
         {
             AdvanceTime();
             FrameCount++;
+            HostMessages.Deliver(this);
             InputFeed.Latch();
             RunHook(_inputReady, "InputReady");
             RunPendingStarts();
             CallEach(Callback.Update);
+            DelayedCalls.Step(Time);
             Routines.StepFrame();
             CallEach(Callback.LateUpdate);
             RunHook(_layout, "Layout");
@@ -446,7 +453,7 @@ public class Stage
     {
         try
         {
-            b.Invoke(callback);
+            b.RunCallback(callback);
         }
         catch (Exception ex)
         {

@@ -510,13 +510,7 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
     protected override void Update()
     {
         if (state is null) return;
-        if (Input.GetKeyDown(Key.L))
-        {
-            Debug.Log(state.ToFenStr());
-            Debug.Log("is checked ? " + state.isChecked);
-        }
-
-        if (Input.GetKeyDown(Key.S)) SolveCurrentState();
+        if (DeveloperSettings.Enabled) DebugKeys();
         if (!isInLevel || !Input.PointerDown) return;
         // A press that a popout or an overlay took is not meant for the board underneath.
         if (UIPointer.IsOverBlockingElement) return;
@@ -525,6 +519,18 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         if (camera is null) return;
         var world = camera.ScreenToWorld(Input.PointerPosition);
         HandleBoardPress(WorldToBoardPosition(new Vector2(world.X, world.Y)));
+    }
+
+    /// <summary>L logs the position, S solves it; only with the developer setting on.</summary>
+    private void DebugKeys()
+    {
+        if (Input.GetKeyDown(Key.L))
+        {
+            Debug.Log(state!.ToFenStr());
+            Debug.Log("is checked ? " + state.isChecked);
+        }
+
+        if (Input.GetKeyDown(Key.S)) SolveCurrentState();
     }
 
     private void HandleBoardPress(BoardPos boardPos)

@@ -738,4 +738,7 @@ public sealed class Engine
     }
 
     public bool LoadOpeningBook() => FileIO.LoadOpeningBook(ref OpeningBook);
+
+    /// <summary>How many moves of the list-form book the engine rejects in their positions (see <see cref="Matewise.OpeningTable.Book"/>).</summary>
+    public int ValidateOpeningBook() => Matewise.OpeningTable.Book.ValidateOpeningBook(OpeningBook);
 }

@@ -37,7 +37,7 @@ internal static class GameSceneBuilder
         var cameraObject = new SceneObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = Color.ParseHtml("#262421");
-        cameraObject.AddComponent<BoardCameraFit>();
+        var fit = cameraObject.AddComponent<BoardCameraFit>();
 
         new SceneObject(nameof(ColorManager)).AddComponent<ColorManager>().colorPalette = Palette;
         new SceneObject(nameof(SkinManager)).AddComponent<SkinManager>().chessSkin = MakeSkin();
@@ -79,6 +79,7 @@ internal static class GameSceneBuilder
         canvasObject.AddComponent<Canvas>().RectTransform.Stretch();
         var title = AddLabel(canvasObject, "Title", new Vector2(0, -120), 64f);
         var status = AddLabel(canvasObject, "Status", new Vector2(0, -220), 44f);
+        fit.keepClear = [title.RectTransform, status.RectTransform];
         board.promotionView = BuildPromotionView(canvasObject);
 
         var session = new SceneObject(nameof(PuzzleSession)).AddComponent<PuzzleSession>();
@@ -87,7 +88,7 @@ internal static class GameSceneBuilder
         session.status = status;
     }
 
-    private static ChessSkin MakeSkin()
+    internal static ChessSkin MakeSkin()
     {
         var pairs = new List<ChessSkin.PieceSpritePair>();
         foreach (bool black in new[] { false, true })
@@ -168,12 +169,15 @@ internal static class GameSceneBuilder
         var o = new SceneObject(name, canvas);
         var label = o.AddComponent<Label>();
         label.FontSize = size;
+        // One line in its box, shrinking rather than wrapping below it, where the board begins.
+        label.BestFit = true;
+        label.MinFontSize = size / 2f;
         label.Color = Color.ParseHtml("#EEEEEE");
         label.RaycastTarget = false;
         var rect = label.RectTransform;
         rect.AnchorMin = new Vector2(0.5f, 1f);
         rect.AnchorMax = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(1000, size * 1.5f);
+        rect.SizeDelta = new Vector2(1000, size);
         rect.AnchoredPosition = fromTop;
         return label;
     }
@@ -191,7 +195,7 @@ internal static class GameSceneBuilder
     }
 
     /// <summary>A generated picture that spans <paramref name="size"/> world units.</summary>
-    private static Sprite Picture(string key, float size) =>
+    internal static Sprite Picture(string key, float size) =>
         Sprite.Generated(key, PicturePixels, PicturePixels, PicturePixels / size);
 
     private static Transform Child(SceneObject parent, string name) => new SceneObject(name, parent).Transform;

@@ -1,16 +1,124 @@
 using Matewise.Platform;
 using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
 
 namespace Matewise.Services;
 
 /// <summary>
-/// The lives mirrored from the host. For now only the spending that every puzzle load asks for, which is logged;
-/// the host side and the countdown come with the lives themselves.
+/// The lives mirrored from the host: its count, maximum and refill period. Every puzzle load spends one through
+/// the host; between the host's messages the mirror counts down to the next life on its own and shows the time
+/// left as minutes and seconds.
 /// </summary>
 public class LifeManager : SingleInstance<LifeManager>
 {
+    public SceneObject? countdownPanel;
+    public TextGraphic? txNumLife;
+    public TextGraphic? txCountdown;
+    public SceneObject? recoveryUI;
+    public SceneObject? noHpUI;
+    public int maxHp;
+    public static TimeSpan refillPeriod;
+    public TimeSpan refillCountdown;
+    public DateTime refillTime;
+    public int numHp;
+
     /// <summary>Spends one life through the host; the count is not tested first.</summary>
-    public void useOneLife() => Debug.Log("useOneLife: spendHP 1");
+    public void useOneLife()
+    {
+        Debug.Log("useOneLife: spendHP 1");
+        JavaActivity.instance?.useOneHp();
+    }
+
+    public void hpNumSync(int n)
+    {
+        numHp = n;
+        if (txNumLife.IsAlive()) txNumLife.Text = HostNumber.Format(n);
+        Prefs.SetInt(PlayerPrefKeys.INT_NUM_LIFE, n);
+        Prefs.Save();
+    }
+
+    public void hpTimeSync(int n)
+    {
+        if (n < 0)
+        {
+            if (countdownPanel.IsAlive()) countdownPanel.SetActive(false);
+            return;
+        }
+        refillCountdown = new TimeSpan(0, n / 60, n % 60);
+        refillTime = Now() + refillCountdown;
+        updateCountdownPanel();
+        if (countdownPanel.IsAlive()) countdownPanel.SetActive(true);
+        SaveRefillTime();
+        Prefs.Save();
+    }
+
+    public void setMaxHp(int n) => maxHp = n;
+
+    public void setRefillPeriod(int n) => refillPeriod = new TimeSpan(0, n / 60, n % 60);
+
+    public void refillOneHp()
+    {
+        numHp += 1;
+        if (numHp != maxHp) refillTime += refillPeriod;
+        SaveRefillTime();
+        Prefs.SetInt(PlayerPrefKeys.INT_NUM_LIFE, numHp);
+        Prefs.Save();
+    }
+
+    public int getNumLife() => numHp;
+
+    public int getMaxLives() => maxHp;
+
+    public void addLife(int n) => JavaActivity.instance?.earnHp(n);
+
+    public void ShowRecoveryUI()
+    {
+        if (Signals.Instance?.hasRewardedVideo ?? false) recoveryUI?.SetActive(true);
+        else noHpUI?.SetActive(true);
+    }
 
     protected override void Awake() => ClaimInstance();
+
+    protected override void Update()
+    {
+        if (numHp >= maxHp) return;
+        int seconds = refillCountdown.Seconds;
+        refillCountdown = refillTime - Now();
+        if (refillCountdown < TimeSpan.FromSeconds(1))
+        {
+            refillOneHp();
+            updatePanel();
+        }
+        else if (refillCountdown.Seconds != seconds) updatePanel();
+    }
+
+    private void updatePanel()
+    {
+        if (txNumLife.IsAlive()) txNumLife.Text = HostNumber.Format(numHp);
+        if (!countdownPanel.IsAlive()) return;
+        if (numHp < maxHp) updateCountdownPanel();
+        countdownPanel.SetActive(numHp < maxHp);
+    }
+
+    private void updateCountdownPanel()
+    {
+        if (txCountdown.IsAlive())
+            txCountdown.Text = refillCountdown.Minutes.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ":"
+                + refillCountdown.Seconds.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private void SaveRefillTime()
+    {
+        Prefs.SetInt(PlayerPrefKeys.INT_RECOVER_YEAR, refillTime.Year);
+        Prefs.SetInt(PlayerPrefKeys.INT_RECOVER_MONTH, refillTime.Month);
+        Prefs.SetInt(PlayerPrefKeys.INT_RECOVER_DAY, refillTime.Day);
+        Prefs.SetInt(PlayerPrefKeys.INT_RECOVER_HOUR, refillTime.Hour);
+        Prefs.SetInt(PlayerPrefKeys.INT_RECOVER_MINUTE, refillTime.Minute);
+        Prefs.SetInt(PlayerPrefKeys.INT_RECOVER_SECOND, refillTime.Second);
+    }
+
+    /// <summary>The device's local time now; tests replace it.</summary>
+    internal Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+
+    private DateTime Now() => LocalNow();
 }

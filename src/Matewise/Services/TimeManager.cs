@@ -47,6 +47,8 @@ public sealed class TimeManager : Singleton<TimeManager>
 
     protected override void Update()
     {
+        if (!DeveloperSettings.Enabled) return;
+        if (Input.GetKeyDown(Key.C)) CoinManager.instance?.addCoin(10000);
         if (Input.GetKeyDown(Key.D))
         {
             currentTime = currentTime.AddDays(1);

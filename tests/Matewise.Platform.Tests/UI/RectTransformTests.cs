@@ -156,7 +156,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Images_and_labels_are_drawn_on_their_rectangles_with_text_in_world_units()
+    public void Images_and_labels_are_drawn_on_their_rectangles_with_text_in_world_units_a_row_per_line()
     {
         var scene = new UIScene();
         var label = scene.Add<TextMeshLabel>("title", new Vector2(0f, 800f), new Vector2(600f, 100f));
@@ -172,8 +172,9 @@ public class RectTransformTests
         Assert.Same(scene.Canvas, c.Canvas);
         Assert.Equal("Mate in one", c.Text);
         Assert.Equal(0.6f, c.FontSize, 5);
+        Assert.Equal(TextAnchor.MiddleLeft, c.Alignment);
         Assert.Equal(6f, c.Size.X, 4);
-        Assert.Equal(1f, c.Size.Y, 4);
+        Assert.Equal(0.6f, c.Size.Y, 4);
         Assert.Equal(-3f, c.BottomLeft.X, 4);
         Assert.Equal(8.5f, c.TopLeft.Y, 4);
         Assert.Equal(Color.ParseHtml("#FFC878"), c.Color);

@@ -69,6 +69,7 @@ public sealed class TimeManagerTests : IDisposable
     [Fact]
     public void Key_D_moves_the_game_one_day_forward_for_this_run_only()
     {
+        using var dev = DeveloperSettings.Use(true);
         var (stage, clock) = StartRun(Local(20, 10, 0));
         clock.SetCurrentDateOnEntry(Entry);
         stage.PressKey(Key.D);
@@ -79,6 +80,19 @@ public sealed class TimeManagerTests : IDisposable
         clock.SetCurrentDateOnEntry(Entry);
         var (_, nextRun) = StartRun(Local(20, 10, 5));
         Assert.Equal(-1, nextRun.GetDateDifferenceWithPreviousEntry(Entry));
+    }
+
+    [Fact]
+    public void Debug_keys_of_the_clock_do_nothing_without_the_developer_setting()
+    {
+        var (stage, clock) = StartRun(Local(20, 10, 0));
+        var before = clock.currentTime;
+        stage.PressKey(Key.D);
+        stage.PressKey(Key.C);
+
+        Assert.Equal(before, clock.currentTime);
+        Assert.DoesNotContain("day is added", _log.Warnings);
+        Assert.DoesNotContain("add coin function is called in coin manager", _log.Warnings);
     }
 
     [Fact]

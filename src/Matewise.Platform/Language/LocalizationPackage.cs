@@ -1,0 +1,107 @@
+using System.Runtime.CompilerServices;
+using Matewise.Platform.Scene;
+
+namespace Matewise.Platform.Language;
+
+/// <summary>
+/// The translations of phrase names: one language file per language, content/i18n/&lt;Language&gt;.txt (beside
+/// the resources root), read on first use. The current language belongs to the current stage (English until
+/// set), so stages of parallel tests never mix. A language without a file, or whose file is refused, is logged
+/// once and translates nothing: every phrase shows its fallback. Main thread only.
+/// </summary>
+public static class LocalizationPackage
+{
+    public const string English = "English";
+    public const string Japanese = "Japanese";
+
+    /// <summary>The name of the folder of language files, beside the resources root.</summary>
+    public const string FolderName = "i18n";
+
+    private static readonly ConditionalWeakTable<Stage, StageLanguage> PerStage = new();
+    private static readonly StageLanguage WithoutStage = new();
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, IReadOnlyDictionary<string, string>> Files = new(StringComparer.Ordinal);
+
+    /// <summary>The folder the language files are read from: i18n beside the resources root in use.</summary>
+    public static string Folder => Path.Combine(Path.GetDirectoryName(Resources.Root) ?? Resources.Root, FolderName);
+
+    /// <summary>
+    /// The language phrases are translated into ("English", "Japanese"). A name that could lead out of the
+    /// folder (anything but letters, digits, '-' and '_') is refused with an error and the language stays.
+    /// </summary>
+    public static string CurrentLanguage
+    {
+        get => State.Language;
+        set
+        {
+            if (!IsLanguageName(value))
+            {
+                Debug.LogError($"Localization: \"{value}\" is not a language name; the language stays {State.Language}.");
+                return;
+            }
+            State.Language = value;
+        }
+    }
+
+    /// <summary>The phrase in the current language; <paramref name="fallback"/> (or, without one, the phrase name
+    /// itself) when the language has no such phrase.</summary>
+    public static string Translate(string phrase, string? fallback = null)
+    {
+        if (phrase is not null && Phrases(CurrentLanguage).TryGetValue(phrase, out var text)) return text;
+        return fallback ?? phrase ?? "";
+    }
+
+    /// <summary>Forgets the files read so far, so the next translation reads them again (after a file changed).</summary>
+    public static void Reload()
+    {
+        lock (Gate) Files.Clear();
+    }
+
+    private static StageLanguage State => Stage.Current is { } s ? PerStage.GetOrCreateValue(s) : WithoutStage;
+
+    private static bool IsLanguageName(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return false;
+        foreach (char c in name)
+            if (!char.IsAsciiLetterOrDigit(c) && c != '-' && c != '_') return false;
+        return true;
+    }
+
+    private static IReadOnlyDictionary<string, string> Phrases(string language)
+    {
+        var path = Path.Combine(Folder, language + ".txt");
+        lock (Gate)
+        {
+            if (Files.TryGetValue(path, out var cached)) return cached;
+            var phrases = Read(path);
+            Files[path] = phrases;
+            return phrases;
+        }
+    }
+
+    private static IReadOnlyDictionary<string, string> Read(string path)
+    {
+        try
+        {
+            return LanguageFile.Parse(File.ReadAllText(path), Path.GetFileName(path));
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            Debug.LogWarning($"Localization: no language file '{path}': its phrases show their fallback texts.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Localization: '{path}' could not be read ({e.Message}): its phrases show their fallback texts.");
+        }
+        catch (LanguageFileFormatException e)
+        {
+            Debug.LogError($"Localization: the language file is refused, its phrases show their fallback texts: {e.Message}");
+        }
+        return new Dictionary<string, string>();
+    }
+
+    private sealed class StageLanguage
+    {
+        public string Language = English;
+    }
+}

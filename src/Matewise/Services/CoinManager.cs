@@ -1,0 +1,183 @@
+using System.Collections;
+using System.Numerics;
+using Matewise.Platform;
+using Matewise.Platform.Rendering;
+using Matewise.Platform.Routines;
+using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
+using Matewise.UI;
+
+namespace Matewise.Services;
+
+/// <summary>
+/// Gems and hints. The gem balance is the host's, mirrored here and changed only by its setEntries message; a
+/// purchase asks the host to spend and waits for its answer behind the trade-waiting overlay for at most 10 s.
+/// Grants fly a "+N" effect to their counter and are credited when it lands: gems asked from the host, hints
+/// stored under "hint_num".
+/// </summary>
+public sealed class CoinManager : SingleInstance<CoinManager>
+{
+    /// <summary>Seconds the overlay waits for the host's answer to a spend.</summary>
+    public const float TradeTimeout = 10f;
+
+    public TextGraphic? txNumCoin;
+    public TextGraphic? txNumHint;
+    public Template? ticketEffectPrefab;
+    public Sprite? gemSprite;
+    public Sprite? hintSprite;
+    public int coinNumByAd = 20;
+    public int hintNumByAd = 3;
+    public int hintPrice;
+    public int challengeEntrancePrice;
+    public int computerEntrancePrice;
+    public HintButtonRenderer? hintButtonRenderer;
+    public int numCoin;
+    private Routine? timeoutCoroutine;
+
+    /// <summary>True while a spend waits for the host's answer behind the overlay.</summary>
+    public bool IsWaitingForTrade => timeoutCoroutine is not null;
+
+    public void updateCoinPanel()
+    {
+        if (txNumCoin.IsAlive()) txNumCoin.Text = HostNumber.Format(numCoin);
+    }
+
+    public void updateHintPanel() => updateHintPanel(Prefs.GetInt(Values.HINT_NUM));
+
+    public void updateHintPanel(int hintNum)
+    {
+        if (txNumHint.IsAlive()) txNumHint.Text = HostNumber.Format(hintNum);
+        if (hintButtonRenderer.IsAlive()) hintButtonRenderer.UpdateHintNumberIndicator();
+    }
+
+    public void setNumCoin(int n)
+    {
+        numCoin = n;
+        updateCoinPanel();
+    }
+
+    public bool IsMoneyEnough(int th) => numCoin >= th;
+
+    public bool HasHint() => Values.IsTriggered(Values.HINT_NUM);
+
+    /// <summary>
+    /// A gem purchase: the host is asked to spend, the overlay waits for at most 10 s, and <paramref name="onComplete"/>
+    /// runs when the host's answer says the gems were spent, however late it comes.
+    /// </summary>
+    public void useCoin(int n, Action? onComplete)
+    {
+        JavaActivity.instance?.consumeCoins(n);
+        ViewManager.instance?.ShowTradeWaitingView(true);
+        timeoutCoroutine = StartRoutine(TradeTimeoutRoutine());
+        var receiver = HostMessageReceiver.instance;
+        if (receiver is null) return;
+        receiver.consumeCoinCallback = spent =>
+        {
+            if (IsDestroyed) return;
+            StopWaitingForTrade();
+            if (spent) RunGuarded(onComplete, "purchase");
+            else Debug.LogWarning($"purchase of {n} gems refused by the host: nothing is delivered");
+            ViewManager.instance?.ShowTradeWaitingView(false);
+        };
+    }
+
+    public void StopWaitingForTrade()
+    {
+        if (timeoutCoroutine is null) return;
+        StopRoutine(timeoutCoroutine);
+        ViewManager.instance?.ShowTradeWaitingView(false);
+        timeoutCoroutine = null;
+    }
+
+    /// <summary>Spends hints; false, changing nothing, when fewer are stored.</summary>
+    public bool useHint(int n)
+    {
+        int count = Prefs.GetInt(Values.HINT_NUM);
+        if (count < n) return false;
+        Prefs.SetInt(Values.HINT_NUM, count - n);
+        updateHintPanel(count - n);
+        return true;
+    }
+
+    public void addHint(Action<int>? onComplete) => addHint(hintNumByAd, onComplete);
+
+    public void addHint(int n, Action<int>? onComplete)
+    {
+        Debug.LogWarning("add hint function is called in coin manager");
+        Grant(n, hintSprite, txNumHint, addHintNumber, onComplete);
+    }
+
+    public void addCoin(int n) => addCoin(n, null);
+
+    public void addCoin(int n, Action<int>? onComplete)
+    {
+        Debug.LogWarning("add coin function is called in coin manager");
+        Grant(n, gemSprite, txNumCoin, askForCoinFromServer, onComplete);
+    }
+
+    internal void addHintNumber(int n)
+    {
+        int count = Prefs.GetInt(Values.HINT_NUM) + n;
+        Prefs.SetInt(Values.HINT_NUM, count);
+        updateHintPanel(count);
+    }
+
+    internal void askForCoinFromServer(int n) => JavaActivity.instance?.queryForCoin(n);
+
+    protected override void Awake() => ClaimInstance();
+
+    protected override void Start()
+    {
+        updateCoinPanel();
+        updateHintPanel();
+    }
+
+    private void Grant(int n, Sprite? sprite, TextGraphic? counter, Action<int> credit, Action<int>? onComplete)
+    {
+        bool panelHidden = ViewManager.instance?.hideTopPanel ?? false;
+        if (panelHidden || ticketEffectPrefab is null || !counter.IsAlive() || !counter.SceneObject.ActiveInHierarchy)
+        {
+            // Nowhere to fly to: the grant is credited at once rather than lost.
+            credit(n);
+            onComplete?.Invoke(n);
+            return;
+        }
+        var effectObject = Instantiate(ticketEffectPrefab, SceneObject, Vector3.Zero);
+        var effect = effectObject.GetComponent<CoinEffect>();
+        if (effect is null)
+        {
+            Destroy(effectObject);
+            credit(n);
+            onComplete?.Invoke(n);
+            return;
+        }
+        if (effect.coinSpriteRenderer is not null) effect.coinSpriteRenderer.Sprite = sprite;
+        effect.coinNumber = n;
+        effect.onFlyComplete = amount =>
+        {
+            credit(amount);
+            onComplete?.Invoke(amount);
+        };
+        effect.flyTarget = counter.Transform;
+    }
+
+    private IEnumerator TradeTimeoutRoutine()
+    {
+        yield return Wait.Seconds(TradeTimeout);
+        StopWaitingForTrade();
+    }
+
+    private static void RunGuarded(Action? action, string what)
+    {
+        if (action is null) return;
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            // The screen that asked may be gone by the time a late answer comes.
+            Debug.LogError($"The {what} completion failed: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,163 @@
+using Matewise.Platform;
+using Matewise.Platform.Scene;
+
+namespace Matewise.Services;
+
+/// <summary>
+/// The address the host calls: each message is a method name and at most one text argument, looked up in a fixed
+/// table. Unknown names, over-long arguments and numbers that are no integers are logged and ignored.
+/// </summary>
+public sealed class HostMessageReceiver : SingleInstance<HostMessageReceiver>
+{
+    /// <summary>The scene object name the host addresses.</summary>
+    public const string ObjectName = "HostMessageReceiver";
+
+    /// <summary>Longest argument taken; the host's arguments are short numbers and codes.</summary>
+    public const int MaxArgumentLength = 256;
+
+    /// <summary>The argument of <c>onConsumeResultReceived</c> for a refused spend; none (or any other) means success.</summary>
+    public const string RefusedAnswer = "0";
+
+    private readonly Dictionary<string, Handler> _table;
+
+    /// <summary>The continuation parked around a rewarded video of type 43 or 47; cleared before it runs.</summary>
+    public Action? callback;
+
+    /// <summary>The completion of the latest gem purchase, told whether the host spent the gems; cleared before it runs.</summary>
+    public Action<bool>? consumeCoinCallback;
+
+    public HostMessageReceiver()
+    {
+        _table = new Dictionary<string, Handler>(StringComparer.Ordinal)
+        {
+            ["onConsumeResultReceived"] = Text(onConsumeResultReceived),
+            ["lifeRecover"] = None(() => { }),
+            ["setRewardedVideo"] = None(() => Signals.Instance?.setRewardedVideo(true)),
+            ["clearRewardedVideo"] = None(() => Signals.Instance?.setRewardedVideo(false)),
+            ["setDoubleReward"] = None(() => Signals.Instance?.setDoubleReward(true)),
+            ["clearDoubleReward"] = None(() => Signals.Instance?.setDoubleReward(false)),
+            ["gamePause"] = None(() => Signals.Instance?.setPause(true)),
+            ["gameResume"] = None(() => Signals.Instance?.setPause(false)),
+            ["setEntries"] = Number(n => CoinManager.instance?.setNumCoin(n)),
+            ["updateEntryUI"] = None(() => CoinManager.instance?.updateCoinPanel()),
+            ["entryEnter"] = Text(_ => { }),
+            ["hpTimeSync"] = Number(n => LifeManager.instance?.hpTimeSync(n)),
+            ["hpNumSync"] = Number(n => LifeManager.instance?.hpNumSync(n)),
+            ["setRefillPeriod"] = Number(n => LifeManager.instance?.setRefillPeriod(n)),
+            ["setMaxHp"] = Number(n => { if (LifeManager.instance is { } l) l.maxHp = n; }),
+            ["setCountry"] = Text(setCountry),
+            ["onRewardedVideoCompleted"] = Number(onRewardedVideoCompleted),
+            ["onClickGiftPage"] = None(onClickGiftPage),
+            ["setTestGroup"] = Number(n => { if (UtilityManager.instance is { } u) u.testGroup = n; }),
+            ["setReviewMode"] = None(() => UtilityManager.instance?.setReviewMode()),
+        };
+    }
+
+    private delegate void Handler(string? argument);
+
+    /// <summary>The method names the host may call.</summary>
+    public IReadOnlyCollection<string> Methods => _table.Keys;
+
+    /// <summary>Delivers one host message; true when it was taken.</summary>
+    public bool Receive(string? method, string? argument)
+    {
+        if (string.IsNullOrEmpty(method) || !_table.TryGetValue(method, out var handler))
+        {
+            Debug.LogWarning($"Host message \"{Clip(method)}\" ignored: no such method.");
+            return false;
+        }
+        if (argument is { Length: > MaxArgumentLength })
+        {
+            Debug.LogWarning($"Host message {method} ignored: its argument is {argument.Length} characters long.");
+            return false;
+        }
+        return Run(method, handler, argument);
+    }
+
+    /// <summary>Runs the latest purchase's completion once; an argument of "0" says the host refused the spend.</summary>
+    public void onConsumeResultReceived(string? result = null)
+    {
+        var completion = consumeCoinCallback;
+        consumeCoinCallback = null;
+        completion?.Invoke(result?.Trim() != RefusedAnswer);
+    }
+
+    /// <summary>"JP" selects Japanese, any other country English, for the string table and the translations alike.</summary>
+    public void setCountry(string? country)
+    {
+        bool japan = country == "JP";
+        Localization.instance?.setLanguage(japan ? Localization.Japan : Localization.UnitedStates);
+        Localization.SetPackageLanguage(japan ? Localization.Japanese : Localization.English);
+    }
+
+    public void onRewardedVideoCompleted(int type)
+    {
+        switch (type)
+        {
+            case Values.VID_GET_GEMS_BY_AD:
+                if (CoinManager.instance is { } coins) coins.addCoin(coins.coinNumByAd);
+                break;
+            case Values.VID_ADD_HINT_NUM:
+                CoinManager.instance?.addHint(null);
+                break;
+            case Values.VID_UNLOCK_HINT:
+                // Nothing asks for this type yet; the board's hint display comes with its hint helpers.
+                Debug.Log("hint unlocked by advert");
+                break;
+            case Values.VID_ADD_UNDO_NUM:
+                Debug.LogWarning("Add undo num");
+                Prefs.SetInt(UndoKey, Prefs.GetInt(UndoKey) + 1);
+                RunCallback();
+                break;
+            case Values.VID_ADD_CHALLENGE_ENTRANCE:
+                RunCallback();
+                break;
+        }
+    }
+
+    /// <summary>The preference that holds the undo tokens earned by advert.</summary>
+    public const string UndoKey = "ai_undo_num";
+
+    protected override void Awake() => ClaimInstance();
+
+    private static void onClickGiftPage()
+    {
+        UtilityManager.instance?.setNotRookie();
+        UtilityManager.instance?.setTutorial(false);
+    }
+
+    private void RunCallback()
+    {
+        var parked = callback;
+        callback = null;
+        parked?.Invoke();
+    }
+
+    private static bool Run(string method, Handler handler, string? argument)
+    {
+        try
+        {
+            handler(argument);
+            return true;
+        }
+        catch (RefusedArgument)
+        {
+            Debug.LogWarning($"Host message {method} ignored: \"{Clip(argument)}\" is not an integer.");
+            return false;
+        }
+    }
+
+    private static Handler None(Action action) => _ => action();
+
+    private static Handler Text(Action<string?> action) => a => action(a);
+
+    private static Handler Number(Action<int> action) => a =>
+    {
+        if (!HostNumber.TryParse(a, out int n)) throw new RefusedArgument();
+        action(n);
+    };
+
+    private static string Clip(string? text) => text is null ? "" : text.Length <= 40 ? text : text[..40] + "...";
+
+    private sealed class RefusedArgument : Exception;
+}

@@ -1,0 +1,257 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using Matewise.Platform;
+using Matewise.Platform.Routines;
+using Matewise.Platform.Scene;
+using Matewise.Platform.Timing;
+using Matewise.Platform.UI;
+
+namespace Matewise.Services;
+
+/// <summary>
+/// The host on the desktop. It owns the gem balance and the lives, keeps them in the preference store under keys
+/// of its own, and answers the game's calls with the messages the Android host would send, after short delays.
+/// Adverts are a short overlay in the window; analytics events go to the log and to a file of one JSON object a
+/// line in the user's data folder.
+/// </summary>
+public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>, IHostActivity
+{
+    public const string GemsKey = "host_emulator_gems";
+    public const string LivesKey = "host_emulator_lives";
+    public const string RecoverKey = "host_emulator_recover_seconds";
+    public const string EventsFileName = "events.jsonl";
+
+    /// <summary>Seconds the simulated interstitial advert stays.</summary>
+    public const float AdvertSeconds = 1f;
+
+    /// <summary>Seconds the simulated rewarded video stays.</summary>
+    public const float VideoSeconds = 0.5f;
+
+    public bool isInReviewMode;
+    public bool isRewardDoubled;
+    public int numCoin;
+    public int numHp;
+    public float recoverTime;
+    public float serverDelay = 0.5f;
+
+    /// <summary>The country sent at start; the machine's own unless set.</summary>
+    public string? country;
+
+    /// <summary>The overlay shown while an advert plays, with its label; may be unset.</summary>
+    public SceneObject? advertOverlay;
+    public TextGraphic? advertText;
+
+    /// <summary>Where the events file goes; the preference store's folder unless set.</summary>
+    public string? eventsFolder;
+
+    private readonly Dictionary<string, Action<string[]>> _methods;
+    private int _advertsShowing;
+
+    public JavaActivityEmulator()
+    {
+        _methods = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
+        {
+            [Parameters.FUNC_SPEND_COIN] = a => consumeCoins(Number(a)),
+            [Parameters.FUNC_SHOW_INTERSTITIAL] = _ => showAdIfNecessary(),
+            [Parameters.FUNC_QUERY_FOR_COIN] = a => queryCoins(Number(a)),
+            [Parameters.FUNC_SHOW_REWARDED_VIDEO] = _ => showRewardedVideo(),
+            [Parameters.FUNC_SHOW_REWARDED_VIDEO_WITH_TYPE] = a => showRewardedVideoWithType(Number(a)),
+            [Parameters.FUNC_DEBUG_LOG] = _ => { },
+            [Parameters.FUNC_SPEND_HP] = _ => useOneHp(),
+            [Parameters.FUNC_EARN_HP] = _ => { },
+            [Parameters.FUNC_GIFT_PAGE] = _ => { },
+            [Parameters.FUNC_FIREBASE_EVENT] = a => RecordEvent(a.Length > 0 ? a[0] : ""),
+        };
+    }
+
+    /// <summary>The country of the machine's locale as a two-letter code; "US" when the locale names none.</summary>
+    public static string MachineCountry()
+    {
+        try
+        {
+            var culture = CultureInfo.CurrentCulture;
+            if (culture.Name.Length == 0) return Localization.UnitedStates;
+            return new RegionInfo(culture.Name).TwoLetterISORegionName.ToUpperInvariant();
+        }
+        catch (ArgumentException)
+        {
+            return Localization.UnitedStates;
+        }
+    }
+
+    public void Call(string method, params string[] args)
+    {
+        if (_methods.TryGetValue(method, out var handler)) handler(args);
+        else Debug.LogWarning($"The host has no method \"{method}\".");
+    }
+
+    public void showAdIfNecessary()
+    {
+        Debug.Log("showAdIfNecessary");
+        StartRoutine(FakeAdvert());
+    }
+
+    /// <summary>A spend: refused when above the balance, else answered as a purchase after the server delay.</summary>
+    public void consumeCoins(int i)
+    {
+        Debug.LogWarning("consume coin is called");
+        StartRoutine(SpendAnswer(i));
+    }
+
+    /// <summary>A credit: the new balance after the server delay.</summary>
+    public void queryCoins(int i) => StartRoutine(CreditAnswer(i));
+
+    public void showRewardedVideo()
+    {
+        Debug.Log("showRewardedVideo");
+        RefillLives();
+    }
+
+    public void showRewardedVideoWithType(int type)
+    {
+        Debug.Log("ShowRewardedVideo: " + type);
+        if (type % 10 == 0) RefillLives();
+        StartRoutine(VideoAnswer(type));
+    }
+
+    public void useOneHp()
+    {
+        int before = numHp;
+        numHp -= 1;
+        if (before == Parameters.MAX_LIFE) recoverTime = Parameters.RECOVER_TIME;
+        Save();
+        HostChannel.Send("hpNumSync", HostNumber.Format(numHp));
+        HostChannel.Send("hpTimeSync", HostNumber.Format((int)MathF.Floor(recoverTime)));
+    }
+
+    protected override void Awake() => ClaimInstance();
+
+    protected override void Start()
+    {
+        numCoin = Math.Max(0, Prefs.GetInt(GemsKey, 0));
+        numHp = Prefs.GetInt(LivesKey, Parameters.MAX_LIFE);
+        recoverTime = Prefs.HasKey(RecoverKey) ? Prefs.GetInt(RecoverKey) : Parameters.RECOVER_TIME;
+        advertOverlay?.SetActive(false);
+        // With a host present the emulator only sets its counters (Signals.isStandAlone is false there).
+        HostChannel.Send("setEntries", HostNumber.Format(numCoin));
+        if (isInReviewMode) HostChannel.Send("setReviewMode");
+        HostChannel.Send("setCountry", country ?? MachineCountry());
+        if (isRewardDoubled) HostChannel.Send("setDoubleReward");
+        HostChannel.Send("setRewardedVideo");
+        HostChannel.Send("setMaxHp", HostNumber.Format(Parameters.MAX_LIFE));
+        HostChannel.Send("setRefillPeriod", HostNumber.Format(Parameters.RECOVER_TIME));
+        HostChannel.Send("hpNumSync", HostNumber.Format(numHp));
+        // Lives kept from an earlier run below the maximum go on counting down.
+        HostChannel.Send("hpTimeSync", numHp < Parameters.MAX_LIFE ? HostNumber.Format((int)MathF.Floor(recoverTime)) : "-1");
+        HostChannel.Send("setTestGroup", "0");
+    }
+
+    protected override void Update()
+    {
+        if (numHp >= Parameters.MAX_LIFE) return;
+        recoverTime -= Time.deltaTime;
+        if (recoverTime > 0f) return;
+        numHp += 1;
+        recoverTime = Parameters.RECOVER_TIME;
+        Save();
+    }
+
+    protected override void OnApplicationQuit() => Save();
+
+    private void RefillLives()
+    {
+        numHp = Parameters.MAX_LIFE;
+        Save();
+        HostChannel.Send("hpNumSync", HostNumber.Format(numHp));
+        HostChannel.Send("hpTimeSync", "-1");
+    }
+
+    private IEnumerator SpendAnswer(int amount)
+    {
+        yield return Wait.Seconds(serverDelay);
+        if (amount < 0 || amount > numCoin)
+        {
+            Debug.LogWarning($"spend of {amount} gems refused: the balance is {numCoin}");
+            HostChannel.Send("onConsumeResultReceived", HostMessageReceiver.RefusedAnswer);
+            HostChannel.Send("setEntries", HostNumber.Format(numCoin));
+            yield break;
+        }
+        HostChannel.Send("onConsumeResultReceived");
+        numCoin -= amount;
+        Save();
+        HostChannel.Send("setEntries", HostNumber.Format(numCoin));
+    }
+
+    private IEnumerator CreditAnswer(int amount)
+    {
+        yield return Wait.Seconds(serverDelay);
+        if (amount <= 0) yield break;
+        numCoin = (int)Math.Min(int.MaxValue, (long)numCoin + amount);
+        Save();
+        HostChannel.Send("setEntries", HostNumber.Format(numCoin));
+    }
+
+    private IEnumerator FakeAdvert()
+    {
+        ShowAdvert("Advert");
+        yield return Wait.Seconds(AdvertSeconds);
+        HideAdvert();
+        HostChannel.Send("gameResume");
+    }
+
+    private IEnumerator VideoAnswer(int type)
+    {
+        ShowAdvert("Rewarded video");
+        yield return Wait.Seconds(VideoSeconds);
+        HideAdvert();
+        HostChannel.Send("onRewardedVideoCompleted", HostNumber.Format(type));
+    }
+
+    private void ShowAdvert(string what)
+    {
+        _advertsShowing++;
+        if (advertText is not null) advertText.Text = Phrases.Translate("advert_playing", what + " playing");
+        if (advertOverlay.IsAlive())
+        {
+            advertOverlay.SetActive(true);
+            advertOverlay.SetAsLastSibling();
+        }
+    }
+
+    private void HideAdvert()
+    {
+        if (--_advertsShowing > 0) return;
+        _advertsShowing = 0;
+        if (advertOverlay.IsAlive()) advertOverlay.SetActive(false);
+    }
+
+    private void Save()
+    {
+        Prefs.SetInt(GemsKey, numCoin);
+        Prefs.SetInt(LivesKey, numHp);
+        Prefs.SetInt(RecoverKey, (int)MathF.Ceiling(recoverTime));
+        Prefs.Save();
+    }
+
+    private void RecordEvent(string name)
+    {
+        string folder = eventsFolder ?? Prefs.Folder;
+        string line = JsonSerializer.Serialize(new Dictionary<string, string>
+        {
+            ["time"] = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture),
+            ["event"] = name,
+        });
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.AppendAllText(Path.Combine(folder, EventsFileName), line + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Event \"{name}\" not written to {EventsFileName}: {e.Message}");
+        }
+    }
+
+    private static int Number(string[] args) => args.Length > 0 ? HostNumber.Parse(args[0]) : 0;
+}

@@ -1,0 +1,84 @@
+using Matewise.Platform.Language;
+using Matewise.Platform.Scene;
+using Matewise.Platform.Tests.Storage;
+
+namespace Matewise.Platform.Tests.Language;
+
+public sealed class LocalizationPackageTests : IDisposable
+{
+    private readonly TempFolder _content = new();
+    private readonly IDisposable _root;
+
+    public LocalizationPackageTests()
+    {
+        _root = Platform.Resources.UseRoot(_content.Make("resources"));
+        var i18n = _content.Make(LocalizationPackage.FolderName);
+        File.WriteAllText(Path.Combine(i18n, "English.txt"), "Missions = Missions\nhint = Hint\n");
+        File.WriteAllText(Path.Combine(i18n, "Japanese.txt"), "Missions = ミッション\n");
+        File.WriteAllText(Path.Combine(i18n, "Broken.txt"), "Missions = ?\nbroken line\n");
+        LocalizationPackage.Reload();
+    }
+
+    public void Dispose()
+    {
+        _root.Dispose();
+        _content.Dispose();
+    }
+
+    [Fact]
+    public void Phrases_translate_into_the_current_language_and_fall_back_when_it_has_none()
+    {
+        _ = new HeadlessStage();
+        using var log = Debug.Capture();
+
+        Assert.Equal(LocalizationPackage.English, LocalizationPackage.CurrentLanguage);
+        Assert.Equal("Missions", LocalizationPackage.Translate("Missions", "fallback"));
+        LocalizationPackage.CurrentLanguage = LocalizationPackage.Japanese;
+        Assert.Equal("ミッション", LocalizationPackage.Translate("Missions", "fallback"));
+        Assert.Equal("Hint!", LocalizationPackage.Translate("hint", "Hint!"));
+        Assert.Equal("hint", LocalizationPackage.Translate("hint"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void Each_stage_keeps_its_own_language()
+    {
+        var first = new HeadlessStage();
+        LocalizationPackage.CurrentLanguage = LocalizationPackage.Japanese;
+        _ = new HeadlessStage();
+        Assert.Equal(LocalizationPackage.English, LocalizationPackage.CurrentLanguage);
+        first.MakeCurrent();
+        Assert.Equal(LocalizationPackage.Japanese, LocalizationPackage.CurrentLanguage);
+    }
+
+    [Theory]
+    [InlineData("Broken", "Broken.txt line 2: no equals sign: \"broken line\"", true)]
+    [InlineData("French", "no language file", false)]
+    public void A_refused_or_missing_file_is_logged_once_and_every_phrase_shows_its_fallback(string language, string logged, bool error)
+    {
+        _ = new HeadlessStage();
+        using var log = Debug.Capture();
+
+        LocalizationPackage.CurrentLanguage = language;
+        Assert.Equal("fallback", LocalizationPackage.Translate("Missions", "fallback"));
+        Assert.Equal("again", LocalizationPackage.Translate("Missions", "again"));
+
+        Assert.Contains(logged, Assert.Single(error ? log.Errors : log.Warnings));
+        Assert.Single(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("../resources/x")]
+    [InlineData("")]
+    [InlineData("Japanese.txt")]
+    public void A_language_name_that_could_leave_the_folder_is_refused(string name)
+    {
+        _ = new HeadlessStage();
+        using var log = Debug.Capture();
+
+        LocalizationPackage.CurrentLanguage = name;
+
+        Assert.Equal(LocalizationPackage.English, LocalizationPackage.CurrentLanguage);
+        Assert.Contains("is not a language name", Assert.Single(log.Errors));
+    }
+}
