@@ -231,6 +231,34 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_store_whose_writes_fail_says_so_once_and_no_longer_claims_to_keep_them()
+    {
+        var folder = _temp.Make("dropped");
+        using var capture = Debug.Capture();
+        using (Prefs.Isolate(folder))
+        {
+            Prefs.SetInt("hint_num", 1);
+            Assert.True(Prefs.IsPersistent);
+
+            // Something outside the game takes the table away under the open store.
+            using (var other = new SqliteConnection($"Data Source={Path.Combine(folder, Prefs.FileName)};Pooling=False"))
+            {
+                other.Open();
+                using var drop = other.CreateCommand();
+                drop.CommandText = "DROP TABLE prefs";
+                drop.ExecuteNonQuery();
+            }
+
+            Prefs.SetInt("hint_num", 2);
+            Prefs.SetString("name", "x");
+            Prefs.DeleteKey("hint_num");
+            Assert.False(Prefs.IsPersistent);
+        }
+
+        Assert.Contains("may not be kept", Assert.Single(capture.Errors));
+    }
+
+    [Fact]
     public void A_file_whose_table_is_not_ours_is_refused_untouched_and_says_so_once()
     {
         var folder = _temp.Make("foreign");
