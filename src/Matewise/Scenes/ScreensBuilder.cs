@@ -51,6 +51,7 @@ internal static class ScreensBuilder
         new SceneObject(HostMessageReceiver.ObjectName).AddComponent<HostMessageReceiver>();
         var emulator = new SceneObject(nameof(JavaActivityEmulator)).AddComponent<JavaActivityEmulator>();
         new SceneObject(nameof(JavaActivity)).AddComponent<JavaActivity>();
+        new SceneObject(nameof(HiResScreenshot)).AddComponent<HiResScreenshot>();
 
         var background = MakeCanvas("BackgroundCanvas", BackgroundOrder);
         UiKit.Fill(background, "Content", -ViewManager.TopPanelOffset);
