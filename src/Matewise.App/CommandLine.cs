@@ -6,29 +6,55 @@ namespace Matewise.App;
 
 /// <summary>
 /// The executable's arguments: --scene N (build index, default 0), --profile DIR, --log DIR, the game's
-/// --level PACKAGE:INDEX (the first level the game scene opens) and --dev (the debug keys).
+/// --level PACKAGE:INDEX (the level the game opens directly; without it, the main menu), --dev (the debug keys),
+/// --verbose (every log line on the terminal, not only errors) and --help.
 /// </summary>
 internal sealed record CommandLine(int Scene, string? ProfileFolder, string? LogFolder, GameStart Start, bool Developer = false)
 {
-    public const string Usage = "Usage: Matewise.App [--scene N] [--profile DIR] [--log DIR] [--level PACKAGE:INDEX] [--dev]";
+    public const string Usage =
+        "Usage: Matewise.App [--scene N] [--profile DIR] [--log DIR] [--level PACKAGE:INDEX] [--dev] [--verbose] [--help]\n" +
+        "  --scene N              the scene to open first, by build index (default 0)\n" +
+        "  --profile DIR          the folder of the saved progress and settings\n" +
+        "  --log DIR              the folder of the log file (default: the profile folder)\n" +
+        "  --level PACKAGE:INDEX  a level to open directly, e.g. MateInTwo:3 (default: the main menu)\n" +
+        "  --dev                  the debug keys: D a day on, C 10000 gems, k a screenshot, L and S on the board\n" +
+        "  --verbose              every log line on the terminal; without it, errors only\n" +
+        "  --help                 this text";
 
-    /// <summary>The parsed arguments, or null with <paramref name="error"/> saying what is wrong.</summary>
-    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    /// <summary>Every log line goes to the terminal, not only the errors.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>The usage was asked for: nothing else is done.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>
+    /// The parsed arguments, or null with <paramref name="error"/> saying what is wrong. With
+    /// <paramref name="packages"/>, a start level must name one of them (its name in any case, which becomes the
+    /// package's own) and an index inside it; without, any well-formed level passes.
+    /// </summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, IReadOnlyList<PlayablePackage>? packages, out string? error)
     {
+        if (args.Any(a => a is "--help" or "-h"))
+        {
+            error = null;
+            return new CommandLine(0, null, null, GameStart.Default) { Help = true };
+        }
         int scene = 0;
+        bool verbose = false, developer = false;
         string? profile = null, log = null;
-        bool developer = false;
-        var rest = new List<string>();
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
+            if (name == "--verbose")
+            {
+                verbose = true;
+                continue;
+            }
             if (name == DeveloperSettings.Option)
             {
                 developer = true;
                 continue;
             }
-            rest.Add(name);
-            if (name is "--scene" or "--profile" or "--log" or GameStart.Option && i + 1 < args.Count) rest.Add(args[i + 1]);
             if (name is not ("--scene" or "--profile" or "--log" or GameStart.Option))
             {
                 error = $"Unknown argument \"{name}\".";
@@ -57,12 +83,44 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
                     break;
             }
         }
-        var start = GameStart.Parse(rest, out error);
+        var start = GameStart.Parse(args, out error);
         if (start is null)
         {
-            error += ".";
+            error += "." + Levels(packages);
             return null;
         }
-        return new CommandLine(scene, profile, log, start, developer);
+        if (packages is not null && args.Contains(GameStart.Option))
+        {
+            start = Resolve(start, packages, out error);
+            if (start is null) return null;
+        }
+        return new CommandLine(scene, profile, log, start, developer) { Verbose = verbose };
+    }
+
+    private static GameStart? Resolve(GameStart start, IReadOnlyList<PlayablePackage> packages, out string? error)
+    {
+        string asked = $"{GameStart.Option} \"{start.Package}:{start.Index}\"";
+        var package = packages.FirstOrDefault(p => string.Equals(p.Name, start.Package, StringComparison.OrdinalIgnoreCase));
+        if (package is null)
+        {
+            error = $"{asked}: there is no package \"{start.Package}\"." + Levels(packages);
+            return null;
+        }
+        if (start.Index >= package.LevelCount)
+        {
+            error = $"{asked}: {package.Name} has no level {start.Index}." + Levels(packages);
+            return null;
+        }
+        error = null;
+        return new GameStart(package.Name, start.Index);
+    }
+
+    /// <summary>The packages and their index ranges, for a message about a start level.</summary>
+    private static string Levels(IReadOnlyList<PlayablePackage>? packages)
+    {
+        if (packages is null) return "";
+        if (packages.Count == 0) return " No package has levels.";
+        return " The levels are " + string.Join(", ", packages.Select(p =>
+            p.LevelCount > 0 ? $"{p.Name}:0 to {p.Name}:{p.LevelCount - 1}" : $"none in {p.Name}")) + ".";
     }
 }

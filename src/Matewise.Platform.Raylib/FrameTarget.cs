@@ -33,11 +33,16 @@ internal sealed class FrameTarget : IScreenshotTaker, IDisposable
         RL.BeginTextureMode(_target);
     }
 
-    /// <summary>Ends the frame's drawing and shows it in the window.</summary>
-    public void EndAndPresent()
+    /// <summary>Ends the frame's drawing; <see cref="Present"/> then shows it.</summary>
+    public void End()
     {
         RL.EndTextureMode();
         _drawn = true;
+    }
+
+    /// <summary>Shows the last drawn frame in the window, which also polls the window's events.</summary>
+    public void Present()
+    {
         RL.BeginDrawing();
         RL.ClearBackground(Color.Black);
         // Render textures are stored bottom row first: drawn with a negative height to stand upright. Copied

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Matewise.Platform.Audio;
 using Matewise.Platform.Raylib.Pictures;
 using Matewise.Platform.Rendering;
@@ -9,12 +10,22 @@ namespace Matewise.Platform.Raylib;
 
 /// <summary>
 /// The game's window: a resizable portrait window that runs a stage's frames on the real clock at the monitor's
-/// refresh (vsync, at most 60 per second), feeds it the mouse and keys, and draws each frame.
+/// refresh (vsync, at most 60 per second), feeds it the mouse and keys, and draws each frame whose draw list
+/// differs from the one on screen; while nothing changes the picture stays and the loop sleeps between frames.
 /// </summary>
 public static class RaylibWindow
 {
     /// <summary>Part of the log line written once the first frame is on screen; window tests wait for it.</summary>
     public const string FirstFrameText = "first frame";
+
+    private const int FramesPerSecond = 60;
+    private const double FrameSeconds = 1.0 / FramesPerSecond;
+
+    /// <summary>
+    /// How often a still picture is shown again though nothing changed: a window uncovered by another may have
+    /// lost it, and the window library says nothing of that.
+    /// </summary>
+    private const double RefreshSeconds = 1.0;
 
     /// <summary>
     /// Opens the window, loads scene <paramref name="startScene"/> and runs frames until the window is closed;
@@ -42,7 +53,7 @@ public static class RaylibWindow
             Debug.LogError($"The window cannot open: {why}");
             return 1;
         }
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.Install();
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(WindowSize.FallbackWidth, WindowSize.FallbackHeight, options.Title);
         probe?.Dispose();
@@ -53,7 +64,7 @@ public static class RaylibWindow
         }
         PlaceOnMonitor();
         RL.SetWindowMinSize(180, 320);
-        RL.SetTargetFPS(60);
+        RL.SetTargetFPS(FramesPerSecond);
         // Escape is a game key, not a way out.
         RL.SetExitKey(KeyboardKey.Null);
 
@@ -80,8 +91,12 @@ public static class RaylibWindow
             Screen.SetSize(stage, Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()));
             stage.LoadScene(startScene);
             bool first = true;
+            var kept = new KeptFrame();
+            var clock = Stopwatch.StartNew();
+            double shownAt = double.NegativeInfinity;
             while (!RL.WindowShouldClose())
             {
+                double frameStart = clock.Elapsed.TotalSeconds;
                 // Every frame, not only on a resize event: the camera and canvases lay out from this size. A
                 // minimised window reports nothing across; the stage keeps a one-pixel screen then.
                 int width = Math.Max(1, RL.GetScreenWidth()), height = Math.Max(1, RL.GetScreenHeight());
@@ -90,10 +105,28 @@ public static class RaylibWindow
                 stage.RunFrame();
                 audio?.Update();
                 var list = Graphics.GetDrawList(stage);
-                target.Begin(width, height);
-                RL.ClearBackground(FrameRenderer.Native(list.Background));
-                renderer.Draw(list);
-                target.EndAndPresent();
+                bool changed = !kept.Matches(list);
+                if (changed)
+                {
+                    target.Begin(width, height);
+                    RL.ClearBackground(FrameRenderer.Native(list.Background));
+                    renderer.Draw(list);
+                    target.End();
+                    kept.Keep(list);
+                }
+                if (changed || frameStart - shownAt >= RefreshSeconds)
+                {
+                    // Paced by the window library to the frame rate; it polls the events too.
+                    target.Present();
+                    shownAt = frameStart;
+                }
+                else
+                {
+                    // A still picture stays on screen: no drawing, only the stage's frames on time and the events.
+                    double left = FrameSeconds - (clock.Elapsed.TotalSeconds - frameStart);
+                    if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
+                    RL.PollInputEvents();
+                }
                 if (first)
                 {
                     first = false;

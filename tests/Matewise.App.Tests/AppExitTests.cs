@@ -25,4 +25,24 @@ public sealed class AppExitTests
         Assert.Contains("--scene needs a build index (0 or more), not \"first\".", output, StringComparison.Ordinal);
         Assert.Contains(CommandLine.Usage, output, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_start_level_outside_the_shipped_packages_is_refused_with_the_levels_there_are()
+    {
+        var (exitCode, output) = WindowSession.RunAppToExit("", "--level", "MateInThree:43");
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains("MateInThree has no level 43.", output, StringComparison.Ordinal);
+        Assert.Contains("MateInOne:0 to MateInOne:507, MateInTwo:0 to MateInTwo:336, MateInThree:0 to MateInThree:42.", output,
+            StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_at_once()
+    {
+        var (exitCode, output) = WindowSession.RunAppToExit("", "--help");
+
+        Assert.Equal(0, exitCode);
+        Assert.Equal(CommandLine.Usage, output.Trim());
+    }
 }

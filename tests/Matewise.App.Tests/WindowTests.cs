@@ -56,21 +56,74 @@ public sealed class WindowTests
         session.Screenshot("solved");
     }
 
-    [Fact]
-    public void After_a_resize_the_board_refits_and_still_takes_clicks_on_its_squares()
+    [Theory]
+    [InlineData(600, 1000)]
+    [InlineData(800, 700)]
+    [InlineData(1000, 600)]
+    public void After_a_resize_the_board_refits_and_still_takes_clicks_on_its_squares(int width, int height)
     {
         var start = new GameStart("MateInOne", 0);
-        using var session = WindowSession.Start(nameof(After_a_resize_the_board_refits_and_still_takes_clicks_on_its_squares),
-            GameStart.Option, "MateInOne:0");
+        using var session = WindowSession.Start($"Resized_{width}x{height}", GameStart.Option, "MateInOne:0");
         var id = session.Run("xdotool", "search", "--name", "^Matewise$").Split('\n')[0];
-        session.Run("xdotool", "windowsize", id, "600", "1000");
+        session.Run("xdotool", "windowsize", id, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(500);
         var window = session.FindWindow();
-        Assert.Equal((600, 1000), (window.Width, window.Height));
+        Assert.Equal((width, height), (window.Width, window.Height));
+        session.Screenshot("resized");
 
         Solve(session, window, start);
 
         session.Screenshot("resized-solved");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_terminal_shows_errors_only_unless_verbose_and_the_log_file_keeps_every_line(bool verbose)
+    {
+        using var session = WindowSession.Start($"Terminal_verbose_{verbose}", verbose ? ["--verbose"] : []);
+        session.WaitForLine("correct moves : ", LineTimeout);
+        session.EndApp();
+
+        var log = session.LogLines;
+        Assert.Contains(log, l => l.Contains("[INFO] Window library: ", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("[INFO] Window: " + Matewise.Platform.Raylib.RaylibWindow.FirstFrameText, StringComparison.Ordinal));
+        var terminal = session.Lines;
+        // Whatever the machine's sound, no library prints on its own: every line is one of the game's log lines.
+        Assert.All(terminal, l => Assert.Matches(verbose ? @"^\[(INFO|WARN|ERROR)\] " : @"^\[ERROR\] ", l));
+        if (verbose) Assert.Contains(terminal, l => l.Contains(Matewise.Platform.Raylib.RaylibWindow.FirstFrameText, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_still_screen_keeps_its_picture_and_shows_the_next_change_at_once()
+    {
+        var start = new GameStart("MateInOne", 0);
+        using var session = WindowSession.Start(nameof(A_still_screen_keeps_its_picture_and_shows_the_next_change_at_once),
+            GameStart.Option, "MateInOne:0");
+        var window = session.FindWindow();
+        session.WaitForLine("correct moves : ", LineTimeout);
+        Thread.Sleep(1500);
+        string still = Picture(session, window, "still");
+        Thread.Sleep(1500);
+        string later = Picture(session, window, "still-later");
+
+        var twin = BoardTwin.Open(start, window.Width, window.Height);
+        var from = twin.PixelOf(twin.PlayerMoves[0].from);
+        var (x, y) = window.ToScreen(from.X, from.Y);
+        session.Click(x, y);
+        Thread.Sleep(300);
+        string selected = Picture(session, window, "selected");
+
+        Assert.Equal(still, later);
+        Assert.NotEqual(later, selected);
+    }
+
+    /// <summary>A screenshot of the window alone, saved under <paramref name="name"/>; gives its pixels' digest.</summary>
+    private static string Picture(WindowSession session, WindowGeometry window, string name)
+    {
+        var shot = session.Screenshot(name);
+        return session.Run("convert", shot, "-crop", $"{window.Width}x{window.Height}+{window.X}+{window.Y}", "+repage",
+            "-format", "%#", "info:").Trim();
     }
 
     /// <summary>Clicks each player move's two squares, waiting for the board to accept it before the next.</summary>
@@ -96,7 +149,7 @@ public sealed class WindowTests
     /// <summary>Start time and memory, kept beside the screenshot for the record; no goal is checked here.</summary>
     private static void WriteFigures(WindowSession session)
     {
-        var first = session.Lines.First(l => l.Contains(Matewise.Platform.Raylib.RaylibWindow.FirstFrameText, StringComparison.Ordinal));
+        var first = session.LogLines.First(l => l.Contains(Matewise.Platform.Raylib.RaylibWindow.FirstFrameText, StringComparison.Ordinal));
         Thread.Sleep(1500);
         File.WriteAllLines(Path.Combine(session.ArtefactFolder, "figures.txt"),
         [

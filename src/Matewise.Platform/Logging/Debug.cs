@@ -4,8 +4,9 @@ using System.Text;
 namespace Matewise.Platform;
 
 /// <summary>
-/// The debug log: information, warning and error lines to the console, to the log file once the app has chosen
-/// its folder, and to the captures of the calling flow. Safe to call from any thread.
+/// The debug log: information, warning and error lines to the log file once the app has chosen its folder, to
+/// the captures of the calling flow, and those of <see cref="ConsoleLevel"/> or above to the console. Safe to
+/// call from any thread.
 /// </summary>
 public static class Debug
 {
@@ -18,6 +19,13 @@ public static class Debug
     private static readonly object Gate = new();
     private static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
     private static StreamWriter? _file;
+
+    /// <summary>
+    /// The lowest level that reaches the console (standard error) while a log file is written; every line still
+    /// reaches the file and the captures. Without a file every line goes to the console, the only place left to
+    /// keep it. All levels until changed.
+    /// </summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
     /// <summary>The full path of the log file being written, or null while lines go to the console only.</summary>
     public static string? LogFilePath { get; private set; }
@@ -110,7 +118,10 @@ public static class Debug
         string? failure = null;
         lock (Gate)
         {
-            Console.Error.WriteLine($"[{tag}] {text}");
+            if (level >= ConsoleLevel || _file is null)
+            {
+                Console.Error.WriteLine($"[{tag}] {text}");
+            }
             if (_file is not null)
             {
                 try

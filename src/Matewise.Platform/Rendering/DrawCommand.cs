@@ -8,8 +8,12 @@ namespace Matewise.Platform.Rendering;
 /// One thing to draw, in world units (y up). Sprites and texts give both their four corners (the picture's own
 /// bottom-left, top-left, top-right and bottom-right, so a flip or a negative scale shows as swapped corners) and
 /// the equivalent centre, unsigned size, rotation and flips.
+/// <para>
+/// Two commands are equal when all their members are. A window keeps the picture it shows while the next
+/// frame's commands equal the last drawn ones, so a member is a value or an object never changed in place.
+/// </para>
 /// </summary>
-public readonly struct DrawCommand
+public readonly record struct DrawCommand
 {
     public DrawKind Kind { get; init; }
 

@@ -65,7 +65,7 @@ internal sealed class Board
     }
 
     /// <summary>Reads FEN text. Field 1 is the placement, then side to move, castling, en passant and the two clocks.</summary>
-    /// <exception cref="FormatException">The placement describes more than 64 squares.</exception>
+    /// <exception cref="FormatException">The text is not FEN this board can stand on; the message quotes it.</exception>
     public Board(string fen)
         : this()
     {
@@ -120,157 +120,178 @@ internal sealed class Board
         LastMove = board.LastMove == null ? null : new MoveContent(board.LastMove);
     }
 
+    // Four, five or six fields; the empty text is the empty board. Anything the reader cannot take exactly as
+    // written is refused: a guess would hand the search a position nobody asked for.
     private void ReadFen(string fen)
     {
         BlackCastled = true;
         WhiteCastled = true;
         WhoseMove = ChessPieceColor.White;
-        if (fen.Contains(" w ", StringComparison.Ordinal))
-        {
-            WhoseMove = ChessPieceColor.White;
-        }
-
-        if (fen.Contains(" b ", StringComparison.Ordinal))
-        {
-            WhoseMove = ChessPieceColor.Black;
-        }
-
-        int index = 0;
-        int spc = 0;
-        int i = 0;
-        for (; i < fen.Length && fen[i] != ' '; i++)
-        {
-            char c = fen[i];
-            ChessPieceType type = char.ToUpperInvariant(c) switch
-            {
-                'P' => ChessPieceType.Pawn,
-                'N' => ChessPieceType.Knight,
-                'B' => ChessPieceType.Bishop,
-                'R' => ChessPieceType.Rook,
-                'Q' => ChessPieceType.Queen,
-                'K' => ChessPieceType.King,
-                _ => ChessPieceType.None,
-            };
-            if (type != ChessPieceType.None)
-            {
-                if (index >= 64)
-                {
-                    throw new FormatException($"The FEN placement holds more than 64 squares: \"{fen}\".");
-                }
-
-                ChessPieceColor color = char.IsUpper(c) ? ChessPieceColor.White : ChessPieceColor.Black;
-                Squares[index].Piece = new Piece(type, color) { Moved = true };
-                index++;
-            }
-            else if (c is >= '1' and <= '8')
-            {
-                int run = c - '0';
-                if (index + run > 64)
-                {
-                    throw new FormatException($"The FEN placement holds more than 64 squares: \"{fen}\".");
-                }
-
-                index += run;
-            }
-        }
-
-        for (; i < fen.Length; i++)
-        {
-            char c = fen[i];
-            if (c == ' ')
-            {
-                spc++;
-                continue;
-            }
-
-            int field = spc + 1;
-            if (field == 3)
-            {
-                ReadCastlingLetter(c);
-            }
-            else if (field == 4)
-            {
-                if (c is >= 'a' and <= 'h' && i + 1 < fen.Length)
-                {
-                    int file = c - 'a';
-                    if (fen[i + 1] == '3')
-                    {
-                        SetEnPassantFromFen(ChessPieceColor.White, (byte)(40 + file));
-                    }
-                    else if (fen[i + 1] == '6')
-                    {
-                        SetEnPassantFromFen(ChessPieceColor.Black, (byte)(16 + file));
-                    }
-
-                    i++;
-                }
-            }
-            else if (field == 5)
-            {
-                if (char.IsAsciiDigit(c))
-                {
-                    HalfMoveClock = (byte)((HalfMoveClock * 10) + (c - '0'));
-                }
-            }
-            else if (field == 6)
-            {
-                if (char.IsAsciiDigit(c))
-                {
-                    MoveCount = ((MoveCount * 10) + (c - '0')) & 0xFF;
-                }
-            }
-        }
-    }
-
-    private void ReadCastlingLetter(char c)
-    {
-        switch (c)
-        {
-            case 'K':
-                ClearMoved(60, ChessPieceType.King);
-                ClearMoved(63, ChessPieceType.Rook);
-                WhiteCastled = false;
-                break;
-            case 'Q':
-                ClearMoved(60, ChessPieceType.King);
-                ClearMoved(56, ChessPieceType.Rook);
-                WhiteCastled = false;
-                break;
-            case 'k':
-                ClearMoved(4, ChessPieceType.King);
-                ClearMoved(7, ChessPieceType.Rook);
-                BlackCastled = false;
-                break;
-            case 'q':
-                ClearMoved(4, ChessPieceType.King);
-                ClearMoved(0, ChessPieceType.Rook);
-                BlackCastled = false;
-                break;
-        }
-    }
-
-    private void ClearMoved(int square, ChessPieceType type)
-    {
-        Piece? piece = Squares[square].Piece;
-        if (piece != null && piece.PieceType == type)
-        {
-            piece.Moved = false;
-        }
-    }
-
-    // The pawn that double-stepped stands one row beyond the square it passed over. Without it the square
-    // would make a later en passant capture find nothing to remove, so such a square is dropped.
-    private void SetEnPassantFromFen(ChessPieceColor color, byte square)
-    {
-        int pawnSquare = color == ChessPieceColor.White ? square - 8 : square + 8;
-        Piece? pawn = Squares[pawnSquare].Piece;
-        if (pawn == null || pawn.PieceType != ChessPieceType.Pawn || pawn.PieceColor != color)
+        if (fen.Length == 0)
         {
             return;
         }
 
+        string[] fields = fen.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (fields.Length is < 4 or > 6)
+        {
+            throw Refused("The FEN text must have four to six fields", fen);
+        }
+
+        ReadPlacement(fields[0], fen);
+        WhoseMove = fields[1] switch
+        {
+            "w" => ChessPieceColor.White,
+            "b" => ChessPieceColor.Black,
+            _ => throw Refused("The FEN side to move must be \"w\" or \"b\"", fen),
+        };
+        ReadCastling(fields[2], fen);
+        ReadEnPassant(fields[3], fen);
+        if (fields.Length > 4)
+        {
+            HalfMoveClock = (byte)ReadNumber(fields[4], byte.MaxValue, "The FEN half-move clock", fen);
+        }
+
+        if (fields.Length > 5)
+        {
+            MoveCount = ReadNumber(fields[5], int.MaxValue, "The FEN move number", fen);
+        }
+    }
+
+    private static FormatException Refused(string reason, string fen) => new($"{reason}: \"{fen}\".");
+
+    private void ReadPlacement(string placement, string fen)
+    {
+        string[] ranks = placement.Split('/');
+        if (ranks.Length != 8)
+        {
+            throw Refused("The FEN placement must have eight ranks", fen);
+        }
+
+        for (int rank = 0; rank < 8; rank++)
+        {
+            int file = 0;
+            foreach (char c in ranks[rank])
+            {
+                if (c is >= '1' and <= '8')
+                {
+                    file += c - '0';
+                }
+                else
+                {
+                    ChessPieceType type = char.ToUpperInvariant(c) switch
+                    {
+                        'P' => ChessPieceType.Pawn,
+                        'N' => ChessPieceType.Knight,
+                        'B' => ChessPieceType.Bishop,
+                        'R' => ChessPieceType.Rook,
+                        'Q' => ChessPieceType.Queen,
+                        'K' => ChessPieceType.King,
+                        _ => throw Refused($"The FEN placement holds '{c}', which names no piece", fen),
+                    };
+                    if (file < 8)
+                    {
+                        ChessPieceColor color = char.IsUpper(c) ? ChessPieceColor.White : ChessPieceColor.Black;
+                        Squares[(rank * 8) + file].Piece = new Piece(type, color) { Moved = true };
+                    }
+
+                    file++;
+                }
+
+                if (file > 8)
+                {
+                    throw Refused("A FEN rank describes more than eight squares", fen);
+                }
+            }
+
+            if (file < 8)
+            {
+                throw Refused("A FEN rank describes fewer than eight squares", fen);
+            }
+        }
+    }
+
+    private void ReadCastling(string field, string fen)
+    {
+        if (field == "-")
+        {
+            return;
+        }
+
+        foreach (char c in field)
+        {
+            // A right whose king or rook is not at home gives nothing: the pieces alone decide what castling is.
+            switch (c)
+            {
+                case 'K':
+                    WhiteCastled &= !GiveRight(60, 63, ChessPieceColor.White);
+                    break;
+                case 'Q':
+                    WhiteCastled &= !GiveRight(60, 56, ChessPieceColor.White);
+                    break;
+                case 'k':
+                    BlackCastled &= !GiveRight(4, 7, ChessPieceColor.Black);
+                    break;
+                case 'q':
+                    BlackCastled &= !GiveRight(4, 0, ChessPieceColor.Black);
+                    break;
+                default:
+                    throw Refused("The FEN castling field must be \"-\" or letters of KQkq", fen);
+            }
+        }
+    }
+
+    private bool GiveRight(int kingSquare, int rookSquare, ChessPieceColor color)
+    {
+        Piece? king = Squares[kingSquare].Piece;
+        Piece? rook = Squares[rookSquare].Piece;
+        if (king is not { PieceType: ChessPieceType.King } || king.PieceColor != color
+            || rook is not { PieceType: ChessPieceType.Rook } || rook.PieceColor != color)
+        {
+            return false;
+        }
+
+        king.Moved = false;
+        rook.Moved = false;
+        return true;
+    }
+
+    // The square must be the empty one a pawn of the side that just moved skipped with its double step: a capture
+    // onto it removes whatever stands beyond it.
+    private void ReadEnPassant(string field, string fen)
+    {
+        if (field == "-")
+        {
+            return;
+        }
+
+        if (field.Length != 2 || field[0] is < 'a' or > 'h' || field[1] is not ('3' or '6'))
+        {
+            throw Refused("The FEN en passant field is not a square of the third or sixth rank", fen);
+        }
+
+        int file = field[0] - 'a';
+        ChessPieceColor color = field[1] == '3' ? ChessPieceColor.White : ChessPieceColor.Black;
+        byte square = (byte)(color == ChessPieceColor.White ? 40 + file : 16 + file);
+        Piece? pawn = Squares[color == ChessPieceColor.White ? square - 8 : square + 8].Piece;
+        if (WhoseMove == color || Squares[square].Piece != null
+            || pawn is not { PieceType: ChessPieceType.Pawn } || pawn.PieceColor != color)
+        {
+            throw Refused("The FEN en passant field names no square that a pawn just skipped", fen);
+        }
+
         EnPassantColor = color;
         EnPassantPosition = square;
+    }
+
+    private static int ReadNumber(string field, int largest, string what, string fen)
+    {
+        if (!int.TryParse(field, NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value > largest)
+        {
+            throw Refused($"{what} must be a number from 0 to {largest}", fen);
+        }
+
+        return value;
     }
 
     public static string GetColumnFromByte(byte column) => column switch

@@ -43,7 +43,7 @@ public sealed class Engine
     }
 
     /// <summary>An engine on the position of the FEN text (the empty text gives an empty board).</summary>
-    /// <exception cref="FormatException">The placement describes more than 64 squares.</exception>
+    /// <exception cref="FormatException">The text is not FEN the engine can read; the message quotes it.</exception>
     public Engine(string fen)
     {
         ArgumentNullException.ThrowIfNull(fen);
@@ -169,8 +169,11 @@ public sealed class Engine
         PieceMoves.InitiateChessPieceMotion();
     }
 
-    private void InitiateBoard(string fen)
+    /// <summary>Puts the engine on the position of the FEN text, generated and evaluated (the empty text: an empty board).</summary>
+    /// <exception cref="FormatException">The text is not FEN the engine can read; the engine keeps its position.</exception>
+    public void InitiateBoard(string fen)
     {
+        ArgumentNullException.ThrowIfNull(fen);
         ChessBoard = new Board(fen);
         if (fen.Length > 0)
         {
@@ -238,12 +241,24 @@ public sealed class Engine
     /// </summary>
     public void AiPonderMove(Action<string>? callback)
     {
+        // The callback runs once the search has ended, so a search it starts is not taken for one beside this.
+        string? reply = PonderMove();
+        if (reply != null)
+        {
+            callback?.Invoke(reply);
+        }
+    }
+
+    private string? PonderMove()
+    {
         thinking = true;
+
+        // A stop raised while nothing searched belongs to an earlier request; left standing it would end this
+        // search at once and the caller would wait for a move that never comes. One raised beside another running
+        // search is kept for it.
+        Search.BeginSearch();
         try
         {
-            // A stop raised while nothing searched belongs to an earlier request; left standing it would end
-            // this search at once and the caller would wait for a move that never comes.
-            Search.ClearStop();
             ChessBoard.BlackMate = false;
             ChessBoard.WhiteMate = false;
             Regenerate(ChessBoard);
@@ -257,7 +272,7 @@ public sealed class Engine
 
             if (CheckForMate(ChessBoard.WhoseMove, ref ChessBoard))
             {
-                return;
+                return null;
             }
 
             MoveContent? bestMove = null;
@@ -274,15 +289,14 @@ public sealed class Engine
                     ChessBoard, PlyDepthSearched, ref NodesSearched, ref NodesQuiessence, ref pvLine, ref PlyDepthReached, ref RootMovesSearched);
                 if (Search.IsStopped)
                 {
-                    Search.ClearStop();
-                    return;
+                    return null;
                 }
             }
 
             if (ChessBoard.Squares[bestMove.MovingPiecePrimary.SrcPosition].Piece == null)
             {
                 Debug.LogError("no move to play on " + Board.Fen(false, ChessBoard));
-                return;
+                return null;
             }
 
             PreviousChessBoard = new Board(ChessBoard);
@@ -296,11 +310,11 @@ public sealed class Engine
             PieceTakenAdd(played);
             MoveHistory.Push(played);
             MarkCheckOrMate(played);
-            thinking = false;
-            callback?.Invoke(MoveToPGNmove(played));
+            return MoveToPGNmove(played);
         }
         finally
         {
+            Search.EndSearch();
             thinking = false;
         }
     }
@@ -408,27 +422,35 @@ public sealed class Engine
         return piece.PieceColor == ChessPieceColor.White ? !child.WhiteCheck : !child.BlackCheck;
     }
 
-    public bool IsBeginMatedInDepth()
+    /// <summary>Whether every move of the side to move loses to a forced mate within the depth.</summary>
+    public bool IsBeginMatedInDepth() => IsBeginMatedInDepth(out _);
+
+    /// <summary>
+    /// Whether every move of the side to move loses to a forced mate within the depth. <paramref name="scanCompleted"/>
+    /// is false when the time limit or a stop cut the scan short: the answer then covers only part of the moves.
+    /// </summary>
+    public bool IsBeginMatedInDepth(out bool scanCompleted)
     {
         ResetStatistics();
         return Search.IsBeingMatedInDepth(
-            ChessBoard, PlyDepthSearched, ref NodesSearched, ref NodesQuiessence, ref pvLine, ref PlyDepthReached, ref RootMovesSearched);
+            ChessBoard, PlyDepthSearched, ref NodesSearched, ref NodesQuiessence, ref pvLine, ref PlyDepthReached, ref RootMovesSearched, out scanCompleted);
     }
 
-    public bool IsMateInDepth()
+    /// <summary>Whether the side to move has a move that forces mate within the depth.</summary>
+    public bool IsMateInDepth() => IsMateInDepth(out _);
+
+    /// <summary>Whether the side to move has a move that forces mate within the depth; completion as above.</summary>
+    public bool IsMateInDepth(out bool scanCompleted)
     {
         ResetStatistics();
         return Search.IsMateInDepth(
-            ChessBoard, PlyDepthSearched, ref NodesSearched, ref NodesQuiessence, ref pvLine, ref PlyDepthReached, ref RootMovesSearched);
+            ChessBoard, PlyDepthSearched, ref NodesSearched, ref NodesQuiessence, ref pvLine, ref PlyDepthReached, ref RootMovesSearched, out scanCompleted);
     }
 
-    /// <summary>Whether exactly one move of the side to move mates within the depth.</summary>
+    /// <summary>Whether exactly one move of the side to move forces mate within the depth.</summary>
     public bool IsUniqueMateInDepth() => IsUniqueMateInDepth(out _);
 
-    /// <summary>
-    /// Whether exactly one move of the side to move mates within the depth. <paramref name="scanCompleted"/> is
-    /// false when the time limit or a stop cut the scan short: the answer then covers only part of the moves.
-    /// </summary>
+    /// <summary>Whether exactly one move of the side to move forces mate within the depth; completion as above.</summary>
     public bool IsUniqueMateInDepth(out bool scanCompleted)
     {
         ResetStatistics();
@@ -526,7 +548,9 @@ public sealed class Engine
             return false;
         }
 
-        return piece.ValidMoves.Contains(dstPosition) || dstPosition == ChessBoard.EnPassantPosition;
+        // Square 0 stands for "no en passant square", so it is no destination of its own here.
+        return piece.ValidMoves.Contains(dstPosition)
+            || (ChessBoard.EnPassantPosition != 0 && dstPosition == ChessBoard.EnPassantPosition);
     }
 
     /// <summary>Takes back the last human move together with the engine's reply to it.</summary>
@@ -635,7 +659,8 @@ public sealed class Engine
             int[] behind = chessPieceColor == ChessPieceColor.White ? [dstPosition + 7, dstPosition + 9] : [dstPosition - 7, dstPosition - 9];
             foreach (int square in behind)
             {
-                if (square is < 0 or > 63)
+                // Beside the destination's file only: one step past the board's edge lands on the far file.
+                if (square is < 0 or > 63 || Math.Abs((square % 8) - (dstPosition % 8)) != 1)
                 {
                     continue;
                 }
@@ -713,4 +738,7 @@ public sealed class Engine
     }
 
     public bool LoadOpeningBook() => FileIO.LoadOpeningBook(ref OpeningBook);
+
+    /// <summary>How many moves of the list-form book the engine rejects in their positions (see <see cref="Matewise.OpeningTable.Book"/>).</summary>
+    public int ValidateOpeningBook() => Matewise.OpeningTable.Book.ValidateOpeningBook(OpeningBook);
 }

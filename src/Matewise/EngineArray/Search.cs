@@ -49,6 +49,36 @@ internal static class Search
 
     public static void ClearStop() => isStopped = false;
 
+    private static int running;
+    private static readonly object RunningLock = new();
+
+    /// <summary>
+    /// Marks a search as running until <see cref="EndSearch"/>. A stop is meant for the searches that run when it is
+    /// raised: the first search to start drops one left over, and one that starts beside a running search keeps it.
+    /// </summary>
+    public static void BeginSearch()
+    {
+        lock (RunningLock)
+        {
+            if (running++ == 0)
+            {
+                isStopped = false;
+            }
+        }
+    }
+
+    /// <summary>Ends what <see cref="BeginSearch"/> began; the last search to end drops the stop it obeyed.</summary>
+    public static void EndSearch()
+    {
+        lock (RunningLock)
+        {
+            if (--running == 0)
+            {
+                isStopped = false;
+            }
+        }
+    }
+
     /// <summary>Where the search reads the time since its start; a test steps it instead of waiting on a real clock.</summary>
     internal static Func<long> ElapsedMilliseconds = () => stopWatch.ElapsedMilliseconds;
 
@@ -687,7 +717,11 @@ internal static class Search
         return false;
     }
 
-    /// <summary>True when every legal move of the side to move loses to a forced mate within the depth.</summary>
+    /// <summary>
+    /// True when every legal move of the side to move loses to a forced mate within the depth;
+    /// <paramref name="scanCompleted"/> is false when the clock or a stop ended the scan early, in which case the
+    /// answer rests on part of the moves only.
+    /// </summary>
     public static bool IsBeingMatedInDepth(
         Board examineBoard,
         byte depth,
@@ -695,13 +729,11 @@ internal static class Search
         ref int nodesQuiessence,
         ref string pvLine,
         ref byte plyDepthReached,
-        ref byte rootMovesSearched)
-    {
-        bool completed = true;
-        return ScanRoot(MateScan.BeingMated, examineBoard, depth, ref nodesSearched, ref nodesQuiessence, ref pvLine, ref plyDepthReached, ref rootMovesSearched, ref completed);
-    }
+        ref byte rootMovesSearched,
+        out bool scanCompleted) =>
+        ScanRoot(MateScan.BeingMated, examineBoard, depth, ref nodesSearched, ref nodesQuiessence, ref pvLine, ref plyDepthReached, ref rootMovesSearched, out scanCompleted);
 
-    /// <summary>True when the side to move has a move that forces mate within the depth.</summary>
+    /// <summary>True when the side to move has a move that forces mate within the depth; completion as above.</summary>
     public static bool IsMateInDepth(
         Board examineBoard,
         byte depth,
@@ -709,16 +741,11 @@ internal static class Search
         ref int nodesQuiessence,
         ref string pvLine,
         ref byte plyDepthReached,
-        ref byte rootMovesSearched)
-    {
-        bool completed = true;
-        return ScanRoot(MateScan.Mate, examineBoard, depth, ref nodesSearched, ref nodesQuiessence, ref pvLine, ref plyDepthReached, ref rootMovesSearched, ref completed);
-    }
+        ref byte rootMovesSearched,
+        out bool scanCompleted) =>
+        ScanRoot(MateScan.Mate, examineBoard, depth, ref nodesSearched, ref nodesQuiessence, ref pvLine, ref plyDepthReached, ref rootMovesSearched, out scanCompleted);
 
-    /// <summary>
-    /// True when exactly one move of the side to move mates; <paramref name="scanCompleted"/> is false when the
-    /// clock or a stop ended the scan early, in which case the answer rests on part of the moves only.
-    /// </summary>
+    /// <summary>True when exactly one move of the side to move forces mate within the depth; completion as above.</summary>
     public static bool IsUniqueMateInDepth(
         Board examineBoard,
         byte depth,
@@ -727,11 +754,8 @@ internal static class Search
         ref string pvLine,
         ref byte plyDepthReached,
         ref byte rootMovesSearched,
-        out bool scanCompleted)
-    {
-        scanCompleted = true;
-        return ScanRoot(MateScan.UniqueMate, examineBoard, depth, ref nodesSearched, ref nodesQuiessence, ref pvLine, ref plyDepthReached, ref rootMovesSearched, ref scanCompleted);
-    }
+        out bool scanCompleted) =>
+        ScanRoot(MateScan.UniqueMate, examineBoard, depth, ref nodesSearched, ref nodesQuiessence, ref pvLine, ref plyDepthReached, ref rootMovesSearched, out scanCompleted);
 
     private enum MateScan
     {
@@ -749,10 +773,32 @@ internal static class Search
         ref string pvLine,
         ref byte plyDepthReached,
         ref byte rootMovesSearched,
-        ref bool completed)
+        out bool completed)
     {
         CheckDepth(depth);
-        ClearStop();
+        BeginSearch();
+        try
+        {
+            return Scan(kind, examineBoard, depth, ref nodesSearched, ref nodesQuiessence, ref pvLine, ref plyDepthReached, ref rootMovesSearched, out completed);
+        }
+        finally
+        {
+            EndSearch();
+        }
+    }
+
+    private static bool Scan(
+        MateScan kind,
+        Board examineBoard,
+        byte depth,
+        ref int nodesSearched,
+        ref int nodesQuiessence,
+        ref string pvLine,
+        ref byte plyDepthReached,
+        ref byte rootMovesSearched,
+        out bool completed)
+    {
+        completed = true;
         checkmateCount = 0;
         stopWatch.Restart();
         List<Board> children = GetSortValidMoves(examineBoard).Positions;
@@ -766,18 +812,32 @@ internal static class Search
             Board child = children[i];
             progress = (int)(100.0 * (i + 1) / children.Count);
             List<Position>? pvChild = null;
+
+            // Counting mates needs each child's own answer to "is the side to move mated within the depth": a null
+            // window just above the mated scores gives it, where a window built on the best child so far would not.
             int value = kind == MateScan.UniqueMate
-                ? -AlphaBeta(child, searchDepth, MateValue, MateValue, ref nodesSearched, ref nodesQuiessence, ref pvChild, false)
+                ? -AlphaBeta(child, searchDepth, -MateValue, -MateValue + 1, ref nodesSearched, ref nodesQuiessence, ref pvChild, false)
                 : -AlphaBeta(child, searchDepth, -Infinity, -alpha, ref nodesSearched, ref nodesQuiessence, ref pvChild, false);
+
+            // A search cut short scores 0 all the way up, so a mate score is always real; anything else from a
+            // cut-short child says nothing.
+            bool mates = value > MateValue - 1;
+            if (!mates && IsTimeUp())
+            {
+                completed = false;
+                Debug.LogError("force stop due to time up, elapsed time : " + stopWatch.ElapsedMilliseconds);
+                break;
+            }
+
             switch (kind)
             {
                 case MateScan.BeingMated when value > -MateValue:
                     Debug.LogWarning("move that is not being checked : " + child.LastMove);
                     return false;
-                case MateScan.Mate when value > MateValue - 1:
+                case MateScan.Mate when mates:
                     Debug.LogWarning("mate by move : " + child.LastMove);
                     return true;
-                case MateScan.UniqueMate when value > MateValue - 1:
+                case MateScan.UniqueMate when mates:
                     Debug.LogWarning("mate by move : " + child.LastMove);
                     checkmateCount++;
                     if (checkmateCount > 1)

@@ -74,16 +74,13 @@ internal static class GameSceneBuilder
         board.targetsT = Child(boardObject, "Targets");
         board.arrowsT = Child(boardObject, "Arrows");
 
-        var canvasObject = new SceneObject("BoardCanvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortingOrder = ScreensBuilder.BoardUiOrder;
-        canvas.RectTransform.Stretch();
+        var canvasObject = ScreensBuilder.MakeCanvas("BoardCanvas", ScreensBuilder.BoardUiOrder);
         board.promotionView = BuildPromotionView(canvasObject);
 
         ScreensBuilder.Build(start, board, catalogue);
     }
 
-    private static ChessSkin MakeSkin()
+    internal static ChessSkin MakeSkin()
     {
         var pairs = new List<ChessSkin.PieceSpritePair>();
         foreach (bool black in new[] { false, true })
@@ -172,7 +169,7 @@ internal static class GameSceneBuilder
     }
 
     /// <summary>A generated picture that spans <paramref name="size"/> world units.</summary>
-    private static Sprite Picture(string key, float size) =>
+    internal static Sprite Picture(string key, float size) =>
         Sprite.Generated(key, PicturePixels, PicturePixels, PicturePixels / size);
 
     private static Transform Child(SceneObject parent, string name) => new SceneObject(name, parent).Transform;

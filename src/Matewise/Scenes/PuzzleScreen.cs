@@ -19,12 +19,13 @@ internal sealed class PuzzleScreen : SelfDestroyView, ILevelView
         if (session is not null) session.start = new GameStart(packageName, fenLevelIdx);
         BoardVisibility.Set(ChessPuzzleGameManager.Instance, true);
         base.Init();
-        if (topBar is not null && bottomPanel is not null) ViewManager.instance?.SetBoardPosition(topBar, bottomPanel);
+        KeepBoardClear(true);
     }
 
     public override void Back()
     {
         BoardVisibility.Set(ChessPuzzleGameManager.Instance, false);
+        KeepBoardClear(false);
         base.Back();
     }
 
@@ -39,5 +40,15 @@ internal sealed class PuzzleScreen : SelfDestroyView, ILevelView
         BoardVisibility.Set(ChessPuzzleGameManager.Instance, true);
         if (ChessPuzzleGameManager.Instance is { levelData: not null } board) board.isInLevel = true;
         base.Resume();
+        KeepBoardClear(true);
+    }
+
+    // The camera keeps the board between the top bar and the bottom panel in any window shape; it follows the
+    // board, so the board itself stays where the view stack puts it.
+    private void KeepBoardClear(bool shown)
+    {
+        if (FindObjectOfType<BoardCameraFit>() is not { } fit) return;
+        if (shown && topBar is not null && bottomPanel is not null) fit.Refit([topBar], [bottomPanel]);
+        else fit.Refit([], []);
     }
 }

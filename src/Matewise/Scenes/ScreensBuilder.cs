@@ -110,12 +110,13 @@ internal static class ScreensBuilder
             .ToArray();
     }
 
-    private static SceneObject MakeCanvas(string name, int order)
+    internal static SceneObject MakeCanvas(string name, int order)
     {
         var o = new SceneObject(name);
         var canvas = o.AddComponent<Canvas>();
         canvas.SortingOrder = order;
         canvas.RectTransform.Stretch();
+        o.AddComponent<CanvasAspectFit>();
         return o;
     }
 

@@ -23,7 +23,6 @@ internal sealed class WindowSession : IDisposable
     private readonly Process _app;
     private readonly Timer _appLimit;
     private readonly ConcurrentQueue<string> _lines = new();
-    private readonly SemaphoreSlim _lineArrived = new(0);
 
     private WindowSession(string artefacts, string display, Process xvfb, Process app)
     {
@@ -47,7 +46,7 @@ internal sealed class WindowSession : IDisposable
 
     public bool AppHasExited => _app.HasExited;
 
-    /// <summary>Every line the app wrote to its console so far.</summary>
+    /// <summary>Every line the app wrote to its terminal (standard output and error) so far.</summary>
     public IReadOnlyList<string> Lines => _lines.ToArray();
 
     /// <summary>
@@ -121,37 +120,58 @@ internal sealed class WindowSession : IDisposable
         }
     }
 
-    /// <summary>Waits for a console line containing <paramref name="text"/>; fails with the app's output so far.</summary>
+    /// <summary>Every line of the app's log file so far (the terminal shows its errors only).</summary>
+    public IReadOnlyList<string> LogLines
+    {
+        get
+        {
+            try
+            {
+                using var stream = new FileStream(Path.Combine(ArtefactFolder, Matewise.Platform.Debug.LogFileName),
+                    FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                using var reader = new StreamReader(stream);
+                return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+            {
+                return [];
+            }
+        }
+    }
+
+    /// <summary>Waits for a log line containing <paramref name="text"/>; fails with the app's log and console so far.</summary>
     public string WaitForLine(string text, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
         while (true)
         {
-            foreach (var line in _lines)
+            bool exited = _app.HasExited;
+            foreach (var line in LogLines)
                 if (line.Contains(text, StringComparison.Ordinal)) return line;
-            var left = deadline - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero || (_app.HasExited && _lineArrived.CurrentCount == 0 && !_lineArrived.Wait(200)))
+            if (DateTime.UtcNow >= deadline || exited)
             {
-                string why = _app.HasExited ? $"the app exited with code {_app.ExitCode}" : $"{timeout.TotalSeconds:0} s passed";
-                throw new TimeoutException(
-                    $"No line with \"{text}\" came from the app ({why}). Its output:\n{string.Join('\n', _lines)}");
+                string why = exited ? $"the app exited with code {_app.ExitCode}" : $"{timeout.TotalSeconds:0} s passed";
+                throw new TimeoutException($"No log line with \"{text}\" came from the app ({why}). {Output()}");
             }
-            _lineArrived.Wait(left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
+            Thread.Sleep(50);
         }
     }
 
-    /// <summary>Waits until <paramref name="count"/> console lines contain <paramref name="text"/>.</summary>
+    /// <summary>Waits until <paramref name="count"/> log lines contain <paramref name="text"/>.</summary>
     public void WaitForLines(string text, int count, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
         int seen;
-        while ((seen = _lines.Count(l => l.Contains(text, StringComparison.Ordinal))) < count)
+        while ((seen = LogLines.Count(l => l.Contains(text, StringComparison.Ordinal))) < count)
         {
             if (DateTime.UtcNow >= deadline || _app.HasExited)
-                throw new TimeoutException($"Only {seen} of {count} lines with \"{text}\" came from the app. Its output:\n{string.Join('\n', _lines)}");
-            _lineArrived.Wait(200);
+                throw new TimeoutException($"Only {seen} of {count} log lines with \"{text}\" came from the app. {Output()}");
+            Thread.Sleep(50);
         }
     }
+
+    private string Output() =>
+        $"Its log:\n{string.Join('\n', LogLines)}\nIts console:\n{string.Join('\n', _lines)}";
 
     /// <summary>The game window's place and size on the virtual screen.</summary>
     public WindowGeometry FindWindow()
@@ -236,6 +256,13 @@ internal sealed class WindowSession : IDisposable
         return stdout.Result;
     }
 
+    /// <summary>Ends the app now and waits until all it wrote to its terminal has been read.</summary>
+    public void EndApp()
+    {
+        Kill(_app);
+        _app.WaitForExit();
+    }
+
     public void Dispose()
     {
         _appLimit.Dispose();
@@ -250,7 +277,6 @@ internal sealed class WindowSession : IDisposable
     {
         if (line is null) return;
         _lines.Enqueue(line);
-        _lineArrived.Release();
     }
 
     private static void RequireTools()

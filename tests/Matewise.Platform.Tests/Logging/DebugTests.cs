@@ -134,4 +134,36 @@ public sealed class DebugTests
             File.Delete(blocker);
         }
     }
+
+    [Fact]
+    public void Console_shows_only_lines_of_its_level_while_the_file_keeps_every_line()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "matewise-log-" + Guid.NewGuid().ToString("N"));
+        var console = new StringWriter();
+        var standardError = Console.Error;
+        try
+        {
+            var token = Guid.NewGuid().ToString("N");
+            Debug.UseLogFolder(folder);
+            Console.SetError(console);
+            Debug.ConsoleLevel = LogLevel.Error;
+            Debug.Log($"info {token}");
+            Debug.LogWarning($"warning {token}");
+            Debug.LogError($"error {token}");
+            Debug.CloseLogFile();
+            Debug.Log($"no file {token}");
+
+            string[] Mine(IEnumerable<string> lines) => lines.Where(line => line.Contains(token)).ToArray();
+            Assert.Equal([$"[ERROR] error {token}", $"[INFO] no file {token}"],
+                Mine(console.ToString().Split('\n', StringSplitOptions.TrimEntries)));
+            Assert.Equal(3, Mine(File.ReadAllLines(Path.Combine(folder, Debug.LogFileName))).Length);
+        }
+        finally
+        {
+            Debug.ConsoleLevel = LogLevel.Info;
+            Console.SetError(standardError);
+            Debug.CloseLogFile();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

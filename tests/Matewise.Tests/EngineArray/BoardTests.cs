@@ -44,9 +44,9 @@ public class BoardTests
     }
 
     [Theory]
-    [InlineData("8/8/8/8/8/8/8/K6k w - - 10 300", 10, 44)]
-    [InlineData("8/8/8/8/8/8/8/K6k w - - 20 7", 20, 7)]
-    public void Clock_fields_read_as_bytes(string fen, int halfMoves, int moveCount)
+    [InlineData("8/8/8/8/8/8/8/K6k w - - 10 300", 10, 300)]
+    [InlineData("8/8/8/8/8/8/8/K6k w - - 255 7", 255, 7)]
+    public void Clock_fields_read_as_written(string fen, int halfMoves, int moveCount)
     {
         var board = new Board(fen);
         Assert.Equal(halfMoves, board.HalfMoveClock);
@@ -68,19 +68,33 @@ public class BoardTests
     [Theory]
     [InlineData("8/8/8/8/8/8/8/8/8 w - - 0 1")]
     [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNRR w KQkq - 0 1")]
-    public void Placement_longer_than_64_squares_is_rejected(string fen)
+    [InlineData("rnbqkbnr/pppppppp/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1")]
+    [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPP/RNBQKBNR w KQkq - 0 1")]
+    [InlineData("rnbqkbnr/ppppxppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1")]
+    [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR x KQkq - 0 1")]
+    [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQxq - 0 1")]
+    [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq e4 0 1")]
+    [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR b KQkq e3 0 1")]
+    [InlineData("rnbqkbnr/pppppppp/8/8/4P3/8/PPPP1PPP/RNBQKBNR w KQkq e3 0 1")]
+    [InlineData("4k3/8/8/8/4P3/4N3/8/4K3 b - e3 0 1")]
+    [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 256 1")]
+    [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - -1 1")]
+    [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 x")]
+    [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w")]
+    [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1 9")]
+    public void Text_the_reader_cannot_take_as_written_is_refused_with_a_quote(string fen)
     {
         var error = Assert.Throws<FormatException>(() => new Board(fen));
         Assert.Contains(fen, error.Message);
     }
 
-    [Theory]
-    [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR b KQkq e3 0 1", 0)]
-    [InlineData("rnbqkbnr/pppp1ppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq e6 0 2", 0)]
-    [InlineData("rnbqkbnr/pppppppp/8/8/4P3/8/PPPP1PPP/RNBQKBNR b KQkq e3 0 1", 44)]
-    public void En_passant_square_without_the_pawn_beyond_it_is_dropped(string fen, int expected)
+    [Fact]
+    public void Castling_letters_without_their_own_king_and_rook_at_home_give_nothing()
     {
-        Assert.Equal(expected, new Board(fen).EnPassantPosition);
+        var engine = new Engine("4K3/8/8/8/8/8/8/k6R w Kk - 0 1");
+        Assert.False(engine.IsValidMoveAN("e8g1"));
+        Assert.False(engine.IsValidMoveAN("e8g8"));
+        Assert.Equal("4K3/8/8/8/8/8/8/k6R w - - 0 1", engine.FEN);
     }
 
     [Fact]

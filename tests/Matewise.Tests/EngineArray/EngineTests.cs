@@ -205,6 +205,36 @@ public sealed class EngineTests : IDisposable
     }
 
     [Theory]
+    [InlineData("4k3/8/8/8/8/8/8/4K3 w - - 0 1", "e1", "a8", false)]
+    [InlineData("4k3/8/8/3pP3/8/8/8/4K3 w - d6 0 2", "e5", "d6", true)]
+    [InlineData("4k3/8/8/3pP3/8/8/8/4K3 w - d6 0 2", "e1", "d6", true)]
+    [InlineData("4k3/8/8/3pP3/8/8/8/4K3 w - d6 0 2", "e1", "e2", true)]
+    [InlineData("4k3/8/8/3pP3/8/8/8/4K3 w - d6 0 2", "e1", "e3", false)]
+    public void Square_move_validity_takes_the_en_passant_square_only_when_there_is_one(string fen, string from, string to, bool valid)
+    {
+        Assert.Equal(valid, new Engine(fen).IsValidMove(Sq(from), Sq(to)));
+    }
+
+    [Theory]
+    [InlineData("4k3/8/7P/pP6/8/8/8/4K3 w - a6 0 2", ChessPieceColor.White, "a6", "b5")]
+    [InlineData("4k3/8/8/8/Pp6/7p/8/4K3 b - a3 0 2", ChessPieceColor.Black, "a3", "b4")]
+    [InlineData("4k3/8/8/8/6pP/p7/8/4K3 b - h3 0 2", ChessPieceColor.Black, "h3", "g4")]
+    public void The_en_passant_source_is_a_pawn_beside_the_passed_file(string fen, ChessPieceColor color, string to, string from)
+    {
+        Assert.Equal(Sq(from), new Engine(fen).FindSourcePositon(ChessPieceType.Pawn, color, Sq(to), true, -1, -1));
+    }
+
+    [Fact]
+    public void A_position_the_engine_cannot_read_leaves_it_where_it_stood()
+    {
+        var engine = new Engine();
+        engine.InitiateBoard("4k3/8/8/8/8/8/8/R3K3 w - - 0 1");
+        Assert.True(engine.IsValidMoveAN("a1a8"));
+        Assert.Throws<FormatException>(() => engine.InitiateBoard("4k3/8/8/8/8/8/R3K3 w - - 0 1"));
+        Assert.Equal("4k3/8/8/8/8/8/8/R3K3 w - - 0 1", engine.FEN);
+    }
+
+    [Theory]
     [InlineData("6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1", true)]
     [InlineData("6k1/5ppp/8/8/8/8/8/RR4K1 w - - 0 1", false)]
     [InlineData("6k1/5ppp/8/8/8/8/8/6KR w - - 0 1", false)]
@@ -216,12 +246,55 @@ public sealed class EngineTests : IDisposable
         Assert.True(completed);
     }
 
-    [Fact]
-    public void A_unique_mate_scan_cut_short_by_the_clock_says_so()
+    // Depth 2n - 1 holds the mates in n moves. Each row's count of mating first moves is the external engine's.
+    [Theory]
+    [InlineData("6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1", 1, 1)]
+    [InlineData("6k1/5ppp/8/8/8/8/8/RR4K1 w - - 0 1", 1, 2)]
+    [InlineData("k7/8/2K5/8/8/8/8/7R w - - 0 1", 1, 0)]
+    [InlineData("2rR4/p4pk1/5Np1/4B1Pp/7P/Pp4P1/1P4B1/6K1 w - - 5 40", 3, 1)]
+    [InlineData("k7/8/8/1K6/8/8/8/7R w - - 0 1", 3, 1)]
+    [InlineData("k7/8/2K5/8/8/8/8/7R w - - 0 1", 3, 2)]
+    [InlineData("6k1/8/6K1/8/8/8/8/R7 w - - 0 1", 3, 2)]
+    [InlineData("8/8/8/8/8/2k5/8/K6R w - - 0 1", 3, 0)]
+    [InlineData("r2q3k/5P2/2n3Bp/3p2pP/pp1b2Q1/6B1/1PP5/6K1 w - - 0 40", 5, 1)]
+    [InlineData("5k2/5r1p/pp2Q3/8/8/1P6/P1q2PPP/4R1K1 b - - 0 32", 5, 1)]
+    [InlineData("7k/8/5K2/8/8/8/8/R7 w - - 0 1", 5, 3)]
+    [InlineData("8/8/8/8/8/2k5/8/K6R w - - 0 1", 5, 0)]
+    public void Unique_mate_in_depth_agrees_with_the_external_engine(string fen, byte depth, int matingMoves)
     {
-        var engine = new Engine("6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1") { PlyDepthSearched = 1 };
+        Assert.Equal(matingMoves, ExternalMates.MatingMoves(fen, (depth + 1) / 2).Count);
+        var engine = new Engine(fen) { PlyDepthSearched = depth };
+        Assert.Equal(matingMoves == 1, engine.IsUniqueMateInDepth(out bool completed));
+        Assert.True(completed);
+        Assert.Equal(matingMoves > 0, new Engine(fen) { PlyDepthSearched = depth }.IsMateInDepth(out completed));
+        Assert.True(completed);
+    }
+
+    public enum Predicate
+    {
+        Unique,
+        Mate,
+        BeingMated,
+    }
+
+    private static bool Ask(Engine engine, Predicate predicate, out bool completed) => predicate switch
+    {
+        Predicate.Unique => engine.IsUniqueMateInDepth(out completed),
+        Predicate.Mate => engine.IsMateInDepth(out completed),
+        _ => engine.IsBeginMatedInDepth(out completed),
+    };
+
+    // Without a time limit every scan ends on its first child, which is not a mate; without the flag a "no mate"
+    // or a "mated whatever it plays" would read as an answer.
+    [Theory]
+    [InlineData(Predicate.Unique, "6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1")]
+    [InlineData(Predicate.Mate, "6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1")]
+    [InlineData(Predicate.BeingMated, "k7/8/2K5/8/8/8/8/7R b - - 0 1")]
+    public void A_mate_scan_cut_short_by_the_clock_says_so(Predicate predicate, string fen)
+    {
+        var engine = new Engine(fen) { PlyDepthSearched = 3 };
         Engine.SetMoveTime(0);
-        engine.IsUniqueMateInDepth(out bool completed);
+        Ask(engine, predicate, out bool completed);
         Assert.False(completed);
     }
 
@@ -232,6 +305,28 @@ public sealed class EngineTests : IDisposable
         var engine = new Engine("6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1") { PlyDepthSearched = 1 };
         Assert.True(engine.IsUniqueMateInDepth(out bool completed));
         Assert.True(completed);
+    }
+
+    [Theory]
+    [InlineData(Predicate.Unique)]
+    [InlineData(Predicate.Mate)]
+    [InlineData(Predicate.BeingMated)]
+    public void A_stop_raised_for_a_running_search_outlives_a_mate_scan(Predicate predicate)
+    {
+        Search.BeginSearch();
+        try
+        {
+            Engine.ForceStopSearch();
+            Ask(new Engine("6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1") { PlyDepthSearched = 1 }, predicate, out bool completed);
+            Assert.False(completed);
+            Assert.True(Search.IsStopped);
+        }
+        finally
+        {
+            Search.EndSearch();
+        }
+
+        Assert.False(Search.IsStopped);
     }
 
     [Theory]

@@ -5,6 +5,8 @@ using Matewise.Platform;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Scenes;
+using Matewise.Platform.UI;
+using Matewise.UI;
 
 namespace Matewise.Tests.Scenes;
 
@@ -47,12 +49,55 @@ public class GameScenesTests
         stage.LoadScene(GameScenes.GameScene);
         stage.Step(2);
 
-        Screen.SetSize(stage, 800, 1000);
+        Screen.SetSize(stage, 800, 1500);
         stage.Step();
 
         var camera = Camera.Main!;
         float boardWidthInPixels = 8f / camera.PixelSize;
         Assert.Equal(0.95f * 800, boardWidthInPixels, 1);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(600, 1000)]
+    [InlineData(800, 700)]
+    [InlineData(1000, 600)]
+    [InlineData(1600, 500)]
+    public void Board_fits_whole_between_the_top_bar_and_the_bottom_panel_whatever_the_window_shape(int width, int height)
+    {
+        using var prefs = Prefs.Isolate();
+        var stage = new HeadlessStage();
+        GameScenes.Register(stage, GameStart.Default);
+        Screen.SetSize(stage, 540, 960);
+        stage.LoadScene(GameScenes.GameScene);
+        stage.Step(3);
+
+        Screen.SetSize(stage, width, height);
+        stage.Step(2);
+
+        var camera = Camera.Main!;
+        var board = ChessPuzzleGameManager.Instance!;
+        var low = camera.WorldToScreen(new Vector3(board.BoardToWorldPosition(0, 0) - new Vector2(0.5f), 0f));
+        var high = camera.WorldToScreen(new Vector3(board.BoardToWorldPosition(7, 7) + new Vector2(0.5f), 0f));
+        var (top, bottom, left, right) = (high.Y, low.Y, low.X, high.X);
+        Assert.InRange(left, 0f, width);
+        Assert.InRange(right, 0f, width);
+        Assert.InRange(top, 0f, height);
+        Assert.InRange(bottom, 0f, height);
+        var (barBottom, panelTop) = (Edge(camera, "TopBar", 0), Edge(camera, "BottomPanel", 1));
+        // Filling what is left between them: a tenth to spare on either side.
+        Assert.True(right - left >= 0.8f * width || bottom - top >= 0.8f * (panelTop - barBottom),
+            $"The board is only {right - left:0} pixels across in a {width}x{height} window.");
+        Assert.True(barBottom <= top + 0.5f, $"The top bar reaches below the board's top edge at {top:0}.");
+        Assert.True(panelTop >= bottom - 0.5f, $"The bottom panel reaches above the board's bottom edge at {bottom:0}.");
+    }
+
+    /// <summary>The screen row of an element's bottom (corner 0) or top (corner 1) edge on the puzzle screen.</summary>
+    private static float Edge(Camera camera, string element, int corner)
+    {
+        var screen = ViewManager.instance!.GetCurrentView()!;
+        var rect = screen.SceneObject.Find("Content/" + element)!.GetComponent<RectTransform>()!;
+        return camera.WorldToScreen(rect.GetWorldCorners()[corner]).Y;
     }
 
     [Theory]

@@ -233,12 +233,13 @@ public sealed class ViewManagerTests
     [Fact]
     public void A_board_screen_is_placed_again_when_the_screen_above_it_closes()
     {
-        using var scene = new MenuScene();
-        scene.Views.ShowLevelView("MateInOne", 0, false, false);
-        scene.Stage.Step(2);
+        using var scene = StillCamera();
+        var screen = Open(scene, "Panels");
+        scene.Views.SetBoardPosition(Panel(screen, "Top", 3.0f), Panel(screen, "Bottom", -4.0f));
+        scene.Stage.Step();
         var board = ChessPuzzleGameManager.Instance!;
         float placed = board.Transform.Position.Y;
-        Assert.NotEqual(0f, placed, 2);
+        Assert.Equal(-0.5f, placed, 2);
 
         Open(scene, "Above");
         Assert.Equal(0f, board.Transform.Position.Y);
@@ -252,7 +253,7 @@ public sealed class ViewManagerTests
     [Fact]
     public void The_board_centre_goes_midway_between_the_panels()
     {
-        using var scene = new MenuScene();
+        using var scene = StillCamera();
         var screen = Open(scene, "Panels");
         var top = Panel(screen, "Top", 3.0f);
         var bottom = Panel(screen, "Bottom", -4.0f);
@@ -261,6 +262,15 @@ public sealed class ViewManagerTests
         scene.Stage.Step();
 
         Assert.Equal(-0.5f, ChessPuzzleGameManager.Instance!.Transform.Position.Y, 2);
+    }
+
+    /// <summary>The menu scene with a camera that stays put, so that world points of the canvas stay put too.</summary>
+    private static MenuScene StillCamera()
+    {
+        var scene = new MenuScene();
+        Behaviour.Destroy(Behaviour.FindObjectOfType<Matewise.Scenes.BoardCameraFit>());
+        scene.Stage.Step();
+        return scene;
     }
 
     /// <summary>A panel whose inner edge (the top panel's bottom, the bottom panel's top) lies at a world y.</summary>

@@ -1,0 +1,95 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+
+namespace Matewise.EngineBitboard;
+
+/// <summary>
+/// The random keys whose XOR identifies a position, drawn from the cryptographic generator once per process and
+/// read-only afterwards. They change from run to run and are never stored or shown.
+/// </summary>
+internal sealed class ZobristHash
+{
+    public ZobristHash()
+    {
+        PieceArray = new ulong[64][];
+        EnPassantSquares = new ulong[64];
+        for (int s = 0; s < 64; s++)
+        {
+            EnPassantSquares[s] = NextKey();
+            PieceArray[s] = new ulong[16];
+            for (int code = 0; code < 16; code++)
+            {
+                PieceArray[s][code] = NextKey();
+            }
+        }
+
+        WhiteToMove = NextKey();
+        WhiteCanCastleOO = NextKey();
+        WhiteCanCastleOOO = NextKey();
+        BlackCanCastleOO = NextKey();
+        BlackCanCastleOOO = NextKey();
+    }
+
+    /// <summary>[square][piece code].</summary>
+    public ulong[][] PieceArray { get; }
+
+    public ulong[] EnPassantSquares { get; }
+
+    public ulong WhiteToMove { get; }
+
+    public ulong WhiteCanCastleOO { get; }
+
+    public ulong WhiteCanCastleOOO { get; }
+
+    public ulong BlackCanCastleOO { get; }
+
+    public ulong BlackCanCastleOOO { get; }
+
+    /// <summary>The key of a position computed from scratch, the reference the incremental key must equal.</summary>
+    public ulong FullKey(GameState state)
+    {
+        ulong key = state.WhiteToMove ? WhiteToMove : 0;
+        if ((state.CurrentWhiteCastleStatus & 1) != 0)
+        {
+            key ^= WhiteCanCastleOO;
+        }
+
+        if ((state.CurrentWhiteCastleStatus & 2) != 0)
+        {
+            key ^= WhiteCanCastleOOO;
+        }
+
+        if ((state.CurrentBlackCastleStatus & 1) != 0)
+        {
+            key ^= BlackCanCastleOO;
+        }
+
+        if ((state.CurrentBlackCastleStatus & 2) != 0)
+        {
+            key ^= BlackCanCastleOOO;
+        }
+
+        if (state.EnpassantTargetSquare != 0)
+        {
+            key ^= EnPassantSquares[state.EnpassantTargetSquare];
+        }
+
+        for (int s = 0; s < 64; s++)
+        {
+            uint code = state.BoardArray[s];
+            if (code != MoveUtility.EmptyPiece)
+            {
+                key ^= PieceArray[s][code];
+            }
+        }
+
+        return key;
+    }
+
+    private static ulong NextKey()
+    {
+        Span<byte> bytes = stackalloc byte[8];
+        RandomNumberGenerator.Fill(bytes);
+        return BinaryPrimitives.ReadUInt64LittleEndian(bytes);
+    }
+}
