@@ -65,6 +65,8 @@ public sealed class ToolCommandTests : IDisposable
     [InlineData(new[] { "end-games", "rook", "--count", "0" }, "--count must be 1 or more")]
     [InlineData(new[] { "end-games", "rook", "--count", "many" }, "many")]
     [InlineData(new[] { "self-test", "now" }, "now")]
+    [InlineData(new[] { "opening-table", "/no/such/folder", "/no/such/table.cs" }, "cannot list /no/such/folder")]
+    [InlineData(new[] { "import-puzzles", "/no/such/puzzles.csv", "/no/such/folder" }, "cannot read /no/such/puzzles.csv")]
     public void A_command_given_bad_arguments_says_why_and_fails(string[] arguments, string named)
     {
         (int code, string output, string error) = ToolProcess.Run("", arguments);
@@ -72,6 +74,19 @@ public sealed class ToolCommandTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains(named, error, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", output + error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Opening_games_from_a_folder_that_is_not_there_leave_the_resources_as_they_were()
+    {
+        string resources = Path.Combine(_content, "resources");
+        Directory.CreateDirectory(resources);
+
+        (int code, _, string error) = ToolProcess.Run("", "make-opening-games", "/no/such/tables", "Games", "--resources", resources);
+
+        Assert.Equal(1, code);
+        Assert.Contains("/no/such/tables", error, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(resources));
     }
 
     [Theory]
