@@ -243,7 +243,10 @@ internal static class Program
                 result.AddError("--count must be 1 or more");
             }
         });
-        var command = new Command("end-games", "write random end-game positions against the lone black king as FEN lines") { kind, count };
+        var command = new Command(
+            "end-games",
+            "write random end-game positions against the lone black king as FEN lines (drawn from the clock's second: positions made within one second are the same)")
+        { kind, count };
         command.SetAction(parse =>
         {
             Func<Engine> make = parse.GetRequiredValue(kind) switch
@@ -254,7 +257,7 @@ internal static class Program
             };
             int wanted = parse.GetValue(count);
             var positions = new List<string>(wanted);
-            // Each position waits for a playable draw of the clock's second, so a long list takes a while.
+            // A position whose draw is not playable waits for the clock's next second, so a list can take seconds.
             WithProgress("positions", progress =>
             {
                 for (int i = 0; i < wanted; i++)
