@@ -6,8 +6,8 @@ namespace Matewise.App;
 
 /// <summary>
 /// The executable's arguments: --scene N (build index, default 0), --profile DIR, --log DIR, the game's
-/// --level PACKAGE:INDEX (the level the game opens on, over its main menu), --dev (the debug keys), --verbose
-/// (every log line on the terminal, not only errors) and --help.
+/// --level PACKAGE:INDEX (the level the game opens directly; without it, the main menu), --dev (the debug keys),
+/// --verbose (every log line on the terminal, not only errors) and --help.
 /// </summary>
 internal sealed record CommandLine(int Scene, string? ProfileFolder, string? LogFolder, GameStart Start, bool Developer = false)
 {
@@ -16,8 +16,8 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
         "  --scene N              the scene to open first, by build index (default 0)\n" +
         "  --profile DIR          the folder of the saved progress and settings\n" +
         "  --log DIR              the folder of the log file (default: the profile folder)\n" +
-        "  --level PACKAGE:INDEX  the level the game opens first, e.g. MateInTwo:3 (default MateInOne1:0)\n" +
-        "  --dev                  the debug keys\n" +
+        "  --level PACKAGE:INDEX  a level to open directly, e.g. MateInTwo:3 (default: the main menu)\n" +
+        "  --dev                  the debug keys: D a day on, C 10000 gems, k a screenshot, L and S on the board\n" +
         "  --verbose              every log line on the terminal; without it, errors only\n" +
         "  --help                 this text";
 
@@ -40,10 +40,8 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
             return new CommandLine(0, null, null, GameStart.Default) { Help = true };
         }
         int scene = 0;
-        bool verbose = false;
+        bool verbose = false, developer = false;
         string? profile = null, log = null;
-        bool developer = false;
-        var rest = new List<string>();
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
@@ -57,8 +55,6 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
                 developer = true;
                 continue;
             }
-            rest.Add(name);
-            if (name is "--scene" or "--profile" or "--log" or GameStart.Option && i + 1 < args.Count) rest.Add(args[i + 1]);
             if (name is not ("--scene" or "--profile" or "--log" or GameStart.Option))
             {
                 error = $"Unknown argument \"{name}\".";
@@ -87,7 +83,7 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
                     break;
             }
         }
-        var start = GameStart.Parse(rest, out error);
+        var start = GameStart.Parse(args, out error);
         if (start is null)
         {
             error += "." + Levels(packages);

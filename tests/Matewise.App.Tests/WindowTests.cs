@@ -81,9 +81,8 @@ public sealed class WindowTests
     [InlineData(true)]
     public void The_terminal_shows_errors_only_unless_verbose_and_the_log_file_keeps_every_line(bool verbose)
     {
-        using var session = WindowSession.Start($"Terminal_verbose_{verbose}",
-            verbose ? ["--verbose", GameStart.Option, "MateInOne1:0"] : [GameStart.Option, "MateInOne1:0"]);
-        session.WaitForLine("correct moves : ", LineTimeout);
+        using var session = WindowSession.Start($"Terminal_verbose_{verbose}", verbose ? ["--verbose"] : []);
+        session.WaitForLine("add view in stack : MainMenu", LineTimeout);
         session.EndApp();
 
         var log = session.LogLines;
@@ -120,14 +119,14 @@ public sealed class WindowTests
     }
 
     /// <summary>
-    /// A screenshot of the window below its top panel (whose life countdown ticks on by itself), saved under
-    /// <paramref name="name"/>; gives its pixels' digest.
+    /// A screenshot of the window below its top panel, saved under <paramref name="name"/>; gives its pixels' digest.
+    /// The top panel is left out: its lives countdown ticks every second once a level has spent a life.
     /// </summary>
     private static string Picture(WindowSession session, WindowGeometry window, string name)
     {
         var shot = session.Screenshot(name);
-        int skip = window.Height / 10;
-        return session.Run("convert", shot, "-crop", $"{window.Width}x{window.Height - skip}+{window.X}+{window.Y + skip}", "+repage",
+        int panel = (int)MathF.Ceiling(window.Height * 0.08f);
+        return session.Run("convert", shot, "-crop", $"{window.Width}x{window.Height - panel}+{window.X}+{window.Y + panel}", "+repage",
             "-format", "%#", "info:").Trim();
     }
 

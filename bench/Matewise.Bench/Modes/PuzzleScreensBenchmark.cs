@@ -41,7 +41,7 @@ public class PuzzleScreensBenchmark
     public void OpenAndCloseTheBrowser()
     {
         _stage.MakeCurrent();
-        ViewManager.instance!.ShowPackageSelectionView(_mateInOne);
+        ViewManager.instance!.ShowPackageSelectionView(_mateInOne.Transform);
         _stage.Step();
         ViewManager.instance.CloseView();
         _stage.Step();

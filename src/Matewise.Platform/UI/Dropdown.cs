@@ -6,8 +6,8 @@ namespace Matewise.Platform.UI;
 
 /// <summary>
 /// A choice among text options: a click (through a <see cref="UI.Button"/> on the same object, added when
-/// missing) opens a list of the options below it (above it when there is no room below) on a canvas in front of
-/// everything; picking one closes the list, shows the option in <see cref="CaptionText"/> and, when the choice
+/// missing) opens a list of the options below it (above it when there is no room below; scrolling when there is
+/// no room for all of them) on a canvas in front of everything; picking one closes the list, shows the option in <see cref="CaptionText"/> and, when the choice
 /// changed, runs <see cref="OnValueChanged"/> with its index. A tap beside the list closes it unchanged.
 /// </summary>
 public sealed class Dropdown : Behaviour
@@ -88,6 +88,7 @@ public sealed class Dropdown : Behaviour
             canvas.SortingOrder = owner.SortingOrder + ListSortingOffset;
         }
         else canvas.SortingOrder = ListSortingOffset;
+        root.AddComponent<OpenList>().Owner = this;
         _list = root;
 
         var blocker = new SceneObject("Blocker", root).AddComponent<Image>();
@@ -98,8 +99,15 @@ public sealed class Dropdown : Behaviour
         Canvas.ForceUpdateCanvases();
         var panel = new SceneObject("Options", root).AddComponent<Image>();
         panel.Color = ListColor;
+        var scroll = panel.SceneObject.AddComponent<ScrollView>();
+        var content = new SceneObject("Content", panel.SceneObject).AddComponent<RectTransform>();
+        content.SizeDelta = new Vector2(0f, Options.Count * ItemHeight);
+        scroll.Content = content;
         Place(panel.RectTransform, canvas);
-        for (int i = 0; i < Options.Count; i++) AddItem(panel.SceneObject, i);
+        for (int i = 0; i < Options.Count; i++) AddItem(content.SceneObject, i);
+        // Laid out now, so the chosen option can be scrolled into the middle of a list taller than the screen.
+        Canvas.ForceUpdateCanvases();
+        scroll.ScrollOffset = (_value + 0.5f) * ItemHeight - panel.RectTransform.Rect.Height * 0.5f;
     }
 
     /// <summary>Closes the list, choosing nothing.</summary>
@@ -121,18 +129,23 @@ public sealed class Dropdown : Behaviour
         return found;
     }
 
-    /// <summary>Below the dropdown, as wide as it, or above it when the list would leave the screen at the bottom.</summary>
+    /// <summary>
+    /// Below the dropdown and as wide as it; above it when there is room only there; where there is no room
+    /// for every option, on the roomier side, as tall as the room allows (it scrolls).
+    /// </summary>
     private void Place(RectTransform panel, Canvas canvas)
     {
         var corners = RectTransform.GetWorldCorners();
-        float unit = Math.Max(1e-6f, canvas.Transform.LossyScale.Y);
-        float width = Vector3.Distance(corners[1], corners[2]) / Math.Max(1e-6f, canvas.Transform.LossyScale.X);
+        var scale = canvas.Transform.LossyScale;
+        float unitX = Math.Max(1e-6f, scale.X), unitY = Math.Max(1e-6f, scale.Y);
+        var screen = canvas.RectTransform.GetWorldCorners();
+        float below = Math.Max(0f, (corners[0].Y - screen[0].Y) / unitY);
+        float above = Math.Max(0f, (screen[1].Y - corners[1].Y) / unitY);
         float height = Options.Count * ItemHeight;
-        var canvasCorners = canvas.RectTransform.GetWorldCorners();
-        bool below = corners[0].Y - height * unit >= canvasCorners[0].Y - 1e-4f;
-        panel.Pivot = below ? new Vector2(0f, 1f) : Vector2.Zero;
-        panel.SizeDelta = new Vector2(width, height);
-        panel.Transform.Position = below ? corners[0] : corners[1];
+        bool down = height <= below || (height > above && below >= above);
+        panel.Pivot = down ? new Vector2(0f, 1f) : Vector2.Zero;
+        panel.SizeDelta = new Vector2(Vector3.Distance(corners[1], corners[2]) / unitX, Math.Min(height, down ? below : above));
+        panel.Transform.Position = down ? corners[0] : corners[1];
     }
 
     private void AddItem(SceneObject panel, int index)
@@ -164,5 +177,16 @@ public sealed class Dropdown : Behaviour
     {
         Hide();
         Value = index;
+    }
+
+    /// <summary>Closes an open list whose dropdown was hidden (its screen closed) or destroyed.</summary>
+    private sealed class OpenList : Behaviour
+    {
+        public Dropdown? Owner;
+
+        protected override void LateUpdate()
+        {
+            if (Owner is null || Owner.IsDestroyed || !Owner.SceneObject.ActiveInHierarchy) Destroy(SceneObject);
+        }
     }
 }

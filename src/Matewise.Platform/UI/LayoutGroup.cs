@@ -15,6 +15,9 @@ public abstract class LayoutGroup : Behaviour
 {
     private static readonly Vector2 TopLeft = new(0f, 1f);
 
+    // Reused by every layout, which runs several times a frame.
+    private readonly List<RectTransform> _children = new();
+
     public float PaddingLeft { get; set; }
 
     public float PaddingRight { get; set; }
@@ -35,7 +38,8 @@ public abstract class LayoutGroup : Behaviour
     /// <summary>Places the children in the holder, laid out in <paramref name="parent"/>, which it may resize.</summary>
     internal void Arrange(RectTransform holder, Rect parent)
     {
-        var children = new List<RectTransform>();
+        var children = _children;
+        children.Clear();
         foreach (var child in SceneObject.Children)
             if (child.ActiveSelf && !child.IsDestroyed && child.GetComponent<RectTransform>() is { } r) children.Add(r);
         var inner = new Vector2(holder.Rect.Width - PaddingLeft - PaddingRight, holder.Rect.Height - PaddingTop - PaddingBottom);
@@ -47,6 +51,7 @@ public abstract class LayoutGroup : Behaviour
             inner.Y = holder.Rect.Height - PaddingTop - PaddingBottom;
         }
         Place(children, inner);
+        children.Clear();
     }
 
     /// <summary>The height the children need inside the padding, for an inner size.</summary>

@@ -29,6 +29,9 @@ public sealed class LevelView : SelfDestroyView, ILevelView
     public PopoutView? hintAdConfirmView;
     public HintButtonRenderer? hintButtonRenderer;
 
+    /// <summary>Keeps the board clear of the screen's panels while it shows (true) or lets it go (false); set by the template.</summary>
+    public Action<bool>? keepBoardClear;
+
     /// <summary>What the level asks ("White to move: mate in two"), when the template has a place for it.</summary>
     public TextGraphic? descriptionText;
 
@@ -167,6 +170,7 @@ public sealed class LevelView : SelfDestroyView, ILevelView
 
         if (hintManager is not null) hintManager.isInHint = false;
         ShowBoard(false);
+        keepBoardClear?.Invoke(false);
         if (!initFromChallengeView) ViewManager.instance?.ShowViews();
         base.Back();
     }
@@ -182,6 +186,7 @@ public sealed class LevelView : SelfDestroyView, ILevelView
         ShowBoard(true);
         if (ChessPuzzleGameManager.Instance is { levelData: not null } board && !board.IsInAnimation) board.isInLevel = true;
         base.Resume();
+        keepBoardClear?.Invoke(true);
     }
 
     /// <summary>The settings every opening applies before its load.</summary>
@@ -202,6 +207,7 @@ public sealed class LevelView : SelfDestroyView, ILevelView
         if (hintButtonRenderer is not null) hintButtonRenderer.displayHint = () => ChessPuzzleGameManager.Instance?.DisplayHint();
         if (topPanelRT is not null && bottomPanelRT is not null) ViewManager.instance?.SetBoardPosition(topPanelRT, bottomPanelRT);
         base.Init();
+        keepBoardClear?.Invoke(true);
     }
 
     public IEnumerator GetCoinAfterInterstitial()

@@ -91,7 +91,7 @@ public sealed class PackageButtonController : Behaviour
         }
         else if (node.ChildCount > 0)
         {
-            ViewManager.instance?.ShowPackageSelectionView(node);
+            ViewManager.instance?.ShowPackageSelectionView(node.Transform);
         }
         else
         {
@@ -115,7 +115,7 @@ public sealed class PackageButtonController : Behaviour
 
     /// <summary>Opens a nested browser at the node.</summary>
     public void CheckOpenPackageHierarchy(string packageName, SceneObject node) =>
-        ViewManager.instance?.ShowPackageSelectionView(node);
+        ViewManager.instance?.ShowPackageSelectionView(node.Transform);
 
     /// <summary>A leaf's click: the unlock with gems while it has a price, then its mode.</summary>
     public void Click()
@@ -169,7 +169,7 @@ public sealed class PackageButtonController : Behaviour
             return () =>
             {
                 if (ChessPuzzleGameManager.Instance is { } board) board.packageName = name;
-                ViewManager.instance?.ShowOpeningSelectionView();
+                ViewManager.instance?.ShowOpeningSelectionView(name);
             };
         }
 

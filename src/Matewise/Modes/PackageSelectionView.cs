@@ -10,7 +10,7 @@ namespace Matewise.Modes;
 /// The package browser: one node of the package tree as a list of buttons, one per active child, each with its
 /// translated name and, while locked, a mask with its price. Re-prices its buttons when it comes back to the top.
 /// </summary>
-public sealed class PackageSelectionView : SelfDestroyView, IPackageBrowser
+public sealed class PackageSelectionView : SelfDestroyView, IPackageNodeView
 {
     /// <summary>The phrase of the title at the root of the tree.</summary>
     public const string RootTitle = "Missions";
@@ -31,6 +31,9 @@ public sealed class PackageSelectionView : SelfDestroyView, IPackageBrowser
 
     /// <summary>Opens the browser at the root of the tree.</summary>
     public override void Init() => Init(LevelPackageManager.Instance?.SceneObject);
+
+    /// <summary>Opens the browser at a node of the tree, as the screen manager's opener does.</summary>
+    public void Init(Transform node) => Init(node?.SceneObject);
 
     /// <summary>Opens the browser at a node of the tree; without a node nothing is filled or shown.</summary>
     public void Init(SceneObject? node)

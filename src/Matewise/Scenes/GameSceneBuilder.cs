@@ -37,7 +37,7 @@ internal static class GameSceneBuilder
         var cameraObject = new SceneObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = Color.ParseHtml("#262421");
-        var fit = cameraObject.AddComponent<BoardCameraFit>();
+        cameraObject.AddComponent<BoardCameraFit>();
 
         new SceneObject(nameof(ColorManager)).AddComponent<ColorManager>().colorPalette = Palette;
         new SceneObject(nameof(SkinManager)).AddComponent<SkinManager>().chessSkin = MakeSkin();
@@ -74,10 +74,7 @@ internal static class GameSceneBuilder
         board.targetsT = Child(boardObject, "Targets");
         board.arrowsT = Child(boardObject, "Arrows");
 
-        var canvasObject = new SceneObject("BoardCanvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortingOrder = ScreensBuilder.BoardUiOrder;
-        canvas.RectTransform.Stretch();
+        var canvasObject = ScreensBuilder.MakeCanvas("BoardCanvas", ScreensBuilder.BoardUiOrder);
         board.promotionView = BuildPromotionView(canvasObject);
 
         ScreensBuilder.Build(start, board, catalogue);

@@ -124,12 +124,14 @@ internal static class PuzzleScreens
         view.wrongMoveT = mark.SceneObject;
 
         view.levelResultView = ResultPanelOf(content, view);
-        // The board stands between the panels, whatever the window's shape.
-        if (Camera.Main?.SceneObject.GetComponent<BoardCameraFit>() is { } fit)
+        // The camera keeps the board between the panels in any window shape while the screen shows.
+        var bottomRect = bottom.RectTransform;
+        view.keepBoardClear = shown =>
         {
-            fit.keepClear = [top];
-            fit.keepClearBelow = [bottom.RectTransform];
-        }
+            if (Behaviour.FindObjectOfType<BoardCameraFit>() is not { } fit) return;
+            if (shown) fit.Refit([top], [bottomRect]);
+            else fit.Refit([], []);
+        };
 
         root.SetActive(false);
     });

@@ -49,6 +49,7 @@ internal static class ScreensBuilder
         new SceneObject(HostMessageReceiver.ObjectName).AddComponent<HostMessageReceiver>();
         var emulator = new SceneObject(nameof(JavaActivityEmulator)).AddComponent<JavaActivityEmulator>();
         new SceneObject(nameof(JavaActivity)).AddComponent<JavaActivity>();
+        new SceneObject(nameof(HiResScreenshot)).AddComponent<HiResScreenshot>();
 
         var background = MakeCanvas("BackgroundCanvas", BackgroundOrder);
         UiKit.Fill(background, "Content", -ViewManager.TopPanelOffset);
@@ -108,13 +109,13 @@ internal static class ScreensBuilder
             .ToArray();
     }
 
-    private static SceneObject MakeCanvas(string name, int order)
+    internal static SceneObject MakeCanvas(string name, int order)
     {
         var o = new SceneObject(name);
         var canvas = o.AddComponent<Canvas>();
         canvas.SortingOrder = order;
         canvas.RectTransform.Stretch();
-        o.AddComponent<CanvasOrientationMatch>();
+        o.AddComponent<CanvasAspectFit>();
         return o;
     }
 

@@ -70,7 +70,7 @@ public class ToggleAndDropdownTests
     }
 
     [Fact]
-    public void A_tap_beside_the_list_closes_it_unchanged_and_nothing_behind_it_is_clicked()
+    public void A_tap_beside_the_list_or_hiding_the_dropdown_closes_it_unchanged_and_nothing_behind_it_is_clicked()
     {
         var (scene, dropdown, _, changes) = MakeDropdown(0f);
         var clicks = new List<string>();
@@ -83,6 +83,12 @@ public class ToggleAndDropdownTests
         Assert.False(dropdown.IsExpanded);
         Assert.Empty(clicks);
         Assert.Empty(changes);
+
+        scene.Stage.Tap(UIScene.Pixel(0f, 0f));
+        dropdown.SceneObject.SetActive(false);
+        scene.Stage.Step();
+        Assert.False(dropdown.IsExpanded);
+        Assert.DoesNotContain(scene.Stage.RootObjects, o => o.Name.EndsWith(" List"));
     }
 
     [Fact]
@@ -100,5 +106,29 @@ public class ToggleAndDropdownTests
         Assert.Equal(new[] { 3 }, changes);
         Assert.Equal(0, dropdown.Value);
         Assert.Equal("Infinity", caption.Text);
+    }
+
+    [Fact]
+    public void A_list_taller_than_the_room_is_cut_to_it_opens_on_the_chosen_option_and_scrolls()
+    {
+        var (scene, dropdown, caption, changes) = MakeDropdown(0f);
+        dropdown.Options.Clear();
+        dropdown.Options.AddRange(Enumerable.Range(0, 30).Select(i => "Level " + i));
+        dropdown.SetValueWithoutNotify(20);
+
+        // 900 units below the box and as many above: the list takes those below, option 20 in its middle at -510.
+        scene.Stage.Tap(UIScene.Pixel(0f, 0f));
+        scene.Stage.Tap(UIScene.Pixel(-250f, -390f));
+        Assert.Equal(19, dropdown.Value);
+
+        scene.Stage.Tap(UIScene.Pixel(0f, 0f));
+        scene.Stage.InputFeed.MovePointer(UIScene.Pixel(-250f, -390f));
+        // Opened on option 19, two notches of 120 bring option 20 under the same point.
+        scene.Stage.InputFeed.Scroll(-2f);
+        scene.Stage.Step();
+        scene.Stage.Tap(UIScene.Pixel(-250f, -390f));
+
+        Assert.Equal(new[] { 19, 20 }, changes);
+        Assert.Equal("Level 20", caption.Text);
     }
 }

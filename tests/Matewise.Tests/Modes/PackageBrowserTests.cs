@@ -24,7 +24,7 @@ public sealed class PackageBrowserTests
         using var scene = new MenuScene(shipped: true);
         SceneObject node = LevelPackageManager.Instance!.SceneObject.Find(path)!;
         if (unlocked) Prefs.SetInt(node.Name, 1);
-        scene.Views.ShowPackageSelectionView(node.Parent);
+        scene.Views.ShowPackageSelectionView(node.Parent!.Transform);
         scene.Stage.Step(2);
         var browser = Assert.IsType<PackageSelectionView>(scene.Views.GetCurrentView());
         var button = ButtonFor(browser, node);
@@ -52,7 +52,7 @@ public sealed class PackageBrowserTests
         scene.Stage.RunSeconds(3);
         Assert.Equal(7, scene.Coins.numCoin);
         SceneObject node = LevelPackageManager.Instance!.SceneObject.Find("Puzzles/MateInOne/MateInOne2")!;
-        scene.Views.ShowPackageSelectionView(node.Parent);
+        scene.Views.ShowPackageSelectionView(node.Parent!.Transform);
         scene.Stage.Step(2);
         var browser = (PackageSelectionView)scene.Views.GetCurrentView()!;
         var button = ButtonFor(browser, node);

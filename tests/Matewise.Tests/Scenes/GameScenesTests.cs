@@ -5,6 +5,8 @@ using Matewise.Platform;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Scenes;
+using Matewise.Platform.UI;
+using Matewise.UI;
 
 namespace Matewise.Tests.Scenes;
 
@@ -46,13 +48,12 @@ public class GameScenesTests
         stage.LoadScene(GameScenes.GameScene);
         stage.Step(2);
 
-        // Tall enough that the width governs with the screen's panels above and below the board.
-        Screen.SetSize(stage, 540, 1200);
-        stage.Step(2);
+        Screen.SetSize(stage, 800, 1500);
+        stage.Step();
 
         var camera = Camera.Main!;
         float boardWidthInPixels = 8f / camera.PixelSize;
-        Assert.Equal(0.95f * 540, boardWidthInPixels, 1);
+        Assert.Equal(0.95f * 800, boardWidthInPixels, 1);
     }
 
     [Theory]
@@ -61,8 +62,9 @@ public class GameScenesTests
     [InlineData(800, 700)]
     [InlineData(1000, 600)]
     [InlineData(1600, 500)]
-    public void Board_fits_whole_between_the_puzzle_screens_panels_whatever_the_window_shape(int width, int height)
+    public void Board_fits_whole_between_the_top_bar_and_the_bottom_panel_whatever_the_window_shape(int width, int height)
     {
+        using var prefs = Prefs.Isolate();
         var stage = new HeadlessStage();
         GameScenes.Register(stage, GameStart.Default);
         Screen.SetSize(stage, 540, 960);
@@ -70,7 +72,7 @@ public class GameScenesTests
         stage.Step(3);
 
         Screen.SetSize(stage, width, height);
-        stage.Step();
+        stage.Step(2);
 
         var camera = Camera.Main!;
         var board = ChessPuzzleGameManager.Instance!;
@@ -81,24 +83,20 @@ public class GameScenesTests
         Assert.InRange(right, 0f, width);
         Assert.InRange(top, 0f, height);
         Assert.InRange(bottom, 0f, height);
-        // Filling what is left (the texts' line boxes sit inside their elements): a tenth to spare on either side.
-        Assert.True(right - left >= 0.8f * width || bottom - top >= 0.8f * (height - TextBottom(stage, camera)),
+        var (barBottom, panelTop) = (Edge(camera, "TopPanel", 0), Edge(camera, "BottomPanel", 1));
+        // Filling what is left between them: a tenth to spare on either side.
+        Assert.True(right - left >= 0.8f * width || bottom - top >= 0.8f * (panelTop - barBottom),
             $"The board is only {right - left:0} pixels across in a {width}x{height} window.");
-        Assert.True(TextBottom(stage, camera) <= top, $"The title and status reach below the board's top edge at {top:0}.");
+        Assert.True(barBottom <= top + 0.5f, $"The top bar reaches below the board's top edge at {top:0}.");
+        Assert.True(panelTop >= bottom - 0.5f, $"The bottom panel reaches above the board's bottom edge at {bottom:0}.");
     }
 
-    /// <summary>The lowest screen row reached by the boxes of the canvas's texts in the window's top half.</summary>
-    private static float TextBottom(HeadlessStage stage, Camera camera)
+    /// <summary>The screen row of an element's bottom (corner 0) or top (corner 1) edge on the puzzle screen.</summary>
+    private static float Edge(Camera camera, string element, int corner)
     {
-        float bottom = 0f;
-        foreach (var c in Graphics.GetDrawList(stage).Commands)
-        {
-            if (c.Kind != DrawKind.Text || c.Canvas is null || string.IsNullOrEmpty(c.Text)) continue;
-            if (camera.WorldToScreen(new Vector3(c.TopLeft, 0f)).Y > Screen.Height / 2f) continue;
-            foreach (var corner in new[] { c.BottomLeft, c.BottomRight, c.TopLeft, c.TopRight })
-                bottom = Math.Max(bottom, camera.WorldToScreen(new Vector3(corner, 0f)).Y);
-        }
-        return bottom;
+        var screen = ViewManager.instance!.GetCurrentView()!;
+        var rect = screen.SceneObject.Find("Content/" + element)!.GetComponent<RectTransform>()!;
+        return camera.WorldToScreen(rect.GetWorldCorners()[corner]).Y;
     }
 
     [Theory]

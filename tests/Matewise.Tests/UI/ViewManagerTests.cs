@@ -135,6 +135,12 @@ public sealed class ViewManagerTests
     [InlineData("matchSetting", "match_setting_page")]
     [InlineData("ai", "computer_selection_page")]
     [InlineData("daily", "daily_puzzle_page")]
+    [InlineData("computer", "computer_page_3")]
+    [InlineData("tutorial", "tutorial_game_page")]
+    [InlineData("match", "match_page")]
+    [InlineData("openings", "opening_selection_page")]
+    [InlineData("replay", "replay_page")]
+    [InlineData("record", "chess_record_page")]
     public void Each_opener_sends_its_event_before_the_screen_is_made(string opener, string analyticsEvent)
     {
         using var scene = new MenuScene();
@@ -146,6 +152,12 @@ public sealed class ViewManagerTests
             "challenge" => () => { views.challengeSelectionPrefab = template; views.ShowChallengeSelectionView(); },
             "matchSetting" => () => { views.matchSettingViewPrefab = template; views.ShowMatchSettingView(); },
             "ai" => () => { views.aiSelectionViewPrefab = template; views.ShowAISelectionView(); },
+            "computer" => () => { views.computerMatchViewPrefab = template; views.ShowComputerMatchView("Computer", 3); },
+            "tutorial" => () => { views.tutorialGameViewPrefab = template; views.ShowTutorialGameView("Tutorial"); },
+            "match" => () => { views.matchViewPrefab = template; views.ShowMatchView("Match"); },
+            "openings" => () => { views.openingSelectionViewPrefab = template; views.ShowOpeningSelectionView("Openings"); },
+            "replay" => () => { views.chessRecordViewPrefab = template; views.ShowChessRecordView(new List<Matewise.Chess.MoveInstruction>()); },
+            "record" => () => { views.chessRecordViewPrefab = template; views.ShowChessRecordView(new Matewise.Chess.ChessRecord()); },
             _ => () => { views.dailyPuzzleViewPrefab = template; views.ShowDailyPuzzleView(); },
         };
         EventCheckingView.Scene = scene;
@@ -155,6 +167,18 @@ public sealed class ViewManagerTests
         var view = Assert.IsType<EventCheckingView>(views.GetCurrentView());
         Assert.Equal(analyticsEvent, view.EventsAtInit[^1]);
         Assert.Equal(2, views.Stack.Count);
+    }
+
+    [Fact]
+    public void An_opener_hands_its_arguments_to_the_screens_own_set_up()
+    {
+        using var scene = new MenuScene();
+        scene.Views.computerMatchViewPrefab = Screen<ComputerStub>("Computer");
+
+        scene.Views.ShowComputerMatchView("Easy", 2);
+
+        var view = Assert.IsType<ComputerStub>(scene.Views.GetCurrentView());
+        Assert.Equal(("Easy", 2), view.Args);
     }
 
     [Fact]
@@ -233,32 +257,27 @@ public sealed class ViewManagerTests
     [Fact]
     public void A_board_screen_is_placed_again_when_the_screen_above_it_closes()
     {
-        using var scene = new MenuScene();
-        scene.Views.ShowLevelView("MateInOne", 0, false, false);
-        scene.Stage.Step(2);
+        using var scene = StillCamera();
+        var screen = Open(scene, "Panels");
+        scene.Views.SetBoardPosition(Panel(screen, "Top", 3.0f), Panel(screen, "Bottom", -4.0f));
+        scene.Stage.Step();
         var board = ChessPuzzleGameManager.Instance!;
-        var screen = (Matewise.Modes.LevelView)scene.Views.GetCurrentView()!;
-        float placed = BoardRow(board);
-        // Between the screen's panels, which the camera keeps apart from the window's middle.
-        Assert.InRange(placed, Row(screen.topPanelRT!.GetWorldCorners()[0]), Row(screen.bottomPanelRT!.GetWorldCorners()[1]));
+        float placed = board.Transform.Position.Y;
+        Assert.Equal(-0.5f, placed, 2);
 
         Open(scene, "Above");
         Assert.Equal(0f, board.Transform.Position.Y);
         scene.Views.CloseView();
-        scene.Stage.Step(2);
+        Assert.Equal(0f, board.Transform.Position.Y);
+        scene.Stage.Step();
 
-        Assert.Equal(placed, BoardRow(board), 1);
+        Assert.Equal(placed, board.Transform.Position.Y, 3);
     }
-
-    private static float BoardRow(ChessPuzzleGameManager board) =>
-        Row(new System.Numerics.Vector3(board.BoardToWorldPosition(3, 3) + new System.Numerics.Vector2(0.5f), 0f));
-
-    private static float Row(System.Numerics.Vector3 world) => Matewise.Platform.Rendering.Camera.Main!.WorldToScreen(world).Y;
 
     [Fact]
     public void The_board_centre_goes_midway_between_the_panels()
     {
-        using var scene = new MenuScene();
+        using var scene = StillCamera();
         var screen = Open(scene, "Panels");
         var top = Panel(screen, "Top", 3.0f);
         var bottom = Panel(screen, "Bottom", -4.0f);
@@ -267,6 +286,15 @@ public sealed class ViewManagerTests
         scene.Stage.Step();
 
         Assert.Equal(-0.5f, ChessPuzzleGameManager.Instance!.Transform.Position.Y, 2);
+    }
+
+    /// <summary>The menu scene with a camera that stays put, so that world points of the canvas stay put too.</summary>
+    private static MenuScene StillCamera()
+    {
+        var scene = new MenuScene();
+        Behaviour.Destroy(Behaviour.FindObjectOfType<Matewise.Scenes.BoardCameraFit>());
+        scene.Stage.Step();
+        return scene;
     }
 
     /// <summary>A panel whose inner edge (the top panel's bottom, the bottom panel's top) lies at a world y.</summary>
@@ -291,6 +319,17 @@ public sealed class ViewManagerTests
         public override bool IsTransitionReady() => Ready;
 
         public override void Pause(bool b) => Pauses.Add(b);
+    }
+
+    private sealed class ComputerStub : SelfDestroyView, IComputerMatchView
+    {
+        public (string, int) Args { get; private set; }
+
+        public void Init(string packageName, int plyDepth)
+        {
+            Args = (packageName, plyDepth);
+            base.Init();
+        }
     }
 
     /// <summary>A screen that notes which events had been sent when its set-up ran.</summary>
