@@ -2,20 +2,29 @@ using System.Globalization;
 
 namespace Matewise.Scenes;
 
-/// <summary>Which level the game scene opens first: a package and a level index.</summary>
-public sealed record GameStart(string Package, int Index)
+/// <summary>
+/// How the game scene opens: on the main menu, or (with --level) straight on a package's level, over the menu.
+/// </summary>
+public sealed record GameStart(string Package, int Index, bool OpensBoard = true)
 {
     public const string Option = "--level";
 
     /// <summary>The packages played one after another, easiest first.</summary>
-    public static readonly string[] PackageOrder = ["MateInOne", "MateInTwo", "MateInThree"];
+    public static readonly string[] PackageOrder =
+    [
+        "MateInOne1", "MateInOne2", "MateInOne3", "MateInOne4", "MateInOne5",
+        "MateInTwo1", "MateInTwo2", "MateInTwo3", "MateInTwo4", "MateInThree",
+    ];
 
     /// <summary>The first mate-in-one level.</summary>
     public static GameStart Default { get; } = new(PackageOrder[0], 0);
 
+    /// <summary>The main menu, as the game opens without --level.</summary>
+    public static GameStart MainMenu { get; } = new(PackageOrder[0], 0, OpensBoard: false);
+
     /// <summary>
     /// Reads "--level PACKAGE:INDEX" (for example "--level MateInTwo:3") from the command line; without it, the
-    /// default. A malformed value gives null and the reason.
+    /// main menu. A malformed value gives null and the reason.
     /// </summary>
     public static GameStart? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -40,6 +49,6 @@ public sealed record GameStart(string Package, int Index)
             return new GameStart(value[..colon], index);
         }
 
-        return Default;
+        return MainMenu;
     }
 }

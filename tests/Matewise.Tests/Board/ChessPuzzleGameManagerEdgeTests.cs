@@ -16,6 +16,7 @@ public class ChessPuzzleGameManagerEdgeTests
         using var scene = new BoardScene(TestLevels.MateInTwo);
         var board = scene.Board;
         string before = scene.Fen;
+        int index = board.currentLevelIdx;
 
         board.LoadLevel("Missing", 0);
         board.LoadLevel(BoardScene.Package, 5);
@@ -25,7 +26,7 @@ public class ChessPuzzleGameManagerEdgeTests
         Assert.Equal(2, scene.Log.Errors.Count(e => e.Contains("could not be loaded", StringComparison.Ordinal)));
         Assert.False(board.isInLevel);
         Assert.Equal(BoardScene.Package, board.packageName);
-        Assert.Equal(0, board.currentLevelIdx);
+        Assert.Equal(index, board.currentLevelIdx);
         Assert.Equal(before, scene.Fen);
         Assert.Equal(0, board.stepIdx);
         Assert.Empty(scene.Completions);
@@ -41,7 +42,7 @@ public class ChessPuzzleGameManagerEdgeTests
 
         Assert.False(scene.Board.isInLevel);
         Assert.Equal(before, scene.Fen);
-        Assert.Equal(0, scene.Board.currentLevelIdx);
+        Assert.Equal(-1, scene.Board.currentLevelIdx);
     }
 
     [Fact]
@@ -193,11 +194,13 @@ public class ChessPuzzleGameManagerEdgeTests
     {
         using var scene = new BoardScene(TestLevels.MateInOne);
         var board = scene.Board;
+        // The puzzle screen places the board between its panels: points are taken from the board's centre.
+        var centre = new Vector2(board.Transform.Position.X, board.Transform.Position.Y);
 
-        Assert.Equal(new BoardPos(0, 0), board.WorldToBoardPosition(new Vector2(-3.5f, -3.5f)));
-        Assert.Equal(new BoardPos(4, 2), board.WorldToBoardPosition(new Vector2(1f, -1f)));
-        Assert.Equal(new BoardPos(2, 4), board.WorldToBoardPosition(new Vector2(-1f, 1f)));
-        var outside = board.WorldToBoardPosition(new Vector2(4.2f, 0f));
+        Assert.Equal(new BoardPos(0, 0), board.WorldToBoardPosition(centre + new Vector2(-3.5f, -3.5f)));
+        Assert.Equal(new BoardPos(4, 2), board.WorldToBoardPosition(centre + new Vector2(1f, -1f)));
+        Assert.Equal(new BoardPos(2, 4), board.WorldToBoardPosition(centre + new Vector2(-1f, 1f)));
+        var outside = board.WorldToBoardPosition(centre + new Vector2(4.2f, 0f));
         Assert.True(board.IsOutOfBoard(outside));
     }
 

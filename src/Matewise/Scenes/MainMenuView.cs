@@ -1,0 +1,86 @@
+using Matewise.Platform.Language;
+using Matewise.Board;
+using Matewise.Modes;
+using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
+using Matewise.Services;
+using Matewise.UI;
+
+namespace Matewise.Scenes;
+
+/// <summary>The main menu of this build: its mode cards show how far the player has come in each package.</summary>
+internal sealed class MainMenuView : GameModeSelectionView
+{
+    public ILevelCatalogue? catalogue;
+    public readonly List<(string Package, Label Caption)> progressLabels = new();
+    private string _shownLanguage = "";
+
+    public override void Init()
+    {
+        base.Init();
+        ShowProgress();
+    }
+
+    public override void Resume()
+    {
+        base.Resume();
+        ShowProgress();
+    }
+
+    protected override void Update()
+    {
+        // The host names its country once the menu is up: the captions follow the language it selects.
+        if (LocalizationPackage.CurrentLanguage != _shownLanguage) ShowProgress();
+    }
+
+    /// <summary>Opens the card's node of the package tree: its browser, or a leaf's puzzles.</summary>
+    public void OpenPackage(string package)
+    {
+        if (FindNode(package) is { } node) PackageButtonController.OpenNode(node);
+        else Matewise.Platform.Debug.LogError("The main menu names " + package + ", which is not in the package tree.");
+    }
+
+    private static SceneObject? FindNode(string name)
+    {
+        var root = LevelPackageManager.Instance?.SceneObject;
+        return root is null ? null : Find(root, name);
+    }
+
+    private static SceneObject? Find(SceneObject node, string name)
+    {
+        foreach (var child in node.Children)
+        {
+            if (child.Name == name) return child;
+            if (Find(child, name) is { } found) return found;
+        }
+        return null;
+    }
+
+    private void ShowProgress()
+    {
+        _shownLanguage = LocalizationPackage.CurrentLanguage;
+        foreach (var (package, caption) in progressLabels)
+        {
+            var node = FindNode(package);
+            int packages = 0, levels = 0;
+            if (node is not null) Count(node, ref packages, ref levels);
+            caption.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                packages > 1 ? LocalizationPackage.Translate("packages_levels", "{0} packages, {1} puzzles")
+                    : LocalizationPackage.Translate("puzzles_count", "{1} puzzles"), packages, levels);
+        }
+    }
+
+    private void Count(SceneObject node, ref int packages, ref int levels)
+    {
+        if (node.ChildCount == 0)
+        {
+            packages++;
+            levels += catalogue?.GetLevelNumInPackageByName(node.Name) ?? 0;
+            return;
+        }
+        foreach (var child in node.Children)
+        {
+            if (child.ActiveSelf) Count(child, ref packages, ref levels);
+        }
+    }
+}
