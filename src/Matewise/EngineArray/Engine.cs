@@ -467,10 +467,21 @@ public sealed class Engine
     /// <summary>Counts the positions reachable from the current board in <paramref name="depth"/> plies.</summary>
     public PerformanceTest.PerformanceResult RunPerformanceTest(int depth) => PerformanceTest.RunPerfTest(depth, ChessBoard);
 
+    /// <summary>
+    /// A human move: played when the piece on the source belongs to the side to move, the generator offers it the
+    /// destination and the move leaves the mover's king safe; otherwise false and the position stays as it was.
+    /// </summary>
     public bool MovePiece(byte srcPosition, byte dstPosition)
     {
+        if (srcPosition > 63 || dstPosition > 63)
+        {
+            return false;
+        }
+
+        // The board's move maker tests nothing, so a move from outside (the console, coordinate text) is held
+        // against the generator here: otherwise a knight could land anywhere or a pawn take en passant from afar.
         Piece? piece = ChessBoard.Squares[srcPosition].Piece;
-        if (piece == null)
+        if (piece?.ValidMoves == null || piece.PieceColor != ChessBoard.WhoseMove || !piece.ValidMoves.Contains(dstPosition))
         {
             return false;
         }
@@ -548,9 +559,8 @@ public sealed class Engine
             return false;
         }
 
-        // Square 0 stands for "no en passant square", so it is no destination of its own here.
-        return piece.ValidMoves.Contains(dstPosition)
-            || (ChessBoard.EnPassantPosition != 0 && dstPosition == ChessBoard.EnPassantPosition);
+        // The en passant square is among the destinations of exactly the pawns that may take there.
+        return piece.ValidMoves.Contains(dstPosition);
     }
 
     /// <summary>Takes back the last human move together with the engine's reply to it.</summary>
@@ -665,8 +675,10 @@ public sealed class Engine
                     continue;
                 }
 
+                // The pawn must be offered the square: one of the side that made the double step is not.
                 Piece? pawn = ChessBoard.Squares[square].Piece;
                 if (pawn != null && pawn.PieceType == ChessPieceType.Pawn && pawn.PieceColor == chessPieceColor
+                    && pawn.ValidMoves != null && pawn.ValidMoves.Contains(dstPosition)
                     && (forceCol == -1 || square % 8 == forceCol))
                 {
                     return (byte)square;
