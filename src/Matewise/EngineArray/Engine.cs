@@ -509,8 +509,10 @@ public sealed class Engine
         return true;
     }
 
+    /// <summary>The human move by columns and rows; one past the board is refused, not read as another square.</summary>
     public bool MovePiece(byte sourceColumn, byte sourceRow, byte destinationColumn, byte destinationRow) =>
-        MovePiece(GetBoardIndex(sourceColumn, sourceRow), GetBoardIndex(destinationColumn, destinationRow));
+        sourceColumn <= 7 && sourceRow <= 7 && destinationColumn <= 7 && destinationRow <= 7
+        && MovePiece(GetBoardIndex(sourceColumn, sourceRow), GetBoardIndex(destinationColumn, destinationRow));
 
     /// <exception cref="FormatException">The text is not four-character coordinate text.</exception>
     public bool MovePieceAN(string move)

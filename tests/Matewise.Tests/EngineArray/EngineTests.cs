@@ -250,6 +250,14 @@ public sealed class EngineTests : IDisposable
     }
 
     [Fact]
+    public void A_column_past_the_board_is_refused_rather_than_read_as_the_next_row()
+    {
+        var engine = new Engine();
+        Assert.False(engine.MovePiece(8, 5, 0, 5));
+        Assert.Equal(Start, engine.FEN);
+    }
+
+    [Fact]
     public void After_a_double_step_played_in_the_game_a_far_pawn_cannot_take_en_passant()
     {
         var engine = new Engine("r1bqkb1r/p1pppppp/p1n2n2/8/1P6/8/2PPPPPP/RNBQKBNR b KQkq - 0 4");

@@ -22,6 +22,9 @@ public sealed class ModelAgreementTests
     [InlineData("r3k2r/1P3pp1/8/2pP4/8/8/1p3PP1/R3K2R w KQkq c6 0 1", 12)]
     [InlineData("r3k2r/p5pp/8/8/3pP3/8/PP4p1/R3K2R b KQkq e3 0 1", 13)]
     [InlineData("4k3/1P4p1/8/5pP1/1p6/8/P5p1/4K3 w - f6 0 1", 14)]
+    // An en passant capture that would bare the own king to the rook; castling past an attacked square.
+    [InlineData("8/8/8/KPp4r/8/8/8/4k3 w - c6 0 1", 15)]
+    [InlineData("r3k2r/8/8/8/2b5/8/8/R3K2R w KQkq - 0 1", 16)]
     public void Random_games_agree_with_the_model_move_by_move(string fen, int seed)
     {
         var random = new Random(seed);
