@@ -469,7 +469,8 @@ public sealed class Engine
 
     /// <summary>
     /// A human move: played when the piece on the source belongs to the side to move, the generator offers it the
-    /// destination and the move leaves the mover's king safe; otherwise false and the position stays as it was.
+    /// destination, a promotion is to a queen, rook, bishop or knight (<see cref="PromoteToPieceType"/>) and the
+    /// move leaves the mover's king safe; otherwise false and the position stays as it was.
     /// </summary>
     public bool MovePiece(byte srcPosition, byte dstPosition)
     {
@@ -482,6 +483,13 @@ public sealed class Engine
         // against the generator here: otherwise a knight could land anywhere or a pawn take en passant from afar.
         Piece? piece = ChessBoard.Squares[srcPosition].Piece;
         if (piece?.ValidMoves == null || piece.PieceColor != ChessBoard.WhoseMove || !piece.ValidMoves.Contains(dstPosition))
+        {
+            return false;
+        }
+
+        // The promotion piece is the caller's setting: a king, a pawn or no piece on the last rank is no chess.
+        if (piece.PieceType == ChessPieceType.Pawn && (dstPosition < 8 || dstPosition > 55)
+            && PromoteToPieceType is not (ChessPieceType.Queen or ChessPieceType.Rook or ChessPieceType.Bishop or ChessPieceType.Knight))
         {
             return false;
         }

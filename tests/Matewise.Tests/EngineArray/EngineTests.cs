@@ -249,6 +249,19 @@ public sealed class EngineTests : IDisposable
         Assert.Empty(engine.GetMoveHistory());
     }
 
+    [Theory]
+    [InlineData(ChessPieceType.King)]
+    [InlineData(ChessPieceType.Pawn)]
+    [InlineData(ChessPieceType.None)]
+    public void A_pawn_may_not_become_a_king_stay_a_pawn_or_vanish_on_the_last_rank(ChessPieceType promotion)
+    {
+        const string fen = "8/4P1k1/8/8/8/8/8/4K3 w - - 0 1";
+        var engine = new Engine(fen) { PromoteToPieceType = promotion };
+        Assert.False(engine.MovePieceAN("e7e8"));
+        Assert.Equal(fen, engine.FEN);
+        Assert.True(engine.MovePieceAN("e1d1"));
+    }
+
     [Fact]
     public void A_column_past_the_board_is_refused_rather_than_read_as_the_next_row()
     {
