@@ -107,7 +107,7 @@ public sealed class LevelPackageManager : Singleton<LevelPackageManager>
     {
     }
 
-    private static string PackageNameToResourcePathHelper(SceneObject node, string packageName)
+    public static string PackageNameToResourcePathHelper(SceneObject node, string packageName)
     {
         foreach (SceneObject child in node.Children)
         {

@@ -88,7 +88,7 @@ internal static class GameSceneBuilder
         session.status = status;
     }
 
-    private static ChessSkin MakeSkin()
+    internal static ChessSkin MakeSkin()
     {
         var pairs = new List<ChessSkin.PieceSpritePair>();
         foreach (bool black in new[] { false, true })
@@ -195,7 +195,7 @@ internal static class GameSceneBuilder
     }
 
     /// <summary>A generated picture that spans <paramref name="size"/> world units.</summary>
-    private static Sprite Picture(string key, float size) =>
+    internal static Sprite Picture(string key, float size) =>
         Sprite.Generated(key, PicturePixels, PicturePixels, PicturePixels / size);
 
     private static Transform Child(SceneObject parent, string name) => new SceneObject(name, parent).Transform;

@@ -8,12 +8,15 @@ namespace Matewise.Scenes;
 
 /// <summary>
 /// The game's scenes by build index, as a build would number them: 0 the start-up holder, which opens 1, the
-/// puzzle board with its camera, templates, promotion chooser and a simple canvas.
+/// puzzle board with its camera, templates, promotion chooser and a simple canvas; 2 the level editor.
 /// </summary>
 public static class GameScenes
 {
     public const int StartupScene = 0;
     public const int GameScene = 1;
+
+    /// <summary>The level editor, an authoring scene that no screen of the game opens.</summary>
+    public const int LevelEditorScene = 2;
 
     /// <summary>
     /// Registers both scenes on a stage; the game scene builds the shipped package catalogue and opens the given
@@ -28,6 +31,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(start);
         stage.AddScene(StartupScene, _ => BuildStartup());
         stage.AddScene(GameScene, _ => GameSceneBuilder.Build(start, catalogue ?? ShippedCatalogue()));
+        stage.AddScene(LevelEditorScene, _ => LevelEditorSceneBuilder.Build());
     }
 
     /// <summary>The package tree and level lists of content/config, built into the scene being loaded.</summary>

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Matewise.Board;
+using Matewise.Modes;
+using Matewise.Platform;
+using Matewise.Platform.Rendering;
+using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
+using Matewise.Tools;
+
+namespace Matewise.Scenes;
+
+/// <summary>
+/// The level editor's scene: the camera, the palette and the colours of the game's board, the package catalogue,
+/// the two grids, the editor with its settings from content/config, and a "Save level" button that writes the
+/// record.
+/// </summary>
+internal static class LevelEditorSceneBuilder
+{
+    public const string SaveButtonName = "Save level";
+
+    public static void Build()
+    {
+        var cameraObject = new SceneObject("Main Camera");
+        // A mid grey, so the black pieces of the palette stand out as well as the white ones.
+        cameraObject.AddComponent<Camera>().BackgroundColor = Color.ParseHtml("#8A857D");
+        new SceneObject(nameof(ColorManager)).AddComponent<ColorManager>().colorPalette = GameSceneBuilder.Palette;
+        new SceneObject(nameof(SkinManager)).AddComponent<SkinManager>().chessSkin = GameSceneBuilder.MakeSkin();
+        try
+        {
+            LevelPackageManager.BuildFromConfig();
+        }
+        catch (PackageConfigException e)
+        {
+            Debug.LogError("The package catalogue could not be built: " + e.Message);
+        }
+
+        LevelEditorSettings settings = LevelEditorSettings.ReadShipped();
+        var editor = new SceneObject(nameof(LevelEditorManager)).AddComponent<LevelEditorManager>();
+        editor.packageName = settings.packageName;
+        editor.levelIdx = settings.levelIdx;
+        editor.resourceFilePathWithoutExtension = settings.resourceFilePathWithoutExtension;
+        editor.numOfTemplatesInRow = Math.Max(1, settings.numOfTemplatesInRow);
+        editor.spacing = settings.spacing;
+        editor.isBlack = settings.isBlack;
+        editor.requiredMoves = settings.requiredMoves;
+        editor.PGN = settings.PGN;
+        editor.templateBoardManager = new SceneObject("TemplateBoard").AddComponent<BoardManager>();
+        editor.levelBoardManager = new SceneObject("LevelBoard").AddComponent<BoardManager>();
+        editor.tileTemplate = new Template("Tile", root => Sprite(root, SpriteKeys.Tile, 1f, -10));
+        editor.pieceTemplate = new Template("Piece", root => Sprite(root, SpriteKeys.WhitePawn, 0.9f, 0));
+        editor.notationTemplate = new Template("Notation", root =>
+        {
+            var label = root.AddComponent<WorldLabel>();
+            label.FontSize = 0.2f;
+            label.Alignment = TextAnchor.MiddleLeft;
+            label.SortingOrder = -9;
+            label.Color = Color.ParseHtml("#262421");
+        });
+        editor.levelOrderManager = LevelOrderManager.Instance;
+
+        var canvasObject = new SceneObject("Canvas");
+        canvasObject.AddComponent<Canvas>().RectTransform.Stretch();
+        SaveButton(canvasObject).OnClick.AddListener(() => editor.OutputLevelFile());
+    }
+
+    private static Button SaveButton(SceneObject canvas)
+    {
+        var o = new SceneObject(SaveButtonName, canvas);
+        var image = o.AddComponent<Image>();
+        image.Sprite = GameSceneBuilder.Picture(SpriteKeys.Tile, 1f);
+        image.Color = Color.ParseHtml("#E8C547");
+        var rect = image.RectTransform;
+        rect.AnchorMin = new Vector2(0.5f, 0f);
+        rect.AnchorMax = new Vector2(0.5f, 0f);
+        rect.SizeDelta = new Vector2(480, 140);
+        rect.AnchoredPosition = new Vector2(0, 120);
+        var text = new SceneObject("Label", o).AddComponent<Label>();
+        text.Text = SaveButtonName;
+        text.FontSize = 56f;
+        text.Color = Color.ParseHtml("#262421");
+        text.RaycastTarget = false;
+        text.RectTransform.Stretch();
+        return o.AddComponent<Button>();
+    }
+
+    private static void Sprite(SceneObject root, string key, float size, int order)
+    {
+        var renderer = root.AddComponent<SpriteRenderer>();
+        renderer.Sprite = GameSceneBuilder.Picture(key, size);
+        renderer.SortingOrder = order;
+    }
+}

@@ -1,0 +1,154 @@
+using Matewise.Chess;
+using Matewise.EngineArray;
+using Matewise.Platform;
+using Matewise.Services;
+
+namespace Matewise.Tools;
+
+/// <summary>
+/// Builds the computer opponent's opening book from stored games: every PGN file below a folder of the resources
+/// replays its first half-moves from the start position, each move is counted under the position it was played
+/// in, and the counts are saved as the "openingBook" text resource.
+/// </summary>
+/// <remarks>
+/// Nothing is saved unless every file was found and read and the book holds a position to write, and the book
+/// replaces the earlier one in a single rename: a failed or empty run leaves the shipped book as it was.
+/// </remarks>
+public sealed class OpeningBookGenerator
+{
+    public const string BookResource = "openingBook";
+    public const int StepNum = 10;
+    private const string StartKeyFen = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq -";
+
+    private readonly ChessRules _rules = new();
+
+    /// <summary>Told after each file: the files done and the files found.</summary>
+    public Action<int, int>? progress;
+
+    /// <summary>Builds a new book from every "*.pgn" file below the folder and saves it as "openingBook".</summary>
+    /// <exception cref="OpeningBookException">
+    /// The folder name is no plain resource folder, a file or folder below it is a link, a file cannot be read, or
+    /// the book would be empty; nothing is written.
+    /// </exception>
+    public void GenerateOpeningBook(string pathName)
+    {
+        var openingBook = new OpeningBook();
+        string root;
+        try
+        {
+            root = ToolPaths.ContainedFolder(Resources.Root, pathName);
+        }
+        catch (ToolPathException e)
+        {
+            throw new OpeningBookException(e.Message, e);
+        }
+
+        Debug.Log("about to find all pgn files under path : " + root);
+        List<string> files = FindPgnFiles(root);
+        string resourcesRoot = Path.GetFullPath(Resources.Root);
+        for (int i = 0; i < files.Count; i++)
+        {
+            string resourcePath = Path.GetRelativePath(resourcesRoot, files[i]).Replace('\\', '/');
+            GenerateOpeningBookFromFile(openingBook, resourcePath, StepNum);
+            progress?.Invoke(i + 1, files.Count);
+        }
+
+        string text = OpeningBookText.Write(openingBook);
+        if (text.Length == 0)
+        {
+            throw new OpeningBookException(
+                "the games below \"" + pathName + "\" give no position played " + OpeningBookText.MinimumPositionCount
+                + " times or more: the book would be empty, the earlier one is kept");
+        }
+
+        ResourceIOManager.SaveOpeningBook(openingBook, BookResource);
+    }
+
+    /// <summary>Adds the games of one PGN resource (its path below the resources root, with ".pgn") to the book.</summary>
+    /// <exception cref="OpeningBookException">No file lies at the path, or it cannot be read.</exception>
+    public void GenerateOpeningBookFromFile(OpeningBook openingBook, string pathNameUnderResourceWithExtension, int stepNum)
+    {
+        ArgumentNullException.ThrowIfNull(openingBook);
+        string path = pathNameUnderResourceWithExtension;
+        Debug.LogWarning("Checking file : " + path);
+
+        // Text resources are looked up without their extension.
+        string resource = path.EndsWith(".pgn", StringComparison.Ordinal) ? path[..^4] : path;
+        if (Resources.LoadText(resource) is null)
+        {
+            throw new OpeningBookException("the games file \"" + path + "\" cannot be found or read");
+        }
+
+        List<ChessRecord> records = ResourceIOManager.LoadPGNrecords(resource);
+        int recordNum = 0;
+        foreach (ChessRecord record in records)
+        {
+            recordNum++;
+            int n = Math.Min(stepNum, record.ANmoves.Count);
+            var state = new ChessState(StartKeyFen, true);
+            for (int i = 0; i < n; i++)
+            {
+                string key = ChessRules.GetStateKey(state);
+                MoveInstruction? move;
+                if (record.ANmoves[i].Length == 0)
+                {
+                    break;
+                }
+
+                try
+                {
+                    move = NotationConverter.AlgebraicNotationToMoveInstruction(_rules, state, record.ANmoves[i]);
+                }
+                catch (MoveFormatException)
+                {
+                    Debug.LogError("record " + recordNum + " : " + record + ", step : " + (i + 1));
+                    break;
+                }
+
+                state = _rules.StateTransition(state, move);
+                if (!openingBook.openingDict.TryGetValue(key, out OpeningMoveChoices? choices))
+                {
+                    choices = new OpeningMoveChoices();
+                    openingBook.openingDict[key] = choices;
+                }
+
+                choices.AddMove(move);
+            }
+        }
+
+        Debug.LogWarning("all records are checked properly");
+    }
+
+    // Listed in ordinal order so a book is the same on every machine; a link below the folder could lead the run
+    // out of the resources, so it stops the run.
+    private static List<string> FindPgnFiles(string root)
+    {
+        var files = new List<string>();
+        var folders = new Stack<string>();
+        folders.Push(root);
+        while (folders.Count > 0)
+        {
+            string folder = folders.Pop();
+            foreach (string entry in Directory.EnumerateFileSystemEntries(folder).Order(StringComparer.Ordinal))
+            {
+                var info = new FileInfo(entry);
+                if (info.LinkTarget is not null)
+                {
+                    throw new OpeningBookException("\"" + entry + "\" is a link; the games must lie in the resources themselves");
+                }
+
+                if (Directory.Exists(entry))
+                {
+                    folders.Push(entry);
+                }
+                else if (entry.EndsWith(".pgn", StringComparison.Ordinal))
+                {
+                    files.Add(entry);
+                }
+            }
+        }
+
+        files.Sort(StringComparer.Ordinal);
+        return files;
+    }
+}

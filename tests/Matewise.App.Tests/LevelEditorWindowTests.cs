@@ -1,0 +1,141 @@
+using System.Numerics;
+using Matewise.App.Tests.Harness;
+using Matewise.Board;
+using Matewise.Chess;
+using Matewise.Platform;
+using Matewise.Platform.Rendering;
+using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
+using Matewise.Scenes;
+using Matewise.Tools;
+
+namespace Matewise.App.Tests;
+
+/// <summary>The level editor in the real window: a level set up by clicks and saved, then played on the game's board.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class LevelEditorWindowTests
+{
+    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(15);
+
+    [Fact]
+    public void A_level_placed_by_clicks_and_saved_in_the_editor_loads_and_is_solved_on_the_board()
+    {
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        string settingsFile = Path.Combine(content, "config", LevelEditorSettings.FileName);
+        string shippedSettings = File.ReadAllText(settingsFile);
+        string path = "EditorTest/level_" + Guid.NewGuid().ToString("N");
+        string saved = Path.Combine(content, "resources", path + ".json");
+        File.WriteAllText(settingsFile, Json.Serialize(new LevelEditorSettings
+        {
+            resourceFilePathWithoutExtension = path,
+            PGN = "a1a8",
+            requiredMoves = 1,
+            numOfTemplatesInRow = 7,
+            spacing = 1,
+        }));
+        try
+        {
+            using var session = WindowSession.Start(nameof(A_level_placed_by_clicks_and_saved_in_the_editor_loads_and_is_solved_on_the_board),
+                "--scene", GameScenes.LevelEditorScene.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var window = session.FindWindow();
+            var twin = EditorTwin.Open(window.Width, window.Height);
+            void Click(Vector2 pixel)
+            {
+                var (x, y) = window.ToScreen(pixel.X, pixel.Y);
+                session.Click(x, y);
+                Thread.Sleep(150);
+            }
+
+            Click(twin.Square(6, 7)); // the first click places the selected black king
+            Click(twin.Palette(10));
+            Click(twin.Square(5, 6));
+            Click(twin.Square(6, 6));
+            Click(twin.Square(7, 6));
+            Click(twin.Palette(1));
+            Click(twin.Square(6, 0));
+            Click(twin.Palette(3));
+            Click(twin.Square(0, 0));
+            session.WaitForLines("Get valid level board pos : ", 6, LineTimeout);
+            session.Screenshot("placed");
+            Click(twin.SaveButton);
+            session.WaitForLine("resource is saved to path : ", LineTimeout);
+
+            var level = Json.Deserialize<LevelData>(File.ReadAllText(saved))!;
+            Assert.Equal(("6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 0", "a1a8", 1), (level.FEN, level.PGN, level.requiredMoves));
+            PlayOnTheBoard(level);
+        }
+        finally
+        {
+            File.WriteAllText(settingsFile, shippedSettings);
+            Directory.Delete(Path.GetDirectoryName(saved)!, recursive: true);
+        }
+    }
+
+    private static void PlayOnTheBoard(LevelData level)
+    {
+        using var prefs = Prefs.Isolate();
+        using var log = Debug.Capture();
+        var stage = new HeadlessStage();
+        GameScenes.Register(stage, new GameStart("Made", 0), new OneLevel(level));
+        stage.LoadScene(GameScenes.GameScene);
+        stage.Step(3);
+        var board = ChessPuzzleGameManager.Instance!;
+        var camera = Camera.Main!;
+        foreach (var square in new[] { new BoardPos(0, 0), new BoardPos(0, 7) })
+        {
+            stage.Tap(camera.WorldToScreen(new Vector3(board.BoardToWorldPosition(square.x, square.y), 0f)));
+        }
+
+        stage.RunSeconds(5);
+        Assert.Single(log.Infos, l => l.StartsWith(PuzzleSession.CompletedLog + " Made 0 WhiteWin", StringComparison.Ordinal));
+    }
+
+    private sealed class OneLevel(LevelData level) : ILevelCatalogue
+    {
+        public LevelData? LoadLevelData(string packageName, int levelIdx) => levelIdx == 0 ? level : null;
+
+        public LevelData? LoadPuzzleLevelData(string packageName, int levelIdx) => LoadLevelData(packageName, levelIdx);
+
+        public (int, LevelData?) LoadRandomLevelData(string packageName) => (0, level);
+
+        public int GetLevelNumInPackageByName(string packageName) => 1;
+    }
+
+    /// <summary>The editor scene built headless at the window's size: its camera gives the pixel of every cell.</summary>
+    private sealed class EditorTwin
+    {
+        private readonly LevelEditorManager _editor;
+        private readonly Camera _camera;
+
+        private EditorTwin(LevelEditorManager editor, Camera camera, Vector2 saveButton)
+        {
+            _editor = editor;
+            _camera = camera;
+            SaveButton = saveButton;
+        }
+
+        public Vector2 SaveButton { get; }
+
+        public static EditorTwin Open(int width, int height)
+        {
+            using var prefs = Prefs.Isolate();
+            using var log = Debug.Capture();
+            var stage = new HeadlessStage();
+            Screen.SetSize(stage, width, height);
+            GameScenes.Register(stage, GameStart.Default);
+            stage.LoadScene(GameScenes.LevelEditorScene);
+            stage.Step(2);
+            var camera = Camera.Main!;
+            var button = Behaviour.FindObjectsOfType<Button>().Single().GetComponent<RectTransform>()!.GetWorldCorners();
+            var centre = (button[0] + button[2]) / 2f;
+            return new EditorTwin(Behaviour.FindObjectOfType<LevelEditorManager>()!, camera, camera.WorldToScreen(centre));
+        }
+
+        public Vector2 Square(int file, int rank) => Pixel(_editor.levelBoardManager!, file, rank);
+
+        public Vector2 Palette(int index) =>
+            Pixel(_editor.templateBoardManager!, index % _editor.numOfTemplatesInRow, _editor.templateBoardManager!.h - 1 - (index / _editor.numOfTemplatesInRow));
+
+        private Vector2 Pixel(BoardManager grid, int x, int y) => _camera.WorldToScreen(new Vector3(grid.BoardToWorldPosition(x, y), 0f));
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Matewise.Chess;
+using Matewise.Modes;
+using Matewise.Platform;
+using Matewise.Platform.Rendering;
+using Matewise.Platform.Scene;
+using Matewise.Platform.UserInput;
+using Matewise.Scenes;
+using Matewise.Services;
+using Matewise.Tools;
+
+namespace Matewise.Tests.Tools;
+
+public sealed class LevelEditorTests : IDisposable
+{
+    private const string LevelFen = "r3k2r/8/8/8/8/8/8/4K3 b kq - 3 20";
+    private readonly LogCapture _log = Debug.Capture();
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "matewise-editor-" + Guid.NewGuid().ToString("N"));
+    private readonly IDisposable _root;
+    private readonly HeadlessStage _stage = new();
+    private LevelEditorManager _editor = null!;
+
+    public LevelEditorTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "config"));
+        Directory.CreateDirectory(Path.Combine(_content, "resources", "Tutorial"));
+        File.WriteAllText(Path.Combine(_content, "config", "packages.json"), """
+            { "tree": [ { "name": "Tutorial", "children": [] } ],
+              "tutorialPackageInfos": [ { "packageName": "Tutorial", "levelInfos": [ { "levelFileName": "level_0" }, { "levelFileName": "level_1" } ] } ] }
+            """);
+        File.WriteAllText(Path.Combine(_content, "resources", "Tutorial", "level_0.json"),
+            "{\"FEN\":\"" + LevelFen + "\",\"PGN\":\"a8a1 e1d2 a1a2\",\"requiredMoves\":2}");
+        File.WriteAllText(Path.Combine(_content, "resources", "Tutorial", "level_1.json"),
+            "{\"FEN\":\"8/8/8/8/8/8/8/K6k w - -\",\"PGN\":\"a1a2\",\"requiredMoves\":1}");
+        _root = Resources.UseRoot(Path.Combine(_content, "resources"));
+    }
+
+    public void Dispose()
+    {
+        _root.Dispose();
+        _log.Dispose();
+        Directory.Delete(_content, recursive: true);
+    }
+
+    private void Open(string settings)
+    {
+        File.WriteAllText(Path.Combine(_content, "config", LevelEditorSettings.FileName), settings);
+        GameScenes.Register(_stage, GameStart.Default);
+        _stage.LoadScene(GameScenes.LevelEditorScene);
+        _stage.Step(2);
+        _editor = Behaviour.FindObjectOfType<LevelEditorManager>()!;
+    }
+
+    private void Click(BoardManager grid, int x, int y)
+    {
+        Vector2 world = grid.BoardToWorldPosition(x, y);
+        _stage.Tap(Camera.Main!.WorldToScreen(new Vector3(world, 0)));
+    }
+
+    private void Palette(int index) =>
+        Click(_editor.templateBoardManager!, index % _editor.numOfTemplatesInRow, _editor.templateBoardManager!.h - 1 - (index / _editor.numOfTemplatesInRow));
+
+    private void Square(int file, int rank) => Click(_editor.levelBoardManager!, file, rank);
+
+    private LevelData Saved(string path) => Json.Deserialize<LevelData>(File.ReadAllText(Path.Combine(_content, "resources", path + ".json")))!;
+
+    [Fact]
+    public void Clicks_place_pieces_and_the_eraser_clears_and_the_record_is_written_and_listed()
+    {
+        Open("""{ "resourceFilePathWithoutExtension": "Tutorial/made", "PGN": "a1a8", "requiredMoves": 1 }""");
+
+        Square(6, 7); // before any palette click: a black king
+        Palette(1);
+        Square(6, 0);
+        Palette(3);
+        Square(0, 0);
+        Square(7, 0);
+        Palette(10);
+        Square(5, 6);
+        Square(6, 6);
+        Square(7, 6);
+        Palette(11);
+        Square(7, 6); // a white pawn replaces the black one
+        Palette(12);
+        Square(7, 0); // the eraser
+        Square(3, 3); // the eraser on an empty square
+
+        Assert.Equal("6k1/5ppP/8/8/8/8/8/R5K1 w - - 0 0", _editor.state.ToFenStr());
+        Assert.Single(_editor.levelBoardManager!.objs[1], o => o is not null && o.GetComponent<PieceDataHolder>()?.piece is { pieceType: PieceType.Pawn, isBlack: false });
+        Assert.Equal(6, _editor.levelBoardManager!.objs[1].Count(o => o is not null));
+
+        Assert.True(_editor.OutputLevelFile());
+
+        LevelData level = Saved("Tutorial/made");
+        Assert.Equal(("6k1/5ppP/8/8/8/8/8/R5K1 w - - 0 0", "a1a8", 1, "", ""), (level.FEN, level.PGN, level.requiredMoves, level.description, level.extraInfo));
+        Assert.Equal(["level_0", "level_1", "made"], LevelOrderManager.Instance!.GetTutorialPackageInfoByName("Tutorial")!.levelInfos.Select(l => l.levelFileName));
+    }
+
+    [Theory]
+    [InlineData("a1a8 ", 1)]
+    [InlineData("a1a8  h8g8 a8a7", 2)]
+    [InlineData("a7a8q", 1)]
+    [InlineData("A1A8", 1)]
+    [InlineData("a1a8", 0)]
+    [InlineData("a1a8 h8g8", 2)]
+    public void A_solution_line_of_the_wrong_form_writes_nothing(string pgn, int requiredMoves)
+    {
+        Open("""{ "resourceFilePathWithoutExtension": "Tutorial/made" }""");
+        _editor.PGN = pgn;
+        _editor.requiredMoves = requiredMoves;
+
+        Assert.False(_editor.OutputLevelFile());
+
+        Assert.Equal(["PGN is not in valid format!"], _log.Errors);
+        Assert.False(File.Exists(Path.Combine(_content, "resources", "Tutorial", "made.json")));
+    }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("Tutorial/../../outside")]
+    [InlineData("/tmp/outside")]
+    [InlineData("")]
+    [InlineData("Linked/level")]
+    public void A_record_path_that_leaves_the_resources_or_passes_a_link_writes_nothing(string path)
+    {
+        Directory.CreateSymbolicLink(Path.Combine(_content, "resources", "Linked"), _content);
+        Open("""{ "PGN": "a1a8" }""");
+        _editor.resourceFilePathWithoutExtension = path;
+
+        Assert.False(_editor.OutputLevelFile());
+
+        Assert.StartsWith("the level is not written : ", Assert.Single(_log.Errors));
+        Assert.Empty(Directory.GetFiles(_content, "*.json", SearchOption.TopDirectoryOnly));
+        Assert.False(File.Exists(Path.Combine(_content, "level.json")));
+    }
+
+    [Fact]
+    public void Arrow_keys_step_round_the_tutorial_list_and_a_loaded_level_keeps_all_but_its_placement()
+    {
+        Open("""{ "packageName": "Tutorial", "levelIdx": 1 }""");
+
+        _stage.PressKey(Key.Right);
+        Assert.Equal(0, _editor.levelIdx);
+        Assert.Equal(LevelFen, _editor.state.ToFenStr());
+        Assert.Equal(("a8a1 e1d2 a1a2", 2, "Tutorial/level_0"), (_editor.PGN, _editor.requiredMoves, _editor.resourceFilePathWithoutExtension));
+        _stage.PressKey(Key.Left);
+        Assert.Equal(1, _editor.levelIdx);
+        _stage.PressKey(Key.Left);
+        Assert.Equal(0, _editor.levelIdx);
+
+        Palette(9);
+        Square(3, 3);
+        Assert.True(_editor.OutputLevelFile());
+
+        Assert.Equal("r3k2r/8/8/8/3N4/8/8/4K3 b kq - 3 20", Saved("Tutorial/level_0").FEN);
+        Assert.Equal(3, LevelOrderManager.Instance!.GetTutorialLevelNumInPackageByName("Tutorial"));
+    }
+
+    [Fact]
+    public void Key_c_clears_to_a_fresh_position_and_every_build_leaves_sixteen_labels()
+    {
+        Open("""{ "isBlack": true }""");
+        Square(0, 0);
+        _stage.PressKey(Key.C);
+        _stage.PressKey(Key.C);
+        _stage.Step();
+
+        Assert.Equal("8/8/8/8/8/8/8/8 b - - 0 0", _editor.state.ToFenStr());
+        Assert.Equal(16, Behaviour.FindObjectsOfType<WorldLabel>().Count);
+        Assert.All(_editor.levelBoardManager!.objs[1], Assert.Null);
+    }
+
+    [Fact]
+    public void The_camera_fits_palette_and_board_on_a_portrait_screen()
+    {
+        Screen.SetSize(_stage, 1080, 1920);
+        Open("""{ "numOfTemplatesInRow": 4, "spacing": 1 }""");
+
+        Assert.Equal(1920f / 1080f * 4f, Camera.Main!.OrthographicSize, 3);
+        Assert.Equal(new Vector3(0, -4.5f, 0), Camera.Main.Transform.Position with { Z = 0 });
+        Assert.Equal(new Vector3(0, -7f, 0), _editor.levelBoardManager!.Transform.Position);
+
+        // With four columns the eraser is the bottom-left palette cell; the three right of it select nothing.
+        Click(_editor.templateBoardManager!, 1, 0);
+        Assert.Equal(0, _editor.selectedTemplateIdx);
+        Click(_editor.templateBoardManager!, 0, 0);
+        Assert.Equal(12, _editor.selectedTemplateIdx);
+    }
+}
