@@ -24,7 +24,7 @@ namespace Matewise.Board;
 /// free play (anything else). The position, step and stacks change at once on a move; the pictures follow through
 /// the animation queue, which one player routine per board drains in order before the newest end test runs.
 /// </remarks>
-public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, IPuzzleGameManager
+public sealed partial class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, IPuzzleGameManager
 {
     public const string TutorialPackageName = "Tutorial";
 
@@ -383,6 +383,7 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         if (_ending is not null) StopRoutine(_ending);
         ResetQueues();
         _completed = false;
+        playerIsBlack = null;
     }
 
     // ---- Drawing -----------------------------------------------------------------------------------------------
@@ -541,7 +542,7 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         if (selectedBoardPosition.x == -1)
         {
             Debug.Log("previously not selected");
-            if (piece is null || !state.IsSameColor(piece)) return;
+            if (piece is null || !state.IsSameColor(piece) || !IsPlayersPiece(piece)) return;
             Debug.Log("is owned piece");
             SetSelection(boardPos);
             Debug.LogWarning("About to render the selected board position : " + selectedBoardPosition);
@@ -574,7 +575,7 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
             return;
         }
 
-        if (piece is null || !state.IsSameColor(piece))
+        if (piece is null || !state.IsSameColor(piece) || !IsPlayersPiece(piece))
         {
             ClearIndications();
             return;

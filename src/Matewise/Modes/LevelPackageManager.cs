@@ -193,6 +193,45 @@ public sealed class LevelPackageManager : Singleton<LevelPackageManager>
             this.openingFileNames = openingFileNames;
         }
 
+        private Dictionary<string, OpeningNameRecordPair>? _openingFileNameToRecord;
+
+        /// <summary>The package's name table by opening file name, read at the first use.</summary>
+        public Dictionary<string, OpeningNameRecordPair> OpeningFileNameToRecord
+        {
+            get
+            {
+                if (_openingFileNameToRecord is null) InitDict();
+                return _openingFileNameToRecord!;
+            }
+        }
+
+        /// <summary>Reads the package's name table; a missing or unreadable table leaves it empty, and says so.</summary>
+        public void InitDict()
+        {
+            string path = (LevelPackageManager.Instance?.PackageNameToResourcePath(packageName) ?? packageName) + "/" + OpeningNameTable.ResourceName;
+            string? text = Services.ResourceIOManager.LoadText(path);
+            if (text is null)
+            {
+                Platform.Debug.LogError("the opening name table " + path + " is missing: openings show their file names");
+                _openingFileNameToRecord = new Dictionary<string, OpeningNameRecordPair>();
+                return;
+            }
+
+            _openingFileNameToRecord = OpeningNameTable.Read(text);
+        }
+
+        /// <summary>The opening's display name; its file name when the table has no line for it.</summary>
+        public string GetOpeningName(string openingFileName)
+        {
+            if (OpeningFileNameToRecord.TryGetValue(openingFileName, out var pair)) return pair.openingName;
+            Platform.Debug.LogWarning("the opening name table of " + packageName + " has no line for " + openingFileName);
+            return openingFileName;
+        }
+
+        /// <summary>The opening's own move line; an empty game when the table has no line for it.</summary>
+        public ChessRecord GetChessRecord(string openingFileName) =>
+            OpeningFileNameToRecord.TryGetValue(openingFileName, out var pair) ? pair.chessRecord : new ChessRecord();
+
         /// <summary>An opening's display name and its own move line.</summary>
         [Serializable]
         public sealed class OpeningNameRecordPair

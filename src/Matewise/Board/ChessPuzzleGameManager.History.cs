@@ -1,0 +1,93 @@
+using Matewise.Chess;
+using Matewise.Platform;
+using Matewise.Platform.Timing;
+using Matewise.Services;
+
+namespace Matewise.Board;
+
+public sealed partial class ChessPuzzleGameManager
+{
+    /// <summary>
+    /// Free play against the computer: only pieces of this colour answer to touches; null lets either side's
+    /// pieces answer. Every load clears it.
+    /// </summary>
+    public bool? playerIsBlack;
+
+    /// <summary>A move is still playing out: its pictures, the pause after them or its end test are to come.</summary>
+    public bool IsMoveInProgress => _endTest is not null || (_player is not null && !_player.IsDone);
+
+    private bool IsPlayersPiece(Piece piece) => playerIsBlack is null || piece.isBlack == playerIsBlack.Value;
+
+    /// <summary>Takes back the last move made on the board; the callback receives the restored position.</summary>
+    public void Undo(Action<ChessState>? callBack)
+    {
+        JavaActivity.instance?.LogEvent("undo_button_onclick");
+        isInLevel = true;
+        StopAnimations();
+        if (undoStack.Count > 0)
+        {
+            SoundManager.instance?.PlaySound("restart");
+            state = undoStack.Pop();
+            UpdateStateOccurDict(state, true);
+            moveInstructions.Pop();
+            RenderBoard(flipBlackPieces);
+            if (isInPuzzle && levelData is not null)
+            {
+                // A player's move was stacked together with its scripted reply, a puzzle's last move alone.
+                stepIdx = Math.Max(0, stepIdx - (levelData.ReachLimit(stepIdx) && stepIdx % 2 == 1 ? 1 : 2));
+            }
+
+            callBack?.Invoke(state);
+        }
+
+        if (undoStack.Count == 0) stepIdx = 0;
+    }
+
+    /// <summary>Returns to the position of the load; the callback receives it, only if a move was taken back.</summary>
+    public void Restart(Action<ChessState>? callBack)
+    {
+        stateOccurCountDict = new Dictionary<string, int>();
+        JavaActivity.instance?.LogEvent("restart_button_onclick");
+        isInLevel = true;
+        if (undoStack.Count == 0) return;
+
+        StopAnimations();
+        SoundManager.instance?.PlaySound("restart");
+        while (undoStack.Count > 1) undoStack.Pop();
+        state = undoStack.Pop();
+        RenderBoard(flipBlackPieces);
+        moveInstructions = new Stack<MoveInstruction>();
+        startTime = Time.time;
+        stepIdx = 0;
+        // The restarted game is a new one: its own end must reach the screen again.
+        _completed = false;
+        callBack?.Invoke(state);
+    }
+
+    /// <summary>
+    /// Shows the last position of a line of play and makes the line the board's history: the positions before it
+    /// fill the undo stack and the occurrence table, its moves the move stack, as if the line had been played here.
+    /// </summary>
+    /// <param name="positions">The positions from the first to the one shown; never empty.</param>
+    /// <param name="moves">The moves between them, one fewer than the positions.</param>
+    public void SetHistory(IReadOnlyList<ChessState> positions, IReadOnlyList<MoveInstruction> moves)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        ArgumentNullException.ThrowIfNull(moves);
+        if (positions.Count == 0) throw new ArgumentException("a line of play has at least one position", nameof(positions));
+        if (moves.Count != positions.Count - 1) throw new ArgumentException("a line of play has one move fewer than positions", nameof(moves));
+
+        StopAnimations();
+        undoStack = new Stack<ChessState>();
+        moveInstructions = new Stack<MoveInstruction>();
+        stateOccurCountDict = new Dictionary<string, int>();
+        for (int i = 0; i < positions.Count - 1; i++)
+        {
+            UpdateStateOccurDict(positions[i], false);
+            undoStack.Push(new ChessState(positions[i]));
+            moveInstructions.Push(moves[i]);
+        }
+
+        SetState(positions[^1]);
+    }
+}
