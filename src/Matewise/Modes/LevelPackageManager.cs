@@ -208,7 +208,7 @@ public sealed class LevelPackageManager : Singleton<LevelPackageManager>
         /// <summary>Reads the package's name table; a missing or unreadable table leaves it empty, and says so.</summary>
         public void InitDict()
         {
-            string path = (LevelPackageManager.Instance?.PackageNameToResourcePath(packageName) ?? packageName) + "/" + OpeningNameTable.ResourceName;
+            string path = ResourceFolder + "/" + OpeningNameTable.ResourceName;
             string? text = Services.ResourceIOManager.LoadText(path);
             if (text is null)
             {
@@ -218,6 +218,16 @@ public sealed class LevelPackageManager : Singleton<LevelPackageManager>
             }
 
             _openingFileNameToRecord = OpeningNameTable.Read(text);
+        }
+
+        /// <summary>The package's folder under the resources: its path in the package tree, else its name.</summary>
+        public string ResourceFolder
+        {
+            get
+            {
+                string path = LevelPackageManager.Instance?.PackageNameToResourcePath(packageName) ?? "";
+                return path.Length > 0 ? path : packageName;
+            }
         }
 
         /// <summary>The opening's display name; its file name when the table has no line for it.</summary>

@@ -23,8 +23,7 @@ public sealed class OpeningView : SelfDestroyView
         if (titleText is not null) titleText.Text = info.GetOpeningName(openingFileName);
         if (buttonsHolderT is not null) buttonsHolderT.AnchoredPosition = System.Numerics.Vector2.Zero;
         Debug.LogWarning("opening file name : " + openingFileName);
-        string folder = LevelPackageManager.Instance?.PackageNameToResourcePath(info.packageName) ?? info.packageName;
-        chessRecords = ResourceIOManager.LoadPGNrecords(folder + "/" + openingFileName);
+        chessRecords = ResourceIOManager.LoadPGNrecords(info.ResourceFolder + "/" + openingFileName);
         foreach (var record in chessRecords)
         {
             Debug.Log(record.ToString());

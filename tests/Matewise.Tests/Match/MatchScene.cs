@@ -91,7 +91,13 @@ internal sealed class MatchScene : IDisposable
         var view = o.AddComponent<ChessRecordView>();
         view.titleText = new SceneObject("Title", o).AddComponent<Label>();
         var chart = new SceneObject("Chart", o);
-        view.chessTreeRecordRenderer = chart.AddComponent<ChessTreeRecordRenderer>();
+        var tree = chart.AddComponent<ChessTreeRecordRenderer>();
+        tree.pointsT = new SceneObject("Points", chart).Transform;
+        tree.linesT = new SceneObject("Lines", chart).Transform;
+        tree.pointPrefab = new Template("Point", root => root.AddComponent<Image>());
+        tree.linePrefab = new Template("Line", root => root.AddComponent<Image>());
+        tree.colors = [Platform.Rendering.Color.Red, Platform.Rendering.Color.ParseHtml("#3366FF")];
+        view.chessTreeRecordRenderer = tree;
         Stage.Step();
         return view;
     }
