@@ -68,6 +68,9 @@ public static class AI
             OrderedDictionary<position_t, List<position_t>> moves = LegalMoveSet.getPlayerMoves(board, turn);
             var bestresults = new int[moves.Count];
             var bestmoves = new move_t[moves.Count];
+            // A slot whose iteration never ran must not pass for the move a1-a1 in the scan.
+            Array.Fill(bestresults, Lowest);
+            Array.Fill(bestmoves, move_t.Empty);
             Player opponent = LegalMoveSet.Other(turn);
 
             Parallel.ForEach(moves, options, (entry, loop, index) =>

@@ -14,8 +14,6 @@ namespace Chess;
 /// </remarks>
 public sealed class Chess
 {
-    private static readonly position_t NoSquare = new(-1, -1);
-
     private readonly object _gate = new();
     private readonly CancellationTokenSource _abandoned = new();
     private int _turnThreads;
@@ -41,9 +39,6 @@ public sealed class Chess
 
     /// <summary>The square of the last click that selected one; (0, 0) again after a click that selected nothing.</summary>
     public position_t Selection { get; set; } = new(0, 0);
-
-    /// <summary>Whether the form has dropped this game.</summary>
-    internal bool IsAbandoned => _abandoned.IsCancellationRequested;
 
     /// <summary>How many turn threads of this game are alive.</summary>
     internal int TurnThreads => Volatile.Read(ref _turnThreads);
@@ -95,15 +90,33 @@ public sealed class Chess
     /// </summary>
     public void AISelect()
     {
-        CancellationToken game = _abandoned.Token;
         Interlocked.Increment(ref _turnThreads);
+        RunTurn();
+    }
+
+    /// <summary>Starts a computer turn on a dedicated background thread; it counts as alive from now on.</summary>
+    internal void StartTurn()
+    {
+        Interlocked.Increment(ref _turnThreads);
+        // A turn thread must never keep the process alive.
+        new Thread(RunTurn) { IsBackground = true, Name = "Grid engine turn" }.Start();
+    }
+
+    private void RunTurn()
+    {
+        CancellationToken game = _abandoned.Token;
         try
         {
-            while (!AI.TryClaim())
+            while (true)
             {
                 if (game.IsCancellationRequested)
                 {
                     return;
+                }
+
+                if (AI.TryClaim())
+                {
+                    break;
                 }
 
                 Thread.Sleep(100);
@@ -239,9 +252,4 @@ public sealed class Chess
         return pieces.Count == 1 && Board.Grid[pieces[0].number][pieces[0].letter].piece == Piece.KING;
     }
 
-    private void StartTurn()
-    {
-        // A turn thread must never keep the process alive.
-        new Thread(AISelect) { IsBackground = true, Name = "Grid engine turn" }.Start();
-    }
 }

@@ -6,9 +6,6 @@ namespace Chess;
 /// </summary>
 public sealed class MainForm
 {
-    public const int PADDING = 10;
-    public const string DATA_PATH = "../../data/";
-
     /// <summary>The current game is the computer against itself.</summary>
     public bool m_aigame;
 
@@ -20,6 +17,11 @@ public sealed class MainForm
 
     /// <summary>The current game; none before the first new game and after a stop.</summary>
     public Chess? chess;
+
+    public const int PADDING = 10;
+
+    /// <summary>The folder of piece graphics; nothing loads from it.</summary>
+    public const string DATA_PATH = "../../data/";
 
     public Graphics graphics;
 
@@ -40,7 +42,7 @@ public sealed class MainForm
         chess = new Chess(nPlayers, true);
         if (m_aigame)
         {
-            new Thread(chess.AISelect) { IsBackground = true, Name = "Grid engine turn" }.Start();
+            chess.StartTurn();
         }
     }
 

@@ -155,11 +155,21 @@ internal static class Program
         var command = new Command("localization", "convert the language files to the translation table and back") { mode, data, files, plain };
         command.SetAction(parse =>
         {
-            var converter = new LocalizationFormatConverter(parse.GetRequiredValue(data).FullName)
+            LocalizationFormatConverter converter;
+            try
             {
-                localizationFiles = (parse.GetValue(files) ?? []).Select(LocalizationFormatConverter.TextFile.FromPath).ToList(),
-                plainTextFiles = (parse.GetValue(plain) ?? []).Select(LocalizationFormatConverter.TextFile.FromPath).ToList(),
-            };
+                converter = new LocalizationFormatConverter(parse.GetRequiredValue(data).FullName)
+                {
+                    localizationFiles = (parse.GetValue(files) ?? []).Select(LocalizationFormatConverter.TextFile.FromPath).ToList(),
+                    plainTextFiles = (parse.GetValue(plain) ?? []).Select(LocalizationFormatConverter.TextFile.FromPath).ToList(),
+                };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 1;
+            }
+
             bool done = parse.GetRequiredValue(mode) switch
             {
                 "export-csv" => converter.ExportCSV(),

@@ -80,7 +80,7 @@ public sealed class SearchTests : IDisposable
     [Fact]
     public void Stop_request_from_another_thread_ends_a_long_search_with_the_empty_move()
     {
-        AI.DEPTH = 3;
+        AI.DEPTH = 4; // seconds of search: the request surely comes while it runs
         var stopper = new Thread(() =>
         {
             // The search clears the flag as it starts; the request comes once it is well under way.

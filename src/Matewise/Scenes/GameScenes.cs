@@ -8,7 +8,7 @@ namespace Matewise.Scenes;
 
 /// <summary>
 /// The game's scenes by build index, as a build would number them: 0 the start-up holder, which opens 1, the
-/// puzzle board with its camera, templates, promotion chooser and a simple canvas; 2 the level editor.
+/// puzzle board with its camera, templates, promotion chooser and a simple canvas; 2 the level editor, 3 the data tools.
 /// </summary>
 public static class GameScenes
 {
@@ -17,6 +17,9 @@ public static class GameScenes
 
     /// <summary>The level editor, an authoring scene that no screen of the game opens.</summary>
     public const int LevelEditorScene = 2;
+
+    /// <summary>The data tools: level tester, opening-book generator, localization converter.</summary>
+    public const int AuthoringToolsScene = 3;
 
     /// <summary>
     /// Registers both scenes on a stage; the game scene builds the shipped package catalogue and opens the given
@@ -32,6 +35,7 @@ public static class GameScenes
         stage.AddScene(StartupScene, _ => BuildStartup());
         stage.AddScene(GameScene, _ => GameSceneBuilder.Build(start, catalogue ?? ShippedCatalogue()));
         stage.AddScene(LevelEditorScene, _ => LevelEditorSceneBuilder.Build());
+        stage.AddScene(AuthoringToolsScene, _ => AuthoringToolsSceneBuilder.Build());
     }
 
     /// <summary>The package tree and level lists of content/config, built into the scene being loaded.</summary>

@@ -168,6 +168,19 @@ public sealed class LevelDataTesterTests : IDisposable
     }
 
     [Fact]
+    public void The_first_level_whose_player_promotes_is_written_to_the_test_resource()
+    {
+        LevelData promotes = Level("6k1/P7/8/8/8/8/8/6K1 w - -", "a7a8q");
+        WriteList(Level("6k1/5ppp/8/8/8/8/8/R5K1 w - -", "a1a8 h2h1q a8b8"), promotes, Level("6k1/P7/8/8/8/8/8/6K1 w - -", "a7a8r"));
+
+        using (Resources.UseRoot(_root))
+        {
+            _tester.SelectLevelWithPromotion();
+            Assert.Equal("a7a8q", ResourceIOManager.LoadJsonFile<LevelData>("Test/promotion")?.PGN);
+        }
+    }
+
+    [Fact]
     public void The_shipped_mate_in_one_records_pass_the_data_checks()
     {
         _tester.AddCheck(_tester.CheckPQNFormatCorrectness);

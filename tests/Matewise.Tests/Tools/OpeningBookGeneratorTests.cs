@@ -96,6 +96,7 @@ public sealed class OpeningBookGeneratorTests : IDisposable
         }
 
         OpeningBook book = OpeningBookText.Read(File.ReadAllText(BookFile));
+        Assert.Equal(["openingBook.txt"], Directory.GetFiles(_root).Select(Path.GetFileName));
         Assert.Equal(new Dictionary<string, int> { ["e2e4"] = 4 }, Moves(book, "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq -"));
         Assert.Equal(new Dictionary<string, int> { ["e7e5"] = 3, ["c7c5"] = 1 }, Moves(book, "rnbqkbnr/pppppppp/8/8/4P3/8/PPPP1PPP/RNBQKBNR b KQkq e3"));
         Assert.Equal(new Dictionary<string, int> { ["g1f3"] = 3 }, Moves(book, "rnbqkbnr/pppp1ppp/8/4p3/4P3/8/PPPP1PPP/RNBQKBNR w KQkq e6"));
