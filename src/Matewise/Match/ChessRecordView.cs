@@ -85,6 +85,7 @@ public sealed class ChessRecordView : SelfDestroyView
         manager?.HideViews();
         if (manager is not null && topPanelRT is not null && bottomPanelRT is not null) manager.SetBoardPosition(topPanelRT, bottomPanelRT);
         base.Init();
+        BoardOnScreen.Show(topPanelRT, bottomPanelRT);
         _board = ChessPuzzleGameManager.Instance;
         if (_board is null) return;
         _previousAfterMove = _board.renderTransitionCallBack;
@@ -297,6 +298,7 @@ public sealed class ChessRecordView : SelfDestroyView
             if (_board.completeCallBack == (Action<GameResult, float>)OnGameEnded) _board.completeCallBack = _previousCompletion;
         }
 
+        BoardOnScreen.Hide();
         base.Back();
     }
 }

@@ -1,26 +1,23 @@
 using Matewise.Platform;
+using Matewise.Platform.UI;
 using Matewise.UI;
 
 namespace Matewise.Match;
 
-/// <summary>The time-control screen before a two-player match.</summary>
+/// <summary>The time-control screen before a two-player match; the dropdown's option index is the setting's value.</summary>
 public sealed class MatchSettingView : SelfDestroyView
 {
-    public TimeSettingDropdown? dropDown;
-
-    protected override void Awake()
-    {
-        if (dropDown is not null) dropDown.onValueChanged = TimeSettingOnChanged;
-    }
+    public Dropdown? dropDown;
 
     protected override void Start()
     {
-        if (dropDown is not null) dropDown.onValueChanged = TimeSettingOnChanged;
+        if (dropDown is null) return;
+        dropDown.OnValueChanged.AddListener(TimeSettingOnChanged);
         string text = Prefs.GetString(TimeControl.PreferenceKey, "");
         if (text.Length == 0) return;
-        // An unreadable setting shows what the match will play: no clock.
+        // An unreadable setting shows what the match will then play: no clock.
         TimeControl.TryParse(text, out var setting);
-        if (dropDown is not null) dropDown.value = (int)setting;
+        dropDown.SetValueWithoutNotify((int)setting);
     }
 
     public void TimeSettingOnChanged(int index)

@@ -93,11 +93,15 @@ public class MatchView : SelfDestroyView
         blackTimer -= incrementTime;
         SetTurn(false);
         InstallBoardCallbacks();
-        chessPuzzleGameManager?.LoadInitialBoard(packageName, Values.IsTriggered(FlipBlackPiecesKey));
         var manager = ViewManager.instance;
+        // The screens below go first: hiding one that shows the board hides the board with it.
         manager?.HideViews();
+        chessPuzzleGameManager?.LoadInitialBoard(packageName, Values.IsTriggered(FlipBlackPiecesKey));
         if (manager is not null && topPanelRT is not null && bottomPanelRT is not null) manager.SetBoardPosition(topPanelRT, bottomPanelRT);
         base.Init();
+        // Pushing this screen hid the one below, and a board screen takes the board with it when it hides.
+        BoardOnScreen.Show(topPanelRT, bottomPanelRT);
+        if (chessPuzzleGameManager is not null) chessPuzzleGameManager.isInLevel = true;
     }
 
     /// <summary>The board's after-move step and completion point at this screen (its overrides included).</summary>
@@ -246,13 +250,21 @@ public class MatchView : SelfDestroyView
     public override void Hide()
     {
         SaveGame();
+        BoardOnScreen.Hide();
         base.Hide();
     }
 
     public override void Resume()
     {
         base.Resume();
+        BoardOnScreen.Show(topPanelRT, bottomPanelRT);
         RestoreGame();
+    }
+
+    public override void Back()
+    {
+        BoardOnScreen.Hide();
+        base.Back();
     }
 
     protected override void Update()

@@ -19,7 +19,7 @@ public sealed class OpeningSelectionView : SelfDestroyView
         if (ChessPuzzleGameManager.Instance is { } board && !board.CheckEnterPackage(packageName)) return;
         if (levelsHolderT is not null) levelsHolderT.AnchoredPosition = System.Numerics.Vector2.Zero;
         this.packageName = packageName;
-        if (packageTitleText is not null) packageTitleText.Text = Phrases.Translate(packageName, packageName);
+        if (packageTitleText is not null) packageTitleText.Text = Platform.Language.LocalizationPackage.Translate(packageName, packageName);
         var info = LevelPackageManager.Instance?.GetOpeningPackageByName(packageName);
         if (info is null) Platform.Debug.LogError("no opening package is named " + packageName);
         else if (levelsHolderT is not null && openingButtonPrefab is not null)
