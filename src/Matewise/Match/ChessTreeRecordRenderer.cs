@@ -14,7 +14,7 @@ namespace Matewise.Match;
 public sealed partial class ChessTreeRecordRenderer : Behaviour
 {
     /// <summary>Canvas units between the chart's corner and the first point, on both axes.</summary>
-    public const float Margin = 0.3f;
+    public float margin = 40f;
 
     public float lineWidth = 4f;
     public RectTransform? chartRT;
@@ -122,7 +122,7 @@ public sealed partial class ChessTreeRecordRenderer : Behaviour
 
     /// <summary>A grid point's place in the chart, from its bottom-left corner, in canvas units.</summary>
     public Vector2 GridToWorldPosition(Vector2 grid) =>
-        new(xspacing * grid.X + Margin * xspacing, yspacing * grid.Y + Margin * yspacing);
+        new(xspacing * grid.X + margin, yspacing * grid.Y + margin);
 
     public Color GetColor(int yPos)
     {
@@ -191,6 +191,7 @@ public sealed partial class ChessTreeRecordRenderer : Behaviour
     private void Widen(float right)
     {
         if (chartRT is null) return;
-        if (right > chartRT.SizeDelta.X) chartRT.SizeDelta = new Vector2(right, chartRT.SizeDelta.Y);
+        float needed = right - chartRT.Rect.Width;
+        if (needed > 0f) chartRT.SizeDelta = new Vector2(chartRT.SizeDelta.X + needed, chartRT.SizeDelta.Y);
     }
 }

@@ -88,6 +88,7 @@ internal static class ScreensBuilder
         manager.purchasePopoutViewPrefab = PurchasePopoutTemplate();
         manager.earnGemsOptionViewPrefab = OptionsPopoutTemplate(manager);
         manager.levelViewPrefab = PuzzleScreenTemplate();
+        MatchScreens.Register(manager);
 
         var menu = BuildMainMenu(viewCanvas, catalogue);
         manager.gameModeSelectionView = menu;
@@ -193,6 +194,8 @@ internal static class ScreensBuilder
             UiKit.Text(card, "Arrow", "", "\u2192", Look.HeadingSize, Look.Accent, new Vector2(80f, 80f), UiKit.Center, new Vector2(420f, 0f));
             y -= ModeCard.H + Look.Gap;
         }
+
+        MatchScreens.AddMenuButtons(content, y - 4f);
 
         var (free, _) = UiKit.Button(content, "FreeGems", WideButton, Look.Accent, "free_gems", "Free gems", Look.AccentText,
             UiKit.Bottom, new Vector2(0f, 96f), () => ViewManager.instance?.ShowGetGemByAdPopoutView());

@@ -28,6 +28,9 @@ public static class UiSprites
         (120, 120, 28), // square button
         (984, 160, 28), // bottom panel
         (56, 56, 28), // plus button
+        (300, 120, 24), // a third of a row
+        (200, 112, 24), // a match side's button
+        (304, 160, 28), // play mode card
     ];
 
     public static string Box(int width, int height, int radius) => $"ui/box/{width}x{height}r{radius}";
