@@ -75,7 +75,7 @@ public sealed class MatchWindowTests
         twin.Do(m => ((ComputerView)m.GetCurrentView()!).ResignConfirmed(Chess.GameResult.BlackWin));
         Click(session, window, twin.PixelOf("ViewCanvas", "ComputerView/MatchResult/Panel/Replay"));
         session.WaitForLine("add view in stack : ChessRecordView", LineTimeout);
-        twin.Do(m => m.ShowChessRecordView(Array.Empty<Chess.MoveInstruction>()));
+        twin.Do(m => m.ShowChessRecordView(new List<Chess.MoveInstruction>()));
         Thread.Sleep(500);
         for (int i = 0; i < 3; i++)
         {
@@ -100,7 +100,7 @@ public sealed class MatchWindowTests
         session.Screenshot("openings");
         Click(session, window, twin.PixelOf("ViewCanvas", "OpeningSelectionView/Content/List/Holder/OpeningButton", 0));
         session.WaitForLine("opening file name : ItalianGame", LineTimeout);
-        twin.Do(m => m.ShowOpeningView(Modes.LevelPackageManager.Instance!.GetOpeningPackageByName(MatchScreens.OpeningPackage)!, "ItalianGame"));
+        twin.Do(m => m.ShowOpeningView(new Modes.PackageInfo { packageName = MatchScreens.OpeningPackage }, "ItalianGame"));
         Thread.Sleep(300);
         session.Screenshot("opening-games");
         Click(session, window, twin.PixelOf("ViewCanvas", "OpeningView/Content/List/Holder/GameButton", 1));

@@ -22,7 +22,7 @@ public sealed class WindowTests
     public void Window_opens_in_portrait_on_the_screen_and_draws_the_first_level()
     {
         using var session = WindowSession.Start(nameof(Window_opens_in_portrait_on_the_screen_and_draws_the_first_level),
-            GameStart.Option, "MateInOne:0");
+            GameStart.Option, "MateInOne1:0");
         var window = session.FindWindow();
 
         Assert.True(window.Height > window.Width, $"The window is {window.Width}x{window.Height}, not portrait.");
@@ -43,7 +43,7 @@ public sealed class WindowTests
     }
 
     [Theory]
-    [InlineData("MateInTwo", 0)]
+    [InlineData("MateInTwo1", 0)]
     [InlineData("MateInThree", 0)]
     public void A_level_is_solved_by_clicking_its_squares_with_the_real_pointer(string package, int index)
     {
@@ -62,8 +62,8 @@ public sealed class WindowTests
     [InlineData(1000, 600)]
     public void After_a_resize_the_board_refits_and_still_takes_clicks_on_its_squares(int width, int height)
     {
-        var start = new GameStart("MateInOne", 0);
-        using var session = WindowSession.Start($"Resized_{width}x{height}", GameStart.Option, "MateInOne:0");
+        var start = new GameStart("MateInOne1", 0);
+        using var session = WindowSession.Start($"Resized_{width}x{height}", GameStart.Option, "MateInOne1:0");
         var id = session.Run("xdotool", "search", "--name", "^Matewise$").Split('\n')[0];
         session.Run("xdotool", "windowsize", id, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(500);
@@ -82,7 +82,7 @@ public sealed class WindowTests
     public void The_terminal_shows_errors_only_unless_verbose_and_the_log_file_keeps_every_line(bool verbose)
     {
         using var session = WindowSession.Start($"Terminal_verbose_{verbose}", verbose ? ["--verbose"] : []);
-        session.WaitForLine("correct moves : ", LineTimeout);
+        session.WaitForLine("add view in stack : MainMenu", LineTimeout);
         session.EndApp();
 
         var log = session.LogLines;
@@ -97,9 +97,9 @@ public sealed class WindowTests
     [Fact]
     public void A_still_screen_keeps_its_picture_and_shows_the_next_change_at_once()
     {
-        var start = new GameStart("MateInOne", 0);
+        var start = new GameStart("MateInOne1", 0);
         using var session = WindowSession.Start(nameof(A_still_screen_keeps_its_picture_and_shows_the_next_change_at_once),
-            GameStart.Option, "MateInOne:0");
+            GameStart.Option, "MateInOne1:0");
         var window = session.FindWindow();
         session.WaitForLine("correct moves : ", LineTimeout);
         Thread.Sleep(1500);
@@ -118,11 +118,15 @@ public sealed class WindowTests
         Assert.NotEqual(later, selected);
     }
 
-    /// <summary>A screenshot of the window alone, saved under <paramref name="name"/>; gives its pixels' digest.</summary>
+    /// <summary>
+    /// A screenshot of the window below its top panel, saved under <paramref name="name"/>; gives its pixels' digest.
+    /// The top panel is left out: its lives countdown ticks every second once a level has spent a life.
+    /// </summary>
     private static string Picture(WindowSession session, WindowGeometry window, string name)
     {
         var shot = session.Screenshot(name);
-        return session.Run("convert", shot, "-crop", $"{window.Width}x{window.Height}+{window.X}+{window.Y}", "+repage",
+        int panel = (int)MathF.Ceiling(window.Height * 0.08f);
+        return session.Run("convert", shot, "-crop", $"{window.Width}x{window.Height - panel}+{window.X}+{window.Y + panel}", "+repage",
             "-format", "%#", "info:").Trim();
     }
 
@@ -143,7 +147,7 @@ public sealed class WindowTests
             }
             session.WaitForLines(AcceptedMoveLog, i + 1, LineTimeout);
         }
-        session.WaitForLine($"{PuzzleSession.CompletedLog} {start.Package} {start.Index} ", LineTimeout);
+        session.WaitForLine($"{Matewise.Modes.LevelView.CompletedLog} {start.Package} {start.Index} ", LineTimeout);
     }
 
     /// <summary>Start time and memory, kept beside the screenshot for the record; no goal is checked here.</summary>

@@ -1,7 +1,4 @@
 using Matewise.Chess;
-using Matewise.Platform;
-using Matewise.Platform.Timing;
-using Matewise.Services;
 
 namespace Matewise.Board;
 
@@ -17,52 +14,6 @@ public sealed partial class ChessPuzzleGameManager
     public bool IsMoveInProgress => _endTest is not null || (_player is not null && !_player.IsDone);
 
     private bool IsPlayersPiece(Piece piece) => playerIsBlack is null || piece.isBlack == playerIsBlack.Value;
-
-    /// <summary>Takes back the last move made on the board; the callback receives the restored position.</summary>
-    public void Undo(Action<ChessState>? callBack)
-    {
-        JavaActivity.instance?.LogEvent("undo_button_onclick");
-        isInLevel = true;
-        StopAnimations();
-        if (undoStack.Count > 0)
-        {
-            SoundManager.instance?.PlaySound("restart");
-            state = undoStack.Pop();
-            UpdateStateOccurDict(state, true);
-            moveInstructions.Pop();
-            RenderBoard(flipBlackPieces);
-            if (isInPuzzle && levelData is not null)
-            {
-                // A player's move was stacked together with its scripted reply, a puzzle's last move alone.
-                stepIdx = Math.Max(0, stepIdx - (levelData.ReachLimit(stepIdx) && stepIdx % 2 == 1 ? 1 : 2));
-            }
-
-            callBack?.Invoke(state);
-        }
-
-        if (undoStack.Count == 0) stepIdx = 0;
-    }
-
-    /// <summary>Returns to the position of the load; the callback receives it, only if a move was taken back.</summary>
-    public void Restart(Action<ChessState>? callBack)
-    {
-        stateOccurCountDict = new Dictionary<string, int>();
-        JavaActivity.instance?.LogEvent("restart_button_onclick");
-        isInLevel = true;
-        if (undoStack.Count == 0) return;
-
-        StopAnimations();
-        SoundManager.instance?.PlaySound("restart");
-        while (undoStack.Count > 1) undoStack.Pop();
-        state = undoStack.Pop();
-        RenderBoard(flipBlackPieces);
-        moveInstructions = new Stack<MoveInstruction>();
-        startTime = Time.time;
-        stepIdx = 0;
-        // The restarted game is a new one: its own end must reach the screen again.
-        _completed = false;
-        callBack?.Invoke(state);
-    }
 
     /// <summary>
     /// Shows the last position of a line of play and makes the line the board's history: the positions before it

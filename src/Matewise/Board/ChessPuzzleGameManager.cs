@@ -221,6 +221,24 @@ public sealed partial class ChessPuzzleGameManager : Singleton<ChessPuzzleGameMa
 
     public bool IsLose(IGameState s) => _rules.IsLose(s);
 
+    public bool IsLose(ChessState s) => _rules.IsLose(s);
+
+    public bool HasPiece(ChessState s, Piece targetPiece) => _rules.HasPiece(s, targetPiece);
+
+    public bool ExistsPossibleMove(ChessState s) => _rules.ExistsPossibleMove(s);
+
+    public Piece?[,] InitialBoard() => _rules.InitialBoard();
+
+    public ChessState StaleMateTestBoard() => _rules.StaleMateTestBoard();
+
+    public bool IsMateInDepth(ChessState s, int depth, HashSet<ChessState> visited) => _rules.IsMateInDepth(s, depth, visited);
+
+    public bool IsBeingMatedInDepth(ChessState s, int depth, HashSet<ChessState> visited) =>
+        _rules.IsBeingMatedInDepth(s, depth, visited);
+
+    public bool IsCorrectMoveToMateInPuzzle(ChessState s, MoveInstruction move, int totalStepNum) =>
+        _rules.IsCorrectMoveToMateInPuzzle(s, move, totalStepNum);
+
     // ---- Loading -----------------------------------------------------------------------------------------------
 
     /// <summary>Puzzle level by index from the package's single-level records.</summary>
@@ -335,6 +353,8 @@ public sealed partial class ChessPuzzleGameManager : Singleton<ChessPuzzleGameMa
         packageName = package;
         currentLevelIdx = levelIdx;
         levelData = record;
+        // The screen that loaded the level hands its stored solution over afterwards; another level's must not stay.
+        solution = null;
         Debug.Log("correct moves : " + record.PGN);
         state = loaded;
         if (record.IsBlack()) record.FlipColor();
@@ -693,13 +713,6 @@ public sealed partial class ChessPuzzleGameManager : Singleton<ChessPuzzleGameMa
         var best = state is null ? null : solver.GetBestMove(this, state, 1, true);
         Debug.LogWarning("best move is : " + (best?.ToString() ?? ""));
         isInSimulation = false;
-    }
-
-    /// <summary>The level's listed move for the current step while a puzzle hint is on show, otherwise none.</summary>
-    public MoveInstruction? GetCorrectMove()
-    {
-        if (!isInHint || !isInPuzzle || levelData is null || state is null || levelData.ReachLimit(stepIdx)) return null;
-        return levelData.GetInstruction(state.isBlack, stepIdx);
     }
 
     private void ClosePromotion()

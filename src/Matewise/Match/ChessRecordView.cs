@@ -19,7 +19,7 @@ namespace Matewise.Match;
 /// Navigation waits while a move is still settling on the board. The replay installs its own completion and puts
 /// back the previous one when it closes, so a game-ending move here never reaches the match screen below.
 /// </remarks>
-public sealed class ChessRecordView : SelfDestroyView
+public sealed class ChessRecordView : SelfDestroyView, IChessRecordView
 {
     public const string ReplayTitle = "Replay";
     public const string BoardPackage = "ChessRecord";
@@ -30,7 +30,7 @@ public sealed class ChessRecordView : SelfDestroyView
     public RectTransform? topPanelRT;
     public RectTransform? bottomPanelRT;
     public ChessRecord? record;
-    public MoveInstruction[]? moveInstructions;
+    public List<MoveInstruction>? moveInstructions;
     public bool isFastForwarding;
 
     private ChessPuzzleGameManager? _board;
@@ -42,7 +42,7 @@ public sealed class ChessRecordView : SelfDestroyView
     /// <summary>True while the tree has been loaded.</summary>
     public bool IsLoaded => _loaded;
 
-    public void Init(MoveInstruction[] moves)
+    public void Init(List<MoveInstruction> moves)
     {
         moveInstructions = moves;
         matchInfoRenderer?.SceneObject.SetActive(false);
@@ -62,10 +62,11 @@ public sealed class ChessRecordView : SelfDestroyView
         StartReplay();
     }
 
-    public void Init(LevelPackageManager.OpeningPackageInfo packageInfo, string openingFileName)
+    public void Init(PackageInfo packageInfo, string openingFileName)
     {
         ArgumentNullException.ThrowIfNull(packageInfo);
-        record = packageInfo.GetChessRecord(openingFileName);
+        var openings = LevelPackageManager.Instance?.GetOpeningPackageByName(packageInfo.packageName);
+        record = openings?.GetChessRecord(openingFileName) ?? new ChessRecord();
         Debug.LogWarning("read record : " + record);
         ShowNames(record);
         StartReplay();

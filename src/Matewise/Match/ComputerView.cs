@@ -20,7 +20,7 @@ namespace Matewise.Match;
 /// is played only while that request is the pending one, the position is unchanged, the game goes on, the
 /// computer is to move, the screen lives, and the move is legal; anything else is dropped with a log line.
 /// </remarks>
-public class ComputerView : MatchView
+public class ComputerView : MatchView, IComputerMatchView
 {
     public const string ComputerPackage = "Computer";
     public const string ThinkingText = "thinking";

@@ -70,7 +70,7 @@ public sealed class MatchResultView : Behaviour
     {
         var board = ChessPuzzleGameManager.Instance;
         if (board is null) return;
-        var moves = board.moveInstructions.Reverse().ToArray();
+        var moves = board.moveInstructions.Reverse().ToList();
         ViewManager.instance?.ShowChessRecordView(moves);
     }
 }

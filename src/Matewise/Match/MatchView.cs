@@ -18,7 +18,7 @@ namespace Matewise.Match;
 /// A finished game stays finished: every way into play (moves, the clock, resignation, draw, pause, resume, undo)
 /// asks <see cref="IsGameEnded"/> first, and only restart leads back into play.
 /// </remarks>
-public class MatchView : SelfDestroyView
+public class MatchView : SelfDestroyView, IPackageNameView
 {
     public const string TwoPlayersPackage = "TwoPlayers";
     public const string AllowUndoKey = "allowUndo";

@@ -25,6 +25,6 @@ public sealed class OpeningButtonController : Behaviour
 
     public void OnClick()
     {
-        if (Info is not null) ViewManager.instance?.ShowOpeningView(Info, OpeningFileName);
+        if (Info is not null) ViewManager.instance?.ShowOpeningView(new PackageInfo { packageName = Info.packageName }, OpeningFileName);
     }
 }

@@ -7,7 +7,7 @@ using Matewise.UI;
 namespace Matewise.Modes;
 
 /// <summary>The openings of an opening-study package, one button each.</summary>
-public sealed class OpeningSelectionView : SelfDestroyView
+public sealed class OpeningSelectionView : SelfDestroyView, IPackageNameView
 {
     public TextGraphic? packageTitleText;
     public RectTransform? levelsHolderT;

@@ -8,7 +8,7 @@ using Matewise.UI;
 namespace Matewise.Modes;
 
 /// <summary>The recorded games of one opening, one button each.</summary>
-public sealed class OpeningView : SelfDestroyView
+public sealed class OpeningView : SelfDestroyView, IOpeningView
 {
     public TextGraphic? titleText;
     public Template? openingRecordButtonPrefab;
@@ -17,13 +17,16 @@ public sealed class OpeningView : SelfDestroyView
 
     public IReadOnlyList<ChessRecord> ChessRecords => chessRecords;
 
-    public void Init(LevelPackageManager.OpeningPackageInfo info, string openingFileName)
+    public void Init(PackageInfo packageInfo, string openingFileName)
     {
-        ArgumentNullException.ThrowIfNull(info);
+        ArgumentNullException.ThrowIfNull(packageInfo);
+        var info = LevelPackageManager.Instance?.GetOpeningPackageByName(packageInfo.packageName)
+            ?? new LevelPackageManager.OpeningPackageInfo(packageInfo.packageName, [openingFileName]);
         if (titleText is not null) titleText.Text = info.GetOpeningName(openingFileName);
         if (buttonsHolderT is not null) buttonsHolderT.AnchoredPosition = System.Numerics.Vector2.Zero;
         Debug.LogWarning("opening file name : " + openingFileName);
-        chessRecords = ResourceIOManager.LoadPGNrecords(info.ResourceFolder + "/" + openingFileName);
+        string folder = LevelPackageManager.Instance?.PackageNameToResourcePath(info.packageName) ?? "";
+        chessRecords = ResourceIOManager.LoadPGNrecords(folder + "/" + openingFileName);
         foreach (var record in chessRecords)
         {
             Debug.Log(record.ToString());

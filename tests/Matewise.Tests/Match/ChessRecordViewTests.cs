@@ -8,8 +8,8 @@ public class ChessRecordViewTests
 {
     private const string Start = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1";
 
-    private static MoveInstruction[] Moves(string text) =>
-        text.Split(' ').Select(m => NotationConverter.PGNmoveToMoveInstruction(m, false)).ToArray();
+    private static List<MoveInstruction> Moves(string text) =>
+        text.Split(' ').Select(m => NotationConverter.PGNmoveToMoveInstruction(m, false)).ToList();
 
     private static (MatchScene Scene, ChessRecordView View) Replay(string moves)
     {

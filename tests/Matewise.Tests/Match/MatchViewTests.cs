@@ -162,7 +162,7 @@ public class MatchViewTests
         string mated = scene.Board.Fen;
 
         var replay = scene.MakeReplay();
-        replay.Init(scene.Controller.moveInstructions.Reverse().ToArray());
+        replay.Init(scene.Controller.moveInstructions.Reverse().ToList());
         scene.Stage.Step(2);
         replay.NextMove(false);
         scene.Board.Settle();
