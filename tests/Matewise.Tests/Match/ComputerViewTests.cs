@@ -161,4 +161,20 @@ public class ComputerViewTests
         Assert.Contains(scene.Log.Warnings, l => l == "the computer's search ended without a move");
         Assert.Equal("r1bq1rk1/pp2bppp/2n1pn2/3p4/2PP4/P1N1PN2/1P1B1PPP/R2QKB1R b KQ - 0 8", scene.Board.Fen);
     }
+
+    [Fact]
+    public void An_answer_that_arrives_after_the_screen_closed_touches_no_board()
+    {
+        using var scene = new MatchScene();
+        var agent = new ScriptedAgent();
+        var view = scene.StartComputer(1, _ => agent);
+        scene.Play("e2e4");
+        scene.Stage.RunSeconds(0.2);
+        view.Back();
+        scene.Stage.Step();
+        agent.Answer("e7e5");
+        scene.Stage.Step(3);
+        Assert.Equal("rnbqkbnr/pppppppp/8/8/4P3/8/PPPP1PPP/RNBQKBNR b KQkq e3 0 1", scene.Board.Fen);
+        Assert.Contains(scene.Log.Warnings, l => l.StartsWith("the computer's move e7e5 is dropped", StringComparison.Ordinal));
+    }
 }

@@ -177,4 +177,27 @@ public class MatchViewTests
         Assert.True(view.blackIndicatorImg!.SceneObject.ActiveSelf);
         Assert.False(view.whiteIndicatorImg!.SceneObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("4")]
+    [InlineData("Blitz")]
+    public void An_unreadable_stored_clock_setting_gives_a_match_without_clocks(string stored)
+    {
+        using var scene = new MatchScene();
+        Platform.Prefs.SetString(TimeControl.PreferenceKey, stored);
+        var view = scene.MakeMatch<MatchView>();
+        view.Init(MatchView.TwoPlayersPackage);
+        Assert.True(view.isInfinityTime);
+        Assert.False(view.whiteTimerText!.SceneObject.ActiveSelf);
+        Assert.Contains(scene.Log.Warnings, l => l.Contains("unreadable", StringComparison.Ordinal));
+
+        var setting = new Platform.Scene.SceneObject("Setting").AddComponent<MatchSettingView>();
+        setting.dropDown = setting.SceneObject.AddComponent<Platform.UI.Dropdown>();
+        setting.dropDown.Options.AddRange(["a", "b", "c", "d", "e", "f", "g"]);
+        setting.dropDown.SetValueWithoutNotify(3);
+        scene.Stage.Step();
+        Assert.Equal((int)TimeSettings.Infinity, setting.dropDown.Value);
+        setting.dropDown.Value = (int)TimeSettings.FiveTen;
+        Assert.Equal("FiveTen", Platform.Prefs.GetString(TimeControl.PreferenceKey));
+    }
 }
