@@ -89,6 +89,7 @@ internal static class ScreensBuilder
         manager.packageSelectionViewPrefab = PuzzleScreens.Browser();
         // The puzzle node of the tree, when the scene has one: the screen manager's way into the puzzle browser.
         manager.chessPuzzleNodeT = Behaviour.FindObjectOfType<Matewise.Modes.LevelPackageManager>()?.SceneObject.Find("Puzzles")?.Transform;
+        MatchScreens.Register(manager);
 
         var menu = BuildMainMenu(viewCanvas, catalogue);
         manager.gameModeSelectionView = menu;
@@ -194,6 +195,8 @@ internal static class ScreensBuilder
             UiKit.Text(card, "Arrow", "", "\u2192", Look.HeadingSize, Look.Accent, new Vector2(80f, 80f), UiKit.Center, new Vector2(420f, 0f));
             y -= ModeCard.H + Look.Gap;
         }
+
+        MatchScreens.AddMenuButtons(content, y - 4f);
 
         var (free, _) = UiKit.Button(content, "FreeGems", WideButton, Look.Accent, "free_gems", "Free gems", Look.AccentText,
             UiKit.Bottom, new Vector2(0f, 96f), () => ViewManager.instance?.ShowGetGemByAdPopoutView());

@@ -36,6 +36,9 @@ public static class UiSprites
         (600, 120, 36), // wrong-move mark
         (260, 70, 35), // side pill
         (64, 52, 26), // hint count badge
+        (300, 120, 24), // a third of a row
+        (200, 112, 24), // a match side's button
+        (304, 160, 28), // play mode card
     ];
 
     public static string Box(int width, int height, int radius) => $"ui/box/{width}x{height}r{radius}";
