@@ -87,6 +87,8 @@ internal static class ScreensBuilder
         manager.earnGemsOptionViewPrefab = OptionsPopoutTemplate(manager);
         manager.levelViewPrefab = PuzzleScreens.Level();
         manager.packageSelectionViewPrefab = PuzzleScreens.Browser();
+        // The puzzle node of the tree, when the scene has one: the screen manager's way into the puzzle browser.
+        manager.chessPuzzleNodeT = Behaviour.FindObjectOfType<Matewise.Modes.LevelPackageManager>()?.SceneObject.Find("Puzzles")?.Transform;
 
         var menu = BuildMainMenu(viewCanvas, catalogue);
         manager.gameModeSelectionView = menu;
