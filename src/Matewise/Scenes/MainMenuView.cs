@@ -1,4 +1,6 @@
+using Matewise.Platform;
 using Matewise.Platform.Language;
+using Matewise.Platform.Scene;
 using Matewise.Board;
 using Matewise.Platform.UI;
 using Matewise.Services;
@@ -11,24 +13,32 @@ internal sealed class MainMenuView : GameModeSelectionView
 {
     public ILevelCatalogue? catalogue;
     public readonly List<(string Package, Label Caption)> progressLabels = new();
+
+    /// <summary>The line telling the player that this run's progress is not being kept; shown only then.</summary>
+    public SceneObject? storeNotice;
+
     private string _shownLanguage = "";
 
     public override void Init()
     {
         base.Init();
         ShowProgress();
+        ShowStoreNotice();
     }
 
     public override void Resume()
     {
         base.Resume();
         ShowProgress();
+        ShowStoreNotice();
     }
 
     protected override void Update()
     {
         // The host names its country once the menu is up: the captions follow the language it selects.
         if (LocalizationPackage.CurrentLanguage != _shownLanguage) ShowProgress();
+        // A write may fail while the menu is up; the flag is a field read, and the notice changes only with it.
+        ShowStoreNotice();
     }
 
     /// <summary>Opens a package at the level the player reached in it.</summary>
@@ -38,6 +48,12 @@ internal sealed class MainMenuView : GameModeSelectionView
         int at = Values.GetLevelIdxInPackage(package);
         if (at < 0 || at >= count) at = 0;
         ViewManager.instance?.ShowLevelView(package, at, false, false);
+    }
+
+    private void ShowStoreNotice()
+    {
+        bool lost = !Prefs.IsPersistent;
+        if (storeNotice.IsAlive() && storeNotice.ActiveSelf != lost) storeNotice.SetActive(lost);
     }
 
     private void ShowProgress()

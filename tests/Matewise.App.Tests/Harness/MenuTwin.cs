@@ -45,6 +45,13 @@ internal sealed class MenuTwin
         _stage.Step(2);
     }
 
+    /// <summary>Shows the menu's notice of a store that cannot be used (the twin's own store works), so that it can be found.</summary>
+    public void ShowStoreNotice()
+    {
+        _stage.MakeCurrent();
+        _stage.RootObjects.First(o => o.Name == "ViewCanvas").Find("MainMenu/Content/StoreNotice")!.SetActive(true);
+    }
+
     /// <summary>The window pixel at the centre of the control at a path below the named canvas.</summary>
     public (float X, float Y) PixelOf(string canvas, string path)
     {
