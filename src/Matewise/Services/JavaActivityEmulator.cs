@@ -103,8 +103,17 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>
         StartRoutine(SpendAnswer(i));
     }
 
-    /// <summary>A credit: the new balance after the server delay.</summary>
-    public void queryCoins(int i) => StartRoutine(CreditAnswer(i));
+    /// <summary>
+    /// A credit: kept at once, since the game has already shown the reward landing and its caller marked it
+    /// claimed (a run that ends during the delay must not lose it); the new balance is told after the server delay.
+    /// </summary>
+    public void queryCoins(int i)
+    {
+        if (i <= 0) return;
+        numCoin = (int)Math.Min(int.MaxValue, (long)numCoin + i);
+        Save();
+        StartRoutine(CreditAnswer());
+    }
 
     public void showRewardedVideo()
     {
@@ -194,12 +203,9 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>
         HostChannel.Send("setEntries", HostNumber.Format(numCoin));
     }
 
-    private IEnumerator CreditAnswer(int amount)
+    private IEnumerator CreditAnswer()
     {
         yield return Wait.Seconds(serverDelay);
-        if (amount <= 0) yield break;
-        numCoin = (int)Math.Min(int.MaxValue, (long)numCoin + amount);
-        Save();
         HostChannel.Send("setEntries", HostNumber.Format(numCoin));
     }
 

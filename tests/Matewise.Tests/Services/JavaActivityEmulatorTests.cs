@@ -69,6 +69,22 @@ public sealed class JavaActivityEmulatorTests : IDisposable
     }
 
     [Fact]
+    public void A_credit_is_kept_as_soon_as_it_is_asked_so_a_run_ended_before_the_answer_loses_nothing()
+    {
+        var (stage, host, messages) = Emulator();
+        messages.Lines.Clear();
+
+        // The reward has landed on its counter: the caller has marked it claimed.
+        host.queryCoins(50);
+        stage.Step();
+        Assert.Empty(messages.Lines);
+        Assert.Equal(50, Prefs.GetInt(JavaActivityEmulator.GemsKey));
+
+        stage.RunSeconds(0.6);
+        Assert.Equal(["setEntries 50"], messages.Lines);
+    }
+
+    [Fact]
     public void A_credit_answers_with_the_balance_alone_and_a_spend_as_a_purchase()
     {
         var (stage, host, messages) = Emulator();
