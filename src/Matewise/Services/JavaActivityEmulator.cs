@@ -54,7 +54,8 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>
     {
         _methods = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
         {
-            [Parameters.FUNC_SPEND_COIN] = a => consumeCoins(Number(a)),
+            // A spend of no readable amount is refused (as a negative one is), never answered as spent.
+            [Parameters.FUNC_SPEND_COIN] = a => consumeCoins(a.Length > 0 && HostNumber.TryParse(a[0], out int n) ? n : -1),
             [Parameters.FUNC_SHOW_INTERSTITIAL] = _ => showAdIfNecessary(),
             [Parameters.FUNC_QUERY_FOR_COIN] = a => queryCoins(Number(a)),
             [Parameters.FUNC_SHOW_REWARDED_VIDEO] = _ => showRewardedVideo(),

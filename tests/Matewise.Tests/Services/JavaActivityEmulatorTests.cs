@@ -51,15 +51,21 @@ public sealed class JavaActivityEmulatorTests : IDisposable
         Assert.Equal(expected, messages.Lines);
     }
 
-    [Fact]
-    public void A_spend_above_the_balance_is_refused_and_the_balance_kept()
+    [Theory]
+    [InlineData("30")]
+    [InlineData("-5")]
+    [InlineData("abc")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void A_spend_above_the_balance_or_of_no_readable_amount_is_refused_and_the_balance_kept(string? amount)
     {
         var (stage, host, messages) = Emulator();
         host.queryCoins(10);
         stage.RunSeconds(1);
         messages.Lines.Clear();
 
-        host.consumeCoins(30);
+        // As the game's call reaches the host: through the bridge, the amount as text.
+        HostBridge.Call(host.Activity(), Parameters.FUNC_SPEND_COIN, amount is null ? [] : [amount]);
         stage.RunSeconds(0.4);
         Assert.Empty(messages.Lines);
         stage.RunSeconds(0.2);
