@@ -221,7 +221,8 @@ internal static class ScreensBuilder
             new Vector2(0f, -50f));
         var dots = text.AddComponent<WaitingTextController>();
         dots.waitingText = text;
-        dots.originText = LocalizationPackage.Translate("waiting_for_store", "Waiting for the store");
+        dots.phrase = "waiting_for_store";
+        dots.originText = LocalizationPackage.Translate(dots.phrase, "Waiting for the store");
         text.Text = dots.originText;
         overlay.SetActive(false);
         return overlay;

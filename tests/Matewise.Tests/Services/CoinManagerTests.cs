@@ -90,6 +90,21 @@ public sealed class CoinManagerTests
         Assert.False(scene.Coins.IsWaitingForTrade);
     }
 
+    [Theory]
+    [InlineData("JP", "ストアの応答を待っています")]
+    [InlineData("US", "Waiting for the store")]
+    public void The_waiting_overlay_speaks_the_language_the_host_chose_after_the_scene_was_built(string country, string said)
+    {
+        using var scene = new MenuScene(country: country);
+        scene.Host.serverDelay = 5f;
+        scene.Coins.useCoin(0, null);
+        var text = Overlay(scene).GetComponentInChildren<Label>()!;
+        Assert.Equal(said, text.Text);
+        scene.Stage.RunSeconds(1.1);
+
+        Assert.Equal(said + ".", text.Text);
+    }
+
     [Fact]
     public void A_spend_the_host_refuses_delivers_nothing()
     {
