@@ -64,7 +64,7 @@ public sealed partial class ChessPuzzleGameManager
         if (selectedBoardPosition.x == -1)
         {
             Debug.Log("previously not selected");
-            if (piece is null || !state.IsSameColor(piece)) return;
+            if (piece is null || !state.IsSameColor(piece) || !IsPlayersPiece(piece)) return;
             Debug.Log("is owned piece");
             SetSelection(boardPos);
             Debug.LogWarning("About to render the selected board position : " + selectedBoardPosition);
@@ -97,7 +97,7 @@ public sealed partial class ChessPuzzleGameManager
             return;
         }
 
-        if (piece is null || !state.IsSameColor(piece))
+        if (piece is null || !state.IsSameColor(piece) || !IsPlayersPiece(piece))
         {
             ClearIndications();
             return;

@@ -381,6 +381,7 @@ public sealed partial class ChessPuzzleGameManager : Singleton<ChessPuzzleGameMa
         if (_ending is not null) StopRoutine(_ending);
         ResetQueues();
         _completed = false;
+        playerIsBlack = null;
     }
 
     // ---- Drawing -----------------------------------------------------------------------------------------------
