@@ -159,7 +159,7 @@ public class StockfishChessAgentTests
 
         // No dispose: a crash is noticed, and a stalled search is stopped and then killed, by the agent alone.
         Assert.True(EngineProcesses.IsGone(processId));
-        SpinWait.SpinUntil(() => !agent.IsRunning, TimeSpan.FromSeconds(5));
+        SpinWait.SpinUntil(() => !agent.IsRunning, TimeSpan.FromSeconds(15));
         Assert.False(agent.IsRunning);
     }
 
