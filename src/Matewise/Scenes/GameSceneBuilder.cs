@@ -86,6 +86,7 @@ internal static class GameSceneBuilder
         session.start = start;
         session.title = title;
         session.status = status;
+        StoryLayerBuilder.Build(null);
     }
 
     internal static ChessSkin MakeSkin()
