@@ -1,4 +1,5 @@
 using System.Numerics;
+using Matewise.Board;
 using Matewise.Platform;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
@@ -25,12 +26,11 @@ internal static class StoryLayerBuilder
     private const float Margin = 48f;
     private const float Gap = 32f;
 
-    private static readonly Color Charcoal = Color.ParseHtml("#262421");
-    private static readonly Color Panel = Color.ParseHtml("#34312D");
-    private static readonly Color Separator = Color.ParseHtml("#4A4640");
-    private static readonly Color Gold = Color.ParseHtml("#E8B64C");
-    private static readonly Color Text = Color.ParseHtml("#F2F0EC");
-    private static readonly Color Red = Color.ParseHtml("#E05A4F");
+    private static readonly Color Panel = Look.Panel;
+    private static readonly Color Separator = Look.Separator;
+    private static readonly Color Gold = Look.Accent;
+    private static readonly Color Text = Look.Text;
+    private static readonly Color Red = Look.Error;
 
     public static StoryManager Build(ViewManager? views)
     {
@@ -44,7 +44,7 @@ internal static class StoryLayerBuilder
 
         var mask = new SceneObject("Mask", canvasObject);
         var dim = mask.AddComponent<Image>();
-        dim.Sprite = Box(StorySprites.ToolButton, ButtonHeight, ButtonHeight);
+        dim.Sprite = Sprite.Generated(SpriteKeys.Tile, 128, 128, 128f);
         dim.Color = new Color(0f, 0f, 0f, 0.55f);
         dim.Blocking = true;
         dim.RectTransform.Stretch();
@@ -63,10 +63,36 @@ internal static class StoryLayerBuilder
         {
             views.story = manager;
             views.tutorialGameViewPrefab = TutorialScreenTemplate();
+            AddLearnButton(views);
         }
 
         return manager;
     }
+
+    /// <summary>The main menu's way into the lessons: the first lesson of the tutorial node, above the free-gems button.</summary>
+    private static void AddLearnButton(ViewManager views)
+    {
+        if (views.gameModeSelectionView?.SceneObject.Find("Content") is not { } content) return;
+        var (button, _) = UiKit.Button(content, "LearnButton", (840, 132, 28), Look.Card, "learn_chess", "Learn to play", Look.Text,
+            UiKit.Bottom, new Vector2(0f, 96f + Look.ButtonHeight + Look.Gap), OpenFirstLesson);
+        UiKit.Icon(button.SceneObject, "Icon", SpriteKeys.WhitePawn, 80f, Color.White, UiKit.Center, new Vector2(-340f, 0f))
+            .Sprite = Sprite.Generated(SpriteKeys.WhitePawn, 128, 128, 128f);
+    }
+
+    private static void OpenFirstLesson()
+    {
+        var tutorial = Modes.LevelPackageManager.Instance?.SceneObject.Find(TutorialNode);
+        if (tutorial is null || tutorial.ChildCount == 0)
+        {
+            Debug.LogError("no lessons under the package node " + TutorialNode);
+            return;
+        }
+
+        ViewManager.instance?.ShowTutorialGameView(tutorial.GetChild(0).Name);
+    }
+
+    /// <summary>The package node whose leaves are the lessons, in order.</summary>
+    public const string TutorialNode = "Tutorial";
 
     private static T Read<T>(Func<T> read, T fallback)
     {
@@ -159,10 +185,11 @@ internal static class StoryLayerBuilder
         label.BestFit = true;
         label.MinFontSize = 30f;
         label.MaxFontSize = 40f;
-        label.Color = Charcoal;
+        label.Color = Look.AccentText;
         label.RaycastTarget = false;
         label.RectTransform.Stretch();
         o.AddComponent<Button>().OnClick.AddListener(manager.NextStory);
+        o.AddComponent<PressFeedback>();
         o.SetActive(false);
         return o;
     }
@@ -202,6 +229,19 @@ internal static class StoryLayerBuilder
         root.AddComponent<RectTransform>().Stretch();
         var view = root.AddComponent<TutorialGameView>();
         var content = Stretched(root, "Content");
+        var tools = new SceneObject("Tools", content).AddComponent<RectTransform>();
+        tools.AnchorMin = new Vector2(0f, 1f);
+        tools.AnchorMax = Vector2.One;
+        tools.Pivot = new Vector2(0.5f, 1f);
+        tools.SizeDelta = new Vector2(0f, ButtonHeight + Margin);
+        view.showBoard = shown =>
+        {
+            BoardVisibility.Set(ChessPuzzleGameManager.Instance, shown);
+            if (Behaviour.FindObjectOfType<BoardCameraFit>() is not { } fit) return;
+            var dialog = StoryManager.Instance?.messageDialogView?.GetComponent<RectTransform>();
+            if (shown && dialog is not null) fit.Refit([tools], [dialog]);
+            else fit.Refit([], []);
+        };
         Tool(content, "MainMenuButton", StorySprites.Back, 0, left: true, view.GoToMainPage);
         Tool(content, "HintButton", StorySprites.Hint, 0, left: false, view.HintButtonOnclick);
         Tool(content, "RestartButton", StorySprites.Restart, 1, left: false, view.Restart);

@@ -12,20 +12,17 @@ namespace Matewise.Story;
 /// The screen a tutorial lesson plays on: a board without the top panel, the story named like the lesson, the
 /// wrong-move mark, and undo, restart, hint and main-menu buttons. Pausing it pauses the story.
 /// </summary>
-public sealed class TutorialGameView : SelfDestroyView
+public sealed class TutorialGameView : SelfDestroyView, IPackageNameView
 {
-    public const string AnalyticsEvent = "tutorial_game_page";
-
     /// <summary>Seconds the wrong-move mark stays up.</summary>
     public const float WrongMoveTime = 1f;
 
     public Transform? wrongMoveT;
 
-    private Action? _nextButtonAction;
+    /// <summary>Shows or hides the board with this screen and keeps it clear of the screen's panels (scene configuration).</summary>
+    public Action<bool>? showBoard;
 
-    /// <summary>Opens the tutorial screen on a lesson from the screen manager's template.</summary>
-    public static TutorialGameView? Show(string packageName) =>
-        ViewManager.instance?.Open<TutorialGameView>(ViewManager.instance.tutorialGameViewPrefab, AnalyticsEvent, v => v.Init(packageName));
+    private Action? _nextButtonAction;
 
     public void Init(string packageName)
     {
@@ -33,6 +30,19 @@ public sealed class TutorialGameView : SelfDestroyView
         ViewManager.instance?.HideViews();
         StoryManager.Instance?.StartStory(packageName, null);
         base.Init();
+        showBoard?.Invoke(true);
+    }
+
+    public override void Hide()
+    {
+        showBoard?.Invoke(false);
+        base.Hide();
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        showBoard?.Invoke(true);
     }
 
     public override void Pause(bool b)
@@ -45,6 +55,7 @@ public sealed class TutorialGameView : SelfDestroyView
     public override void Resume()
     {
         base.Resume();
+        showBoard?.Invoke(true);
         if (StoryManager.Instance is { } story)
         {
             story.isPaused = false;
@@ -56,6 +67,7 @@ public sealed class TutorialGameView : SelfDestroyView
     {
         StopAllRoutines();
         if (ChessPuzzleGameManager.Instance is { } board) board.isInLevel = false;
+        showBoard?.Invoke(false);
         ViewManager.instance?.ShowViews();
         base.Back();
     }

@@ -18,6 +18,7 @@ public class OptionsPopoutView : SelfDestroyView
     {
         if (_closed) return;
         _closed = true;
+        Platform.Debug.Log("close popout : " + Name);
         cancelAction?.Invoke();
         base.Back();
     }
@@ -35,7 +36,8 @@ public class OptionsPopoutView : SelfDestroyView
         if (_closed) return;
         var manager = ViewManager.instance;
         manager?.GoToRootView();
-        manager?.ShowPackageSelectionView();
+        if (manager?.chessPuzzleNodeT is { } node) manager.ShowPackageSelectionView(node);
+        else manager?.ShowPackageSelectionView();
         Back();
     }
 

@@ -17,8 +17,14 @@ internal sealed class BoardScene : IDisposable
 {
     public const string Package = "Test";
 
+    private readonly IDisposable _prefs;
+
     public BoardScene(params LevelData[] levels)
     {
+        // The scene's host emulator and lives keep their counts in the store: a store of the test's own.
+        _prefs = Prefs.Isolate();
+        // A returning player: the first-run story would lie over the board.
+        Prefs.SetInt(Matewise.UI.GameModeSelectionView.FirstOpenKey, 1);
         Log = Debug.Capture();
         Catalogue = new ListCatalogue().Add(Package, levels);
         Stage = new HeadlessStage();
@@ -85,5 +91,9 @@ internal sealed class BoardScene : IDisposable
         }
     }
 
-    public void Dispose() => Log.Dispose();
+    public void Dispose()
+    {
+        Log.Dispose();
+        _prefs.Dispose();
+    }
 }

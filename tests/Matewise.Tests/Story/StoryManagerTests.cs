@@ -89,7 +89,7 @@ public class StoryManagerTests
     {
         using var log = Debug.Capture();
         using var s = new StoryStage(OneStory("Lesson", Say("ClickAnywhere", "LoadFENboard " + Fen, "SetCorrectMove e2e4 e2e3"), Say()));
-        s.Story.StartStory("Lesson", null);
+        s.Views.ShowTutorialGameView("Lesson");
         s.Stage.Step(2);
         Assert.Equal(Message.TriggerType.Other, s.Story.GetCurrentMessage()!.triggerType);
         Assert.True(s.Board.isInLevel);

@@ -24,15 +24,15 @@ internal sealed class StoryStage : IDisposable
 
     public StoryStage(string storiesJson)
     {
+        // A returning player: the first-run story stays out of the way of the fixture's.
+        Prefs.SetInt(GameModeSelectionView.FirstOpenKey, 1);
         Stage = new HeadlessStage();
         GameScenes.Register(Stage, GameStart.Default, new LevelOrderManagerCatalogue());
         Stage.LoadScene(GameScenes.GameScene);
         LevelPackageManager.BuildFromConfig(Tree);
-        new SceneObject(nameof(JavaActivity)).AddComponent<JavaActivity>();
-        Views = new SceneObject(nameof(ViewManager)).AddComponent<ViewManager>();
         Stage.Step(2);
+        Views = ViewManager.instance!;
         Story = StoryManager.Instance!;
-        Views.story = Story;
         Story.stories = StoryBook.ParseStories(storiesJson);
         Board = ChessPuzzleGameManager.Instance!;
     }
