@@ -229,11 +229,12 @@ internal static class StoryLayerBuilder
         root.AddComponent<RectTransform>().Stretch();
         var view = root.AddComponent<TutorialGameView>();
         var content = Stretched(root, "Content");
-        var tools = new SceneObject("Tools", content).AddComponent<RectTransform>();
+        var tools = new SceneObject("Tools", root).AddComponent<RectTransform>();
         tools.AnchorMin = new Vector2(0f, 1f);
         tools.AnchorMax = Vector2.One;
         tools.Pivot = new Vector2(0.5f, 1f);
-        tools.SizeDelta = new Vector2(0f, ButtonHeight + Margin);
+        // Below the counters of the top panel, which stays in sight over every screen.
+        tools.SizeDelta = new Vector2(0f, -ViewManager.TopPanelOffset + Gap + ButtonHeight);
         view.showBoard = shown =>
         {
             BoardVisibility.Set(ChessPuzzleGameManager.Instance, shown);
@@ -256,7 +257,7 @@ internal static class StoryLayerBuilder
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = new Vector2(ButtonHeight, ButtonHeight);
-        rect.AnchoredPosition = new Vector2(0f, -Margin);
+        rect.AnchoredPosition = new Vector2(0f, ViewManager.TopPanelOffset - Gap);
         mark.SetActive(false);
         view.wrongMoveT = mark.Transform;
     });
@@ -272,7 +273,7 @@ internal static class StoryLayerBuilder
         rect.Pivot = new Vector2(left ? 0f : 1f, 1f);
         rect.SizeDelta = new Vector2(ButtonHeight, ButtonHeight);
         float x = Margin + fromEdge * (ButtonHeight + Gap);
-        rect.AnchoredPosition = new Vector2(left ? x : -x, -Margin);
+        rect.AnchoredPosition = new Vector2(left ? x : -x, ViewManager.TopPanelOffset - Gap);
         var glyph = new SceneObject("Icon", o).AddComponent<Image>();
         glyph.Sprite = Box(icon, 128, 128);
         glyph.Color = Text;

@@ -25,6 +25,7 @@ public class StoryContentTests
         foreach (var m in Stories.SelectMany(s => s.messages))
         {
             if (narrators.All(n => n.narratorName != m.narratorName)) missing.Add("narrator " + m.narratorName);
+            if (m.noDialog) continue;
             foreach (var key in new[] { m.messageName, m.narratorName.ToString() })
                 for (int i = 0; i < languages.Count; i++)
                     if (!languages[i].ContainsKey(key)) missing.Add(key + " in language " + i);
