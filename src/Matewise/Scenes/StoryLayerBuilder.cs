@@ -179,15 +179,11 @@ internal static class StoryLayerBuilder
         rect.SizeDelta = new Vector2(NextWidth, ButtonHeight);
         // Over the dialog box's lower right corner, inside its margins.
         rect.AnchoredPosition = new Vector2(-Margin - Gap, Margin + Gap);
-        var label = new SceneObject("Label", o).AddComponent<Label>();
-        label.Text = Platform.Language.LocalizationPackage.Translate("next_lesson", "Next lesson");
-        label.FontSize = 40f;
+        var label = UiKit.Text(o, "Label", "next_lesson", "Next lesson", Look.BodySize, Look.AccentText,
+            new Vector2(NextWidth - 2 * Gap, ButtonHeight), UiKit.Center, Vector2.Zero);
         label.BestFit = true;
-        label.MinFontSize = 30f;
-        label.MaxFontSize = 40f;
-        label.Color = Look.AccentText;
-        label.RaycastTarget = false;
-        label.RectTransform.Stretch();
+        label.MinFontSize = Look.CaptionSize;
+        label.MaxFontSize = Look.BodySize;
         o.AddComponent<Button>().OnClick.AddListener(manager.NextStory);
         o.AddComponent<PressFeedback>();
         o.SetActive(false);

@@ -278,6 +278,23 @@ public class StoryManagerTests
     }
 
     [Fact]
+    public void A_message_on_show_follows_the_language_the_host_selects_later()
+    {
+        using var s = new StoryStage(OneStory("Intro",
+            "{ \"triggerType\": \"ClickAnywhere\", \"narratorName\": \"Teacher\", \"position\": \"Left\", \"messageName\": \"story_pawn_1\" }"));
+        Platform.Language.LocalizationPackage.CurrentLanguage = "English";
+        s.Story.StartStory("Intro", null);
+        s.Stage.Step(2);
+        Assert.StartsWith("The pawn", s.Story.messageDialogView!.dialogText!.Text, StringComparison.Ordinal);
+
+        Platform.Language.LocalizationPackage.CurrentLanguage = "Japanese";
+        s.Stage.Step();
+
+        Assert.StartsWith("ポーン", s.Story.messageDialogView.dialogText.Text, StringComparison.Ordinal);
+        Assert.Equal("先生", s.Story.messageDialogView.narratorNameText!.Text);
+    }
+
+    [Fact]
     public void Pausing_the_tutorial_screen_closes_the_board_and_the_story_and_resuming_opens_both_as_the_message_wants()
     {
         using var s = new StoryStage(OneStory("LessonA", Say("ClickAnywhere", "LoadFENboard " + Fen, "SetCorrectMove e2e4")));
