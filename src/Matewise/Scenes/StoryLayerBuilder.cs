@@ -69,13 +69,19 @@ internal static class StoryLayerBuilder
         return manager;
     }
 
-    /// <summary>The main menu's way into the lessons: the first lesson of the tutorial node, above the free-gems button.</summary>
+    /// <summary>The main menu's way into the lessons: a pill at the top right, beside the emblem, that opens the first lesson.</summary>
     private static void AddLearnButton(ViewManager views)
     {
         if (views.gameModeSelectionView?.SceneObject.Find("Content") is not { } content) return;
-        var (button, _) = UiKit.Button(content, "LearnButton", (840, 132, 28), Look.Card, "learn_chess", "Learn to play", Look.Text,
-            UiKit.Bottom, new Vector2(0f, 96f + Look.ButtonHeight + Look.Gap), OpenFirstLesson);
-        UiKit.Icon(button.SceneObject, "Icon", SpriteKeys.WhitePawn, 80f, Color.White, UiKit.Center, new Vector2(-340f, 0f))
+        var (button, label) = UiKit.Button(content, "LearnButton", (300, 72, 36), Look.Card, "learn_chess", "Learn to play", Look.Text,
+            Vector2.One, new Vector2(-Margin, -Gap), OpenFirstLesson);
+        label.FontSize = Look.CaptionSize;
+        label.BestFit = true;
+        label.MinFontSize = 20f;
+        label.MaxFontSize = Look.CaptionSize;
+        label.RectTransform.SizeDelta = new Vector2(300f - 72f - 24f, 72f);
+        label.RectTransform.AnchoredPosition = new Vector2(30f, 0f);
+        UiKit.Icon(button.SceneObject, "Icon", SpriteKeys.WhitePawn, 48f, Color.White, UiKit.Center, new Vector2(-110f, 0f))
             .Sprite = Sprite.Generated(SpriteKeys.WhitePawn, 128, 128, 128f);
     }
 
