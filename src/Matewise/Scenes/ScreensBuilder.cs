@@ -38,6 +38,7 @@ internal static class ScreensBuilder
     private static readonly (int W, int H, int R) PopoutPanel = (936, 760, 36);
     private static readonly (int W, int H, int R) ConfirmPanel = (936, 560, 36);
     private static readonly (int W, int H, int R) WaitingPanel = (720, 300, 36);
+    private static readonly (int W, int H, int R) NoticePanel = (984, 160, 28);
 
     public static void Build(GameStart start, ChessPuzzleGameManager board, ILevelCatalogue catalogue)
     {
@@ -117,8 +118,9 @@ internal static class ScreensBuilder
         var o = new SceneObject(name);
         var canvas = o.AddComponent<Canvas>();
         canvas.SortingOrder = order;
+        // The whole portrait reference stays inside the window, so in a wide one the panels never crowd out the board.
+        canvas.ScaleMode = CanvasScaleMode.FitInside;
         canvas.RectTransform.Stretch();
-        o.AddComponent<CanvasAspectFit>();
         return o;
     }
 
@@ -201,6 +203,14 @@ internal static class ScreensBuilder
         var (free, _) = UiKit.Button(content, "FreeGems", WideButton, Look.Accent, "free_gems", "Free gems", Look.AccentText,
             UiKit.Bottom, new Vector2(0f, 96f), () => ViewManager.instance?.ShowGetGemByAdPopoutView());
         UiKit.Icon(free.SceneObject, "Icon", UiSprites.Gem, 64f, Look.AccentText, UiKit.Center, new Vector2(-340f, 0f));
+
+        var notice = UiKit.Box(content, "StoreNotice", NoticePanel, Look.Card, UiKit.Bottom,
+            new Vector2(0f, 96f + WideButton.H + Look.Gap));
+        UiKit.Text(notice.SceneObject, "Text", "progress_not_kept",
+            "Progress cannot be saved on this computer: it will not be kept after this run.", Look.CaptionSize, Look.Accent,
+            new Vector2(NoticePanel.W - 2 * Look.Margin, NoticePanel.H - 24), UiKit.Center, Vector2.Zero);
+        menu.storeNotice = notice.SceneObject;
+        notice.SceneObject.SetActive(false);
         root.SetActive(false);
         return menu;
     }
@@ -215,7 +225,8 @@ internal static class ScreensBuilder
             new Vector2(0f, -50f));
         var dots = text.AddComponent<WaitingTextController>();
         dots.waitingText = text;
-        dots.originText = LocalizationPackage.Translate("waiting_for_store", "Waiting for the store");
+        dots.phrase = "waiting_for_store";
+        dots.originText = LocalizationPackage.Translate(dots.phrase, "Waiting for the store");
         text.Text = dots.originText;
         overlay.SetActive(false);
         return overlay;

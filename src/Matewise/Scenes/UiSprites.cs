@@ -26,7 +26,7 @@ public static class UiSprites
         (936, 560, 36), // confirm panel
         (720, 300, 36), // waiting panel
         (120, 120, 28), // square button
-        (984, 160, 28), // bottom panel
+        (984, 160, 28), // bottom panel, store notice
         (56, 56, 28), // plus button
         (984, 168, 28), // package card
         (300, 132, 28), // board tool button
