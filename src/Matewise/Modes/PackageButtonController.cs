@@ -163,6 +163,11 @@ public sealed class PackageButtonController : Behaviour
             };
         }
 
+        if (Story.StoryManager.Instance?.HasStory(name) == true)
+        {
+            return () => ViewManager.instance?.ShowTutorialGameView(name);
+        }
+
         if (LevelOrderManager.Instance?.GetPackageInfoByName(name) is not null)
         {
             return () => ViewManager.instance?.ShowLevelView(null, name, "White");

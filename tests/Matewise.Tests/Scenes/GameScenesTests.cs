@@ -15,6 +15,9 @@ public class GameScenesTests
     [Fact]
     public void A_start_level_opens_on_the_puzzle_screen_and_solving_it_shows_the_result_panel()
     {
+        using var prefs = Prefs.Isolate();
+        // A returning player: the first-run story would lie over the board.
+        Prefs.SetInt(Matewise.UI.GameModeSelectionView.FirstOpenKey, 1);
         using var log = Debug.Capture();
         var stage = new HeadlessStage();
         GameScenes.Register(stage, GameStart.Default);
