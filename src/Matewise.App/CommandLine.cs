@@ -1,21 +1,23 @@
 using System.Globalization;
 using Matewise.Scenes;
+using Matewise.Services;
 
 namespace Matewise.App;
 
 /// <summary>
 /// The executable's arguments: --scene N (build index, default 0), --profile DIR, --log DIR, the game's
-/// --level PACKAGE:INDEX (the first level the game scene opens), --verbose (every log line on the terminal, not
-/// only errors) and --help.
+/// --level PACKAGE:INDEX (the level the game opens directly; without it, the main menu), --dev (the debug keys),
+/// --verbose (every log line on the terminal, not only errors) and --help.
 /// </summary>
-internal sealed record CommandLine(int Scene, string? ProfileFolder, string? LogFolder, GameStart Start)
+internal sealed record CommandLine(int Scene, string? ProfileFolder, string? LogFolder, GameStart Start, bool Developer = false)
 {
     public const string Usage =
-        "Usage: Matewise.App [--scene N] [--profile DIR] [--log DIR] [--level PACKAGE:INDEX] [--verbose] [--help]\n" +
+        "Usage: Matewise.App [--scene N] [--profile DIR] [--log DIR] [--level PACKAGE:INDEX] [--dev] [--verbose] [--help]\n" +
         "  --scene N              the scene to open first, by build index (default 0)\n" +
         "  --profile DIR          the folder of the saved progress and settings\n" +
         "  --log DIR              the folder of the log file (default: the profile folder)\n" +
-        "  --level PACKAGE:INDEX  the level the game opens first, e.g. MateInTwo:3 (default MateInOne:0)\n" +
+        "  --level PACKAGE:INDEX  a level to open directly, e.g. MateInTwo:3 (default: the main menu)\n" +
+        "  --dev                  the debug keys: D a day on, C 10000 gems, k a screenshot, L and S on the board\n" +
         "  --verbose              every log line on the terminal; without it, errors only\n" +
         "  --help                 this text";
 
@@ -38,7 +40,7 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
             return new CommandLine(0, null, null, GameStart.Default) { Help = true };
         }
         int scene = 0;
-        bool verbose = false;
+        bool verbose = false, developer = false;
         string? profile = null, log = null;
         for (int i = 0; i < args.Count; i++)
         {
@@ -46,6 +48,11 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
             if (name == "--verbose")
             {
                 verbose = true;
+                continue;
+            }
+            if (name == DeveloperSettings.Option)
+            {
+                developer = true;
                 continue;
             }
             if (name is not ("--scene" or "--profile" or "--log" or GameStart.Option))
@@ -87,7 +94,7 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
             start = Resolve(start, packages, out error);
             if (start is null) return null;
         }
-        return new CommandLine(scene, profile, log, start) { Verbose = verbose };
+        return new CommandLine(scene, profile, log, start, developer) { Verbose = verbose };
     }
 
     private static GameStart? Resolve(GameStart start, IReadOnlyList<PlayablePackage> packages, out string? error)

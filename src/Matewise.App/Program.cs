@@ -2,6 +2,7 @@ using Matewise.Platform;
 using Matewise.Platform.Raylib;
 using Matewise.Platform.Scene;
 using Matewise.Scenes;
+using Matewise.Services;
 
 namespace Matewise.App;
 
@@ -24,6 +25,7 @@ internal static class Program
         }
         Debug.ConsoleLevel = command.Verbose ? LogLevel.Info : LogLevel.Error;
         if (command.ProfileFolder is { } profile) Prefs.UseFolder(profile);
+        DeveloperSettings.SetForProcess(command.Developer);
         Debug.UseLogFolder(command.LogFolder ?? Prefs.Folder);
 
         var stage = new Stage();
@@ -31,7 +33,7 @@ internal static class Program
         var options = new WindowOptions
         {
             ContentFolder = Path.GetDirectoryName(Resources.Root) ?? AppContext.BaseDirectory,
-            Pictures = BoardPictures.All(),
+            Pictures = [.. BoardPictures.All(), .. UiPictures.All()],
             StartedAt = startedAt,
         };
         return RaylibWindow.Run(stage, command.Scene, options);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Matewise.Platform.Raylib.Pictures;
 using Matewise.Platform.Rendering;
+using Matewise.Platform.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using EngineColor = Matewise.Platform.Rendering.Color;
@@ -15,17 +16,17 @@ namespace Matewise.Platform.Raylib;
 internal sealed class FrameRenderer : IDisposable
 {
     private readonly PictureBook _pictures;
-    private readonly Font _font;
+    private readonly FontSet _fonts;
     private readonly string _contentFolder;
     private readonly Dictionary<string, Texture2D?> _resourceTextures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missingReported = new(StringComparer.Ordinal);
 
     private ScreenMapping _map;
 
-    public FrameRenderer(PictureBook pictures, Font font, string contentFolder)
+    public FrameRenderer(PictureBook pictures, FontSet fonts, string contentFolder)
     {
         _pictures = pictures;
-        _font = font;
+        _fonts = fonts;
         _contentFolder = contentFolder;
         // Flips and mirrored scales turn a quad's winding round; it must still be seen.
         Rlgl.DisableBackfaceCulling();
@@ -35,9 +36,16 @@ internal sealed class FrameRenderer : IDisposable
     {
         _map = ScreenMapping.Of(list);
         var commands = list.Commands;
+        Rect? clip = null;
         for (int i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
+            if (c.Clip != clip)
+            {
+                if (clip is not null) RL.EndScissorMode();
+                clip = c.Clip;
+                if (clip is { } r) BeginClip(r);
+            }
             switch (c.Kind)
             {
                 case DrawKind.Sprite: DrawSprite(c); break;
@@ -46,6 +54,17 @@ internal sealed class FrameRenderer : IDisposable
                 case DrawKind.Quad: DrawQuad(c); break;
             }
         }
+        if (clip is not null) RL.EndScissorMode();
+    }
+
+    /// <summary>Limits drawing to a world rectangle's pixels (a scroll view's viewport).</summary>
+    private void BeginClip(Rect world)
+    {
+        var a = ToScreen(world.Min);
+        var b = ToScreen(world.Max);
+        int x0 = (int)MathF.Floor(MathF.Min(a.X, b.X)), y0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
+        int x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X)), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y));
+        RL.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     public static NativeColor Native(EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
@@ -100,8 +119,8 @@ internal sealed class FrameRenderer : IDisposable
         if (string.IsNullOrEmpty(c.Text)) return;
         float size = c.FontSize * _map.PixelsPerUnit;
         if (!(size >= 1f)) return;
-        var (at, origin) = _map.PlaceText(c, RL.MeasureTextEx(_font, c.Text, size, 0f));
-        RL.DrawTextPro(_font, c.Text, at, origin, -c.Rotation, size, 0f, Native(c.Color));
+        var (at, origin) = _map.PlaceText(c, new Vector2(_fonts.Width(c.Text, size), size));
+        _fonts.Draw(c.Text, at, origin, -c.Rotation, size, Native(c.Color));
     }
 
     private Texture2D? Find(Sprite sprite)

@@ -21,6 +21,8 @@ internal sealed class InputPump
         else if (RL.IsMouseButtonReleased(MouseButton.Left)) feed.ReleasePointer(pointer);
         else if (pointer != _lastPointer) feed.MovePointer(pointer);
         _lastPointer = pointer;
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0f) feed.Scroll(wheel);
 
         // The window's queue keeps a key tapped and released between two polls, which its up/down state loses.
         _queued.Clear();

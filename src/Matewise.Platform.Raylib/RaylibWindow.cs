@@ -69,7 +69,7 @@ public static class RaylibWindow
         RL.SetExitKey(KeyboardKey.Null);
 
         RaylibAudioDevice? audio = null;
-        Font? font = null;
+        FontSet? fonts = null;
         PictureBook? pictures = null;
         FrameRenderer? renderer = null;
         var target = new FrameTarget();
@@ -80,9 +80,11 @@ public static class RaylibWindow
             else Debug.LogWarning("No sound device: the game goes on silently.");
             AudioOutput.SetDevice(stage, audio);
 
-            font = GameFont.Load(fontPath);
+            string? fallbackPath = options.FallbackFontFile is { } fallback ? Path.Combine(options.ContentFolder, fallback) : null;
+            fonts = FontSet.Load(fontPath, fallbackPath, options.ContentFolder, options.GlyphSources);
+            TextMetrics.Set(stage, fonts);
             pictures = PictureBook.Build(options.Pictures, fontFile);
-            renderer = new FrameRenderer(pictures, font.Value, options.ContentFolder);
+            renderer = new FrameRenderer(pictures, fonts, options.ContentFolder);
             var input = new InputPump();
             Screenshot.SetTaker(stage, target);
 
@@ -142,7 +144,8 @@ public static class RaylibWindow
             target.Dispose();
             renderer?.Dispose();
             pictures?.Dispose();
-            if (font is { } f) RL.UnloadFont(f);
+            TextMetrics.Set(stage, null);
+            fonts?.Dispose();
             if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
             RL.CloseWindow();
         }

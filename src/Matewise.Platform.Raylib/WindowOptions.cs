@@ -13,6 +13,13 @@ public sealed class WindowOptions
     /// <summary>The font file below <see cref="ContentFolder"/> used for all text and glyph pictures.</summary>
     public string FontFile { get; init; } = "fonts/DejaVuSans.ttf";
 
+    /// <summary>The font below <see cref="ContentFolder"/> for characters the first one lacks (Japanese); null for none.</summary>
+    public string? FallbackFontFile { get; init; } = "fonts/VL-Gothic-Regular.ttf";
+
+    /// <summary>Folders below <see cref="ContentFolder"/> whose text files (.txt, .json) name the characters the
+    /// fallback font is loaded with.</summary>
+    public IReadOnlyList<string> GlyphSources { get; init; } = ["i18n", "config"];
+
     /// <summary>The pictures made at start-up, drawn by their sprite keys.</summary>
     public IReadOnlyList<PictureRecipe> Pictures { get; init; } = [];
 

@@ -9,19 +9,23 @@ public sealed class CommandLineTests
     private static readonly PlayablePackage[] Packages = [new("MateInOne", 5), new("MateInTwo", 3)];
 
     [Theory]
-    [InlineData("", 0, null, null, "MateInOne:0", false)]
-    [InlineData("--scene 2 --verbose", 2, null, null, "MateInOne:0", true)]
-    [InlineData("--profile /tmp/p --log /tmp/l --level MateInTwo:2 --scene 1", 1, "/tmp/p", "/tmp/l", "MateInTwo:2", false)]
-    [InlineData("--level mateintwo:0", 0, null, null, "MateInTwo:0", false)]
-    public void Arguments_are_read_in_any_order_with_scene_0_and_the_first_level_by_default(
-        string args, int scene, string? profile, string? log, string level, bool verbose)
+    [InlineData("", 0, null, null, null, false, false)]
+    [InlineData("--scene 2 --verbose --dev", 2, null, null, null, true, true)]
+    [InlineData("--profile /tmp/p --log /tmp/l --level MateInTwo:2 --scene 1", 1, "/tmp/p", "/tmp/l", "MateInTwo:2", false, false)]
+    [InlineData("--dev --level mateintwo:0", 0, null, null, "MateInTwo:0", false, true)]
+    public void Arguments_are_read_in_any_order_with_scene_0_the_main_menu_and_no_debug_keys_by_default(
+        string args, int scene, string? profile, string? log, string? level, bool verbose, bool developer)
     {
         var parsed = CommandLine.Parse(Split(args), Packages, out var error);
 
         Assert.Null(error);
-        var colon = level.IndexOf(':');
-        var start = new GameStart(level[..colon], int.Parse(level[(colon + 1)..]));
-        Assert.Equal(new CommandLine(scene, profile, log, start) { Verbose = verbose }, parsed);
+        var start = GameStart.MainMenu;
+        if (level is not null)
+        {
+            var colon = level.IndexOf(':');
+            start = new GameStart(level[..colon], int.Parse(level[(colon + 1)..]));
+        }
+        Assert.Equal(new CommandLine(scene, profile, log, start, developer) { Verbose = verbose }, parsed);
     }
 
     [Theory]

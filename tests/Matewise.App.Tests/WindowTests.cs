@@ -21,7 +21,8 @@ public sealed class WindowTests
     [Fact]
     public void Window_opens_in_portrait_on_the_screen_and_draws_the_first_level()
     {
-        using var session = WindowSession.Start(nameof(Window_opens_in_portrait_on_the_screen_and_draws_the_first_level));
+        using var session = WindowSession.Start(nameof(Window_opens_in_portrait_on_the_screen_and_draws_the_first_level),
+            GameStart.Option, "MateInOne:0");
         var window = session.FindWindow();
 
         Assert.True(window.Height > window.Width, $"The window is {window.Width}x{window.Height}, not portrait.");

@@ -23,6 +23,8 @@ public class PuzzleScreenBenchmark
     [GlobalSetup]
     public void Setup()
     {
+        // The host emulator and the lives keep their counts in the store: a store of the benchmark's own.
+        Matewise.Platform.Prefs.UseFolder(Path.Combine(Path.GetTempPath(), "matewise-bench-" + Guid.NewGuid().ToString("N")));
         _stage = new HeadlessStage();
         GameScenes.Register(_stage, new GameStart("MateInTwo", 0));
         _stage.LoadScene(GameScenes.GameScene);

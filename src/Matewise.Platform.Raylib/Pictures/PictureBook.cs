@@ -37,6 +37,16 @@ internal sealed class PictureBook : IDisposable
             : GlyphRaster.Rasterise(fontFile, GlyphFontSize, GlyphCanvas, glyphCodes.ToArray());
         foreach (var r in recipes)
         {
+            if (r is ShadedPicture shaded)
+            {
+                if (shaded.Width <= 0 || shaded.Height <= 0)
+                {
+                    Debug.LogError($"Picture \"{shaded.Key}\" has no pixels ({shaded.Width}x{shaded.Height}).");
+                    continue;
+                }
+                book.Add(r.Key, Shaded(shaded), shaded.Width, shaded.Height);
+                continue;
+            }
             byte[]? rgba = r switch
             {
                 GlyphPicture g => Figure(g, masks),
@@ -45,7 +55,7 @@ internal sealed class PictureBook : IDisposable
                 _ => null,
             };
             if (rgba is null) continue;
-            book.Add(r.Key, rgba, PictureSize);
+            book.Add(r.Key, rgba, PictureSize, PictureSize);
         }
         return book;
     }
@@ -97,7 +107,49 @@ internal sealed class PictureBook : IDisposable
         return rgba;
     }
 
-    private unsafe void Add(string key, byte[] rgba, int size)
+    /// <summary>The pixels of a shaded picture: each the mean of 16 samples of its function.</summary>
+    internal static byte[] Shaded(ShadedPicture picture)
+    {
+        const int n = 4;
+        int w = picture.Width, h = picture.Height;
+        var (red, green, blue) = ParseColour(picture.Colour);
+        var rgba = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                float cover = 0f, light = 0f;
+                for (int sy = 0; sy < n; sy++)
+                {
+                    for (int sx = 0; sx < n; sx++)
+                    {
+                        var (c, l) = picture.Shade((x + (sx + 0.5f) / n) / w, (y + (sy + 0.5f) / n) / h);
+                        c = Math.Clamp(c, 0f, 1f);
+                        cover += c;
+                        light += c * Math.Clamp(l, 0f, 1f);
+                    }
+                }
+                int o = (y * w + x) * 4;
+                float level = cover > 0f ? light / cover : 1f;
+                rgba[o] = (byte)MathF.Round(level * red);
+                rgba[o + 1] = (byte)MathF.Round(level * green);
+                rgba[o + 2] = (byte)MathF.Round(level * blue);
+                rgba[o + 3] = (byte)MathF.Round(cover / (n * n) * 255f);
+            }
+        }
+        return rgba;
+    }
+
+    private static (float, float, float) ParseColour(string text)
+    {
+        if (text is { Length: 7 } && text[0] == '#'
+            && int.TryParse(text.AsSpan(1), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out int v))
+            return ((v >> 16) & 0xFF, (v >> 8) & 0xFF, v & 0xFF);
+        Debug.LogError($"Picture colour \"{text}\" is not #RRGGBB: white is used.");
+        return (255f, 255f, 255f);
+    }
+
+    private unsafe void Add(string key, byte[] rgba, int width, int height)
     {
         var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
         try
@@ -105,8 +157,8 @@ internal sealed class PictureBook : IDisposable
             var image = new Image
             {
                 Data = (void*)handle.AddrOfPinnedObject(),
-                Width = size,
-                Height = size,
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };

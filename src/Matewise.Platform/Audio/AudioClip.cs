@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Matewise.Platform.Audio;
 
 /// <summary>
@@ -15,7 +17,48 @@ public sealed class AudioClip
         Length = length;
     }
 
+    /// <summary>The name of the folder of sound files, beside the resources root.</summary>
+    public const string SoundsFolderName = "sounds";
+
+    private static readonly ConcurrentDictionary<string, AudioClip?> Loaded = new(StringComparer.Ordinal);
+
     public string Key { get; }
+
+    /// <summary>
+    /// The clip of content/sounds/&lt;name&gt;.wav (beside the resources root), its length read from the file.
+    /// A missing or unreadable file, or a name that is not a plain file name, is logged once and gives null.
+    /// </summary>
+    public static AudioClip? Load(string name)
+    {
+        var folder = Path.Combine(Path.GetDirectoryName(Resources.Root) ?? Resources.Root, SoundsFolderName);
+        var path = Path.Combine(folder, (name ?? "") + ".wav");
+        return Loaded.GetOrAdd(path, _ => Read(name, path));
+    }
+
+    private static AudioClip? Read(string? name, string path)
+    {
+        if (string.IsNullOrEmpty(name) || name.AsSpan().ContainsAnyExcept(PlainNameCharacters))
+        {
+            Debug.LogError($"Sound \"{name}\" is not loaded: a sound is named by letters, digits, '-' and '_' only.");
+            return null;
+        }
+        try
+        {
+            return new AudioClip(SoundsFolderName + "/" + name, WaveFile.Length(File.ReadAllBytes(path), name + ".wav"));
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            Debug.LogWarning($"Sound \"{name}\" is not loaded: there is no '{path}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Debug.LogError($"Sound \"{name}\" is not loaded: {e.Message}");
+        }
+        return null;
+    }
+
+    private static readonly System.Buffers.SearchValues<char> PlainNameCharacters =
+        System.Buffers.SearchValues.Create("abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789-_");
 
     /// <summary>Seconds at pitch 1; 0 when unknown.</summary>
     public float Length { get; }

@@ -3,7 +3,8 @@ using Matewise.Platform.Scene;
 namespace Matewise.Platform.Audio;
 
 /// <summary>
-/// Plays one clip at a time on the stage's audio device. Silent (no device), a looping clip counts as playing
+/// Plays its clip (one at a time, looped or not) and any number of one-shots over it on the stage's audio
+/// device. Silent (no device), a looping clip counts as playing
 /// until stopped, any other clip for its known length divided by the pitch, and a clip of unknown length not
 /// at all. Destroying the source stops its sound.
 /// </summary>
@@ -12,6 +13,8 @@ public sealed class AudioSource : Behaviour
     private float _volume = 1f;
     private float _pitch = 1f;
     private IAudioVoice? _voice;
+    private readonly List<(IAudioVoice Voice, float Scale)> _oneShots = new();
+    private bool _mute;
     private bool _silentPlaying;
     private double _silentStart;
 
@@ -24,7 +27,18 @@ public sealed class AudioSource : Behaviour
         set
         {
             _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            _voice?.SetVolume(_volume);
+            ApplyVolume();
+        }
+    }
+
+    /// <summary>Silences what this source plays, and what it plays later, until turned off; the volume is kept.</summary>
+    public bool Mute
+    {
+        get => _mute;
+        set
+        {
+            _mute = value;
+            ApplyVolume();
         }
     }
 
@@ -63,14 +77,34 @@ public sealed class AudioSource : Behaviour
         var context = AudioContext.Of(stage);
         if (context.Device is { } device)
         {
-            _voice = device.Play(Clip, _volume, _pitch, Loop);
+            _voice = device.Play(Clip, Audible(1f), _pitch, Loop);
             return;
         }
-        context.Played.Add(new PlayedSound(Clip.Key, _volume, _pitch, Loop, SceneObject.Name, stage.Time));
+        context.Played.Add(new PlayedSound(Clip.Key, Audible(1f), _pitch, Loop, SceneObject.Name, stage.Time));
         _silentPlaying = true;
         _silentStart = stage.Time;
     }
 
+    /// <summary>
+    /// Plays a clip once over whatever this source plays, at the source's volume times
+    /// <paramref name="volumeScale"/> (0 to 1), without changing <see cref="Clip"/>. Null: nothing.
+    /// </summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null) return;
+        float scale = float.IsNaN(volumeScale) ? 0f : Math.Clamp(volumeScale, 0f, 1f);
+        var stage = SceneObject.Stage;
+        var context = AudioContext.Of(stage);
+        if (context.Device is { } device)
+        {
+            _oneShots.RemoveAll(static s => !s.Voice.IsPlaying);
+            if (device.Play(clip, Audible(scale), _pitch, false) is { } voice) _oneShots.Add((voice, scale));
+            return;
+        }
+        context.Played.Add(new PlayedSound(clip.Key, Audible(scale), _pitch, false, SceneObject.Name, stage.Time));
+    }
+
+    /// <summary>Stops the clip; one-shots play on to their end.</summary>
     public void Stop()
     {
         _voice?.Stop();
@@ -78,5 +112,18 @@ public sealed class AudioSource : Behaviour
         _silentPlaying = false;
     }
 
-    internal override void OnStageDestroy() => Stop();
+    internal override void OnStageDestroy()
+    {
+        Stop();
+        foreach (var (voice, _) in _oneShots) voice.Stop();
+        _oneShots.Clear();
+    }
+
+    private float Audible(float scale) => _mute ? 0f : _volume * scale;
+
+    private void ApplyVolume()
+    {
+        _voice?.SetVolume(Audible(1f));
+        foreach (var (voice, scale) in _oneShots) voice.SetVolume(Audible(scale));
+    }
 }

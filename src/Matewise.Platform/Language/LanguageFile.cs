@@ -1,7 +1,7 @@
 namespace Matewise.Platform.Language;
 
 /// <summary>
-/// The reader of a language file: one phrase a line as <c>key = value</c>. The line is cut at its first equals
+/// The reader of a language file: one phrase a line (lines end in LF, CR LF or CR) as <c>key = value</c>. The line is cut at its first equals
 /// sign; key and value lose the white space around them (a byte-order mark in front of the text is dropped), and the value may hold further equals signs. Lines
 /// that are empty or blank are skipped; there is no comment syntax. A line without an equals sign, with an
 /// empty key, or repeating a key is refused.
@@ -16,10 +16,9 @@ public static class LanguageFile
         var phrases = new Dictionary<string, string>(StringComparer.Ordinal);
         int number = 0;
         if (text.StartsWith('\uFEFF')) text = text[1..];
-        foreach (var raw in text.Split('\n'))
+        foreach (var line in text.ReplaceLineEndings("\n").Split('\n'))
         {
             number++;
-            var line = raw.EndsWith('\r') ? raw[..^1] : raw;
             if (string.IsNullOrWhiteSpace(line)) continue;
             int equals = line.IndexOf('=');
             if (equals < 0) throw Refuse(source, number, line, "no equals sign");

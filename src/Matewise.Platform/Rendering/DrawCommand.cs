@@ -61,4 +61,8 @@ public readonly record struct DrawCommand
 
     /// <summary>Line width in screen pixels.</summary>
     public float Width { get; init; }
+
+    /// <summary>The world rectangle (axis-aligned) outside which nothing of it shows: a scroll view's viewport;
+    /// null when it is not clipped.</summary>
+    public Rect? Clip { get; init; }
 }

@@ -24,10 +24,14 @@ internal sealed class RenderContext
     private readonly List<Canvas> _canvasOrder = new();
     private readonly List<DrawCommand> _immediate = new();
     private readonly List<Graphic> _uiHitOrder = new();
+    private readonly List<Rect?> _uiHitClips = new();
     private readonly SortItemComparer _comparer = new();
     private SortItem[] _sort = new SortItem[64];
     private long _sequence;
     private Button? _pressed;
+    private ScrollView? _dragged;
+    private Vector2 _dragStart;
+    private float _dragStartOffset;
     private int _hitFrame = -1;
     private PointerHitResult _hit;
 
@@ -175,7 +179,9 @@ internal sealed class RenderContext
                 continue;
             }
             rect.LayOut(parentRect);
+            if (child.GetComponent<LayoutGroup>() is { } group) group.Arrange(rect, parentRect);
             LayOutChildren(child, rect.Rect);
+            child.GetComponent<ScrollView>()?.AfterLayout();
         }
     }
 
@@ -318,18 +324,51 @@ internal sealed class RenderContext
     private static bool Before(Canvas a, Canvas b) =>
         a.SortingOrder != b.SortingOrder ? a.SortingOrder < b.SortingOrder : a.Sequence < b.Sequence;
 
-    private void BuildUI(DrawList list, Canvas canvas, SceneObject o)
+    private void BuildUI(DrawList list, Canvas canvas, SceneObject o, Rect? clip = null)
     {
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Graphic g || g.IsDestroyed) continue;
-            if (g is TextGraphic text) AddTextCommands(list, text, canvas);
-            else if (GraphicCommand(g, canvas) is { } command) list.Add(command);
+            if (clip is { } c && !Overlaps(c, WorldBounds(g.RectTransform))) continue;
+            if (g is TextGraphic text) AddTextCommands(list, text, canvas, clip);
+            else if (GraphicCommand(g, canvas) is { } command) list.Add(command with { Clip = clip });
         }
+        var inner = ClipOf(o, clip);
         var children = o.Children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].ActiveSelf && !children[i].IsDestroyed) BuildUI(list, canvas, children[i]);
+            if (children[i].ActiveSelf && !children[i].IsDestroyed) BuildUI(list, canvas, children[i], inner);
+    }
+
+    /// <summary>The clip of an object's children: its scroll view's viewport, within the clip it lies in.</summary>
+    private static Rect? ClipOf(SceneObject o, Rect? outer)
+    {
+        if (o.GetComponent<ScrollView>() is not { } view) return outer;
+        var bounds = WorldBounds(view.RectTransform);
+        if (outer is not { } c) return bounds;
+        float x0 = Math.Max(c.X, bounds.X), y0 = Math.Max(c.Y, bounds.Y);
+        float x1 = Math.Min(c.Max.X, bounds.Max.X), y1 = Math.Min(c.Max.Y, bounds.Max.Y);
+        return new Rect(x0, y0, Math.Max(0f, x1 - x0), Math.Max(0f, y1 - y0));
+    }
+
+    private static Rect WorldBounds(RectTransform rect)
+    {
+        var m = rect.Transform.LocalToWorldMatrix;
+        var r = rect.Rect;
+        var a = Point(r.X, r.Y, m);
+        var b = Point(r.X + r.Width, r.Y + r.Height, m);
+        var c = Point(r.X, r.Y + r.Height, m);
+        var d = Point(r.X + r.Width, r.Y, m);
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>True when the two share more than an edge (give or take rounding).</summary>
+    private static bool Overlaps(Rect a, Rect b)
+    {
+        const float Edge = 1e-4f;
+        return a.X < b.Max.X - Edge && b.X < a.Max.X - Edge && a.Y < b.Max.Y - Edge && b.Y < a.Max.Y - Edge;
     }
 
     private static DrawCommand? GraphicCommand(Graphic g, Canvas canvas)
@@ -360,7 +399,7 @@ internal sealed class RenderContext
     }
 
     /// <summary>One text command a line, each in its own row of the rectangle, the block placed by the alignment.</summary>
-    private static void AddTextCommands(DrawList list, TextGraphic g, Canvas canvas)
+    private static void AddTextCommands(DrawList list, TextGraphic g, Canvas canvas, Rect? clip)
     {
         var t = g.Transform;
         var m = t.LocalToWorldMatrix;
@@ -388,6 +427,7 @@ internal sealed class RenderContext
                 Size = new Vector2(Vector2.Distance(tl, tr), Vector2.Distance(bl, tl)),
                 Rotation = t.EulerAngles.Z,
                 FlipX = scale.X < 0, FlipY = scale.Y < 0,
+                Clip = clip,
             });
         }
     }
@@ -421,12 +461,15 @@ internal sealed class RenderContext
         LayOutCanvases();
         SortCanvases();
         _uiHitOrder.Clear();
-        foreach (var c in _canvasOrder) CollectGraphics(c.SceneObject);
+        _uiHitClips.Clear();
+        foreach (var c in _canvasOrder) CollectGraphics(c.SceneObject, null);
         var world = CurrentView().ScreenToWorld(pixel);
+        var point = new Vector2(world.X, world.Y);
         for (int i = _uiHitOrder.Count - 1; i >= 0; i--)
         {
             var g = _uiHitOrder[i];
             if (!g.RaycastTarget) continue;
+            if (_uiHitClips[i] is { } clip && !clip.Contains(point)) continue;
             if (!ToLocal(g.Transform.LocalToWorldMatrix, new Vector2(world.X, world.Y), out var local)) continue;
             if (!g.RectTransform.Rect.Contains(local)) continue;
             if (ButtonOf(g) is { } button) return new PointerHitResult(g, button);
@@ -453,14 +496,21 @@ internal sealed class RenderContext
     }
 
     /// <summary>The graphics under an object in drawing order, as <see cref="BuildUI"/> walks them.</summary>
-    private void CollectGraphics(SceneObject o)
+    private void CollectGraphics(SceneObject o, Rect? clip)
     {
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic { IsDestroyed: false } g && g is Image or RawImage or TextGraphic) _uiHitOrder.Add(g);
+        {
+            if (components[i] is Graphic { IsDestroyed: false } g && g is Image or RawImage or TextGraphic)
+            {
+                _uiHitOrder.Add(g);
+                _uiHitClips.Add(clip);
+            }
+        }
+        var inner = ClipOf(o, clip);
         var children = o.Children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].ActiveSelf && !children[i].IsDestroyed) CollectGraphics(children[i]);
+            if (children[i].ActiveSelf && !children[i].IsDestroyed) CollectGraphics(children[i], inner);
     }
 
     private static Button? ButtonOf(Graphic g)
@@ -476,6 +526,7 @@ internal sealed class RenderContext
     private void OnInput()
     {
         var feed = _stage.InputFeed;
+        if (_canvases.Count > 0) Scroll(feed);
         if (!feed.PointerDown && !feed.PointerUp) return;
         var hit = PointerHit();
         if (feed.PointerDown) _pressed = hit.Button is { Interactable: true } b ? b : null;
@@ -485,6 +536,56 @@ internal sealed class RenderContext
         if (pressed is null || hit.Button != pressed) return;
         if (!pressed.Interactable || pressed.IsDestroyed || !pressed.SceneObject.ActiveInHierarchy) return;
         pressed.OnClick.Invoke();
+    }
+
+    /// <summary>The wheel scrolls the view under the pointer; a press on a view that travels far enough drags it.</summary>
+    private void Scroll(UserInput.InputFeed feed)
+    {
+        if (feed.ScrollDelta != 0f && ScrollViewOf(PointerHit().Taker) is { } wheeled)
+            wheeled.ScrollOffset -= feed.ScrollDelta * wheeled.WheelStep;
+
+        if (feed.PointerDown)
+        {
+            if (_dragged is { } previous) previous.IsDragging = false;
+            _dragged = ScrollViewOf(PointerHit().Taker);
+            _dragStart = feed.PointerPosition;
+            _dragStartOffset = _dragged?.ScrollOffset ?? 0f;
+            return;
+        }
+        if (_dragged is not { } view) return;
+        if (view.IsDestroyed || !view.SceneObject.ActiveInHierarchy || !view.Vertical)
+        {
+            view.IsDragging = false;
+            _dragged = null;
+            return;
+        }
+        float moved = feed.PointerPosition.Y - _dragStart.Y;
+        if (!view.IsDragging && MathF.Abs(moved) >= view.DragThreshold)
+        {
+            view.IsDragging = true;
+            // A drag is no click: the button it began on lets go of the press.
+            _pressed = null;
+        }
+        if (view.IsDragging)
+        {
+            float unitsPerPixel = CurrentView().PixelSize / Math.Max(1e-6f, MathF.Abs(view.Transform.LossyScale.Y));
+            view.ScrollOffset = _dragStartOffset - moved * unitsPerPixel;
+        }
+        if (!feed.PointerHeld)
+        {
+            view.IsDragging = false;
+            _dragged = null;
+        }
+    }
+
+    private static ScrollView? ScrollViewOf(Graphic? taker)
+    {
+        for (var o = taker?.SceneObject; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<ScrollView>() is { Vertical: true } view) return view;
+            if (o.GetComponent<Canvas>() is { } c && c.IsRoot) return null;
+        }
+        return null;
     }
 
     private readonly record struct SortItem(int Layer, int Order, long Sequence, int Index);

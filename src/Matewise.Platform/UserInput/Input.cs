@@ -21,6 +21,9 @@ public static class Input
     /// <summary>The pointer's last known position in screen pixels, origin top left.</summary>
     public static Vector2 PointerPosition => Feed?.PointerPosition ?? Vector2.Zero;
 
+    /// <summary>Mouse-wheel notches turned since the previous frame; positive scrolls up.</summary>
+    public static float ScrollDelta => Feed?.ScrollDelta ?? 0f;
+
     /// <summary>True in the frame in which the key went down.</summary>
     public static bool GetKeyDown(Key key) => Feed?.KeyDown(key) ?? false;
 

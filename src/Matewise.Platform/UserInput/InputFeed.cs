@@ -24,6 +24,7 @@ public sealed class InputFeed
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _up = new bool[KeyCount];
+    private float _pendingScroll;
 
     public void PressKey(Key key) => Queue(EventKind.KeyPress, key, default);
 
@@ -36,6 +37,12 @@ public sealed class InputFeed
 
     public void ReleasePointer(Vector2 pixel) => Queue(EventKind.PointerRelease, Key.None, pixel);
 
+    /// <summary>Turns the mouse wheel by some notches: positive away from the player (scrolls up).</summary>
+    public void Scroll(float notches)
+    {
+        if (float.IsFinite(notches)) _pendingScroll += notches;
+    }
+
     internal bool PointerDown { get; private set; }
 
     internal bool PointerHeld { get; private set; }
@@ -43,6 +50,9 @@ public sealed class InputFeed
     internal bool PointerUp { get; private set; }
 
     internal Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Wheel notches turned since the previous frame.</summary>
+    internal float ScrollDelta { get; private set; }
 
     internal bool KeyHeld(Key key) => _held[Index(key)];
 
@@ -57,6 +67,8 @@ public sealed class InputFeed
         Array.Clear(_up);
         PointerDown = false;
         PointerUp = false;
+        ScrollDelta = _pendingScroll;
+        _pendingScroll = 0f;
         foreach (var e in _pending)
         {
             switch (e.Kind)

@@ -46,7 +46,7 @@ public sealed class PieceRenderer : Behaviour
 
     public void EndMove() => SetOrder(RestingOrder);
 
-    /// <summary>Slides from where the piece stands to a world point in 0.3 s.</summary>
+    /// <summary>Slides from where the piece stands to a world point in 0.3 s; the "chess" sound marks its landing.</summary>
     public IEnumerator Move(Vector2 point)
     {
         // A lift or lowering still running would write the position too and could leave the piece on its origin.
@@ -56,6 +56,7 @@ public sealed class PieceRenderer : Behaviour
         var from = Transform.Position;
         yield return AnimationManager.IWorldMoveTo(Transform, new Vector2(from.X, from.Y), point, 0.3f, null);
         EndMove();
+        Services.SoundManager.instance?.PlaySound("chess");
     }
 
     /// <summary>Fades every sprite of the piece out in 0.3 s; the object stays until the next redraw.</summary>

@@ -68,7 +68,7 @@ internal sealed class UciEngineProcess : IDisposable
 
         try
         {
-            process.Start();
+            StartRetryingWhileBusy(process);
         }
         catch (Exception exception) when (exception is Win32Exception or InvalidOperationException)
         {
@@ -87,6 +87,27 @@ internal sealed class UciEngineProcess : IDisposable
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
         return engine;
+    }
+
+    /// <summary>
+    /// A freshly written executable can refuse to start for a moment ("Text file busy") while a child that another
+    /// thread of this program is forking still holds the writer's descriptor; it starts once that child has exec'd.
+    /// </summary>
+    private static void StartRetryingWhileBusy(Process process)
+    {
+        const int TextFileBusy = 26;
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                process.Start();
+                return;
+            }
+            catch (Win32Exception exception) when (exception.NativeErrorCode == TextFileBusy && attempt < 10)
+            {
+                Thread.Sleep(20 * attempt);
+            }
+        }
     }
 
     /// <summary>Writes one line to the engine's input; false when the engine can no longer be written to.</summary>

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Matewise.EngineBitboard;
 
@@ -26,11 +27,12 @@ internal sealed partial class GameState
             GrowRecords(next);
         }
 
-        PreviousGameStateRecords[next] = CreateGameStateRecord(move);
+        CreateGameStateRecord(move, ref PreviousGameStateRecords[next]);
         TotalMoveCount = next;
-        BoardArray[from] = MoveUtility.EmptyPiece;
+        ref uint board = ref MemoryMarshal.GetArrayDataReference(BoardArray);
+        Unsafe.Add(ref board, from) = MoveUtility.EmptyPiece;
 
-        ulong[][] pieceKeys = zobristHash.PieceArray;
+        ref ulong pieceKeys = ref MemoryMarshal.GetArrayDataReference(zobristHash.PieceKeys);
         if (EnpassantTargetSquare != 0)
         {
             HashKey ^= zobristHash.EnPassantSquares[EnpassantTargetSquare];
@@ -38,9 +40,9 @@ internal sealed partial class GameState
 
         FiftyMoveRuleCount++;
         EnpassantTargetSquare = 0;
-        HashKey ^= pieceKeys[from][moving] ^ pieceKeys[to][moving];
+        HashKey ^= Unsafe.Add(ref pieceKeys, 16 * from + (int)moving) ^ Unsafe.Add(ref pieceKeys, 16 * to + (int)moving);
         TogglePiece(moving, fromTo);
-        BoardArray[to] = moving;
+        Unsafe.Add(ref board, to) = moving;
 
         switch (moving)
         {
@@ -62,7 +64,7 @@ internal sealed partial class GameState
                     TogglePiece(victimCode, victimBit);
                     AllPieces ^= fromTo | victimBit;
                     BoardArray[victim] = MoveUtility.EmptyPiece;
-                    HashKey ^= pieceKeys[victim][victimCode];
+                    HashKey ^= Unsafe.Add(ref pieceKeys, 16 * victim + (int)victimCode);
                 }
                 else if (captured != 0)
                 {
@@ -153,9 +155,10 @@ internal sealed partial class GameState
         ulong toBit = 1UL << to;
         ulong fromTo = fromBit | toBit;
 
-        BoardArray[to] = MoveUtility.EmptyPiece;
+        ref uint board = ref MemoryMarshal.GetArrayDataReference(BoardArray);
+        Unsafe.Add(ref board, to) = MoveUtility.EmptyPiece;
         TogglePiece(moving, fromTo);
-        BoardArray[from] = moving;
+        Unsafe.Add(ref board, from) = moving;
         switch (moving & 7)
         {
             case MoveUtility.WhitePawn:
@@ -215,9 +218,10 @@ internal sealed partial class GameState
                 break;
         }
 
-        UpdateGameStateWithGameStateRecord(PreviousGameStateRecords[TotalMoveCount]);
+        int count = TotalMoveCount;
+        UpdateGameStateWithGameStateRecord(in PreviousGameStateRecords[count]);
         WhiteToMove = !WhiteToMove;
-        TotalMoveCount--;
+        TotalMoveCount = count - 1;
     }
 
     /// <summary>The king of the side not to move is attacked: right after a move, that move was illegal.</summary>
@@ -279,59 +283,25 @@ internal sealed partial class GameState
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void TogglePiece(uint code, ulong bits)
     {
-        switch (code)
-        {
-            case MoveUtility.WhitePawn: WhitePawns ^= bits; break;
-            case MoveUtility.WhiteKnight: WhiteKnights ^= bits; break;
-            case MoveUtility.WhiteBishop: WhiteBishops ^= bits; break;
-            case MoveUtility.WhiteRook: WhiteRooks ^= bits; break;
-            case MoveUtility.WhiteQueen: WhiteQueens ^= bits; break;
-            case MoveUtility.WhiteKing: WhiteKing ^= bits; break;
-            case MoveUtility.BlackPawn: BlackPawns ^= bits; break;
-            case MoveUtility.BlackKnight: BlackKnights ^= bits; break;
-            case MoveUtility.BlackBishop: BlackBishops ^= bits; break;
-            case MoveUtility.BlackRook: BlackRooks ^= bits; break;
-            case MoveUtility.BlackQueen: BlackQueens ^= bits; break;
-            case MoveUtility.BlackKing: BlackKing ^= bits; break;
-        }
-
-        if (code < 8)
-        {
-            WhitePieces ^= bits;
-        }
-        else
-        {
-            BlackPieces ^= bits;
-        }
+        ref ulong sets = ref MemoryMarshal.GetArrayDataReference(_sets);
+        Unsafe.Add(ref sets, code & 15) ^= bits;
+        Unsafe.Add(ref sets, (code & 8) | 4) ^= bits;
     }
 
     /// <summary>Toggles squares in the set of a piece code only, its colour's set untouched.</summary>
-    private void ToggleKind(uint code, ulong bits)
-    {
-        switch (code)
-        {
-            case MoveUtility.WhitePawn: WhitePawns ^= bits; break;
-            case MoveUtility.WhiteKnight: WhiteKnights ^= bits; break;
-            case MoveUtility.WhiteBishop: WhiteBishops ^= bits; break;
-            case MoveUtility.WhiteRook: WhiteRooks ^= bits; break;
-            case MoveUtility.WhiteQueen: WhiteQueens ^= bits; break;
-            case MoveUtility.BlackPawn: BlackPawns ^= bits; break;
-            case MoveUtility.BlackKnight: BlackKnights ^= bits; break;
-            case MoveUtility.BlackBishop: BlackBishops ^= bits; break;
-            case MoveUtility.BlackRook: BlackRooks ^= bits; break;
-            case MoveUtility.BlackQueen: BlackQueens ^= bits; break;
-        }
-    }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void ToggleKind(uint code, ulong bits) =>
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_sets), code & 15) ^= bits;
 
-    private GameStateRecord CreateGameStateRecord(uint move) => new()
+    private void CreateGameStateRecord(uint move, ref GameStateRecord record)
     {
-        Move = move,
-        CurrentWhiteCastleStatus = CurrentWhiteCastleStatus,
-        CurrentBlackCastleStatus = CurrentBlackCastleStatus,
-        FiftyMoveRuleCount = FiftyMoveRuleCount,
-        EnpassantTargetSquare = EnpassantTargetSquare,
-        HashKey = HashKey,
-    };
+        record.Move = move;
+        record.CurrentWhiteCastleStatus = CurrentWhiteCastleStatus;
+        record.CurrentBlackCastleStatus = CurrentBlackCastleStatus;
+        record.FiftyMoveRuleCount = FiftyMoveRuleCount;
+        record.EnpassantTargetSquare = EnpassantTargetSquare;
+        record.HashKey = HashKey;
+    }
 
     private void UpdateGameStateWithGameStateRecord(in GameStateRecord gameStateRecord)
     {
@@ -384,7 +354,7 @@ internal sealed partial class GameState
     private void CapturePiece(ZobristHash zobristHash, int toMove, uint capturedPiece, ulong fromBitBoard)
     {
         FiftyMoveRuleCount = 0;
-        HashKey ^= zobristHash.PieceArray[toMove][capturedPiece];
+        HashKey ^= zobristHash.PieceKeys[16 * toMove + (int)capturedPiece];
         AllPieces ^= fromBitBoard;
         TogglePiece(capturedPiece, 1UL << toMove);
         if (capturedPiece == MoveUtility.WhiteRook)

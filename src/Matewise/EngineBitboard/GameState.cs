@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Matewise.EngineBitboard;
@@ -20,6 +22,13 @@ internal sealed partial class GameState
 
     private static readonly string _files = "abcdefgh";
 
+    // The fifteen square sets by piece code; the unused codes hold the colour sets (4 white, 12 black) and every
+    // occupied square (8), so a code and its colour reach their sets without a branch.
+    private readonly ulong[] _sets = new ulong[16];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref ulong Set(int index) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_sets), index);
+
     public GameState(string fen, ZobristHash zobristHash)
     {
         LoadGameStateFromFen(fen, zobristHash);
@@ -30,35 +39,35 @@ internal sealed partial class GameState
     {
     }
 
-    public ulong WhitePawns { get; set; }
+    public ulong WhitePawns { get => Set(1); set => Set(1) = value; }
 
-    public ulong WhiteKnights { get; set; }
+    public ulong WhiteKnights { get => Set(3); set => Set(3) = value; }
 
-    public ulong WhiteBishops { get; set; }
+    public ulong WhiteBishops { get => Set(5); set => Set(5) = value; }
 
-    public ulong WhiteRooks { get; set; }
+    public ulong WhiteRooks { get => Set(6); set => Set(6) = value; }
 
-    public ulong WhiteQueens { get; set; }
+    public ulong WhiteQueens { get => Set(7); set => Set(7) = value; }
 
-    public ulong WhiteKing { get; set; }
+    public ulong WhiteKing { get => Set(2); set => Set(2) = value; }
 
-    public ulong WhitePieces { get; set; }
+    public ulong WhitePieces { get => Set(4); set => Set(4) = value; }
 
-    public ulong BlackPawns { get; set; }
+    public ulong BlackPawns { get => Set(9); set => Set(9) = value; }
 
-    public ulong BlackKnights { get; set; }
+    public ulong BlackKnights { get => Set(11); set => Set(11) = value; }
 
-    public ulong BlackBishops { get; set; }
+    public ulong BlackBishops { get => Set(13); set => Set(13) = value; }
 
-    public ulong BlackRooks { get; set; }
+    public ulong BlackRooks { get => Set(14); set => Set(14) = value; }
 
-    public ulong BlackQueens { get; set; }
+    public ulong BlackQueens { get => Set(15); set => Set(15) = value; }
 
-    public ulong BlackKing { get; set; }
+    public ulong BlackKing { get => Set(10); set => Set(10) = value; }
 
-    public ulong BlackPieces { get; set; }
+    public ulong BlackPieces { get => Set(12); set => Set(12) = value; }
 
-    public ulong AllPieces { get; set; }
+    public ulong AllPieces { get => Set(8); set => Set(8) = value; }
 
     /// <summary>The moves generated at each ply of a search or count, the key being the ply.</summary>
     public Dictionary<int, List<uint>> Moves { get; set; } = new();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Matewise.Platform;
 
@@ -22,15 +23,16 @@ internal static class GameStateUtility
         }
 
         MoveGenerator.GenerateMoves(gameState, MoveGenerationMode.All, ply, moveData);
-        List<uint> moves = gameState.Moves[ply];
+        // Nothing below this ply touches its list, so it is read in place.
+        ReadOnlySpan<uint> moves = CollectionsMarshal.AsSpan(gameState.Moves[ply]);
         ulong nodes = 0;
-        for (int i = 0; i < moves.Count; i++)
+        foreach (uint move in moves)
         {
-            uint move = moves[i];
             gameState.MakeMove(move, zobristHash);
             if (!gameState.IsOppositeSideKingAttacked(moveData))
             {
-                nodes += RunPerftRecursively(gameState, moveData, zobristHash, perftData, ply + 1, depth - 1);
+                // The leaf below counts one position: the call is spared, not the make, test and unmake.
+                nodes += depth == 1 ? 1 : RunPerftRecursively(gameState, moveData, zobristHash, perftData, ply + 1, depth - 1);
             }
 
             gameState.UnMakeMove(move);

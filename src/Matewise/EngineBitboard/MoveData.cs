@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Matewise.EngineBitboard;
 
@@ -51,6 +52,21 @@ internal sealed class MoveData
         FillSlidingAttacks();
         FillLineTables();
         FillMasks();
+        for (int square = 0; square < 64; square++)
+        {
+            RookRays[square] = RankAttacks[square][0] | FileAttacks[square][0];
+            BishopRays[square] = DiagonalA1H8Attacks[square][0] | DiagonalA8H1Attacks[square][0];
+        }
+
+        ulong[][][] tables = [RankAttacks, FileAttacks, DiagonalA1H8Attacks, DiagonalA8H1Attacks];
+        ulong[][] rows = [_rankRow, _fileRow, _a1h8Row, _a8h1Row];
+        for (int line = 0; line < 4; line++)
+        {
+            for (int square = 0; square < 64; square++)
+            {
+                Array.Copy(tables[line][square], 0, rows[line], 64 * square, 64);
+            }
+        }
 
         WhiteCastleOOMove = CastleWord(4, 6, MoveUtility.WhiteKing);
         WhiteCastleOOOMove = CastleWord(4, 2, MoveUtility.WhiteKing);
@@ -94,26 +110,39 @@ internal sealed class MoveData
     /// <summary>[slider position 0..7][occupancy of positions 1..6]: the attacked positions of one line.</summary>
     public byte[][] SlidingAttacks { get; }
 
+    // The four line tables again, each in one row at 64 x square + index, for the lookups.
+    private readonly ulong[] _rankRow = new ulong[64 * 64];
+    private readonly ulong[] _fileRow = new ulong[64 * 64];
+    private readonly ulong[] _a1h8Row = new ulong[64 * 64];
+    private readonly ulong[] _a8h1Row = new ulong[64 * 64];
+
+    /// <summary>A rook's and a bishop's attacks from each square on an empty board: a cheap test before the lookups.</summary>
+    internal readonly ulong[] RookRays = new ulong[64];
+    internal readonly ulong[] BishopRays = new ulong[64];
+
     public static bool ValidLocation(int file, int rank) => file is >= 1 and <= 8 && rank is >= 1 and <= 8;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ulong GetRankMoves(int fromSquare, ulong occupiedSquares, ulong targetboard) =>
-        targetboard & RankAttacks[fromSquare][(occupiedSquares & RankMask[fromSquare]) >> MoveUtility.ShiftedRank[fromSquare]];
+        targetboard & Row(_rankRow, fromSquare,
+            (int)((occupiedSquares & At(RankMask, fromSquare)) >> At(MoveUtility.ShiftedRank, fromSquare)));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ulong GetFileMoves(int fromSquare, ulong occupiedSquares, ulong targetboard) =>
-        targetboard & FileAttacks[fromSquare][
-            (MoveUtility.FileMagicMultiplication[fromSquare] * (occupiedSquares & FileMask[fromSquare])) >> 57];
+        targetboard & Row(_fileRow, fromSquare,
+            (int)((At(MoveUtility.FileMagicMultiplication, fromSquare) * (occupiedSquares & At(FileMask, fromSquare))) >> 57));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ulong GetDiagonalA1H8Moves(int fromSquare, ulong occupiedSquares, ulong targetboard) =>
-        targetboard & DiagonalA1H8Attacks[fromSquare][
-            (MoveUtility.DiagonalA1H8MagicMultiplication[fromSquare] * (occupiedSquares & DiagonalA1H8Mask[fromSquare])) >> 57];
+        targetboard & Row(_a1h8Row, fromSquare,
+            (int)((At(MoveUtility.DiagonalA1H8MagicMultiplication, fromSquare)
+                * (occupiedSquares & At(DiagonalA1H8Mask, fromSquare))) >> 57));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ulong GetDiagonalA8H1Moves(int fromSquare, ulong occupiedSquares, ulong targetboard) =>
-        targetboard & DiagonalA8H1Attacks[fromSquare][
-            (MoveUtility.DiagonalA8H1MagicMultiplication[fromSquare] * (occupiedSquares & DiagonalA8H1Mask[fromSquare])) >> 57];
+        targetboard & Row(_a8h1Row, fromSquare,
+            (int)((At(MoveUtility.DiagonalA8H1MagicMultiplication, fromSquare)
+                * (occupiedSquares & At(DiagonalA8H1Mask, fromSquare))) >> 57));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ulong GetRookMoves(int fromSquare, ulong occupiedSquares, ulong targetboard) =>
@@ -169,6 +198,14 @@ internal sealed class MoveData
             (a8h1, Math.Min(7 - rank0, file0)),
         ];
     }
+
+    // The square is 0..63 and every index below 64 by construction, so the lookups skip the bounds checks.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static T At<T>(T[] table, int square) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(table), square);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Row(ulong[] row, int square, int index) =>
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(row), 64 * square + index);
 
     private static ulong[][] MakeLineTable()
     {

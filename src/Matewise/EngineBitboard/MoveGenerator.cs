@@ -104,15 +104,20 @@ internal static class MoveGenerator
         }
 
         ulong occupied = gamestate.AllPieces;
+        ulong[] knightAttacks = moveData.KnightAttacks;
+        ulong[] kingAttacks = moveData.KingAttacks;
         while (targetBoard != 0)
         {
             int a = MoveUtility.GetFirstPieceFromBitBoard(targetBoard);
             targetBoard &= targetBoard - 1;
-            if ((pawns & pawnAttacks[a]) != 0
-                || (knights & moveData.KnightAttacks[a]) != 0
-                || (king & moveData.KingAttacks[a]) != 0
-                || (rooksAndQueens != 0 && moveData.GetRookMoves(a, occupied, rooksAndQueens) != 0)
-                || (bishopsAndQueens != 0 && moveData.GetBishopMoves(a, occupied, bishopsAndQueens) != 0))
+            // A slider off the square's empty-board lines cannot reach it: the line lookups are skipped.
+            if ((pawns & MoveData.At(pawnAttacks, a)) != 0
+                || (knights & MoveData.At(knightAttacks, a)) != 0
+                || (king & MoveData.At(kingAttacks, a)) != 0
+                || ((rooksAndQueens & MoveData.At(moveData.RookRays, a)) != 0
+                    && moveData.GetRookMoves(a, occupied, rooksAndQueens) != 0)
+                || ((bishopsAndQueens & MoveData.At(moveData.BishopRays, a)) != 0
+                    && moveData.GetBishopMoves(a, occupied, bishopsAndQueens) != 0))
             {
                 return true;
             }

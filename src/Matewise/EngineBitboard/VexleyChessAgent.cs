@@ -135,7 +135,9 @@ public class VexleyChessAgent : ChessAgent
             }
             catch
             {
+                // The engine still stands where the game was before: it must not follow the next move from there.
                 _positionUnreadable = true;
+                _inSync = false;
                 throw;
             }
         }

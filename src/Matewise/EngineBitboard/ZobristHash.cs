@@ -23,6 +23,12 @@ internal sealed class ZobristHash
             }
         }
 
+        PieceKeys = new ulong[64 * 16];
+        for (int s = 0; s < 64; s++)
+        {
+            Array.Copy(PieceArray[s], 0, PieceKeys, 16 * s, 16);
+        }
+
         WhiteToMove = NextKey();
         WhiteCanCastleOO = NextKey();
         WhiteCanCastleOOO = NextKey();
@@ -32,6 +38,9 @@ internal sealed class ZobristHash
 
     /// <summary>[square][piece code].</summary>
     public ulong[][] PieceArray { get; }
+
+    /// <summary>The same keys in one row, at 16 x square + code, for the move-making path.</summary>
+    internal ulong[] PieceKeys { get; }
 
     public ulong[] EnPassantSquares { get; }
 

@@ -7,23 +7,37 @@ using Matewise.Platform.UI;
 namespace Matewise.Scenes;
 
 /// <summary>
-/// Keeps the whole board in view below the canvas elements at the top of the window, whatever the window's
-/// shape. In a tall window the board's fill rate of the width governs, as the board's own camera fit has it; when
-/// that board would run into the elements above it or out of the window, it is made smaller to fill the same share
-/// of the height they leave, and the camera moves so that it stands in the middle of that space.
+/// Keeps the whole board in view between the canvas elements above it and below it (a board screen's top bar and
+/// bottom panel), whatever the window's shape. In a tall window the board's fill rate of the width governs, as the
+/// board's own camera fit has it; when that board would run into the elements or out of the window, it is made
+/// smaller to fill the same share of the height they leave. The camera moves so that the board stands in the
+/// middle of that space.
 /// </summary>
 internal sealed class BoardCameraFit : Behaviour
 {
     /// <summary>The board's half size in world units: its eight squares of one unit around its centre.</summary>
     private const float BoardHalf = 4f;
 
-    /// <summary>The canvas elements at the top of the window that the board must stay clear of.</summary>
+    /// <summary>The canvas elements above the board that it must stay clear of.</summary>
     public RectTransform[] keepClear = [];
+
+    /// <summary>The canvas elements below the board that it must stay clear of.</summary>
+    public RectTransform[] keepClearBelow = [];
 
     private readonly Vector3[] _corners = new Vector3[4];
     private int _width;
     private int _height;
-    private float _reserved;
+    private float _reservedTop;
+    private float _reservedBottom;
+    private int _measures;
+
+    /// <summary>Measures the elements again at the next fit: a board screen came or went.</summary>
+    public void Refit(RectTransform[] above, RectTransform[] below)
+    {
+        keepClear = above;
+        keepClearBelow = below;
+        _width = _height = 0;
+    }
 
     protected override void LateUpdate()
     {
@@ -35,43 +49,51 @@ internal sealed class BoardCameraFit : Behaviour
         {
             _width = width;
             _height = height;
-            _reserved = ReservedTop(camera);
+            // Measured in this frame and the next: the canvases settle their own scale to the new shape in this one.
+            _measures = 2;
+        }
+        if (_measures > 0)
+        {
+            _measures--;
+            _reservedTop = Reserved(camera, keepClear, top: true);
+            _reservedBottom = Reserved(camera, keepClearBelow, top: false);
         }
 
-        // Pixels per world unit: the board's share of the width, unless the space below the elements is shorter.
+        // Pixels per world unit: the board's share of the width, unless the space between the elements is shorter.
         float fill = board.screenWidthFillRate;
-        float free = height - _reserved;
+        float free = height - _reservedTop - _reservedBottom;
         float ppu = width * fill / (2f * BoardHalf);
         if (free > 0f) ppu = MathF.Min(ppu, free * fill / (2f * BoardHalf));
         else ppu = MathF.Min(ppu, height * fill / (2f * BoardHalf));
         float orthographic = height / (2f * ppu);
 
-        // Down from the middle of the window just as far as the board's top needs to clear the elements with the
-        // same margin the fill leaves below it: no move at all while the width governs and the board clears them.
-        float boardPixels = 2f * BoardHalf * ppu;
-        float margin = (1f - fill) / 2f * free;
-        float shift = free > 0f ? MathF.Max(0f, _reserved + margin - (height - boardPixels) / 2f) : 0f;
+        // The board's centre on the middle row of the free space: the camera stands that far from it.
+        float row = free > 0f ? _reservedTop + free / 2f : height / 2f;
         var centre = board.BoardToWorldPosition(0, 0) + new Vector2(BoardHalf - 0.5f);
         var position = camera.Transform.Position;
-        var wanted = new Vector3(centre.X, centre.Y + shift / ppu, position.Z);
+        var wanted = new Vector3(centre.X, centre.Y + (row - height / 2f) / ppu, position.Z);
 
         if (camera.OrthographicSize != orthographic) camera.OrthographicSize = orthographic;
         if (position != wanted) camera.Transform.Position = wanted;
     }
 
-    /// <summary>The lowest window row, in pixels from the top, that an element to keep clear of reaches.</summary>
-    private float ReservedTop(Camera camera)
+    /// <summary>How far, in pixels, the elements reach into the window from its top (or from its bottom).</summary>
+    private float Reserved(Camera camera, RectTransform[] elements, bool top)
     {
-        if (keepClear.Length == 0) return 0f;
+        if (elements.Length == 0) return 0f;
         // Laid out now, against the camera as it stands, so that world corners turn into this size's pixels.
         Canvas.ForceUpdateCanvases();
-        float bottom = 0f;
-        foreach (var rect in keepClear)
+        float reach = 0f;
+        foreach (var rect in elements)
         {
             if (rect is null || rect.IsDestroyed || !rect.SceneObject.ActiveInHierarchy) continue;
             rect.GetWorldCorners(_corners);
-            foreach (var corner in _corners) bottom = MathF.Max(bottom, camera.WorldToScreen(corner).Y);
+            foreach (var corner in _corners)
+            {
+                float y = camera.WorldToScreen(corner).Y;
+                reach = MathF.Max(reach, top ? y : Screen.Height - y);
+            }
         }
-        return Math.Clamp(bottom, 0f, Screen.Height);
+        return Math.Clamp(reach, 0f, Screen.Height);
     }
 }

@@ -10,7 +10,7 @@ namespace Matewise.Scenes;
 
 /// <summary>
 /// Scene 1: the camera, the board controller with its templates and parent nodes, the palette and the skin, the
-/// promotion chooser on a canvas with the level's title and status, and the session that plays the levels.
+/// promotion chooser on a canvas of its own, then the services and the screens.
 /// </summary>
 internal static class GameSceneBuilder
 {
@@ -37,11 +37,10 @@ internal static class GameSceneBuilder
         var cameraObject = new SceneObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = Color.ParseHtml("#262421");
-        var fit = cameraObject.AddComponent<BoardCameraFit>();
+        cameraObject.AddComponent<BoardCameraFit>();
 
         new SceneObject(nameof(ColorManager)).AddComponent<ColorManager>().colorPalette = Palette;
         new SceneObject(nameof(SkinManager)).AddComponent<SkinManager>().chessSkin = MakeSkin();
-        new SceneObject(nameof(LifeManager)).AddComponent<LifeManager>();
 
         var boardObject = new SceneObject(nameof(ChessPuzzleGameManager));
         var board = boardObject.AddComponent<ChessPuzzleGameManager>();
@@ -75,17 +74,10 @@ internal static class GameSceneBuilder
         board.targetsT = Child(boardObject, "Targets");
         board.arrowsT = Child(boardObject, "Arrows");
 
-        var canvasObject = new SceneObject("Canvas");
-        canvasObject.AddComponent<Canvas>().RectTransform.Stretch();
-        var title = AddLabel(canvasObject, "Title", new Vector2(0, -120), 64f);
-        var status = AddLabel(canvasObject, "Status", new Vector2(0, -220), 44f);
-        fit.keepClear = [title.RectTransform, status.RectTransform];
+        var canvasObject = ScreensBuilder.MakeCanvas("BoardCanvas", ScreensBuilder.BoardUiOrder);
         board.promotionView = BuildPromotionView(canvasObject);
 
-        var session = new SceneObject(nameof(PuzzleSession)).AddComponent<PuzzleSession>();
-        session.start = start;
-        session.title = title;
-        session.status = status;
+        ScreensBuilder.Build(start, board, catalogue);
     }
 
     internal static ChessSkin MakeSkin()
@@ -162,24 +154,6 @@ internal static class GameSceneBuilder
         image.RectTransform.AnchoredPosition = new Vector2(x, 0);
         o.AddComponent<Button>().OnClick.AddListener(() => view.PromotionButtonOnClick((int)type));
         return image;
-    }
-
-    private static Label AddLabel(SceneObject canvas, string name, Vector2 fromTop, float size)
-    {
-        var o = new SceneObject(name, canvas);
-        var label = o.AddComponent<Label>();
-        label.FontSize = size;
-        // One line in its box, shrinking rather than wrapping below it, where the board begins.
-        label.BestFit = true;
-        label.MinFontSize = size / 2f;
-        label.Color = Color.ParseHtml("#EEEEEE");
-        label.RaycastTarget = false;
-        var rect = label.RectTransform;
-        rect.AnchorMin = new Vector2(0.5f, 1f);
-        rect.AnchorMax = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(1000, size);
-        rect.AnchoredPosition = fromTop;
-        return label;
     }
 
     private static Template SpriteTemplate(string name, string key, float size, int order, Color color) =>

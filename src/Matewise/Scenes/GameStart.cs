@@ -2,8 +2,10 @@ using System.Globalization;
 
 namespace Matewise.Scenes;
 
-/// <summary>Which level the game scene opens first: a package and a level index.</summary>
-public sealed record GameStart(string Package, int Index)
+/// <summary>
+/// How the game scene opens: on the main menu, or (with --level) straight on a package's level, over the menu.
+/// </summary>
+public sealed record GameStart(string Package, int Index, bool OpensBoard = true)
 {
     public const string Option = "--level";
 
@@ -13,9 +15,12 @@ public sealed record GameStart(string Package, int Index)
     /// <summary>The first mate-in-one level.</summary>
     public static GameStart Default { get; } = new(PackageOrder[0], 0);
 
+    /// <summary>The main menu, as the game opens without --level.</summary>
+    public static GameStart MainMenu { get; } = new(PackageOrder[0], 0, OpensBoard: false);
+
     /// <summary>
     /// Reads "--level PACKAGE:INDEX" (for example "--level MateInTwo:3") from the command line; without it, the
-    /// default. A malformed value gives null and the reason.
+    /// main menu. A malformed value gives null and the reason.
     /// </summary>
     public static GameStart? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -40,6 +45,6 @@ public sealed record GameStart(string Package, int Index)
             return new GameStart(value[..colon], index);
         }
 
-        return Default;
+        return MainMenu;
     }
 }

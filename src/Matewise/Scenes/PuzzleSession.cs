@@ -1,3 +1,4 @@
+using Matewise.Platform.Language;
 using System.Collections;
 using Matewise.Board;
 using Matewise.Chess;
@@ -5,6 +6,7 @@ using Matewise.Platform;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
+using Matewise.Services;
 
 namespace Matewise.Scenes;
 
@@ -44,14 +46,25 @@ internal sealed class PuzzleSession : Behaviour
     {
         Debug.Log(CompletedLog + " " + _board!.packageName + " " + _board.currentLevelIdx + " " + result + " in "
             + seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s");
-        if (status is not null) status.Text = "Solved!";
+        if (status is not null) status.Text = LocalizationPackage.Translate("solved", "Solved!");
+        SoundManager.instance?.PlaySound("correct");
         StartRoutine(GoOn());
     }
 
     private void OnWrongMove()
     {
-        if (status is not null) status.Text = "Not this one: try again";
+        if (status is not null) status.Text = LocalizationPackage.Translate("wrong_move", "Not this one: try again");
+        SoundManager.instance?.PlaySound("wrong");
     }
+
+    /// <summary>The name a package is shown by, in the current language.</summary>
+    public static string PackageTitle(string package) => package switch
+    {
+        "MateInOne" => LocalizationPackage.Translate("mate_in_one", "Mate in one"),
+        "MateInTwo" => LocalizationPackage.Translate("mate_in_two", "Mate in two"),
+        "MateInThree" => LocalizationPackage.Translate("mate_in_three", "Mate in three"),
+        _ => package,
+    };
 
     private IEnumerator GoOn()
     {
@@ -68,18 +81,26 @@ internal sealed class PuzzleSession : Behaviour
             board.LoadLevel(GameStart.PackageOrder[(at + 1) % GameStart.PackageOrder.Length], 0);
         }
 
+        Values.SetLevelIdxInPackage(board.packageName, board.currentLevelIdx);
         ShowLevel();
     }
 
     private void ShowLevel()
     {
         var board = _board!;
-        if (title is not null) title.Text = board.packageName + "  #" + (board.currentLevelIdx + 1);
+        if (title is not null)
+            title.Text = PackageTitle(board.packageName) + "  #" + (board.currentLevelIdx + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (status is not null)
         {
             int moves = board.levelData?.requiredMoves ?? 0;
-            status.Text = !board.isInLevel ? "This level could not be loaded"
-                : moves == 1 ? "White to move: mate in one" : "White to move: mate in " + moves;
+            status.Text = !board.isInLevel ? LocalizationPackage.Translate("level_not_loaded", "This level could not be loaded")
+                : moves switch
+                {
+                    1 => LocalizationPackage.Translate("white_mate_in_one", "White to move: mate in one"),
+                    2 => LocalizationPackage.Translate("white_mate_in_two", "White to move: mate in two"),
+                    3 => LocalizationPackage.Translate("white_mate_in_three", "White to move: mate in three"),
+                    _ => LocalizationPackage.Translate("white_to_move", "White to move: find the mate"),
+                };
         }
     }
 }

@@ -130,6 +130,7 @@ public sealed class CoinManager : SingleInstance<CoinManager>
     {
         updateCoinPanel();
         updateHintPanel();
+        Debug.Log("hints in store : " + HostNumber.Format(Prefs.GetInt(Values.HINT_NUM)));
     }
 
     private void Grant(int n, Sprite? sprite, TextGraphic? counter, Action<int> credit, Action<int>? onComplete)

@@ -1,11 +1,10 @@
+using Matewise.Platform.Hosting;
+
 namespace Matewise.Services;
 
-/// <summary>The way the host's messages reach the game: to the one <see cref="HostMessageReceiver"/>.</summary>
+/// <summary>The way the emulated host's messages reach the game: queued for <see cref="HostMessageReceiver"/>'s object.</summary>
 internal static class HostChannel
 {
-    public static void Send(string method, string? argument = null)
-    {
-        if (HostMessageReceiver.instance is { } receiver) receiver.Receive(method, argument);
-        else Platform.Debug.LogWarning($"Host message {method} lost: no receiver in the scene.");
-    }
+    public static void Send(string method, string? argument = null) =>
+        HostMessages.Send(HostMessageReceiver.ObjectName, method, argument);
 }

@@ -1,4 +1,6 @@
 using Matewise.Platform;
+using Matewise.Platform.Hosting;
+using Matewise.Platform.Language;
 using Matewise.Platform.Scene;
 
 namespace Matewise.Services;
@@ -7,7 +9,7 @@ namespace Matewise.Services;
 /// The address the host calls: each message is a method name and at most one text argument, looked up in a fixed
 /// table. Unknown names, over-long arguments and numbers that are no integers are logged and ignored.
 /// </summary>
-public sealed class HostMessageReceiver : SingleInstance<HostMessageReceiver>
+public sealed class HostMessageReceiver : SingleInstance<HostMessageReceiver>, IHostMessageReceiver
 {
     /// <summary>The scene object name the host addresses.</summary>
     public const string ObjectName = "HostMessageReceiver";
@@ -58,6 +60,13 @@ public sealed class HostMessageReceiver : SingleInstance<HostMessageReceiver>
     /// <summary>The method names the host may call.</summary>
     public IReadOnlyCollection<string> Methods => _table.Keys;
 
+    bool IHostMessageReceiver.ReceiveHostMessage(string method, string argument)
+    {
+        Receive(method, argument);
+        // Every message is answered here: one it refuses is logged here, not again by the platform.
+        return true;
+    }
+
     /// <summary>Delivers one host message; true when it was taken.</summary>
     public bool Receive(string? method, string? argument)
     {
@@ -71,6 +80,7 @@ public sealed class HostMessageReceiver : SingleInstance<HostMessageReceiver>
             Debug.LogWarning($"Host message {method} ignored: its argument is {argument.Length} characters long.");
             return false;
         }
+        Debug.Log("host message " + method + " " + argument);
         return Run(method, handler, argument);
     }
 
@@ -86,8 +96,8 @@ public sealed class HostMessageReceiver : SingleInstance<HostMessageReceiver>
     public void setCountry(string? country)
     {
         bool japan = country == "JP";
+        Localization.SetPackageLanguage(japan ? LocalizationPackage.Japanese : LocalizationPackage.English);
         Localization.instance?.setLanguage(japan ? Localization.Japan : Localization.UnitedStates);
-        Localization.SetPackageLanguage(japan ? Localization.Japanese : Localization.English);
     }
 
     public void onRewardedVideoCompleted(int type)

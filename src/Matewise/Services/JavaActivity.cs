@@ -1,4 +1,5 @@
 using Matewise.Platform;
+using Matewise.Platform.Hosting;
 using Matewise.Platform.Scene;
 
 namespace Matewise.Services;
@@ -9,16 +10,24 @@ namespace Matewise.Services;
 /// </summary>
 public sealed class JavaActivity : SingleInstance<JavaActivity>
 {
-    private IHostActivity? mActivityInstance;
+    private HostObject? mActivityInstance;
 
     /// <summary>The activity the calls go to; null before start or when no host answers.</summary>
-    public IHostActivity? Activity => mActivityInstance;
+    public HostObject? Activity => mActivityInstance;
 
-    /// <summary>Finds the host's running activity; run by the start callback.</summary>
+    /// <summary>
+    /// Obtains the host's running activity through the bridge: an object of the activity class is made, and the
+    /// class's static method gives the running activity. Run by the start callback.
+    /// </summary>
     public void setup()
     {
-        mActivityInstance = JavaActivityEmulator.instance;
-        if (mActivityInstance is null) Debug.LogWarning("No host activity: the host calls go nowhere.");
+        if (!HostBridge.IsRegistered(Parameters.ACTIVITY_PATH))
+        {
+            Debug.LogWarning("No host activity class: the host calls go nowhere.");
+            return;
+        }
+        if (HostBridge.Construct(Parameters.ACTIVITY_PATH) is null) return;
+        mActivityInstance = HostBridge.CallStatic(Parameters.ACTIVITY_PATH, Parameters.FUNC_GET_ACTIVITY);
     }
 
     public void LogEvent(string eventName)
@@ -62,12 +71,12 @@ public sealed class JavaActivity : SingleInstance<JavaActivity>
     private void Call(string method, params string[] args)
     {
         // A call made before the start callback still finds the activity.
-        mActivityInstance ??= JavaActivityEmulator.instance;
+        if (mActivityInstance is null) setup();
         if (mActivityInstance is null)
         {
             Debug.LogWarning($"Host call {method.Trim()} dropped: no host activity.");
             return;
         }
-        mActivityInstance.Call(method, args);
+        HostBridge.Call(mActivityInstance, method, args);
     }
 }

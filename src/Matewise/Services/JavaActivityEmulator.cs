@@ -1,7 +1,9 @@
+using Matewise.Platform.Language;
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using Matewise.Platform;
+using Matewise.Platform.Hosting;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Timing;
@@ -15,7 +17,7 @@ namespace Matewise.Services;
 /// Adverts are a short overlay in the window; analytics events go to the log and to a file of one JSON object a
 /// line in the user's data folder.
 /// </summary>
-public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>, IHostActivity
+public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>
 {
     public const string GemsKey = "host_emulator_gems";
     public const string LivesKey = "host_emulator_lives";
@@ -80,10 +82,12 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>,
         }
     }
 
-    public void Call(string method, params string[] args)
+    /// <summary>The host's running activity as the bridge reaches it: the emulator's own table of host methods.</summary>
+    public HostObject Activity()
     {
-        if (_methods.TryGetValue(method, out var handler)) handler(args);
-        else Debug.LogWarning($"The host has no method \"{method}\".");
+        var activity = new HostObject(Parameters.ACTIVITY_PATH);
+        foreach (var (name, handler) in _methods) activity.Method(name, args => { if (!IsDestroyed) handler(args); });
+        return activity;
     }
 
     public void showAdIfNecessary()
@@ -125,7 +129,14 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>,
         HostChannel.Send("hpTimeSync", HostNumber.Format((int)MathF.Floor(recoverTime)));
     }
 
-    protected override void Awake() => ClaimInstance();
+    protected override void Awake()
+    {
+        if (!ClaimInstance()) return;
+        // The activity class the game constructs by name; its static method gives this emulator's activity.
+        var activity = Activity();
+        HostBridge.Register(new HostClass(Parameters.ACTIVITY_PATH, () => new HostObject(Parameters.ACTIVITY_PATH))
+            .StaticMethod(Parameters.FUNC_GET_ACTIVITY, _ => activity));
+    }
 
     protected override void Start()
     {
@@ -194,7 +205,7 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>,
 
     private IEnumerator FakeAdvert()
     {
-        ShowAdvert("Advert");
+        ShowAdvert("advert_playing", "Advert playing");
         yield return Wait.Seconds(AdvertSeconds);
         HideAdvert();
         HostChannel.Send("gameResume");
@@ -202,16 +213,16 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>,
 
     private IEnumerator VideoAnswer(int type)
     {
-        ShowAdvert("Rewarded video");
+        ShowAdvert("video_playing", "Rewarded video playing");
         yield return Wait.Seconds(VideoSeconds);
         HideAdvert();
         HostChannel.Send("onRewardedVideoCompleted", HostNumber.Format(type));
     }
 
-    private void ShowAdvert(string what)
+    private void ShowAdvert(string phrase, string fallback)
     {
         _advertsShowing++;
-        if (advertText is not null) advertText.Text = Phrases.Translate("advert_playing", what + " playing");
+        if (advertText is not null) advertText.Text = LocalizationPackage.Translate(phrase, fallback);
         if (advertOverlay.IsAlive())
         {
             advertOverlay.SetActive(true);

@@ -1,3 +1,4 @@
+using Matewise.Platform.Language;
 using Matewise.Platform;
 using Matewise.Platform.Scene;
 
@@ -11,8 +12,6 @@ public sealed class Localization : SingleInstance<Localization>
 {
     public const string Japan = "JP";
     public const string UnitedStates = "US";
-    public const string English = "English";
-    public const string Japanese = "Japanese";
 
     /// <summary>The country id in use; empty until the host names its country.</summary>
     public string language = "";
@@ -32,15 +31,8 @@ public sealed class Localization : SingleInstance<Localization>
     /// <summary>Asks every registered label to change its language at the next scheduled-call step.</summary>
     public void localizationSetup()
     {
-        if (observors.Count > 0) StartRoutine(ChangeLanguageLater(observors.ToArray()));
-    }
-
-    // A call after no delay: it runs at the next step of the routines, not at once.
-    private static System.Collections.IEnumerator ChangeLanguageLater(LocalizationAuto[] labels)
-    {
-        yield return null;
-        foreach (var o in labels)
-            if (o.IsAlive()) o.ChangeLanguage();
+        foreach (var o in observors.ToArray())
+            if (o.IsAlive()) o.Invoke(nameof(LocalizationAuto.ChangeLanguage), 0f);
     }
 
     public void Register(LocalizationAuto observor)
@@ -65,7 +57,7 @@ public sealed class Localization : SingleInstance<Localization>
     /// <summary>Sets the language of the translated phrases.</summary>
     public static void SetPackageLanguage(string language)
     {
-        Phrases.CurrentLanguage = language;
+        LocalizationPackage.CurrentLanguage = language;
         Debug.Log("language of the phrases: " + language);
     }
 

@@ -1,3 +1,4 @@
+using Matewise.Platform.Language;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
@@ -23,7 +24,7 @@ public sealed class LocalizationAuto : Behaviour
     /// <summary>Shows the entry in the current language; called by name when the language changes.</summary>
     public void ChangeLanguage()
     {
-        if (phrase.Length > 0 && text is not null) text.Text = Phrases.Translate(phrase, fallback);
+        if (phrase.Length > 0 && text is not null) text.Text = LocalizationPackage.Translate(phrase, fallback);
         var table = Localization.instance;
         if (table is null) return;
         if (!string.IsNullOrEmpty(id) && text is not null) text.Text = table.GetString(id);
@@ -34,6 +35,8 @@ public sealed class LocalizationAuto : Behaviour
             if (spriteRenderer is not null) spriteRenderer.Sprite = set.sprite;
         }
     }
+
+    protected override void Awake() => RegisterInvokable(nameof(ChangeLanguage), ChangeLanguage);
 
     protected override void Start()
     {

@@ -28,6 +28,12 @@ public class PopoutView : SelfDestroyView
         this.cancelAction = cancelAction;
     }
 
+    public override void Back()
+    {
+        Platform.Debug.Log("close popout : " + Name);
+        base.Back();
+    }
+
     public void ConfirmButtonOnclick()
     {
         if (IsDestroyed || SceneObject.IsDestroyRequested) return;

@@ -53,7 +53,16 @@ internal sealed class WindowSession : IDisposable
     /// Starts Xvfb on a free display of its own, then the app on it with a fresh profile and its log in the artefact
     /// folder, and waits for its first drawn frame. Fails with a clear message when a tool is missing.
     /// </summary>
-    public static WindowSession Start(string name, params string[] appArgs)
+    public static WindowSession Start(string name, params string[] appArgs) => Start(name, English, appArgs);
+
+    /// <summary>The locale of an English-speaking machine: the host emulator takes its country from it.</summary>
+    public static readonly IReadOnlyDictionary<string, string> English = new Dictionary<string, string> { ["LANG"] = "en_US.UTF-8" };
+
+    /// <summary>The locale of a machine in Japan.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Japanese = new Dictionary<string, string> { ["LANG"] = "ja_JP.UTF-8" };
+
+    /// <summary>As <see cref="Start(string, string[])"/>, with the app's environment set as given (its locale, say).</summary>
+    public static WindowSession Start(string name, IReadOnlyDictionary<string, string> environment, params string[] appArgs)
     {
         RequireTools();
         var artefacts = Path.Combine(AppContext.BaseDirectory, "artefacts", name);
@@ -64,7 +73,7 @@ internal sealed class WindowSession : IDisposable
         Process? app = null;
         try
         {
-            app = StartApp(display, artefacts, appArgs);
+            app = StartApp(display, artefacts, appArgs, environment);
             var session = new WindowSession(artefacts, display, xvfb, app);
             try
             {
@@ -322,7 +331,7 @@ internal sealed class WindowSession : IDisposable
         throw new InvalidOperationException($"Xvfb could not be started on a free display: {string.Join("; ", errors)}.");
     }
 
-    private static Process StartApp(string display, string artefacts, string[] appArgs)
+    private static Process StartApp(string display, string artefacts, string[] appArgs, IReadOnlyDictionary<string, string>? environment = null)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         var info = new ProcessStartInfo(string.IsNullOrEmpty(host) ? "dotnet" : host)
@@ -338,6 +347,8 @@ internal sealed class WindowSession : IDisposable
         foreach (var a in appArgs) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
         info.Environment.Remove("WAYLAND_DISPLAY");
+        info.Environment.Remove("LC_ALL");
+        foreach (var (key, value) in environment ?? English) info.Environment[key] = value;
         return Process.Start(info) ?? throw new InvalidOperationException("The app did not start.");
     }
 

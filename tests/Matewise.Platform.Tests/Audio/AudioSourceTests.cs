@@ -116,4 +116,49 @@ public class AudioSourceTests
         Assert.False(empty.IsPlaying);
         Assert.Throws<ArgumentOutOfRangeException>(() => empty.Pitch = 0f);
     }
+
+    [Fact]
+    public void One_shots_overlap_the_clip_and_mute_silences_all_of_them_but_keeps_the_volume()
+    {
+        var stage = new HeadlessStage();
+        var device = new FakeDevice();
+        AudioOutput.SetDevice(stage, device);
+        var source = MakeSource("SoundManager", new AudioClip("sounds/bgm"));
+        source.Volume = 0.5f;
+        source.Loop = true;
+
+        source.Play();
+        source.PlayOneShot(new AudioClip("sounds/coin"), 0.5f);
+        source.PlayOneShot(null);
+        source.Mute = true;
+        source.PlayOneShot(new AudioClip("sounds/click"));
+        source.Mute = false;
+        Behaviour.Destroy(source.SceneObject);
+        stage.Step();
+
+        Assert.Equal(new[]
+        {
+            "play sounds/bgm 0.5 1 True", "play sounds/coin 0.25 1 False",
+            "volume 0", "volume 0", "play sounds/click 0 1 False",
+            "volume 0.5", "volume 0.25", "volume 0.5",
+            "stop", "stop", "stop",
+        }, device.Calls);
+        Assert.Equal(0.5f, source.Volume);
+    }
+
+    [Fact]
+    public void Silent_one_shots_are_recorded_with_the_volume_they_would_have()
+    {
+        var stage = new HeadlessStage();
+        var source = MakeSource("SoundManager", new AudioClip("sounds/bgm"));
+        source.Volume = 0.8f;
+
+        source.PlayOneShot(new AudioClip("sounds/wrong"), 0.5f);
+        source.Mute = true;
+        source.PlayOneShot(new AudioClip("sounds/correct"));
+
+        Assert.Equal(new[] { ("sounds/wrong", 0.4f, false), ("sounds/correct", 0f, false) },
+            AudioOutput.Played(stage).Select(p => (p.Clip, p.Volume, p.Loop)));
+        Assert.False(source.IsPlaying);
+    }
 }

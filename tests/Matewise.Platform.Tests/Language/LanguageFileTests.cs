@@ -7,7 +7,7 @@ public class LanguageFileTests
     [Fact]
     public void Lines_are_cut_at_the_first_equals_sign_and_trimmed_and_blank_lines_skipped()
     {
-        var phrases = LanguageFile.Parse("\uFEFFa = b = c\r\n\n  \t\r\n greeting=Hello \nEmpty =\nMissions = ミッション\n", "English.txt");
+        var phrases = LanguageFile.Parse("\uFEFFa = b = c\r\n\n  \t\r\n greeting=Hello \rEmpty =\nMissions = ミッション\n", "English.txt");
 
         Assert.Equal(new Dictionary<string, string>
         {

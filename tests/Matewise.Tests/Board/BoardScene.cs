@@ -17,8 +17,12 @@ internal sealed class BoardScene : IDisposable
 {
     public const string Package = "Test";
 
+    private readonly IDisposable _prefs;
+
     public BoardScene(params LevelData[] levels)
     {
+        // The scene's host emulator and lives keep their counts in the store: a store of the test's own.
+        _prefs = Prefs.Isolate();
         Log = Debug.Capture();
         Catalogue = new ListCatalogue().Add(Package, levels);
         Stage = new HeadlessStage();
@@ -85,5 +89,9 @@ internal sealed class BoardScene : IDisposable
         }
     }
 
-    public void Dispose() => Log.Dispose();
+    public void Dispose()
+    {
+        Log.Dispose();
+        _prefs.Dispose();
+    }
 }

@@ -193,11 +193,13 @@ public class ChessPuzzleGameManagerEdgeTests
     {
         using var scene = new BoardScene(TestLevels.MateInOne);
         var board = scene.Board;
+        // The puzzle screen places the board between its panels: points are taken from the board's centre.
+        var centre = new Vector2(board.Transform.Position.X, board.Transform.Position.Y);
 
-        Assert.Equal(new BoardPos(0, 0), board.WorldToBoardPosition(new Vector2(-3.5f, -3.5f)));
-        Assert.Equal(new BoardPos(4, 2), board.WorldToBoardPosition(new Vector2(1f, -1f)));
-        Assert.Equal(new BoardPos(2, 4), board.WorldToBoardPosition(new Vector2(-1f, 1f)));
-        var outside = board.WorldToBoardPosition(new Vector2(4.2f, 0f));
+        Assert.Equal(new BoardPos(0, 0), board.WorldToBoardPosition(centre + new Vector2(-3.5f, -3.5f)));
+        Assert.Equal(new BoardPos(4, 2), board.WorldToBoardPosition(centre + new Vector2(1f, -1f)));
+        Assert.Equal(new BoardPos(2, 4), board.WorldToBoardPosition(centre + new Vector2(-1f, 1f)));
+        var outside = board.WorldToBoardPosition(centre + new Vector2(4.2f, 0f));
         Assert.True(board.IsOutOfBoard(outside));
     }
 

@@ -5,6 +5,8 @@ using Matewise.Platform;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Scenes;
+using Matewise.Platform.UI;
+using Matewise.UI;
 
 namespace Matewise.Tests.Scenes;
 
@@ -13,6 +15,7 @@ public class GameScenesTests
     [Fact]
     public void Start_up_opens_the_first_shipped_level_and_a_solved_level_leads_to_the_next()
     {
+        using var prefs = Prefs.Isolate();
         using var log = Debug.Capture();
         var stage = new HeadlessStage();
         GameScenes.Register(stage, GameStart.Default);
@@ -40,12 +43,13 @@ public class GameScenesTests
     [Fact]
     public void Board_keeps_filling_the_width_when_the_window_changes_shape()
     {
+        using var prefs = Prefs.Isolate();
         var stage = new HeadlessStage();
         GameScenes.Register(stage, GameStart.Default);
         stage.LoadScene(GameScenes.GameScene);
         stage.Step(2);
 
-        Screen.SetSize(stage, 800, 1000);
+        Screen.SetSize(stage, 800, 1500);
         stage.Step();
 
         var camera = Camera.Main!;
@@ -59,8 +63,9 @@ public class GameScenesTests
     [InlineData(800, 700)]
     [InlineData(1000, 600)]
     [InlineData(1600, 500)]
-    public void Board_fits_whole_below_the_title_and_status_whatever_the_window_shape(int width, int height)
+    public void Board_fits_whole_between_the_top_bar_and_the_bottom_panel_whatever_the_window_shape(int width, int height)
     {
+        using var prefs = Prefs.Isolate();
         var stage = new HeadlessStage();
         GameScenes.Register(stage, GameStart.Default);
         Screen.SetSize(stage, 540, 960);
@@ -68,7 +73,7 @@ public class GameScenesTests
         stage.Step(3);
 
         Screen.SetSize(stage, width, height);
-        stage.Step();
+        stage.Step(2);
 
         var camera = Camera.Main!;
         var board = ChessPuzzleGameManager.Instance!;
@@ -79,32 +84,30 @@ public class GameScenesTests
         Assert.InRange(right, 0f, width);
         Assert.InRange(top, 0f, height);
         Assert.InRange(bottom, 0f, height);
-        // Filling what is left (the texts' line boxes sit inside their elements): a tenth to spare on either side.
-        Assert.True(right - left >= 0.8f * width || bottom - top >= 0.8f * (height - TextBottom(stage, camera)),
+        var (barBottom, panelTop) = (Edge(camera, "TopBar", 0), Edge(camera, "BottomPanel", 1));
+        // Filling what is left between them: a tenth to spare on either side.
+        Assert.True(right - left >= 0.8f * width || bottom - top >= 0.8f * (panelTop - barBottom),
             $"The board is only {right - left:0} pixels across in a {width}x{height} window.");
-        Assert.True(TextBottom(stage, camera) <= top, $"The title and status reach below the board's top edge at {top:0}.");
+        Assert.True(barBottom <= top + 0.5f, $"The top bar reaches below the board's top edge at {top:0}.");
+        Assert.True(panelTop >= bottom - 0.5f, $"The bottom panel reaches above the board's bottom edge at {bottom:0}.");
     }
 
-    /// <summary>The lowest screen row reached by the boxes of the canvas's texts.</summary>
-    private static float TextBottom(HeadlessStage stage, Camera camera)
+    /// <summary>The screen row of an element's bottom (corner 0) or top (corner 1) edge on the puzzle screen.</summary>
+    private static float Edge(Camera camera, string element, int corner)
     {
-        float bottom = 0f;
-        foreach (var c in Graphics.GetDrawList(stage).Commands)
-        {
-            if (c.Kind != DrawKind.Text || c.Canvas is null || string.IsNullOrEmpty(c.Text)) continue;
-            foreach (var corner in new[] { c.BottomLeft, c.BottomRight, c.TopLeft, c.TopRight })
-                bottom = Math.Max(bottom, camera.WorldToScreen(new Vector3(corner, 0f)).Y);
-        }
-        return bottom;
+        var screen = ViewManager.instance!.GetCurrentView()!;
+        var rect = screen.SceneObject.Find("Content/" + element)!.GetComponent<RectTransform>()!;
+        return camera.WorldToScreen(rect.GetWorldCorners()[corner]).Y;
     }
 
     [Theory]
-    [InlineData(new string[0], "MateInOne", 0)]
-    [InlineData(new[] { "--scene", "1", "--level", "MateInTwo:3" }, "MateInTwo", 3)]
-    [InlineData(new[] { "--level", "Openings/Italian:12" }, "Openings/Italian", 12)]
-    public void Start_level_is_read_from_the_command_line(string[] args, string package, int index)
+    [InlineData(new string[0], "MateInOne", 0, false)]
+    [InlineData(new[] { "--scene", "1", "--level", "MateInTwo:3" }, "MateInTwo", 3, true)]
+    [InlineData(new[] { "--level", "Openings/Italian:12" }, "Openings/Italian", 12, true)]
+    public void Start_level_is_read_from_the_command_line_and_without_one_the_game_opens_on_its_menu(string[] args, string package,
+        int index, bool opensBoard)
     {
-        Assert.Equal(new GameStart(package, index), GameStart.Parse(args, out var error));
+        Assert.Equal(new GameStart(package, index, opensBoard), GameStart.Parse(args, out var error));
         Assert.Null(error);
     }
 

@@ -1,3 +1,4 @@
+using Matewise.Platform.Language;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Services;
@@ -57,21 +58,21 @@ public sealed partial class ViewManager
     }
 
     public void ShowGetGemByAdPopoutView() =>
-        ShowPurchasePopoutView(gemSprite, CoinManager.instance?.coinNumByAd ?? 0, Phrases.Translate("gems_by_ad", GemsByAdTitle),
-            Phrases.Translate("watch_ad", WatchAdLabel),
+        ShowPurchasePopoutView(gemSprite, CoinManager.instance?.coinNumByAd ?? 0, LocalizationPackage.Translate("gems_by_ad", GemsByAdTitle),
+            LocalizationPackage.Translate("watch_ad", WatchAdLabel),
             () => JavaActivity.instance?.showRewardedVideoWithType(Values.VID_GET_GEMS_BY_AD), null);
 
     public void ShowBuyHintPopoutView() =>
-        ShowPurchasePopoutView(hintSprite, CoinManager.instance?.hintNumByAd ?? 0, Phrases.Translate("hints_by_ad", HintsByAdTitle),
-            Phrases.Translate("watch_ad", WatchAdLabel), () =>
+        ShowPurchasePopoutView(hintSprite, CoinManager.instance?.hintNumByAd ?? 0, LocalizationPackage.Translate("hints_by_ad", HintsByAdTitle),
+            LocalizationPackage.Translate("watch_ad", WatchAdLabel), () =>
             {
                 JavaActivity.instance?.LogEvent("buy_hint_by_ad");
                 JavaActivity.instance?.showRewardedVideoWithType(Values.VID_ADD_HINT_NUM);
             }, null);
 
     public void ShowPurchaseUndoView(Action? confirmAction) =>
-        ShowPurchasePopoutView(undoSprite, 1, Phrases.Translate("undo_by_ad", UndoByAdTitle),
-            Phrases.Translate("watch_ad", WatchAdLabel), () =>
+        ShowPurchasePopoutView(undoSprite, 1, LocalizationPackage.Translate("undo_by_ad", UndoByAdTitle),
+            LocalizationPackage.Translate("watch_ad", WatchAdLabel), () =>
             {
                 JavaActivity.instance?.LogEvent("buy_undo_by_ad");
                 JavaActivity.instance?.showRewardedVideoWithType(Values.VID_ADD_UNDO_NUM);
@@ -95,6 +96,7 @@ public sealed partial class ViewManager
         }
         var o = InstantiateViewPrefab(template);
         o.SetAsLastSibling();
+        Platform.Debug.Log("show popout : " + o.Name);
         // A popout over an open trade overlay still lies behind it.
         if (tradeWaitingView.IsAlive() && tradeWaitingView.ActiveSelf && tradeWaitingView.Parent == o.Parent) tradeWaitingView.SetAsLastSibling();
         var view = o.GetComponent<T>();

@@ -1,0 +1,142 @@
+using System.Numerics;
+using System.Text;
+using Matewise.Platform.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Matewise.Platform.Raylib;
+
+/// <summary>
+/// The window's text fonts: the Latin font for the characters of <see cref="GameFont.Codepoints"/>, and a
+/// fallback font (Japanese) loaded with ASCII and every other character that the game's text files use, so its
+/// atlas stays small. Each character is drawn from the first font that holds it; one neither holds draws as the
+/// Latin font's "?". It measures text exactly as it draws it, for the stage's wrapping.
+/// </summary>
+internal sealed unsafe class FontSet : IFontMetrics, IDisposable
+{
+    private readonly Font _latin;
+    private readonly Font? _fallback;
+    private readonly Dictionary<int, (bool Fallback, int Index)> _glyphs = new();
+    private readonly int _unknown;
+
+    private FontSet(Font latin, Font? fallback)
+    {
+        _latin = latin;
+        _fallback = fallback;
+        if (fallback is { } f) AddGlyphs(f, true);
+        AddGlyphs(latin, false);
+        _unknown = _glyphs.TryGetValue('?', out var q) && !q.Fallback ? q.Index : 0;
+    }
+
+    /// <summary>The Latin font, for callers that draw with one font.</summary>
+    public Font Latin => _latin;
+
+    /// <summary>
+    /// Loads the Latin font and, when its file is there, the fallback font with the characters that the text
+    /// files under <paramref name="glyphSources"/> (folders below the content folder) use.
+    /// </summary>
+    public static FontSet Load(string latinPath, string? fallbackPath, string contentFolder, IEnumerable<string> glyphSources)
+    {
+        var latin = GameFont.Load(latinPath);
+        Font? fallback = null;
+        if (fallbackPath is not null)
+        {
+            if (File.Exists(fallbackPath))
+            {
+                var codepoints = FallbackCodepoints(contentFolder, glyphSources);
+                var font = RL.LoadFontEx(fallbackPath, GameFont.AtlasSize, codepoints, codepoints.Length);
+                if (font.GlyphCount > 0 && RL.IsFontValid(font))
+                {
+                    RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                    fallback = font;
+                }
+                else Debug.LogWarning($"The font '{fallbackPath}' could not be loaded: only Latin text is drawn.");
+            }
+            else Debug.LogWarning($"The font '{fallbackPath}' is missing: only Latin text is drawn.");
+        }
+        return new FontSet(latin, fallback);
+    }
+
+    /// <summary>ASCII, then every character beyond the Latin font's set found in the files, in code order.</summary>
+    internal static int[] FallbackCodepoints(string contentFolder, IEnumerable<string> glyphSources)
+    {
+        var latin = new HashSet<int>(GameFont.Codepoints());
+        var found = new SortedSet<int>();
+        for (int c = 0x20; c <= 0x7E; c++) found.Add(c);
+        foreach (var source in glyphSources)
+        {
+            var folder = Path.Combine(contentFolder, source);
+            if (!Directory.Exists(folder)) continue;
+            foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+            {
+                if (!file.EndsWith(".txt", StringComparison.OrdinalIgnoreCase) && !file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) continue;
+                string text;
+                try
+                {
+                    text = File.ReadAllText(file, Encoding.UTF8);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Debug.LogWarning($"The characters of '{file}' are not loaded: {e.Message}");
+                    continue;
+                }
+                foreach (var rune in text.EnumerateRunes())
+                    if (rune.Value > 0x7E && !latin.Contains(rune.Value) && !Rune.IsControl(rune)) found.Add(rune.Value);
+            }
+        }
+        return found.ToArray();
+    }
+
+    public float Width(ReadOnlySpan<char> text, float fontSize)
+    {
+        float width = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var (font, index) = Glyph(rune.Value);
+            width += Advance(font, index) * fontSize / font.BaseSize;
+        }
+        return width;
+    }
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="origin"/> from <paramref name="at"/>, turned about it.</summary>
+    public void Draw(string text, Vector2 at, Vector2 origin, float rotation, float fontSize, Raylib_cs.Color colour)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(at.X, at.Y, 0f);
+        Rlgl.Rotatef(rotation, 0f, 0f, 1f);
+        Rlgl.Translatef(-origin.X, -origin.Y, 0f);
+        float x = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var (font, index) = Glyph(rune.Value);
+            int codepoint = font.Glyphs[index].Value;
+            if (codepoint != ' ' && codepoint != '\t') RL.DrawTextCodepoint(font, codepoint, new Vector2(x, 0f), fontSize, colour);
+            x += Advance(font, index) * fontSize / font.BaseSize;
+        }
+        Rlgl.PopMatrix();
+    }
+
+    public void Dispose()
+    {
+        RL.UnloadFont(_latin);
+        if (_fallback is { } f) RL.UnloadFont(f);
+    }
+
+    private (Font Font, int Index) Glyph(int codepoint)
+    {
+        if (_glyphs.TryGetValue(codepoint, out var g)) return (g.Fallback ? _fallback!.Value : _latin, g.Index);
+        return (_latin, _unknown);
+    }
+
+    private static float Advance(Font font, int index)
+    {
+        var glyph = font.Glyphs[index];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
+    }
+
+    private void AddGlyphs(Font font, bool fallback)
+    {
+        // The Latin font is added last so that it wins for every character it was loaded with.
+        for (int i = 0; i < font.GlyphCount; i++) _glyphs[font.Glyphs[i].Value] = (fallback, i);
+    }
+}

@@ -1,0 +1,327 @@
+using Matewise.Platform.Language;
+using System.Numerics;
+using Matewise.Board;
+using Matewise.Platform.Audio;
+using Matewise.Platform.Rendering;
+using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
+using Matewise.Services;
+using Matewise.UI;
+
+namespace Matewise.Scenes;
+
+/// <summary>
+/// The game's services and screens in scene 1: the host and its emulator, gems, hints, lives, sounds and the
+/// string table; the background canvas with the top panel and its counters; the view canvas with the main menu,
+/// the popout templates and the trade-waiting overlay; the reward effects and the advert overlay in front.
+/// </summary>
+internal static class ScreensBuilder
+{
+    public const int BackgroundOrder = 0;
+    public const int ViewOrder = 1;
+    public const int BoardUiOrder = 2;
+    public const int EffectOrder = 4;
+    public const int AdvertOrder = 6;
+
+    /// <summary>The packages the main menu offers, with the piece drawn on each card.</summary>
+    public static readonly (string Package, string Piece, string Caption)[] Modes =
+    [
+        ("MateInOne", SpriteKeys.WhiteQueen, "mate_in_one"),
+        ("MateInTwo", SpriteKeys.WhiteRook, "mate_in_two"),
+        ("MateInThree", SpriteKeys.WhiteKnight, "mate_in_three"),
+    ];
+
+    private static readonly (int W, int H, int R) Pill = (300, 72, 36);
+    private static readonly (int W, int H, int R) ModeCard = (984, 200, 28);
+    private static readonly (int W, int H, int R) WideButton = (840, 132, 28);
+    private static readonly (int W, int H, int R) HalfButton = (408, 132, 28);
+    private static readonly (int W, int H, int R) SquareButton = (120, 120, 28);
+    private static readonly (int W, int H, int R) PopoutPanel = (936, 760, 36);
+    private static readonly (int W, int H, int R) ConfirmPanel = (936, 560, 36);
+    private static readonly (int W, int H, int R) WaitingPanel = (720, 300, 36);
+    private static readonly (int W, int H, int R) BottomPanel = (984, 160, 28);
+
+    public static void Build(GameStart start, ChessPuzzleGameManager board, ILevelCatalogue catalogue)
+    {
+        // Services first: their start callbacks (the host's start-up messages among them) run before the screens'.
+        new SceneObject(nameof(Signals)).AddComponent<Signals>();
+        new SceneObject(nameof(UtilityManager)).AddComponent<UtilityManager>();
+        new SceneObject(nameof(Localization)).AddComponent<Localization>();
+        BuildSounds();
+        new SceneObject(HostMessageReceiver.ObjectName).AddComponent<HostMessageReceiver>();
+        var emulator = new SceneObject(nameof(JavaActivityEmulator)).AddComponent<JavaActivityEmulator>();
+        new SceneObject(nameof(JavaActivity)).AddComponent<JavaActivity>();
+        new SceneObject(nameof(HiResScreenshot)).AddComponent<HiResScreenshot>();
+
+        var background = MakeCanvas("BackgroundCanvas", BackgroundOrder);
+        UiKit.Fill(background, "Content", -ViewManager.TopPanelOffset);
+        var counters = BuildTopPanel(background);
+
+        var effects = MakeCanvas("EffectCanvas", EffectOrder);
+        var coinObject = UiKit.Fill(effects, nameof(CoinManager)).SceneObject;
+        var coins = coinObject.AddComponent<CoinManager>();
+        coins.txNumCoin = counters.Gems;
+        coins.txNumHint = counters.Hints;
+        coins.gemSprite = UiKit.Picture(UiSprites.Gem, 128, 128);
+        coins.hintSprite = UiKit.Picture(UiSprites.Hint, 128, 128);
+        coins.ticketEffectPrefab = CoinEffectTemplate();
+        coins.coinNumByAd = 20;
+        coins.hintNumByAd = 3;
+
+        var lives = new SceneObject(nameof(LifeManager)).AddComponent<LifeManager>();
+        lives.txNumLife = counters.Lives;
+        lives.txCountdown = counters.Countdown;
+        lives.countdownPanel = counters.Countdown.SceneObject;
+
+        var advert = MakeCanvas("AdvertCanvas", AdvertOrder);
+        (emulator.advertOverlay, emulator.advertText) = BuildAdvertOverlay(advert);
+
+        var viewCanvas = MakeCanvas("ViewCanvas", ViewOrder);
+        var managerObject = new SceneObject(nameof(ViewManager));
+        var manager = managerObject.AddComponent<ViewManager>();
+        manager.backgroundCanvasObj = background;
+        manager.viewCanvasT = viewCanvas.Transform;
+        manager.gemSprite = coins.gemSprite;
+        manager.hintSprite = coins.hintSprite;
+        manager.undoSprite = UiKit.Picture(UiSprites.Undo, 128, 128);
+        manager.popoutViewPrefab = PopoutTemplate();
+        manager.purchasePopoutViewPrefab = PurchasePopoutTemplate();
+        manager.earnGemsOptionViewPrefab = OptionsPopoutTemplate(manager);
+        manager.levelViewPrefab = PuzzleScreenTemplate();
+
+        var menu = BuildMainMenu(viewCanvas, catalogue);
+        manager.gameModeSelectionView = menu;
+        manager.views.Add(menu);
+        manager.defaultViews.Add(menu);
+        manager.tradeWaitingView = BuildTradeWaiting(viewCanvas);
+
+        counters.GemPlus.OnClick.AddListener(() => ViewManager.instance?.ShowGetGemByAdPopoutView());
+        counters.HintPlus.OnClick.AddListener(() => ViewManager.instance?.ShowBuyHintPopoutView());
+
+        if (start.OpensBoard) managerObject.AddComponent<DirectStart>().start = start;
+        BoardVisibility.Set(board, false);
+    }
+
+    private static void BuildSounds()
+    {
+        var sounds = new SceneObject(nameof(SoundManager)).AddComponent<SoundManager>();
+        sounds.sounds = new[] { "wrong", "correct", "restart", "chess", "bgm" }
+            .Select(name => new Sound { name = name, clip = AudioClip.Load(name), volume = name == "bgm" ? 0.4f : 0.8f })
+            .ToArray();
+    }
+
+    internal static SceneObject MakeCanvas(string name, int order)
+    {
+        var o = new SceneObject(name);
+        var canvas = o.AddComponent<Canvas>();
+        canvas.SortingOrder = order;
+        canvas.RectTransform.Stretch();
+        o.AddComponent<CanvasAspectFit>();
+        return o;
+    }
+
+    private sealed record Counters(Label Gems, Label Hints, Label Lives, Label Countdown, Button GemPlus, Button HintPlus);
+
+    private static Counters BuildTopPanel(SceneObject background)
+    {
+        var panel = new SceneObject("TopPanel", background);
+        var rect = panel.AddComponent<RectTransform>();
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = UiKit.Top;
+        rect.SizeDelta = new Vector2(0f, -ViewManager.TopPanelOffset);
+        UiKit.Plain(panel, Look.Panel, blocking: true);
+        var line = new SceneObject("Separator", panel).AddComponent<RectTransform>();
+        line.AnchorMin = Vector2.Zero;
+        line.AnchorMax = new Vector2(1f, 0f);
+        line.Pivot = new Vector2(0.5f, 0f);
+        line.SizeDelta = new Vector2(0f, 3f);
+        UiKit.Plain(line.SceneObject, Look.Separator);
+
+        var (gems, gemPlus) = Counter(panel, "Gems", -348f, UiSprites.Gem, Color.White, withPlus: true);
+        var (hints, hintPlus) = Counter(panel, "Hints", 0f, UiSprites.Hint, Color.White, withPlus: true);
+        var (lives, _) = Counter(panel, "Lives", 348f, UiSprites.Life, Color.White, withPlus: false);
+        var countdown = UiKit.Text(lives.SceneObject.Parent!, "Countdown", "", "", Look.CaptionSize, Look.SecondaryText,
+            new Vector2(110f, 60f), UiKit.Center, new Vector2(88f, 0f), TextAnchor.MiddleRight);
+        countdown.SceneObject.SetActive(false);
+        return new Counters(gems, hints, lives, countdown, gemPlus!, hintPlus!);
+    }
+
+    private static (Label Number, Button? Plus) Counter(SceneObject panel, string name, float x, string icon, Color tint, bool withPlus)
+    {
+        var pill = UiKit.Box(panel, name, Pill, Look.Background, UiKit.Center, new Vector2(x, 0f));
+        UiKit.Icon(pill.SceneObject, "Icon", icon, 52f, tint, UiKit.Center, new Vector2(-112f, 0f));
+        var number = UiKit.Text(pill.SceneObject, "Number", "", "0", Look.BodySize, Look.Text,
+            new Vector2(150f, 60f), UiKit.Center, new Vector2(-10f, 0f), TextAnchor.MiddleLeft);
+        if (!withPlus) return (number, null);
+        var plus = UiKit.Box(pill.SceneObject, "Plus", (56, 56, 28), Look.Accent, UiKit.Center, new Vector2(114f, 0f));
+        plus.RaycastTarget = true;
+        var button = plus.AddComponent<Button>();
+        plus.AddComponent<PressFeedback>();
+        UiKit.Icon(plus.SceneObject, "Icon", UiSprites.Plus, 32f, Look.AccentText, UiKit.Center, Vector2.Zero);
+        return (number, button);
+    }
+
+    private static MainMenuView BuildMainMenu(SceneObject viewCanvas, ILevelCatalogue catalogue)
+    {
+        var root = UiKit.Fill(viewCanvas, "MainMenu").SceneObject;
+        var menu = root.AddComponent<MainMenuView>();
+        menu.catalogue = catalogue;
+        var content = UiKit.Fill(root, "Content", -ViewManager.TopPanelOffset).SceneObject;
+
+        var king = UiKit.Icon(content, "Emblem", SpriteKeys.WhiteKing, 240f, Color.White, UiKit.Top, new Vector2(0f, -70f));
+        king.Sprite = Sprite.Generated(SpriteKeys.WhiteKing, 128, 128, 128f);
+        UiKit.Text(content, "Title", "", "Matewise", Look.TitleSize, Look.Text, new Vector2(984f, 100f), UiKit.Top, new Vector2(0f, -330f));
+        UiKit.Text(content, "Subtitle", "tagline", "Chess puzzles: find the forced mate", Look.BodySize, Look.SecondaryText,
+            new Vector2(984f, 60f), UiKit.Top, new Vector2(0f, -440f));
+        UiKit.Text(content, "Section", "puzzles", "Puzzles", Look.CaptionSize, Look.SecondaryText,
+            new Vector2(984f, 44f), UiKit.Top, new Vector2(0f, -560f), TextAnchor.MiddleLeft);
+
+        float y = -620f;
+        foreach (var (package, piece, caption) in Modes)
+        {
+            var (button, _) = UiKit.Button(content, package, ModeCard, Look.Card, "", "", Look.Text, UiKit.Top, new Vector2(0f, y),
+                () => menu.OpenPackage(package));
+            var card = button.SceneObject;
+            var figure = UiKit.Icon(card, "Piece", piece, 150f, Color.White, UiKit.Center, new Vector2(-388f, 0f));
+            figure.Sprite = Sprite.Generated(piece, 128, 128, 128f);
+            UiKit.Text(card, "Heading", caption, PuzzleSession.PackageTitle(package), Look.HeadingSize, Look.Text,
+                new Vector2(600f, 72f), UiKit.Center, new Vector2(-10f, 30f), TextAnchor.MiddleLeft);
+            var progress = UiKit.Text(card, "Progress", "", "", Look.CaptionSize, Look.SecondaryText,
+                new Vector2(600f, 44f), UiKit.Center, new Vector2(-10f, -40f), TextAnchor.MiddleLeft);
+            menu.progressLabels.Add((package, progress));
+            UiKit.Text(card, "Arrow", "", "\u2192", Look.HeadingSize, Look.Accent, new Vector2(80f, 80f), UiKit.Center, new Vector2(420f, 0f));
+            y -= ModeCard.H + Look.Gap;
+        }
+
+        var (free, _) = UiKit.Button(content, "FreeGems", WideButton, Look.Accent, "free_gems", "Free gems", Look.AccentText,
+            UiKit.Bottom, new Vector2(0f, 96f), () => ViewManager.instance?.ShowGetGemByAdPopoutView());
+        UiKit.Icon(free.SceneObject, "Icon", UiSprites.Gem, 64f, Look.AccentText, UiKit.Center, new Vector2(-340f, 0f));
+        root.SetActive(false);
+        return menu;
+    }
+
+    private static SceneObject BuildTradeWaiting(SceneObject viewCanvas)
+    {
+        var overlay = UiKit.Fill(viewCanvas, "TradeWaiting").SceneObject;
+        UiKit.Plain(overlay, Look.Dim, blocking: true);
+        var panel = UiKit.Box(overlay, "Panel", WaitingPanel, Look.Panel, UiKit.Center, Vector2.Zero);
+        UiKit.Icon(panel.SceneObject, "Icon", UiSprites.Gem, 72f, Color.White, UiKit.Center, new Vector2(0f, 60f));
+        var text = UiKit.Text(panel.SceneObject, "Text", "", "", Look.BodySize, Look.Text, new Vector2(640f, 60f), UiKit.Center,
+            new Vector2(0f, -50f));
+        var dots = text.AddComponent<WaitingTextController>();
+        dots.waitingText = text;
+        dots.originText = LocalizationPackage.Translate("waiting_for_store", "Waiting for the store");
+        text.Text = dots.originText;
+        overlay.SetActive(false);
+        return overlay;
+    }
+
+    private static (SceneObject, TextGraphic) BuildAdvertOverlay(SceneObject canvas)
+    {
+        var overlay = UiKit.Fill(canvas, "Advert").SceneObject;
+        UiKit.Plain(overlay, new Color(0.05f, 0.05f, 0.06f, 0.94f), blocking: true);
+        var text = UiKit.Text(overlay, "Text", "", "", Look.HeadingSize, Look.Text, new Vector2(984f, 80f), UiKit.Center, new Vector2(0f, 40f));
+        UiKit.Text(overlay, "Caption", "advert_caption", "The game goes on in a moment", Look.CaptionSize, Look.SecondaryText,
+            new Vector2(984f, 50f), UiKit.Center, new Vector2(0f, -40f));
+        overlay.SetActive(false);
+        return (overlay, text);
+    }
+
+    private static Template CoinEffectTemplate() => new("CoinEffect", root =>
+    {
+        var rect = root.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(220f, 90f);
+        var effect = root.AddComponent<CoinEffect>();
+        effect.vibrationOffset = 60f;
+        effect.coinSpriteRenderer = UiKit.Icon(root, "Icon", UiSprites.Gem, 80f, Color.White, UiKit.Center, new Vector2(-60f, 0f));
+        var labelRect = UiKit.Element(root, "Amount", new Vector2(160f, 90f), UiKit.Center, new Vector2(60f, 0f));
+        var label = labelRect.AddComponent<TextMeshLabel>();
+        label.FontSize = Look.HeadingSize;
+        label.Color = Look.Accent;
+        label.RaycastTarget = false;
+        label.Alignment = TextAnchor.MiddleLeft;
+        effect.textMesh = label;
+    });
+
+    private static (SceneObject Root, SceneObject Panel) PopoutFrame(SceneObject root, (int W, int H, int R) size)
+    {
+        root.AddComponent<RectTransform>().Stretch();
+        UiKit.Plain(root, Look.Dim, blocking: true);
+        var panel = UiKit.Box(root, "Panel", size, Look.Panel, UiKit.Center, Vector2.Zero);
+        panel.RaycastTarget = true;
+        panel.Blocking = true;
+        panel.AddComponent<PopIn>();
+        return (root, panel.SceneObject);
+    }
+
+    private static Template PopoutTemplate() => new("PopoutView", root =>
+    {
+        var (_, panel) = PopoutFrame(root, ConfirmPanel);
+        var view = root.AddComponent<PopoutView>();
+        view.titleText = UiKit.Text(panel, "Title", "", "", Look.HeadingSize, Look.Text, new Vector2(840f, 240f), UiKit.Center,
+            new Vector2(0f, 100f));
+        var (_, confirm) = UiKit.Button(panel, "Confirm", HalfButton, Look.Accent, "", LocalizationPackage.Translate("ok", "OK"), Look.AccentText,
+            UiKit.Center, new Vector2(216f, -170f), view.ConfirmButtonOnclick);
+        view.confirmText = confirm;
+        UiKit.Button(panel, "Cancel", HalfButton, Look.Card, "cancel", "Cancel", Look.Text, UiKit.Center, new Vector2(-216f, -170f),
+            view.CancelButtonOnclick);
+    });
+
+    private static Template PurchasePopoutTemplate() => new("PurchasePopoutView", root =>
+    {
+        var (_, panel) = PopoutFrame(root, PopoutPanel);
+        var view = root.AddComponent<PurchasePopoutView>();
+        view.titleText = UiKit.Text(panel, "Title", "", "", Look.HeadingSize, Look.Text, new Vector2(840f, 140f), UiKit.Center,
+            new Vector2(0f, 250f));
+        view.itemImg = UiKit.Icon(panel, "Item", UiSprites.Gem, 150f, Color.White, UiKit.Center, new Vector2(-90f, 70f));
+        view.priceText = UiKit.Text(panel, "Price", "", "", Look.HeadingSize, Look.Accent, new Vector2(240f, 100f), UiKit.Center,
+            new Vector2(110f, 70f), TextAnchor.MiddleLeft);
+        var (_, confirm) = UiKit.Button(panel, "Confirm", WideButton, Look.Accent, "", LocalizationPackage.Translate("ok", "OK"), Look.AccentText,
+            UiKit.Center, new Vector2(0f, -120f), view.ConfirmButtonOnclick);
+        view.confirmText = confirm;
+        UiKit.Button(panel, "Cancel", WideButton, Look.Card, "cancel", "Cancel", Look.Text, UiKit.Center, new Vector2(0f, -280f),
+            view.CancelButtonOnclick);
+    });
+
+    private static Template OptionsPopoutTemplate(ViewManager manager) => new("EarnGemsOptionView", root =>
+    {
+        var (_, panel) = PopoutFrame(root, PopoutPanel);
+        var view = root.AddComponent<OptionsPopoutView>();
+        UiKit.Text(panel, "Title", "not_enough_gems", "Not enough gems", Look.HeadingSize, Look.Text, new Vector2(840f, 90f),
+            UiKit.Center, new Vector2(0f, 270f));
+        UiKit.Text(panel, "Body", "earn_gems_body", "Watch an advert or solve puzzles to earn more.", Look.BodySize,
+            Look.SecondaryText, new Vector2(840f, 120f), UiKit.Center, new Vector2(0f, 160f));
+        UiKit.Button(panel, "WatchAd", WideButton, Look.Accent, "watch_ad", ViewManager.WatchAdLabel, Look.AccentText, UiKit.Center,
+            new Vector2(0f, 10f), view.WatchAdOptionOnClick);
+        var (solve, _) = UiKit.Button(panel, "SolvePuzzles", WideButton, Look.Card, "solve_puzzles", "Solve puzzles", Look.Text,
+            UiKit.Center, new Vector2(0f, -140f), view.SolvePuzzlesOptionOnClick);
+        // The puzzle browser is a later screen: until its template is in the scene, the option is not offered.
+        solve.SceneObject.SetActive(ViewManager.CanOpen(manager.packageSelectionViewPrefab));
+        UiKit.Button(panel, "Cancel", WideButton, Look.Card, "cancel", "Cancel", Look.Text, UiKit.Center, new Vector2(0f, -290f),
+            view.CancelButtonOnclick);
+    });
+
+    private static Template PuzzleScreenTemplate() => new("LevelView", root =>
+    {
+        root.AddComponent<RectTransform>().Stretch();
+        var screen = root.AddComponent<PuzzleScreen>();
+        var session = root.AddComponent<PuzzleSession>();
+        screen.session = session;
+        var content = UiKit.Fill(root, "Content", -ViewManager.TopPanelOffset).SceneObject;
+
+        var bar = UiKit.Element(content, "TopBar", new Vector2(984f, 140f), UiKit.Top, new Vector2(0f, -16f));
+        screen.topBar = bar;
+        var (back, _) = UiKit.Button(bar.SceneObject, "Back", SquareButton, Look.Card, "", "", Look.Text, new Vector2(0f, 0.5f),
+            new Vector2(0f, 0f), screen.CloseView);
+        back.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
+        UiKit.Icon(back.SceneObject, "Icon", UiSprites.Back, 64f, Look.Text, UiKit.Center, Vector2.Zero);
+        session.title = UiKit.Text(bar.SceneObject, "Title", "", "", Look.HeadingSize, Look.Text, new Vector2(720f, 100f),
+            UiKit.Center, new Vector2(40f, 0f));
+
+        var bottom = UiKit.Box(content, "BottomPanel", BottomPanel, Look.Panel, UiKit.Bottom, new Vector2(0f, Look.Margin));
+        screen.bottomPanel = bottom.RectTransform;
+        session.status = UiKit.Text(bottom.SceneObject, "Status", "", "", Look.BodySize, Look.Text, new Vector2(920f, 120f),
+            UiKit.Center, Vector2.Zero);
+    });
+}

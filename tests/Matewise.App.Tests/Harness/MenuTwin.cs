@@ -1,0 +1,73 @@
+using Matewise.Platform;
+using Matewise.Platform.Rendering;
+using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
+using Matewise.Scenes;
+using Matewise.UI;
+
+namespace Matewise.App.Tests.Harness;
+
+/// <summary>
+/// The game scene built headless at the real window's size, opened on its main menu: its layout gives the window
+/// pixel of every control. A popout is opened on the twin first when its controls are wanted.
+/// </summary>
+internal sealed class MenuTwin
+{
+    private readonly HeadlessStage _stage;
+
+    private MenuTwin(HeadlessStage stage) => _stage = stage;
+
+    public static MenuTwin Open(int windowWidth, int windowHeight)
+    {
+        using var prefs = Prefs.Isolate();
+        using var log = Debug.Capture();
+        var stage = new HeadlessStage();
+        Screen.SetSize(stage, windowWidth, windowHeight);
+        GameScenes.Register(stage, GameStart.MainMenu);
+        stage.LoadScene(GameScenes.GameScene);
+        stage.Step(3);
+        return new MenuTwin(stage);
+    }
+
+    /// <summary>Opens the gem advert offer on the twin, so that its buttons can be found.</summary>
+    public void OpenGemOffer()
+    {
+        _stage.MakeCurrent();
+        ViewManager.instance!.ShowGetGemByAdPopoutView();
+        _stage.Step(2);
+    }
+
+    /// <summary>Opens a puzzle screen on the twin, so that its buttons can be found.</summary>
+    public void OpenPuzzle()
+    {
+        _stage.MakeCurrent();
+        ViewManager.instance!.ShowLevelView("MateInOne", 0, false, false);
+        _stage.Step(2);
+    }
+
+    /// <summary>The window pixel at the centre of the control at a path below the named canvas.</summary>
+    public (float X, float Y) PixelOf(string canvas, string path)
+    {
+        _stage.MakeCurrent();
+        var root = _stage.RootObjects.First(o => o.Name == canvas);
+        var target = FindActive(root, path.Split('/')) ?? throw new InvalidOperationException($"No {canvas}/{path} in the twin.");
+        var corners = target.GetComponent<RectTransform>()!.GetWorldCorners();
+        var p = Camera.Main!.WorldToScreen((corners[0] + corners[2]) * 0.5f);
+        return (p.X, p.Y);
+    }
+
+    private static SceneObject? FindActive(SceneObject from, string[] names)
+    {
+        var current = from;
+        foreach (var name in names)
+        {
+            SceneObject? next = null;
+            // The last of a name wins: a popout made later lies in front.
+            foreach (var child in current.Children)
+                if (child.Name == name && child.ActiveSelf && !child.IsDestroyRequested) next = child;
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+}

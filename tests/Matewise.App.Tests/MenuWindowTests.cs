@@ -1,0 +1,136 @@
+using System.Globalization;
+using Matewise.App.Tests.Harness;
+
+namespace Matewise.App.Tests;
+
+/// <summary>
+/// The main menu, its screens and popouts in the real window, clicked with the real pointer; each test keeps its
+/// screenshots under artefacts/ for a look at the finished screens.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class MenuWindowTests
+{
+    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(15);
+
+    private const string MenuShown = "add view in stack : MainMenu";
+
+    [Fact]
+    public void The_game_starts_on_its_main_menu_and_a_mode_card_opens_the_puzzle_screen()
+    {
+        using var session = WindowSession.Start(nameof(The_game_starts_on_its_main_menu_and_a_mode_card_opens_the_puzzle_screen));
+        var window = session.FindWindow();
+        session.WaitForLine(MenuShown, LineTimeout);
+        session.WaitForLine("host message hpTimeSync", LineTimeout);
+        Thread.Sleep(400);
+        AssertDrawn(session, window, session.Screenshot("main-menu"));
+        Assert.DoesNotContain(session.Lines, l => l.Contains("correct moves : ", StringComparison.Ordinal));
+
+        var twin = MenuTwin.Open(window.Width, window.Height);
+        Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/MateInOne"));
+        session.WaitForLine("add view in stack : LevelView", LineTimeout);
+        session.WaitForLine("correct moves : ", LineTimeout);
+        Thread.Sleep(600);
+        session.Screenshot("puzzle-screen");
+
+        twin.OpenPuzzle();
+        Click(session, window, twin.PixelOf("ViewCanvas", "LevelView/Content/TopBar/Back"));
+        session.WaitForLine("close view in stack : LevelView", LineTimeout);
+        Thread.Sleep(300);
+        session.Screenshot("back-on-menu");
+        Assert.False(session.AppHasExited, "The app exited on its own.");
+    }
+
+    [Fact]
+    public void A_popout_opens_over_the_menu_and_closes_on_its_button()
+    {
+        using var session = WindowSession.Start(nameof(A_popout_opens_over_the_menu_and_closes_on_its_button));
+        var window = session.FindWindow();
+        session.WaitForLine(MenuShown, LineTimeout);
+        var twin = MenuTwin.Open(window.Width, window.Height);
+
+        Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/FreeGems"));
+        session.WaitForLine("show popout : PurchasePopoutView", LineTimeout);
+        Thread.Sleep(400);
+        session.Screenshot("gem-offer");
+
+        twin.OpenGemOffer();
+        Click(session, window, twin.PixelOf("ViewCanvas", "PurchasePopoutView/Panel/Cancel"));
+        session.WaitForLine("close popout : PurchasePopoutView", LineTimeout);
+        Thread.Sleep(300);
+        session.Screenshot("gem-offer-closed");
+        Assert.DoesNotContain(session.Lines, l => l.Contains("ShowRewardedVideo", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_restart_on_the_same_profile_keeps_gems_hints_and_lives()
+    {
+        string profile = Path.Combine(AppContext.BaseDirectory, "artefacts", "restart-profile-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = WindowSession.Start("Restart_first_run", "--profile", profile))
+            {
+                var window = first.FindWindow();
+                first.WaitForLine(MenuShown, LineTimeout);
+                var twin = MenuTwin.Open(window.Width, window.Height);
+                Click(first, window, twin.PixelOf("BackgroundCanvas", "TopPanel/Hints/Plus"));
+                first.WaitForLine("show popout : PurchasePopoutView", LineTimeout);
+                twin.OpenGemOffer();
+                Click(first, window, twin.PixelOf("ViewCanvas", "PurchasePopoutView/Panel/Confirm"));
+                first.WaitForLine("on fly complete is called", LineTimeout);
+                Click(first, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/FreeGems"));
+                first.WaitForLines("show popout : PurchasePopoutView", 2, LineTimeout);
+                Click(first, window, twin.PixelOf("ViewCanvas", "PurchasePopoutView/Panel/Confirm"));
+                first.WaitForLine("host message setEntries 20", LineTimeout);
+                Click(first, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/MateInTwo"));
+                first.WaitForLine("host message hpNumSync 59", LineTimeout);
+                first.Screenshot("before-restart");
+            }
+
+            using var second = WindowSession.Start("Restart_second_run", "--profile", profile);
+            second.WaitForLine("host message setEntries 20", LineTimeout);
+            second.WaitForLine("host message hpNumSync 59", LineTimeout);
+            second.WaitForLine("hints in store : 3", LineTimeout);
+            Thread.Sleep(400);
+            second.Screenshot("after-restart");
+        }
+        finally
+        {
+            if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Japanese")]
+    public void The_menu_and_a_popout_fit_a_small_window_in_both_languages(string language)
+    {
+        var environment = language == "Japanese" ? WindowSession.Japanese : WindowSession.English;
+        using var session = WindowSession.Start($"Small_window_{language}", environment);
+        session.WaitForLine("language of the phrases: " + language, LineTimeout);
+        var id = session.Run("xdotool", "search", "--name", "^Matewise$").Split('\n')[0];
+        session.Run("xdotool", "windowsize", id, "540", "960");
+        Thread.Sleep(600);
+        var window = session.FindWindow();
+        Assert.Equal((540, 960), (window.Width, window.Height));
+        session.Screenshot("menu-540x960");
+
+        var twin = MenuTwin.Open(window.Width, window.Height);
+        Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/FreeGems"));
+        session.WaitForLine("show popout : PurchasePopoutView", LineTimeout);
+        Thread.Sleep(400);
+        session.Screenshot("gem-offer-540x960");
+    }
+
+    private static void Click(WindowSession session, WindowGeometry window, (float X, float Y) pixel)
+    {
+        var (x, y) = window.ToScreen(pixel.X, pixel.Y);
+        session.Click(x, y);
+    }
+
+    private static void AssertDrawn(WindowSession session, WindowGeometry window, string shot)
+    {
+        int colours = int.Parse(session.Run("convert", shot, "-crop", $"{window.Width}x{window.Height}+{window.X}+{window.Y}",
+            "+repage", "-format", "%k", "info:").Trim(), CultureInfo.InvariantCulture);
+        Assert.True(colours > 200, $"The window shows only {colours} colours: it does not look drawn.");
+    }
+}

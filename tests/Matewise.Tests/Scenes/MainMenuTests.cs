@@ -1,0 +1,109 @@
+using Matewise.Board;
+using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
+using Matewise.Scenes;
+using Matewise.Services;
+using Matewise.UI;
+
+namespace Matewise.Tests.Scenes;
+
+public sealed class MainMenuTests
+{
+    [Fact]
+    public void The_game_opens_on_its_main_menu_with_the_host_counts_in_the_top_panel()
+    {
+        using var scene = new MenuScene();
+
+        var menu = Assert.IsType<MainMenuView>(scene.Views.GetCurrentView());
+        Assert.Single(scene.Views.Stack);
+        Assert.Same(scene.Views.gameModeSelectionView, menu);
+        Assert.Equal("0", scene.Coins.txNumCoin!.Text);
+        Assert.Equal("0", scene.Coins.txNumHint!.Text);
+        Assert.Equal("60", scene.Lives.txNumLife!.Text);
+        Assert.False(ChessPuzzleGameManager.Instance!.boardT!.SceneObject.ActiveSelf);
+        Assert.Empty(scene.Log.Errors);
+    }
+
+    [Fact]
+    public void A_mode_card_opens_its_package_on_the_board_and_back_returns_to_the_menu()
+    {
+        using var scene = new MenuScene();
+        scene.Click("MainMenu/Content/MateInTwo");
+        scene.Stage.Step(3);
+
+        var screen = Assert.IsType<PuzzleScreen>(scene.Views.GetCurrentView());
+        var board = ChessPuzzleGameManager.Instance!;
+        Assert.Equal("MateInTwo", board.packageName);
+        Assert.True(board.isInLevel);
+        Assert.False(scene.Find("MainMenu")!.ActiveSelf);
+        Assert.Equal("59", scene.Lives.txNumLife!.Text);
+
+        scene.Click(screen.SceneObject.Find("Content/TopBar/Back")!.GetComponent<Button>()!);
+        scene.Stage.Step();
+
+        Assert.IsType<MainMenuView>(scene.Views.GetCurrentView());
+        Assert.True(screen.IsDestroyed);
+        Assert.False(board.isInLevel);
+        Assert.False(board.piecesT!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_restart_on_the_same_profile_keeps_gems_hints_lives_and_progress()
+    {
+        string profile = Path.Combine(Path.GetTempPath(), "matewise-restart-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new MenuScene(profile))
+            {
+                first.Coins.addHint(2, null);
+                first.Coins.addCoin(50);
+                first.Stage.RunSeconds(2.5);
+                first.Click("MainMenu/Content/MateInOne");
+                first.Stage.RunSeconds(1);
+                Assert.Equal("50", first.Coins.txNumCoin!.Text);
+                first.Stage.Quit();
+            }
+
+            using var second = new MenuScene(profile);
+            Assert.Equal("50", second.Coins.txNumCoin!.Text);
+            Assert.Equal("2", second.Coins.txNumHint!.Text);
+            Assert.Equal("59", second.Lives.txNumLife!.Text);
+        }
+        finally
+        {
+            Directory.Delete(profile, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("JP", "1手詰め")]
+    [InlineData("US", "Mate in one")]
+    [InlineData("FR", "Mate in one")]
+    public void The_menu_speaks_the_language_of_the_host_country(string country, string heading)
+    {
+        using var scene = new MenuScene(country: country);
+        scene.Stage.Step(2);
+
+        var label = scene.Find("MainMenu/Content/MateInOne/Heading")!.GetComponent<Label>()!;
+        Assert.Equal(heading, label.Text);
+        Assert.Equal(country == "JP" ? Localization.Japan : Localization.UnitedStates, Localization.instance!.language);
+    }
+
+    [Fact]
+    public void The_first_run_story_starts_until_its_end_is_stored()
+    {
+        using var scene = new MenuScene();
+        var story = new RecordingStory();
+        scene.Views.story = story;
+        var menu = (GameModeSelectionView)scene.Views.gameModeSelectionView!;
+
+        menu.Init();
+        Assert.Equal([GameModeSelectionView.OrientationStory], story.Started);
+        story.End();
+        Assert.True(Values.IsTriggered(GameModeSelectionView.FirstOpenKey));
+        Assert.Contains("finish_orientation", scene.Events);
+
+        menu.Init();
+        Assert.Single(story.Started);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Matewise.Platform;
+using Matewise.Platform.Rendering;
+using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
+using Matewise.Scenes;
+using Matewise.Services;
+using Matewise.Tests.PuzzleBoard;
+using Matewise.UI;
+
+namespace Matewise.Tests.Scenes;
+
+/// <summary>
+/// The game scene as it opens on its main menu, headless, with the host emulator answering, a preference store of
+/// its own (pass the same folder again for a restart on the same profile) and test levels in three packages.
+/// </summary>
+internal sealed class MenuScene : IDisposable
+{
+    private readonly IDisposable _prefs;
+
+    public MenuScene(string? profile = null, string country = "US", GameStart? start = null)
+    {
+        _prefs = Prefs.Isolate(profile);
+        Log = Debug.Capture();
+        Catalogue = new ListCatalogue()
+            .Add("MateInOne", TestLevels.MateInOne, TestLevels.PromotionMate)
+            .Add("MateInTwo", TestLevels.MateInTwo)
+            .Add("MateInThree", TestLevels.MateInThree);
+        Stage = new HeadlessStage();
+        GameScenes.Register(Stage, start ?? GameStart.MainMenu, Catalogue);
+        Stage.LoadScene(GameScenes.GameScene);
+        JavaActivityEmulator.instance!.country = country;
+        Stage.Step(3);
+    }
+
+    public HeadlessStage Stage { get; }
+
+    public ListCatalogue Catalogue { get; }
+
+    public LogCapture Log { get; }
+
+    public ViewManager Views => ViewManager.instance!;
+
+    public CoinManager Coins => CoinManager.instance!;
+
+    public LifeManager Lives => LifeManager.instance!;
+
+    public JavaActivityEmulator Host => JavaActivityEmulator.instance!;
+
+    /// <summary>The analytics events sent so far, in order.</summary>
+    public IEnumerable<string> Events => Log.Infos
+        .Where(l => l.StartsWith("log ", StringComparison.Ordinal) && l.EndsWith(" to firebase", StringComparison.Ordinal))
+        .Select(l => l["log ".Length..^" to firebase".Length]);
+
+    /// <summary>The live object of that name under the view canvas, or null.</summary>
+    public SceneObject? Find(string path) => Views.viewCanvasT!.SceneObject.Find(path);
+
+    /// <summary>Taps the centre of an element as a player would.</summary>
+    public void Click(Behaviour element)
+    {
+        Canvas.ForceUpdateCanvases();
+        var rect = element.GetComponent<RectTransform>()!;
+        var corners = rect.GetWorldCorners();
+        Stage.Tap(Camera.Main!.WorldToScreen((corners[0] + corners[2]) * 0.5f));
+    }
+
+    public void Click(string path) => Click(Find(path)!.GetComponent<Button>()!);
+
+    public T Popout<T>() where T : class => Views.viewCanvasT!.SceneObject.GetComponentInChildren<T>()!;
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        _prefs.Dispose();
+    }
+}
