@@ -82,7 +82,7 @@ public sealed class WindowTests
     public void The_terminal_shows_errors_only_unless_verbose_and_the_log_file_keeps_every_line(bool verbose)
     {
         using var session = WindowSession.Start($"Terminal_verbose_{verbose}", verbose ? ["--verbose"] : []);
-        session.WaitForLine("correct moves : ", LineTimeout);
+        session.WaitForLine("add view in stack : MainMenu", LineTimeout);
         session.EndApp();
 
         var log = session.LogLines;
@@ -118,11 +118,15 @@ public sealed class WindowTests
         Assert.NotEqual(later, selected);
     }
 
-    /// <summary>A screenshot of the window alone, saved under <paramref name="name"/>; gives its pixels' digest.</summary>
+    /// <summary>
+    /// A screenshot of the window below its top panel, saved under <paramref name="name"/>; gives its pixels' digest.
+    /// The top panel is left out: its lives countdown ticks every second once a level has spent a life.
+    /// </summary>
     private static string Picture(WindowSession session, WindowGeometry window, string name)
     {
         var shot = session.Screenshot(name);
-        return session.Run("convert", shot, "-crop", $"{window.Width}x{window.Height}+{window.X}+{window.Y}", "+repage",
+        int panel = (int)MathF.Ceiling(window.Height * 0.08f);
+        return session.Run("convert", shot, "-crop", $"{window.Width}x{window.Height - panel}+{window.X}+{window.Y + panel}", "+repage",
             "-format", "%#", "info:").Trim();
     }
 

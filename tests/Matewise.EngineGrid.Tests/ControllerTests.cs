@@ -149,10 +149,12 @@ public sealed class ControllerTests : IDisposable
         game.Turn = Player.WHITE;
 
         Assert.Empty(game.Select(Square("a7")));
-        Assert.Equal(["W:\tRxa7\n"], _log.Infos);
-        Assert.Equal(Player.BLACK, game.Turn);
+        // The computer's reply runs on its own thread and may already be logged.
+        Assert.Equal("W:\tRxa7\n", _log.Infos[0]);
         WaitFor(() => game.TurnThreads == 0);
+        Assert.Equal(2, _log.Infos.Count);
         Assert.StartsWith("B:\tK", _log.Infos[^1]);
+        Assert.Equal(Player.WHITE, game.Turn);
 
         var watched = Track(new GridGame(0, true));
         Assert.Empty(watched.Select(Square("e2")));

@@ -66,6 +66,12 @@ public static class Prefs
 
     public static void DeleteAll() => Store.DeleteAll();
 
+    /// <summary>
+    /// False when this run's preferences are not being kept: the file could not be opened or refused (the log
+    /// says why, once), or a write to it failed. The window tells the player that progress will not be kept.
+    /// </summary>
+    public static bool IsPersistent => Store.IsPersistent;
+
     /// <summary>Tidies the file (folds its write-ahead log in); every value is already committed without it.</summary>
     public static void Save() => Store.Save();
 

@@ -19,6 +19,9 @@ internal sealed class PrefsStore : IDisposable
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
+    /// <summary>How long an open waits for another process that is opening or recovering the same file.</summary>
+    private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(15);
+
     private readonly object _gate = new();
     private SqliteConnection _connection;
     private SqliteCommand _select = null!;
@@ -27,6 +30,7 @@ internal sealed class PrefsStore : IDisposable
     private SqliteCommand _deleteAll = null!;
     private bool _writeAheadLog;
     private bool _disposed;
+    private bool _writeFailureLogged;
 
     public PrefsStore(string folder)
     {
@@ -39,8 +43,22 @@ internal sealed class PrefsStore : IDisposable
 
     public string FilePath { get; }
 
-    /// <summary>False when the file could not be opened and this run's values live in memory only.</summary>
-    public bool IsPersistent { get; private set; }
+    /// <summary>
+    /// False when the file could not be opened, or a write to it failed, so that this run's values (or some of
+    /// them) live in memory only.
+    /// </summary>
+    public bool IsPersistent
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _persistent;
+            }
+        }
+    }
+
+    private bool _persistent;
 
     public int GetInt(string key, int defaultValue) =>
         Read(key, defaultValue, value => value is long number && number is >= int.MinValue and <= int.MaxValue
@@ -120,9 +138,15 @@ internal sealed class PrefsStore : IDisposable
             }
             catch (SqliteException e)
             {
-                // A full or read-only disk must not end the game; the value is simply not kept.
-                var subject = key is null ? "Preferences" : $"Preference \"{key}\"";
-                Debug.LogError($"{subject} could not be {what} in '{FilePath}': {e.Message}");
+                // A full or read-only disk must not end the game; the value is simply not kept. One line says so:
+                // a store that fails once tends to fail at every write.
+                _persistent = false;
+                if (!_writeFailureLogged)
+                {
+                    _writeFailureLogged = true;
+                    var subject = key is null ? "Preferences" : $"Preference \"{key}\"";
+                    Debug.LogError($"{subject} could not be {what} in '{FilePath}': {e.Message}; this run's preferences may not be kept.");
+                }
             }
         }
     }
@@ -135,33 +159,57 @@ internal sealed class PrefsStore : IDisposable
         _upsert.ExecuteNonQuery();
     }
 
+    // Several processes may open one file at once. The open, and the recovery of an unreadable file, run under a
+    // lock on a file beside it: without it two processes that both find the file unreadable could each set it
+    // aside, the second one moving away the fresh store the first had started writing.
     private SqliteConnection Open()
     {
         try
         {
             Directory.CreateDirectory(Folder);
-            try
+            using (TakeLock())
             {
-                return Connect(FilePath);
-            }
-            catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt)
-            {
-                var aside = $"{FilePath}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}";
-                Debug.LogError($"Preference file '{FilePath}' is unreadable ({e.Message}); it is kept as '{aside}' and a new one is started.");
-                foreach (var suffix in new[] { "", "-wal", "-shm", "-journal" })
+                try
                 {
-                    if (File.Exists(FilePath + suffix))
-                    {
-                        File.Move(FilePath + suffix, aside + suffix);
-                    }
+                    return Connect(FilePath);
                 }
-                return Connect(FilePath);
+                catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt)
+                {
+                    var aside = $"{FilePath}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}-{Guid.NewGuid():N}";
+                    Debug.LogError($"Preference file '{FilePath}' is unreadable ({e.Message}); it is kept as '{aside}' and a new one is started.");
+                    foreach (var suffix in new[] { "", "-wal", "-shm", "-journal" })
+                    {
+                        if (File.Exists(FilePath + suffix))
+                        {
+                            File.Move(FilePath + suffix, aside + suffix);
+                        }
+                    }
+                    return Connect(FilePath);
+                }
             }
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Debug.LogError($"Preference file '{FilePath}' could not be opened ({e.Message}); this run's preferences will not be kept.");
             return Connect(":memory:");
+        }
+    }
+
+    private FileStream TakeLock()
+    {
+        var path = FilePath + ".lock";
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                // Exclusive sharing takes an advisory lock on the file that other processes of the game respect.
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (waited.Elapsed < LockPatience && File.Exists(path))
+            {
+                Thread.Sleep(10);
+            }
         }
     }
 
@@ -178,6 +226,9 @@ internal sealed class PrefsStore : IDisposable
         try
         {
             connection.Open();
+
+            // Before anything writes to it: a file refused must be left as it was found.
+            CheckTable(connection);
             var memory = path == ":memory:";
             if (!memory)
             {
@@ -192,7 +243,7 @@ internal sealed class PrefsStore : IDisposable
             }
             Scalar(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID");
             Scalar(connection, "SELECT count(*) FROM prefs");
-            IsPersistent = !memory;
+            _persistent = !memory;
             Prepare(connection);
             return connection;
         }
@@ -200,6 +251,29 @@ internal sealed class PrefsStore : IDisposable
         {
             connection.Dispose();
             throw;
+        }
+    }
+
+    // A table of that name made by something else would fail every call; such a file is refused as a whole.
+    // A file without the table is a new store.
+    private static void CheckTable(SqliteConnection connection)
+    {
+        var columns = new List<string>();
+        var keyIsPrimary = false;
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT name, pk FROM pragma_table_info('prefs') ORDER BY cid";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                var name = reader.GetString(0);
+                columns.Add(name);
+                keyIsPrimary |= name == "key" && reader.GetInt64(1) == 1;
+            }
+        }
+        if (columns.Count != 0 && (columns.Count != 2 || columns[0] != "key" || columns[1] != "value" || !keyIsPrimary))
+        {
+            throw new InvalidDataException($"its table \"prefs\" has the columns ({string.Join(", ", columns)}), not (key, value)");
         }
     }
 

@@ -221,6 +221,24 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
 
     public bool IsLose(IGameState s) => _rules.IsLose(s);
 
+    public bool IsLose(ChessState s) => _rules.IsLose(s);
+
+    public bool HasPiece(ChessState s, Piece targetPiece) => _rules.HasPiece(s, targetPiece);
+
+    public bool ExistsPossibleMove(ChessState s) => _rules.ExistsPossibleMove(s);
+
+    public Piece?[,] InitialBoard() => _rules.InitialBoard();
+
+    public ChessState StaleMateTestBoard() => _rules.StaleMateTestBoard();
+
+    public bool IsMateInDepth(ChessState s, int depth, HashSet<ChessState> visited) => _rules.IsMateInDepth(s, depth, visited);
+
+    public bool IsBeingMatedInDepth(ChessState s, int depth, HashSet<ChessState> visited) =>
+        _rules.IsBeingMatedInDepth(s, depth, visited);
+
+    public bool IsCorrectMoveToMateInPuzzle(ChessState s, MoveInstruction move, int totalStepNum) =>
+        _rules.IsCorrectMoveToMateInPuzzle(s, move, totalStepNum);
+
     // ---- Loading -----------------------------------------------------------------------------------------------
 
     /// <summary>Puzzle level by index from the package's single-level records.</summary>

@@ -20,8 +20,9 @@ public sealed class ChessRecord
     }
 
     /// <summary>
-    /// Reads movetext of the stored form "1.e4 e5 2.Nf3 Nc6", optionally ended by a result token ("1-0", "0-1",
-    /// anything else a draw). Surrounding white space and line ends are ignored; an empty token inside ends it.
+    /// Reads movetext of the stored form "1.e4 e5 2.Nf3 Nc6" (a move number may also stand apart, "1. e4", or carry
+    /// black's points, "1...e5"), optionally ended by a result token ("1-0", "0-1", anything else a draw).
+    /// Surrounding white space and line ends are ignored; an empty token inside ends it.
     /// </summary>
     public void SetupANmoves(string PGNrecordStr, bool includeResult)
     {
@@ -39,22 +40,37 @@ public sealed class ChessRecord
             tokens.RemoveAt(tokens.Count - 1);
         }
 
-        for (int i = 0; i < tokens.Count; i++)
+        foreach (string token in tokens)
         {
-            string token = tokens[i];
             if (token.Length == 0)
             {
                 break;
             }
 
-            if (i % 2 == 0)
+            // A move number may stand glued to its move ("1.e4", "1...e5") or on its own ("1. e4").
+            string move = WithoutMoveNumber(token);
+            if (move.Length > 0)
             {
-                int point = token.IndexOf('.', StringComparison.Ordinal);
-                token = point >= 0 ? token.Substring(point + 1) : token;
+                ANmoves.Add(move);
             }
-
-            ANmoves.Add(token);
         }
+    }
+
+    private static string WithoutMoveNumber(string token)
+    {
+        int digits = 0;
+        while (digits < token.Length && char.IsAsciiDigit(token[digits]))
+        {
+            digits++;
+        }
+
+        int points = digits;
+        while (points < token.Length && token[points] == '.')
+        {
+            points++;
+        }
+
+        return digits > 0 && points > digits ? token.Substring(points) : token;
     }
 
     public override string ToString() =>

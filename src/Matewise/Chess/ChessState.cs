@@ -76,7 +76,7 @@ public sealed class ChessState : IGameState
         }
 
         string[] fields = parts[7].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (fields.Length < 4)
+        if (fields.Length is < 4 or > 6)
         {
             throw new FenFormatException(
                 string.Format(System.Globalization.CultureInfo.InvariantCulture,
@@ -85,7 +85,12 @@ public sealed class ChessState : IGameState
         }
 
         parts[7] = fields[0];
-        isBlack = fields[1] == "b" || fields[1] == "B";
+        isBlack = fields[1] switch
+        {
+            "b" or "B" => true,
+            "w" or "W" => false,
+            _ => throw new FenFormatException("The side to move of the FEN is neither w nor b : " + fenStr),
+        };
         SetCastlingRights(fields[2]);
         enPassantPosition = ReadEnPassantField(fields[3], fenStr);
 
@@ -115,6 +120,11 @@ public sealed class ChessState : IGameState
             {
                 throw new FenFormatException("A FEN row describes more than eight squares : " + fenStr);
             }
+
+            if (file < 8)
+            {
+                throw new FenFormatException("A FEN row describes fewer than eight squares : " + fenStr);
+            }
         }
 
         CheckEnPassantSquare(fenStr);
@@ -122,8 +132,8 @@ public sealed class ChessState : IGameState
         if (fields.Length == 6)
         {
             Debug.LogWarning("reading half and full move informations");
-            halfMoveCount = ReadClock(fields[4]);
-            fullMoveCount = ReadClock(fields[5]);
+            halfMoveCount = ReadClock(fields[4], fenStr);
+            fullMoveCount = ReadClock(fields[5], fenStr);
             Debug.LogWarning("half : " + halfMoveCount + ", full : " + fullMoveCount);
         }
 
@@ -339,9 +349,11 @@ public sealed class ChessState : IGameState
         }
     }
 
-    private static int ReadClock(string field) =>
+    private static int ReadClock(string field, string fenStr) =>
         int.TryParse(field, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture,
-            out int value) ? value : 0;
+            out int value)
+            ? value
+            : throw new FenFormatException("A move clock of the FEN is not a whole number : " + fenStr);
 
     // Black's pieces become white's on the mirrored rank; the rights and the en passant square follow their pieces.
     private void Mirror()

@@ -51,14 +51,20 @@ public sealed class LevelData
     /// <summary>
     /// Whether the level can be played to its end: its FEN reads, it needs at least one move, and its solution lists
     /// every half-move as well-formed coordinate text that is legal in turn from the loaded position (mirrored when
-    /// black is to move). A level that fails logs an error naming the fault and should be refused.
+    /// black is to move), none taking a king, with one king a side and the last listed move giving mate. A level
+    /// that fails logs an error naming the fault and should be refused.
     /// </summary>
     public bool IsValid() => IsValid(ChessRules.Shared);
 
     /// <inheritdoc cref="IsValid()"/>
-    public bool IsValid(ChessRules rules)
+    public bool IsValid(ChessRules rules) => IsValid(rules, out _);
+
+    /// <inheritdoc cref="IsValid()"/>
+    /// <param name="rules">The rules the solution is played with.</param>
+    /// <param name="fault">What is wrong with the level; null when it is valid.</param>
+    public bool IsValid(ChessRules rules, out string? fault)
     {
-        string? fault = FindFault(rules);
+        fault = FindFault(rules);
         if (fault is null)
         {
             return true;
@@ -90,6 +96,13 @@ public sealed class LevelData
             return "requiredMoves is " + requiredMoves;
         }
 
+        // Without exactly one king a side, check and mate mean nothing and the board cannot judge a move.
+        (int whiteKings, int blackKings) = CountKings(state);
+        if (whiteKings != 1 || blackKings != 1)
+        {
+            return "the position has " + whiteKings + " white and " + blackKings + " black kings";
+        }
+
         string[] moves = (PGN ?? "").Split(' ');
         int total = GetTotalStepNum();
         if (moves.Length < total)
@@ -111,6 +124,11 @@ public sealed class LevelData
                 return "move \"" + moves[i] + "\" at " + i + " is not legal in " + state.ToFenStr();
             }
 
+            if (state.GetPiece(move.to)?.pieceType == PieceType.King)
+            {
+                return "move \"" + moves[i] + "\" at " + i + " takes a king";
+            }
+
             Piece mover = state.GetPiece(move.from)!;
             bool promotes = mover.pieceType == PieceType.Pawn && move.to.y == (state.isBlack ? 0 : 7);
             if (promotes != (move.promotionPiece is not null))
@@ -121,7 +139,38 @@ public sealed class LevelData
             state = rules.StateTransition(state, move);
         }
 
+        // A line that ends without mate would count as solved though it solves nothing.
+        if (!rules.IsChecked(state) || rules.ExistsPossibleMove(state))
+        {
+            return "the last move does not mate : " + moves[total - 1];
+        }
+
         return null;
+    }
+
+    private static (int White, int Black) CountKings(ChessState state)
+    {
+        int white = 0;
+        int black = 0;
+        for (int x = 0; x < 8; x++)
+        {
+            for (int y = 0; y < 8; y++)
+            {
+                if (state.GetPiece(x, y) is { pieceType: PieceType.King } king)
+                {
+                    if (king.isBlack)
+                    {
+                        black++;
+                    }
+                    else
+                    {
+                        white++;
+                    }
+                }
+            }
+        }
+
+        return (white, black);
     }
 
     private static bool IsWellFormed(string move)

@@ -79,9 +79,12 @@ public static class SolutionFile
 
             return new Solution(moves);
         }
+        // The decoder reports a record of the wrong kind as an invalid operation and a bad string length as an
+        // I/O failure; both mean a damaged file, like the rest.
         catch (Exception e) when (e is SerializationException or InvalidDataException or InvalidCastException
-                                      or KeyNotFoundException or EndOfStreamException or NotSupportedException
-                                      or ArgumentException or FormatException)
+                                      or KeyNotFoundException or IOException or NotSupportedException
+                                      or ArgumentException or FormatException or InvalidOperationException
+                                      or OverflowException)
         {
             Debug.LogError("solution file is not readable : " + e.Message);
             return null;

@@ -132,7 +132,8 @@ internal sealed class Board
             return;
         }
 
-        string[] fields = fen.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        // Fields are parted by any run of white space, surrounding white space (a line end) ignored.
+        string[] fields = fen.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (fields.Length is < 4 or > 6)
         {
             throw Refused("The FEN text must have four to six fields", fen);

@@ -69,7 +69,7 @@ internal static class CheckProbe
 
     // The move tables are symmetric, so a square is reached by a piece exactly when that piece's move from the
     // square reaches the piece.
-    private static bool IsAttacked(Square[] squares, byte square, ChessPieceColor enemy)
+    internal static bool IsAttacked(Square[] squares, byte square, ChessPieceColor enemy)
     {
         byte[] knights = MoveArrays.KnightMoves[square].Moves;
         for (int i = 0; i < knights.Length; i++)

@@ -20,6 +20,9 @@ internal static class FileIO
     /// <summary>Appends the move to the game record and raises the repetition count; three occurrences are a draw.</summary>
     public static void SaveCurrentGameMove(Board currentBoard, Board previousBoard, List<OpeningMove> gameBook, MoveContent bestMove)
     {
+        // The record only serves the repetition draw: a failure to keep it must not cost the move, so it is
+        // logged and the draw flag is left as it was.
+        try
         {
             var move = new OpeningMove
             {
@@ -45,6 +48,11 @@ internal static class FileIO
                     currentBoard.RepeatedMove = repeated;
                 }
             }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Matewise.Platform.Debug.LogError("the game record could not be updated : " + e.Message);
+            return;
         }
 
         if (currentBoard.RepeatedMove > 2)

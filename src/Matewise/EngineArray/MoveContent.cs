@@ -269,6 +269,37 @@ internal sealed class MoveContent
     }
 
     /// <summary>Standard algebraic text; called right after the move was made on <paramref name="board"/>.</summary>
+    // Whether the rival on its square could have made the same move in the position before: only a legal rival
+    // calls for a disambiguation. That position with the rival moved instead is the board after the move with the
+    // rival's square emptied and a twin of the mover back on the source (the captured piece is gone either way).
+    private static bool RivalMayMove(Board after, byte rival, byte src)
+    {
+        Square[] squares = after.Squares;
+        Piece? rivalPiece = squares[rival].Piece;
+        Piece? atSource = squares[src].Piece;
+        squares[src].Piece = rivalPiece;
+        squares[rival].Piece = null;
+        try
+        {
+            ChessPieceColor own = rivalPiece!.PieceColor;
+            for (byte x = 0; x < 64; x++)
+            {
+                Piece? piece = squares[x].Piece;
+                if (piece != null && piece.PieceType == ChessPieceType.King && piece.PieceColor == own)
+                {
+                    return !CheckProbe.IsAttacked(squares, x, own == ChessPieceColor.White ? ChessPieceColor.Black : ChessPieceColor.White);
+                }
+            }
+
+            return true;
+        }
+        finally
+        {
+            squares[rival].Piece = rivalPiece;
+            squares[src].Piece = atSource;
+        }
+    }
+
     public string GeneratePGNString(Board board)
     {
         if (!string.IsNullOrEmpty(PgnMove))
@@ -297,7 +328,7 @@ internal sealed class MoveContent
 
             foreach (byte move in piece.ValidMoves)
             {
-                if (move == dst)
+                if (move == dst && RivalMayMove(board, (byte)x, src))
                 {
                     ambiguous = true;
                     rivalOnFile |= x % 8 == src % 8;

@@ -14,7 +14,8 @@ public static class OpeningBookText
     public const int MinimumPositionCount = 3;
 
     /// <summary>
-    /// Reads book text. Lines are split at line feeds only and not trimmed. A move line before the first position,
+    /// Reads book text. Lines are split at line feeds, a carriage return before one dropped, and not trimmed
+    /// otherwise. A move line before the first position,
     /// a line without a comma, or a count that is no integer is logged as a warning and skipped.
     /// </summary>
     public static OpeningBook Read(string text)
@@ -27,7 +28,9 @@ public static class OpeningBookText
         string[] lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
-            string line = lines[i];
+            // A book saved with Windows line ends must give the same keys: a key with its carriage return matches
+            // no position.
+            string line = lines[i].TrimEnd('\r');
             if (line.Length == 0)
             {
                 continue;

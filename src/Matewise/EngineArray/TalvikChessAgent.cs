@@ -63,7 +63,17 @@ public class TalvikChessAgent : ChessAgent
         : base(searchDepth, moveTime)
     {
         openingBook = book;
-        Debug.LogWarning("opening book is loaded successfully");
+
+        // A missing or unreadable book comes as an empty one (its reader has said why): nothing was loaded.
+        if (book.openingDict.Count > 0)
+        {
+            Debug.LogWarning("opening book is loaded successfully");
+        }
+        else
+        {
+            Debug.LogWarning("opening book is empty; moves come from the search alone");
+        }
+
         Debug.LogWarning("search depth is set to be : " + searchDepth.ToString(CultureInfo.InvariantCulture));
         engine = MakeEngine(null);
         Engine.SetMoveTime(SearchTimeLimit);

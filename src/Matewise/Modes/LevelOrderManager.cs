@@ -15,8 +15,17 @@ public sealed class LevelOrderManager : Singleton<LevelOrderManager>
     /// <summary>The name of the scene object that carries the manager.</summary>
     public const string ObjectName = "LevelOrderManager";
 
+    /// <summary>The board controller, for the authoring solve operations; set in the scene, may be unset.</summary>
+    public Board.ChessPuzzleGameManager? chessPuzzleGameManager;
+
     public PackageInfo[] packageInfos = [];
     public TutorialPackageInfo[] tutorialPackageInfos = [];
+
+    /// <summary>Authoring settings: the package the solve operation works on, and a range no operation reads yet.</summary>
+    public string packageName = "";
+    public string fromPackageName = "";
+    public string toPackageName = "";
+    public int afterLevelIdx;
 
     /// <summary>The first listed puzzle package of that name, or null.</summary>
     public PackageInfo? GetPackageInfoByName(string packageName)

@@ -1,6 +1,7 @@
 using Matewise.Chess;
 using Matewise.Platform;
 using Matewise.Platform.Scene;
+using Matewise.Services;
 
 namespace Matewise.Modes;
 
@@ -191,6 +192,76 @@ public sealed class LevelPackageManager : Singleton<LevelPackageManager>
         {
             this.packageName = packageName;
             this.openingFileNames = openingFileNames;
+        }
+
+        /// <summary>The package's name table resource below its package path.</summary>
+        public const string NameTableName = "OpeningNameToPGN";
+
+        private Dictionary<string, OpeningNameRecordPair>? openingFileNameOpeningNameRecordPairDict;
+
+        /// <summary>The name table by opening file name, read on first use.</summary>
+        public Dictionary<string, OpeningNameRecordPair> OpeningFileNameOpeningNameRecordPairDict
+        {
+            get
+            {
+                if (openingFileNameOpeningNameRecordPairDict is null)
+                {
+                    InitDict();
+                }
+
+                return openingFileNameOpeningNameRecordPairDict!;
+            }
+        }
+
+        /// <summary>
+        /// Reads the name table anew: lines "file name@display name@move line[@...]", the move line cut at its first
+        /// comma. Lines with fewer than three fields are skipped; a later line for a file name replaces an earlier
+        /// one. A missing table (logged) gives an empty dictionary.
+        /// </summary>
+        public void InitDict()
+        {
+            var dict = new Dictionary<string, OpeningNameRecordPair>();
+            openingFileNameOpeningNameRecordPairDict = dict;
+            string path = (LevelPackageManager.Instance?.PackageNameToResourcePath(packageName) ?? "") + "/" + NameTableName;
+            string? text = ResourceIOManager.LoadText(path);
+            if (text is null)
+            {
+                return;
+            }
+
+            foreach (string rawLine in text.Split('\n'))
+            {
+                // A table saved with Windows line ends must read as the same table: a carriage return would
+                // stay glued to the last move.
+                string[] fields = rawLine.TrimEnd('\r').Split('@');
+                if (fields.Length < 3)
+                {
+                    continue;
+                }
+
+                int comma = fields[2].IndexOf(',', StringComparison.Ordinal);
+                string moves = comma >= 0 ? fields[2][..comma] : fields[2];
+                dict[fields[0]] = new OpeningNameRecordPair { openingName = fields[1], chessRecord = new ChessRecord(moves, false) };
+            }
+        }
+
+        /// <summary>The opening's display name; the file name itself (logged) when the table lacks it.</summary>
+        public string GetOpeningName(string openingFileName) =>
+            Pair(openingFileName)?.openingName ?? openingFileName;
+
+        /// <summary>The opening's own move line; an empty record (logged) when the table lacks it.</summary>
+        public ChessRecord GetChessRecord(string openingFileName) =>
+            Pair(openingFileName)?.chessRecord ?? new ChessRecord();
+
+        private OpeningNameRecordPair? Pair(string openingFileName)
+        {
+            if (OpeningFileNameOpeningNameRecordPairDict.TryGetValue(openingFileName, out OpeningNameRecordPair? pair))
+            {
+                return pair;
+            }
+
+            Debug.LogError("opening " + openingFileName + " is not in the name table of " + packageName);
+            return null;
         }
 
         /// <summary>An opening's display name and its own move line.</summary>

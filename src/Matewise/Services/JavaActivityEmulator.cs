@@ -239,10 +239,10 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>
 
     private void Save()
     {
-        Prefs.SetInt(GemsKey, numCoin);
-        Prefs.SetInt(LivesKey, numHp);
-        Prefs.SetInt(RecoverKey, (int)MathF.Ceiling(recoverTime));
-        Prefs.Save();
+        StoredInt.Set(GemsKey, numCoin);
+        StoredInt.Set(LivesKey, numHp);
+        // Each write is committed as it is made: no explicit save is needed to keep them.
+        StoredInt.Set(RecoverKey, (int)MathF.Ceiling(recoverTime));
     }
 
     private void RecordEvent(string name)

@@ -33,7 +33,7 @@ public class LifeManager : SingleInstance<LifeManager>
     {
         numHp = n;
         if (txNumLife.IsAlive()) txNumLife.Text = HostNumber.Format(n);
-        Prefs.SetInt(PlayerPrefKeys.INT_NUM_LIFE, n);
+        StoredInt.Set(PlayerPrefKeys.INT_NUM_LIFE, n);
         Prefs.Save();
     }
 
@@ -61,7 +61,7 @@ public class LifeManager : SingleInstance<LifeManager>
         numHp += 1;
         if (numHp != maxHp) refillTime += refillPeriod;
         SaveRefillTime();
-        Prefs.SetInt(PlayerPrefKeys.INT_NUM_LIFE, numHp);
+        StoredInt.Set(PlayerPrefKeys.INT_NUM_LIFE, numHp);
         Prefs.Save();
     }
 
@@ -109,12 +109,12 @@ public class LifeManager : SingleInstance<LifeManager>
 
     private void SaveRefillTime()
     {
-        Prefs.SetInt(PlayerPrefKeys.INT_RECOVER_YEAR, refillTime.Year);
-        Prefs.SetInt(PlayerPrefKeys.INT_RECOVER_MONTH, refillTime.Month);
-        Prefs.SetInt(PlayerPrefKeys.INT_RECOVER_DAY, refillTime.Day);
-        Prefs.SetInt(PlayerPrefKeys.INT_RECOVER_HOUR, refillTime.Hour);
-        Prefs.SetInt(PlayerPrefKeys.INT_RECOVER_MINUTE, refillTime.Minute);
-        Prefs.SetInt(PlayerPrefKeys.INT_RECOVER_SECOND, refillTime.Second);
+        StoredInt.Set(PlayerPrefKeys.INT_RECOVER_YEAR, refillTime.Year);
+        StoredInt.Set(PlayerPrefKeys.INT_RECOVER_MONTH, refillTime.Month);
+        StoredInt.Set(PlayerPrefKeys.INT_RECOVER_DAY, refillTime.Day);
+        StoredInt.Set(PlayerPrefKeys.INT_RECOVER_HOUR, refillTime.Hour);
+        StoredInt.Set(PlayerPrefKeys.INT_RECOVER_MINUTE, refillTime.Minute);
+        StoredInt.Set(PlayerPrefKeys.INT_RECOVER_SECOND, refillTime.Second);
     }
 
     /// <summary>The device's local time now; tests replace it.</summary>

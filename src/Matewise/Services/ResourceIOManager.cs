@@ -32,7 +32,13 @@ public static class ResourceIOManager
 
         try
         {
-            return Json.Deserialize<T>(text);
+            T? record = Json.Deserialize<T>(text);
+            if (record is null)
+            {
+                Debug.LogError("Unable to read resource in path : " + path + " : it holds no record");
+            }
+
+            return record;
         }
         catch (JsonFormatException e)
         {
@@ -136,8 +142,8 @@ public static class ResourceIOManager
     }
 
     /// <summary>
-    /// The games of a multi-game PGN text resource; a game counts once an empty line follows its move text. The
-    /// player names and the date keep their quotes. Empty (logged) when the resource is missing.
+    /// The games of a multi-game PGN text resource; a game counts once an empty line or the end of the text follows
+    /// its move text. The player names and the date keep their quotes. Empty (logged) when the resource is missing.
     /// </summary>
     public static List<ChessRecord> LoadPGNrecords(string pathNameUnderResourceWithoutExtension)
     {
@@ -195,6 +201,13 @@ public static class ResourceIOManager
                         break;
                 }
             }
+        }
+
+        // The last game of a list saved without a final line feed is as complete as the others.
+        if (inMoves)
+        {
+            record.SetupANmoves(string.Join(' ', moveLines), true);
+            result.Add(record);
         }
 
         return result;

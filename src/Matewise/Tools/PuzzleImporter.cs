@@ -145,9 +145,9 @@ internal static class PuzzleImporter
         {
             description = "Puzzle " + fields[0] + ", rating " + fields[3],
         };
-        if (!LevelCheck.Accept(candidate, fields[0]))
+        if (!LevelCheck.Accept(candidate, fields[0], out string? fault))
         {
-            return "the level check refused it";
+            return fault ?? "the level check refused it";
         }
 
         for (int i = 1; i < moves.Length; i++)

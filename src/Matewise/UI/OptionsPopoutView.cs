@@ -36,7 +36,8 @@ public class OptionsPopoutView : SelfDestroyView
         if (_closed) return;
         var manager = ViewManager.instance;
         manager?.GoToRootView();
-        manager?.ShowPackageSelectionView();
+        if (manager?.chessPuzzleNodeT is { } node) manager.ShowPackageSelectionView(node);
+        else manager?.ShowPackageSelectionView();
         Back();
     }
 

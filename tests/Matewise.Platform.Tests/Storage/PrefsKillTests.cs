@@ -37,6 +37,34 @@ public sealed class PrefsKillTests
         }
     }
 
+    [Fact]
+    public async Task Writers_that_open_one_unreadable_file_at_once_set_it_aside_once_and_lose_no_returned_write()
+    {
+        const int writers = 6;
+        using var temp = new TempFolder();
+        var folder = temp.Make("profile");
+        var garbage = Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray();
+        File.WriteAllBytes(Path.Combine(folder, Prefs.FileName), garbage);
+
+        // Each writer has keys of its own; all start together on the same damaged file.
+        var lasts = await Task.WhenAll(Enumerable.Range(0, writers)
+            .Select(w => RunAndKill(folder, w * 1_000_000, killAfter: 15)));
+
+        Assert.Equal("ok", IntegrityCheck(folder));
+        var aside = Assert.Single(Directory.GetFiles(folder, Prefs.FileName + ".unreadable-*"));
+        Assert.Equal(garbage, File.ReadAllBytes(aside));
+        using (Prefs.Isolate(folder))
+        {
+            for (var w = 0; w < writers; w++)
+            {
+                for (var i = w * 1_000_000; i <= lasts[w]; i++)
+                {
+                    Assert.True(Writer.Payload(i) == Prefs.GetString(Writer.Key(i)), $"writer {w}: value {i} of {lasts[w]} lost");
+                }
+            }
+        }
+    }
+
     /// <summary>Runs the writer from <paramref name="start"/>, kills it, and returns the last index it reported.</summary>
     private static async Task<int> RunAndKill(string folder, int start, int killAfter)
     {

@@ -25,6 +25,7 @@ public sealed class PrefsTests : IDisposable
     public void Missing_keys_read_as_the_defaults()
     {
         Assert.Equal(_folder, Prefs.Folder);
+        Assert.True(Prefs.IsPersistent);
         Assert.False(Prefs.HasKey("hint_num"));
         Assert.Equal(0, Prefs.GetInt("hint_num"));
         Assert.Equal(1, Prefs.GetInt("isSoundOn", 1));
@@ -221,11 +222,67 @@ public sealed class PrefsTests : IDisposable
 
         using (Prefs.Isolate(Path.Combine(blocker, "profile")))
         {
+            Assert.False(Prefs.IsPersistent);
             Prefs.SetInt("hint_num", 2);
             Assert.Equal(2, Prefs.GetInt("hint_num"));
         }
 
         Assert.Contains("will not be kept", Assert.Single(capture.Errors));
+    }
+
+    [Fact]
+    public void A_store_whose_writes_fail_says_so_once_and_no_longer_claims_to_keep_them()
+    {
+        var folder = _temp.Make("dropped");
+        using var capture = Debug.Capture();
+        using (Prefs.Isolate(folder))
+        {
+            Prefs.SetInt("hint_num", 1);
+            Assert.True(Prefs.IsPersistent);
+
+            // Something outside the game takes the table away under the open store.
+            using (var other = new SqliteConnection($"Data Source={Path.Combine(folder, Prefs.FileName)};Pooling=False"))
+            {
+                other.Open();
+                using var drop = other.CreateCommand();
+                drop.CommandText = "DROP TABLE prefs";
+                drop.ExecuteNonQuery();
+            }
+
+            Prefs.SetInt("hint_num", 2);
+            Prefs.SetString("name", "x");
+            Prefs.DeleteKey("hint_num");
+            Assert.False(Prefs.IsPersistent);
+        }
+
+        Assert.Contains("may not be kept", Assert.Single(capture.Errors));
+    }
+
+    [Fact]
+    public void A_file_whose_table_is_not_ours_is_refused_untouched_and_says_so_once()
+    {
+        var folder = _temp.Make("foreign");
+        var file = Path.Combine(folder, Prefs.FileName);
+        using (var connection = new SqliteConnection($"Data Source={file};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TABLE prefs (name TEXT, score INTEGER); INSERT INTO prefs VALUES ('a', 1)";
+            command.ExecuteNonQuery();
+        }
+        var before = File.ReadAllBytes(file);
+        using var capture = Debug.Capture();
+
+        using (Prefs.Isolate(folder))
+        {
+            Assert.False(Prefs.IsPersistent);
+            Prefs.SetInt("hint_num", 2);
+            Prefs.SetString("name", "x");
+            Assert.Equal(2, Prefs.GetInt("hint_num"));
+        }
+
+        Assert.Contains("will not be kept", Assert.Single(capture.Errors));
+        Assert.Equal(before, File.ReadAllBytes(file));
     }
 
     [Fact]

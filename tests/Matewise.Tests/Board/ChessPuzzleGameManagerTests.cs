@@ -226,6 +226,25 @@ public class ChessPuzzleGameManagerTests
         _ => chooser.bishopImg!,
     };
 
+    [Fact]
+    public void The_board_answers_the_rules_questions_about_its_position()
+    {
+        using var scene = new BoardScene(TestLevels.PromotionMate);
+        ChessPuzzleGameManager board = scene.Board;
+        ChessState state = board.state!;
+        MoveInstruction promotion = NotationConverter.PGNmoveToMoveInstruction("e7e8q", false);
+
+        Assert.True(board.IsMateInDepth(state, 1, []));
+        Assert.False(board.IsBeingMatedInDepth(state, 2, []));
+        Assert.True(board.IsCorrectMoveToMateInPuzzle(state, promotion, 1));
+        Assert.True(board.HasPiece(state, new Piece(PieceType.Pawn, false)));
+        Assert.False(board.HasPiece(state, new Piece(PieceType.Queen, false)));
+        Assert.True(board.ExistsPossibleMove(state));
+        Assert.False(board.IsLose(state));
+        Assert.Equal(new Piece(PieceType.King, false), board.InitialBoard()[4, 0]);
+        Assert.Equal(new Piece(PieceType.Queen, true), board.StaleMateTestBoard().GetPiece(2, 7));
+    }
+
     internal static LevelData Level(string name) =>
         (LevelData)typeof(TestLevels).GetField(name)!.GetValue(null)!;
 }

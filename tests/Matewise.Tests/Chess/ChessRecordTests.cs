@@ -16,6 +16,9 @@ public class ChessRecordTests
     [InlineData("1.e4 e5 2.Nf3 Nc6 0-1\r\n", true, "e4,e5,Nf3,Nc6", GameResult.BlackWin)]
     [InlineData("e4 e5", false, "e4,e5", GameResult.BlackWin)]
     [InlineData("", true, "", GameResult.Draw)]
+    [InlineData("1. e4 e5 2. Nf3 Nc6 1-0", true, "e4,e5,Nf3,Nc6", GameResult.WhiteWin)]
+    [InlineData("1. e4 1... e5 2.Nf3 2...Nc6", false, "e4,e5,Nf3,Nc6", GameResult.BlackWin)]
+    [InlineData("1.O-O 0-0", false, "O-O,0-0", GameResult.BlackWin)]
     public void Movetext_reads_moves_and_result(string movetext, bool includeResult, string moves, GameResult result)
     {
         var record = new ChessRecord(movetext, includeResult);

@@ -118,6 +118,30 @@ public class ChessRulesEndTests
         Assert.False(_rules.IsMateInDepth(state, 0, []));
     }
 
+    // Depth 2n - 1 holds the mates in n moves; whether a row mates is the external engine's word.
+    [Theory]
+    [InlineData("6k1/8/8/6p1/3q4/7p/2Kp4/8 b - - 1 86", 1, true)]
+    [InlineData("3r3k/2qP2pp/4Q1p1/1pp5/3p4/pP1P3P/P1P3B1/6K1 w - - 1 31", 3, true)]
+    [InlineData("7k/8/8/8/8/8/5Q2/K7 w - - 0 1", 3, false)]
+    [InlineData("k7/8/2K5/8/8/8/8/7R w - - 0 1", 1, false)]
+    [InlineData("k7/8/2K5/8/8/8/8/7R w - - 0 1", 3, true)]
+    public void Mate_in_depth_agrees_with_the_external_engine(string fen, int depth, bool mate)
+    {
+        Assert.Equal(mate, Tests.EngineArray.ExternalMates.MatingMoves(fen, (depth + 1) / 2).Count > 0);
+        Assert.Equal(mate, _rules.IsMateInDepth(new ChessState(fen, false), depth, []));
+    }
+
+    // Only checkmate is mate: a side stalemated before the last ply has escaped, one mated already has not.
+    [Theory]
+    [InlineData("7k/5Q2/6K1/8/8/8/8/8 b - - 0 1", 2, false)]
+    [InlineData("R5k1/5ppp/8/8/8/8/8/6K1 b - - 0 1", 2, true)]
+    [InlineData("k7/8/1K6/8/8/8/8/7R b - - 0 1", 2, true)]
+    [InlineData("k7/8/2K5/8/8/8/8/7R b - - 0 1", 2, false)]
+    public void Being_mated_in_depth_counts_checkmate_only(string fen, int depth, bool mated)
+    {
+        Assert.Equal(mated, _rules.IsBeingMatedInDepth(new ChessState(fen, false), depth, []));
+    }
+
     [Fact]
     public void Win_follows_the_levels_progress()
     {

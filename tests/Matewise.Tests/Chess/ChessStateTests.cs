@@ -12,7 +12,6 @@ public class ChessStateTests
     [InlineData("4k3/8/8/8/8/8/8/4K3 B - - 3 9", "4k3/8/8/8/8/8/8/4K3 b - - 3 9")]
     [InlineData("r3k2r/8/8/8/8/8/8/R3K2R w kQ - 0 1", "r3k2r/8/8/8/8/8/8/R3K2R w Qk - 0 1")]
     [InlineData("rnbqkbnr/pppppppp/8/8/4P3/8/PPPP1PPP/RNBQKBNR b KQkq e3 0 1", "rnbqkbnr/pppppppp/8/8/4P3/8/PPPP1PPP/RNBQKBNR b KQkq e3 0 1")]
-    [InlineData("4k3/8/8/8/8/8/8/4K3 w - - x y", "4k3/8/8/8/8/8/8/4K3 w - - 0 0")]
     [InlineData("  4k3/8/8/8/8/8/8/4K3 w - - 5 40\r\n", "4k3/8/8/8/8/8/8/4K3 w - - 5 40")]
     public void Fen_reads_and_writes_back_in_canonical_form(string fen, string written)
     {
@@ -80,11 +79,25 @@ public class ChessStateTests
     [InlineData("4k3/8/4n3/3Pp3/8/8/8/4K3 w - e6 0 1", "en passant")]
     [InlineData("4k3/8/8/8/3pN3/8/8/4K3 b - e3 0 1", "en passant")]
     [InlineData("", "eight rows")]
+    [InlineData("rnbqkbnr/ppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1", "fewer than eight squares")]
+    [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBN w KQkq - 0 1", "fewer than eight squares")]
+    [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR x KQkq - 0 1", "side to move")]
+    [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR white KQkq - 0 1", "side to move")]
+    [InlineData("4k3/8/8/8/8/8/8/4K3 w - - x y", "clock")]
+    [InlineData("4k3/8/8/8/8/8/8/4K3 w - - 0 -1", "clock")]
+    [InlineData("4k3/8/8/8/8/8/8/4K3 w - - 99999999999 1", "clock")]
+    [InlineData("4k3/8/8/8/8/8/8/4K3 w - - 0 1 2", "number of fields")]
     public void Malformed_fen_is_refused_with_a_message_quoting_it(string fen, string reason)
     {
         var error = Assert.Throws<FenFormatException>(() => new ChessState(fen, false));
 
         Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+
+        // A bad letter is named on its own (above); every other refusal quotes the whole text.
+        if (reason != "Illegal FEN symbol")
+        {
+            Assert.EndsWith(" : " + fen, error.Message, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

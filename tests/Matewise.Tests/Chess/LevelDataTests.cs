@@ -34,8 +34,8 @@ public class LevelDataTests
     [Fact]
     public void Mirrored_castling_solution_can_be_played()
     {
-        // Black to move castles king-side, checking along the f-file; the board plays it mirrored as white.
-        var level = new LevelData("4k2r/8/8/8/8/8/8/5K2 b k - 0 1", "e8g8", 1);
+        // Black to move castles king-side, mating along the f-file; the board plays it mirrored as white.
+        var level = new LevelData("4k2r/8/8/8/8/8/4P1P1/4RKR1 b k - 0 1", "e8g8", 1);
         var state = new ChessState(level.FEN, true);
         level.FlipColor();
 
@@ -43,7 +43,7 @@ public class LevelDataTests
 
         Assert.Equal("e1g1", castle.ToString());
         Assert.True(_rules.IsValidMove(state, castle));
-        Assert.Equal("5k2/8/8/8/8/8/8/5RK1 b - - 1 1", _rules.StateTransition(state, castle).ToFenStr());
+        Assert.Equal("4rkr1/4p1p1/8/8/8/8/8/5RK1 b - - 1 1", _rules.StateTransition(state, castle).ToFenStr());
         Assert.True(level.IsValid(_rules));
     }
 
@@ -61,9 +61,17 @@ public class LevelDataTests
         { "6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1", "a1a7 a1a2 a7a8", 2, false },
         { "6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1", "", 1, false },
         { "6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1", "a1a8q", 1, false },
-        { "4k3/P7/8/8/8/8/8/4K3 w - - 0 1", "a7a8q", 1, true },
-        { "4k3/P7/8/8/8/8/8/4K3 w - - 0 1", "a7a8", 1, false },
-        { "4k3/P7/8/8/8/8/8/4K3 w - - 0 1", "a7a8k", 1, false },
+        { "7k/P7/6K1/8/8/8/8/8 w - - 0 1", "a7a8q", 1, true },
+        { "7k/P7/6K1/8/8/8/8/8 w - - 0 1", "a7a8", 1, false },
+        { "7k/P7/6K1/8/8/8/8/8 w - - 0 1", "a7a8k", 1, false },
+        // The last listed move must mate; no move may take a king, and each side has exactly one.
+        { "6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1", "a1a7", 1, false },
+        { "4k3/P7/8/8/8/8/8/4K3 w - - 0 1", "a7a8q", 1, false },
+        { "7k/8/6K1/8/8/8/5Q2/8 w - - 0 1", "f2f7", 1, false },
+        { "R5k1/8/8/8/8/8/8/6K1 w - - 0 1", "a8g8", 1, false },
+        { "6k1/5ppp/8/8/8/8/8/R7 w - - 0 1", "a1a8", 1, false },
+        { "6k1/5ppp/8/8/8/8/8/R5KK w - - 0 1", "a1a8", 1, false },
+        { "6k1/5ppp/8/8/8/8/k7/R5K1 w - - 0 1", "a1a8", 1, false },
         { "6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1", "a1a8", 0, false },
         { "6k1/5ppp/8/8/8/8/R5K1 w - - 0 1", "a1a8", 1, false },
         { "", "a1a8", 1, false },

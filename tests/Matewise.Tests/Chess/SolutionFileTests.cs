@@ -101,6 +101,49 @@ public class SolutionFileTests
         Assert.Equal(5, log.Errors.Count);
     }
 
+    // One-byte edits of a file with each record kind in it: an edit either leaves a well-formed solution, read
+    // without a word, or damages the file, which reads as nothing with exactly one error line. Every byte gets
+    // the edits that upset a reader most (each single bit, one up and down, the extremes of a byte and of a
+    // 7-bit length).
+    [Fact]
+    public void One_byte_edits_read_as_a_solution_or_as_nothing_with_one_error()
+    {
+        byte[] good = SolutionFile.Write(Make("e7e8q a2a1N e1g1"));
+        byte[] edited = (byte[])good.Clone();
+        var failures = new List<string>();
+        for (int at = 0; at < good.Length; at++)
+        {
+            var values = new HashSet<int> { 0, 1, 0x7F, 0x80, 0xFF, (good[at] + 1) & 0xFF, (good[at] + 255) & 0xFF };
+            for (int bit = 0; bit < 8; bit++)
+            {
+                values.Add(good[at] ^ (1 << bit));
+            }
+
+            values.Remove(good[at]);
+            foreach (int value in values)
+            {
+                edited[at] = (byte)value;
+                using LogCapture log = Debug.Capture();
+                try
+                {
+                    Solution? read = SolutionFile.Read(edited);
+                    if (log.Errors.Count != (read is null ? 1 : 0))
+                    {
+                        failures.Add($"byte {at} = {value}: {log.Errors.Count} error lines");
+                    }
+                }
+                catch (Exception e)
+                {
+                    failures.Add($"byte {at} = {value}: {e.GetType().Name} {e.Message}");
+                }
+            }
+
+            edited[at] = good[at];
+        }
+
+        Assert.True(failures.Count == 0, failures.Count + " edits misread, first: " + string.Join("; ", failures.Take(40)));
+    }
+
     [Fact]
     public void Solution_text_joins_moves_with_slash_n()
     {

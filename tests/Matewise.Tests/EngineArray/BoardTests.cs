@@ -45,6 +45,7 @@ public class BoardTests
 
     [Theory]
     [InlineData("8/8/8/8/8/8/8/K6k w - - 10 300", 10, 300)]
+    [InlineData(" 8/8/8/8/8/8/8/K6k  w - -\t12 7\r\n", 12, 7)]
     [InlineData("8/8/8/8/8/8/8/K6k w - - 255 7", 255, 7)]
     public void Clock_fields_read_as_written(string fen, int halfMoves, int moveCount)
     {

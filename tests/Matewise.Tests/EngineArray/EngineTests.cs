@@ -97,6 +97,20 @@ public sealed class EngineTests : IDisposable
     }
 
     [Fact]
+    public void A_game_record_that_cannot_be_updated_costs_no_move_and_no_draw()
+    {
+        var engine = new Engine("4k1n1/8/8/8/8/8/8/4K1N1 w - - 0 1");
+        engine.CurrentGameBook.Add(null!);
+        using Matewise.Platform.LogCapture log = Matewise.Platform.Debug.Capture();
+
+        Assert.True(engine.MovePieceAN("g1f3"));
+
+        Assert.Equal(ChessPieceColor.Black, engine.WhoseMove);
+        Assert.False(engine.StaleMate);
+        Assert.Contains(log.Errors, e => e.StartsWith("the game record could not be updated", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_stop_raised_while_nothing_searched_does_not_end_the_next_search()
     {
         Engine.ForceStopSearch();

@@ -42,6 +42,8 @@ public class MoveContentTests
     [InlineData("4k3/8/8/8/8/5N2/8/1N2K3 w - - 0 1", "b1", "d2", "Nbd2", "Nb1d2")]
     [InlineData("4k3/8/8/6N1/8/8/8/4K1N1 w - - 0 1", "g1", "f3", "N1f3", "Ng1f3")]
     [InlineData("4k3/8/8/3p4/4P3/8/8/4K3 w - - 0 1", "e4", "d5", "exd5", "exd5")]
+    [InlineData("1k2n3/1b5r/p2r2p1/P1ppQ3/1p2Pp1P/1P6/R1P1K3/4R3 b - - 2 44", "h7", "d7", "Rd7", "Rh7d7")]
+    [InlineData("4k3/8/8/8/8/8/4K3/R6R w - - 0 1", "a1", "d1", "Rad1", "Ra1d1")]
     public void Algebraic_text_tells_rival_pieces_apart(string fen, string from, string to, string standard, string longForm)
     {
         Board board = TestBoards.Generated(fen);

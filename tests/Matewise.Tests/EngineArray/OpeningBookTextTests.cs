@@ -78,7 +78,7 @@ public class OpeningBookTextTests
     [InlineData("@k\ne2e4,1\n@k\nd2d4,2\n", "k", "d2d4", 2)] // a position seen again replaces the earlier one
     [InlineData("@k\ne2e4,1\ne2e4,6\n", "k", "e2e4", 6)] // a move seen again replaces its count
     [InlineData("\n\n@k\n\ne2e4, 4\n\n", "k", "e2e4", 4)] // empty lines skipped, blanks around a count allowed
-    [InlineData("@k\r\ne2e4,3\r\n", "k\r", "e2e4", 3)] // nothing trimmed: the key keeps its carriage return
+    [InlineData("@k\r\ne2e4,3\r\n", "k", "e2e4", 3)] // a book saved with Windows line ends reads the same
     public void Reading_follows_the_line_rules(string text, string key, string move, int count)
     {
         OpeningBook book = OpeningBookText.Read(text);

@@ -3,6 +3,9 @@ using Matewise.EngineArray;
 
 namespace Matewise.Tests.EngineArray;
 
+// Matewise.Board (the puzzle board) is nearer than the using above: name the engine's board outright.
+using Board = Matewise.EngineArray.Board;
+
 public class PerftTests
 {
     // The published counts, shared with the chess model's own perft test.
@@ -15,6 +18,25 @@ public class PerftTests
         PerformanceTest.PerformanceResult result = new Engine(fen).RunPerformanceTest(depth);
         Assert.Equal(depth, result.Depth);
         Assert.Equal(nodes, result.Nodes);
+        Assert.Equal(nodes, PerformanceTest.CountLeaves(depth, TestBoards.Generated(fen)));
+    }
+
+    [Fact]
+    public void Each_child_of_an_expansion_is_legal_generated_and_scored_for_its_side_to_move()
+    {
+        // The e2 pawn is pinned: of White's moves only the king's and those along the e-file stay.
+        Board board = TestBoards.Generated("4k3/4r3/8/8/8/8/4P3/4K3 w - - 0 1");
+        List<Board> children = PerformanceTest.GetPossibleBoards(ChessPieceColor.White, board).Positions;
+
+        Assert.Equal(TestBoards.LegalMoves(board).Count, children.Count);
+        foreach (Board child in children)
+        {
+            Assert.Equal(ChessPieceColor.Black, child.WhoseMove);
+            Assert.NotNull(child.Squares[TestBoards.Sq("e8")].Piece!.ValidMoves);
+            int score = child.Score;
+            Evaluation.EvaluateBoardScore(child);
+            Assert.Equal(-child.Score, score);
+        }
     }
 
     // Positions with castling, en passant, pins, checks and promotions; the engine promotes to a queen only, and so

@@ -287,9 +287,11 @@ public sealed class TalvikChessAgentTests : IDisposable
             File.WriteAllText(Path.Combine(root, "openingBook.txt"), "@" + StartKey + "\nh2h3,3\n");
             var recorder = new MoveRecorder();
             TalvikChessAgent agent;
+            using (LogCapture log = Debug.Capture())
             using (Resources.UseRoot(root))
             {
                 agent = new TalvikChessAgent(2, 0);
+                Assert.Contains("opening book is loaded successfully", log.Warnings);
             }
 
             _agents.Add(agent);
@@ -299,6 +301,28 @@ public sealed class TalvikChessAgentTests : IDisposable
 
             Assert.True(recorder.WaitForMove(Patience));
             Assert.Equal(["h2h3"], recorder.Moves);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_missing_book_is_not_reported_as_loaded()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "matewise-book-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            using LogCapture log = Debug.Capture();
+            using (Resources.UseRoot(root))
+            {
+                _agents.Add(new TalvikChessAgent(2, 0));
+            }
+
+            Assert.DoesNotContain("opening book is loaded successfully", log.Warnings);
+            Assert.Contains("Unable to load resource in path : openingBook", log.Errors);
         }
         finally
         {

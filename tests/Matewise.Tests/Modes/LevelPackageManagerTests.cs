@@ -28,6 +28,46 @@ public sealed class LevelPackageManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_opening_package_reads_its_name_table_once_by_file_name()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "matewise-openings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Study", "Open"));
+        File.WriteAllText(Path.Combine(root, "Study", "Open", "OpeningNameToPGN.txt"),
+            "ItalianGame@Italian Game@1.e4 e5 2.Nf3 Nc6 3.Bc4\r\n"
+            + "Ruy@Spanish@1.e4 e5 2.Nf3 Nc6 3.Bb5,1200 games\r\n"
+            + "TwoFields@only two\r\n"
+            + "Ruy@Ruy Lopez@1.e4 e5 2.Nf3 Nc6 3.Bb5 a6@more\r\n\r\n");
+        try
+        {
+            using (Resources.UseRoot(root))
+            {
+                LevelPackageManager.BuildFromConfig("""
+                    {
+                      "tree": [ { "name": "Study", "children": [ { "name": "Open" } ] } ],
+                      "openingPackageInfos": [ { "packageName": "Open", "openingFileNames": [ "ItalianGame", "Ruy" ] } ]
+                    }
+                    """);
+                LevelPackageManager.OpeningPackageInfo info = LevelPackageManager.Instance!.GetOpeningPackageByName("Open")!;
+
+                Assert.Equal("Italian Game", info.GetOpeningName("ItalianGame"));
+                Assert.Equal(["e4", "e5", "Nf3", "Nc6", "Bc4"], info.GetChessRecord("ItalianGame").ANmoves);
+                Assert.Equal("Ruy Lopez", info.GetOpeningName("Ruy"));
+                Assert.Equal(["e4", "e5", "Nf3", "Nc6", "Bb5", "a6"], info.GetChessRecord("Ruy").ANmoves);
+                Assert.Equal(["ItalianGame", "Ruy"], info.OpeningFileNameOpeningNameRecordPairDict.Keys.Order());
+                Assert.Empty(_log.Errors);
+
+                Assert.Equal("Missing", info.GetOpeningName("Missing"));
+                Assert.Empty(info.GetChessRecord("Missing").ANmoves);
+                Assert.Equal(2, _log.Errors.Count);
+            }
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Paths_join_node_names_below_the_root_and_next_packages_are_next_siblings()
     {
         LevelPackageManager tree = Tree(("A", null), ("B", "A"), ("C", null));

@@ -46,6 +46,7 @@ public sealed class ResourceIOManagerTests : IDisposable
     [Theory]
     [InlineData(null, "Unable to load resource in path : MateInTwo/level_0")]
     [InlineData("{\"FEN\": 12,", "Unable to read resource in path : MateInTwo/level_0")]
+    [InlineData("null", "Unable to read resource in path : MateInTwo/level_0")]
     public void A_missing_or_malformed_record_is_logged_and_yields_nothing(string? text, string error)
     {
         if (text is not null)
@@ -114,9 +115,10 @@ public sealed class ResourceIOManagerTests : IDisposable
 
     [Theory]
     [InlineData(TwoGames + "\n", 2)]
-    [InlineData(TwoGames, 1)]
+    [InlineData(TwoGames, 2)]
+    [InlineData(TwoGames + "\n\n\n", 2)]
     [InlineData("[White \"A\"]\r\r1.e4 e5 1-0\r\r", 0)]
-    public void Games_count_once_an_empty_line_follows_their_moves(string text, int games)
+    public void Games_count_once_an_empty_line_or_the_end_follows_their_moves(string text, int games)
     {
         Write("games.pgn", text);
 

@@ -154,6 +154,28 @@ public sealed class PopoutTests
         Assert.Equal(offer == "undo-with-action" ? 1 : 0, continued);
     }
 
+    [Fact]
+    public void A_pressed_button_answers_in_the_frame_of_the_press_and_recovers_on_release()
+    {
+        using var scene = new MenuScene();
+        var button = scene.Find("MainMenu/Content/FreeGems")!;
+        var feedback = button.GetComponent<PressFeedback>()!;
+        Matewise.Platform.UI.Canvas.ForceUpdateCanvases();
+        var corners = button.GetComponent<RectTransform>()!.GetWorldCorners();
+        var pixel = Matewise.Platform.Rendering.Camera.Main!.WorldToScreen((corners[0] + corners[2]) * 0.5f);
+
+        scene.Stage.InputFeed.PressPointer(pixel);
+        scene.Stage.Step();
+        Assert.True(feedback.IsPressed);
+        Assert.Equal(PressFeedback.PressedScale, button.Transform.LocalScale.X);
+        scene.Stage.InputFeed.ReleasePointer(pixel);
+        scene.Stage.Step(2);
+
+        Assert.False(feedback.IsPressed);
+        Assert.Equal(1f, button.Transform.LocalScale.X);
+        Assert.NotNull(scene.Popout<PurchasePopoutView>());
+    }
+
     private sealed class PauseRecorder : SelfDestroyView
     {
         public List<bool> Pauses { get; set; } = new();

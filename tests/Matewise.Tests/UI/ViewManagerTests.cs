@@ -135,6 +135,12 @@ public sealed class ViewManagerTests
     [InlineData("matchSetting", "match_setting_page")]
     [InlineData("ai", "computer_selection_page")]
     [InlineData("daily", "daily_puzzle_page")]
+    [InlineData("computer", "computer_page_3")]
+    [InlineData("tutorial", "tutorial_game_page")]
+    [InlineData("match", "match_page")]
+    [InlineData("openings", "opening_selection_page")]
+    [InlineData("replay", "replay_page")]
+    [InlineData("record", "chess_record_page")]
     public void Each_opener_sends_its_event_before_the_screen_is_made(string opener, string analyticsEvent)
     {
         using var scene = new MenuScene();
@@ -146,6 +152,12 @@ public sealed class ViewManagerTests
             "challenge" => () => { views.challengeSelectionPrefab = template; views.ShowChallengeSelectionView(); },
             "matchSetting" => () => { views.matchSettingViewPrefab = template; views.ShowMatchSettingView(); },
             "ai" => () => { views.aiSelectionViewPrefab = template; views.ShowAISelectionView(); },
+            "computer" => () => { views.computerMatchViewPrefab = template; views.ShowComputerMatchView("Computer", 3); },
+            "tutorial" => () => { views.tutorialGameViewPrefab = template; views.ShowTutorialGameView("Tutorial"); },
+            "match" => () => { views.matchViewPrefab = template; views.ShowMatchView("Match"); },
+            "openings" => () => { views.openingSelectionViewPrefab = template; views.ShowOpeningSelectionView("Openings"); },
+            "replay" => () => { views.chessRecordViewPrefab = template; views.ShowChessRecordView(new List<Matewise.Chess.MoveInstruction>()); },
+            "record" => () => { views.chessRecordViewPrefab = template; views.ShowChessRecordView(new Matewise.Chess.ChessRecord()); },
             _ => () => { views.dailyPuzzleViewPrefab = template; views.ShowDailyPuzzleView(); },
         };
         EventCheckingView.Scene = scene;
@@ -155,6 +167,18 @@ public sealed class ViewManagerTests
         var view = Assert.IsType<EventCheckingView>(views.GetCurrentView());
         Assert.Equal(analyticsEvent, view.EventsAtInit[^1]);
         Assert.Equal(2, views.Stack.Count);
+    }
+
+    [Fact]
+    public void An_opener_hands_its_arguments_to_the_screens_own_set_up()
+    {
+        using var scene = new MenuScene();
+        scene.Views.computerMatchViewPrefab = Screen<ComputerStub>("Computer");
+
+        scene.Views.ShowComputerMatchView("Easy", 2);
+
+        var view = Assert.IsType<ComputerStub>(scene.Views.GetCurrentView());
+        Assert.Equal(("Easy", 2), view.Args);
     }
 
     [Fact]
@@ -295,6 +319,17 @@ public sealed class ViewManagerTests
         public override bool IsTransitionReady() => Ready;
 
         public override void Pause(bool b) => Pauses.Add(b);
+    }
+
+    private sealed class ComputerStub : SelfDestroyView, IComputerMatchView
+    {
+        public (string, int) Args { get; private set; }
+
+        public void Init(string packageName, int plyDepth)
+        {
+            Args = (packageName, plyDepth);
+            base.Init();
+        }
     }
 
     /// <summary>A screen that notes which events had been sent when its set-up ran.</summary>

@@ -1,3 +1,5 @@
+using Matewise.Chess;
+using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Scene;
 using Matewise.Services;
@@ -25,6 +27,42 @@ public sealed partial class ViewManager
     public static bool CanOpen(Template? template) => template is not null;
 
     public void ShowPackageSelectionView() => Open<View>(packageSelectionViewPrefab, null, v => v.Init());
+
+    public void ShowPackageSelectionView(Transform node) =>
+        Open<View>(packageSelectionViewPrefab, null, v => Init<IPackageNodeView>(v, s => s.Init(node)));
+
+    /// <summary>Closes every screen above the main menu and opens the puzzle browser on the puzzle node.</summary>
+    public void GoToChessPuzzleView()
+    {
+        GoToRootView();
+        if (chessPuzzleNodeT is not null) ShowPackageSelectionView(chessPuzzleNodeT);
+        else ShowPackageSelectionView();
+    }
+
+    public void ShowOpeningSelectionView(string packageName) =>
+        Open<View>(openingSelectionViewPrefab, "opening_selection_page", v => Init<IPackageNameView>(v, s => s.Init(packageName)));
+
+    public void ShowOpeningView(PackageInfo packageInfo, string openingFileName) =>
+        Open<View>(openingViewPrefab, "opening_page", v => Init<IOpeningView>(v, s => s.Init(packageInfo, openingFileName)));
+
+    public void ShowTutorialGameView(string packageName) =>
+        Open<View>(tutorialGameViewPrefab, "tutorial_game_page", v => Init<IPackageNameView>(v, s => s.Init(packageName)));
+
+    public void ShowMatchView(string packageName) =>
+        Open<View>(matchViewPrefab, "match_page", v => Init<IPackageNameView>(v, s => s.Init(packageName)));
+
+    public void ShowComputerMatchView(string packageName, int plyDepth) =>
+        Open<View>(computerMatchViewPrefab, "computer_page_" + Services.HostNumber.Format(plyDepth),
+            v => Init<IComputerMatchView>(v, s => s.Init(packageName, plyDepth)));
+
+    public void ShowChessRecordView(List<MoveInstruction> moveInstructions) =>
+        Open<View>(chessRecordViewPrefab, "replay_page", v => Init<IChessRecordView>(v, s => s.Init(moveInstructions)));
+
+    public void ShowChessRecordView(ChessRecord chessRecord) =>
+        Open<View>(chessRecordViewPrefab, "chess_record_page", v => Init<IChessRecordView>(v, s => s.Init(chessRecord)));
+
+    public void ShowChessRecordView(PackageInfo packageInfo, string openingFileName) =>
+        Open<View>(chessRecordViewPrefab, "chess_record_page", v => Init<IChessRecordView>(v, s => s.Init(packageInfo, openingFileName)));
 
     public void ShowChallengeSelectionView() => Open<View>(challengeSelectionPrefab, "challenge_selection_page", v => v.Init());
 
@@ -56,6 +94,13 @@ public sealed partial class ViewManager
             if (v is ILevelView level) level.Init(packageName, fenLevelIdx, initFromChallengeView, isDailyPuzzle);
             else v.Init();
         });
+    }
+
+    /// <summary>A screen's own set-up when it has one of that form, else the base set-up (which pushes it).</summary>
+    private static void Init<TInit>(View view, Action<TInit> init) where TInit : class
+    {
+        if (view is TInit screen) init(screen);
+        else view.Init();
     }
 
     /// <summary>
