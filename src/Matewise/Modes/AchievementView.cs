@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matewise.Platform;
+using Matewise.Platform.Language;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Services;
@@ -74,6 +75,6 @@ public sealed partial class AchievementView : SelfDestroyView
     }
 
     public void ProficiencyHelperOnClick() =>
-        ViewManager.instance?.ShowPopoutView(Phrases.Translate("Complete achievements to increase!", "Complete achievements to increase!"),
-            Phrases.Translate("Got it!", "Got it!"), null, null);
+        ViewManager.instance?.ShowPopoutView(LocalizationPackage.Translate("Complete achievements to increase!", "Complete achievements to increase!"),
+            LocalizationPackage.Translate("Got it!", "Got it!"), null, null);
 }

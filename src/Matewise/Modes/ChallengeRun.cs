@@ -18,13 +18,16 @@ public sealed class ChallengeRun
 
     private readonly ChallengePackageInfo _package;
     private readonly int _maxHearts;
-    private readonly Func<string, int> _loadRandomLevel;
+    private readonly Func<string, (string packageName, int levelIdx)> _loadRandomLevel;
     private readonly List<(string packageName, int levelIdx)> _failed = [];
 
     /// <param name="package">The challenge package played.</param>
     /// <param name="maxHearts">Hearts per run.</param>
-    /// <param name="loadRandomLevel">Loads a random level of the named package on the board; gives its index.</param>
-    public ChallengeRun(ChallengePackageInfo package, int maxHearts, Func<string, int> loadRandomLevel)
+    /// <param name="loadRandomLevel">
+    /// Loads a random level of the named package on the board; gives the package it came from (a run of levels
+    /// when the name stands for several) and its index there.
+    /// </param>
+    public ChallengeRun(ChallengePackageInfo package, int maxHearts, Func<string, (string packageName, int levelIdx)> loadRandomLevel)
     {
         ArgumentNullException.ThrowIfNull(package);
         ArgumentNullException.ThrowIfNull(loadRandomLevel);
@@ -41,6 +44,9 @@ public sealed class ChallengeRun
 
     /// <summary>The position of the current puzzle in its package's level list.</summary>
     public int CurrentFenLevelIdx { get; private set; }
+
+    /// <summary>The package the current puzzle came from.</summary>
+    public string CurrentPackageName { get; private set; } = "";
 
     public int Hearts { get; private set; }
 
@@ -147,9 +153,9 @@ public sealed class ChallengeRun
         if (State == ChallengeState.Asking) State = ChallengeState.Playing;
     }
 
-    private void LoadCurrentStep() => CurrentFenLevelIdx = _loadRandomLevel(GetPackageNameByLevelIdx(CurrentLevelIdx));
+    private void LoadCurrentStep() => (CurrentPackageName, CurrentFenLevelIdx) = _loadRandomLevel(GetPackageNameByLevelIdx(CurrentLevelIdx));
 
-    private void AddFailedLevelInfo() => _failed.Add((GetPackageNameByLevelIdx(CurrentLevelIdx), CurrentFenLevelIdx));
+    private void AddFailedLevelInfo() => _failed.Add((CurrentPackageName, CurrentFenLevelIdx));
 
     private void End()
     {

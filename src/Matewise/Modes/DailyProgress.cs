@@ -42,7 +42,8 @@ public static class DailyProgress
             foreach (string name in DailyEntryNames) Prefs.SetInt(Values.WinNameInPackage(name), 0);
             foreach (string name in DailyTriggerNames) Values.SetTriggered(name, false);
         }
-        clock.SetCurrentDateOnEntry(Values.LAST_LOGIN_DATE_STR);
+        // A stamp taken before the clock is set would read as a date long past and break the next day's check.
+        if (clock.isTimeInitialized) clock.SetCurrentDateOnEntry(Values.LAST_LOGIN_DATE_STR);
         return newDay;
     }
 
@@ -78,12 +79,13 @@ public static class DailyProgress
 
     /// <summary>
     /// Claims today's reward: the position to pay, or null when today's reward was already claimed. The claim
-    /// is stamped and marked before the caller pays, so a second click in the same frame pays nothing.
+    /// is stamped and marked before the caller pays, so a second click in the same frame pays nothing. While the
+    /// clock is not set there is no day to stamp the claim with, and nothing is claimed.
     /// </summary>
     public static int? Claim(TimeManager clock)
     {
         ArgumentNullException.ThrowIfNull(clock);
-        if (Values.IsTriggered(IsDailyRewardClaimed)) return null;
+        if (!clock.isTimeInitialized || Values.IsTriggered(IsDailyRewardClaimed)) return null;
         int n = Prefs.GetInt(ContinuousLoginDayNum);
         clock.SetCurrentDateOnEntry(Values.LAST_LOGIN_REWARD_CLAIMED_DATE_STR);
         Values.SetTriggered(IsDailyRewardClaimed, true);

@@ -1,4 +1,5 @@
 using Matewise.Platform;
+using Matewise.Platform.Language;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Services;
@@ -28,6 +29,6 @@ public sealed class MedalRenderer : Behaviour
         }
         medalMaskObj?.SetActive(p < proficiencyThreshold);
         if (proficiencyText is not null) proficiencyText.Text = proficiencyThreshold.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (medalNameText is not null) medalNameText.Text = Phrases.Translate(medalName, medalName);
+        if (medalNameText is not null) medalNameText.Text = LocalizationPackage.Translate(medalName, medalName);
     }
 }

@@ -1,3 +1,4 @@
+using Matewise.Board;
 using Matewise.Platform.Scene;
 
 namespace Matewise.Modes;
@@ -10,26 +11,33 @@ public static class PackageRuns
 {
     public static IReadOnlyList<string> Of(string packageName)
     {
-        var order = LevelOrderManager.Instance;
-        if (order is null) return [];
-        if (order.GetPackageInfoByName(packageName) is not null) return [packageName];
+        if (Catalogue is not { } catalogue) return [];
+        if (IsListed(catalogue, packageName)) return [packageName];
         var root = LevelPackageManager.Instance?.SceneObject;
         var node = root is null ? null : Find(root, packageName);
         var runs = new List<string>();
-        if (node is not null) Collect(node, order, runs);
+        if (node is not null) Collect(node, catalogue, runs);
         return runs;
     }
 
     /// <summary>The number of levels the name stands for: the sum over its runs.</summary>
     public static int LevelNum(string packageName) =>
-        Of(packageName).Sum(p => LevelOrderManager.Instance?.GetLevelNumInPackageByName(p) ?? 0);
+        Of(packageName).Sum(p => Catalogue?.GetLevelNumInPackageByName(p) ?? 0);
+
+    // The levels the board plays: the scene's catalogue.
+    private static ILevelCatalogue? Catalogue => ChessPuzzleGameManager.Instance?.levelOrderManager;
+
+    private static bool IsListed(ILevelCatalogue catalogue, string packageName) =>
+        catalogue is LevelOrderManagerCatalogue
+            ? LevelOrderManager.Instance?.GetPackageInfoByName(packageName) is not null
+            : catalogue.GetLevelNumInPackageByName(packageName) > 0;
 
     /// <summary>The run and the index in it of a position in the runs' levels laid end to end.</summary>
     public static (string packageName, int levelIdx)? Locate(string packageName, int index)
     {
         foreach (string run in Of(packageName))
         {
-            int count = LevelOrderManager.Instance?.GetLevelNumInPackageByName(run) ?? 0;
+            int count = Catalogue?.GetLevelNumInPackageByName(run) ?? 0;
             if (index < count) return (run, index);
             index -= count;
         }
@@ -46,12 +54,12 @@ public static class PackageRuns
         return null;
     }
 
-    private static void Collect(SceneObject node, LevelOrderManager order, List<string> runs)
+    private static void Collect(SceneObject node, ILevelCatalogue catalogue, List<string> runs)
     {
         foreach (SceneObject child in node.Children)
         {
-            if (order.GetPackageInfoByName(child.Name) is not null) runs.Add(child.Name);
-            Collect(child, order, runs);
+            if (IsListed(catalogue, child.Name)) runs.Add(child.Name);
+            Collect(child, catalogue, runs);
         }
     }
 }

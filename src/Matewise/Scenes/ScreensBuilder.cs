@@ -88,8 +88,9 @@ internal static class ScreensBuilder
         manager.purchasePopoutViewPrefab = PurchasePopoutTemplate();
         manager.earnGemsOptionViewPrefab = OptionsPopoutTemplate(manager);
         manager.levelViewPrefab = PuzzleScreenTemplate();
+        bool progression = ProgressionScreensBuilder.Build(manager, coins);
 
-        var menu = BuildMainMenu(viewCanvas, catalogue);
+        var menu = BuildMainMenu(viewCanvas, catalogue, progression);
         manager.gameModeSelectionView = menu;
         manager.views.Add(menu);
         manager.defaultViews.Add(menu);
@@ -162,7 +163,7 @@ internal static class ScreensBuilder
         return (number, button);
     }
 
-    private static MainMenuView BuildMainMenu(SceneObject viewCanvas, ILevelCatalogue catalogue)
+    private static MainMenuView BuildMainMenu(SceneObject viewCanvas, ILevelCatalogue catalogue, bool progression)
     {
         var root = UiKit.Fill(viewCanvas, "MainMenu").SceneObject;
         var menu = root.AddComponent<MainMenuView>();
@@ -193,6 +194,7 @@ internal static class ScreensBuilder
             UiKit.Text(card, "Arrow", "", "\u2192", Look.HeadingSize, Look.Accent, new Vector2(80f, 80f), UiKit.Center, new Vector2(420f, 0f));
             y -= ModeCard.H + Look.Gap;
         }
+        if (progression) ProgressionScreensBuilder.AddMenuButtons(content, y);
 
         var (free, _) = UiKit.Button(content, "FreeGems", WideButton, Look.Accent, "free_gems", "Free gems", Look.AccentText,
             UiKit.Bottom, new Vector2(0f, 96f), () => ViewManager.instance?.ShowGetGemByAdPopoutView());

@@ -28,6 +28,7 @@ public static class UiSprites
         (120, 120, 28), // square button
         (984, 160, 28), // bottom panel
         (56, 56, 28), // plus button
+        .. ProgressionScreensBuilder.Boxes.Select(b => (b.W, b.H, b.R)),
     ];
 
     public static string Box(int width, int height, int radius) => $"ui/box/{width}x{height}r{radius}";

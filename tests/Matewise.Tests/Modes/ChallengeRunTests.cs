@@ -23,7 +23,7 @@ public sealed class ChallengeRunTests : IDisposable
             package =>
             {
                 _loads.Add(package);
-                return _loads.Count * 10;
+                return (package, _loads.Count * 10);
             });
         run.Start();
         return run;

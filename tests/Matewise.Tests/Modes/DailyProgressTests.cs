@@ -82,6 +82,25 @@ public sealed class DailyProgressTests : IDisposable
     }
 
     [Fact]
+    public void Before_the_clock_is_set_nothing_is_stamped_reset_or_claimed()
+    {
+        Assert.Equal(0, Open(10));
+        DailyProgress.Claim(_clock);
+        Prefs.SetInt("FinishChallengeWin", 2);
+        string stamp = Values.GetPrevDateTimeString(Values.LAST_LOGIN_DATE_STR);
+
+        var unset = new SceneObject("Unset").AddComponent<TimeManager>();
+        Assert.False(DailyProgress.CheckNewDate(unset));
+        Assert.Equal(0, DailyProgress.CheckContinuousLoginDayNum(unset));
+        Prefs.SetInt(DailyProgress.ContinuousLoginDayNum, 0);
+        Values.SetTriggered(DailyProgress.IsDailyRewardClaimed, false);
+        Assert.Null(DailyProgress.Claim(unset));
+
+        Assert.Equal(stamp, Values.GetPrevDateTimeString(Values.LAST_LOGIN_DATE_STR));
+        Assert.Equal(2, Prefs.GetInt("FinishChallengeWin"));
+    }
+
+    [Fact]
     public void A_new_game_day_zeroes_the_daily_counters_and_flags_once_across_midnight()
     {
         SetGameTime(10, 23);

@@ -186,10 +186,10 @@ public sealed class ViewManagerTests
     {
         using var scene = new MenuScene();
 
-        scene.Views.ShowAchievementView();
+        scene.Views.ShowMatchSettingView();
 
         Assert.Single(scene.Views.Stack);
-        Assert.DoesNotContain("achievement_page", scene.Events);
+        Assert.DoesNotContain("match_setting_page", scene.Events);
     }
 
     [Fact]
