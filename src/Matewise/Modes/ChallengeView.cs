@@ -22,6 +22,9 @@ public sealed class ChallengeView : SelfDestroyView
 {
     public const float PenaltySeconds = 1f;
 
+    /// <summary>Start of the log line naming each puzzle the run loads: then its package and index.</summary>
+    public const string PuzzleLog = "challenge puzzle : ";
+
     public RectTransform? bottomPanelRT;
     public RectTransform? topPanelRT;
     public TextGraphic? colorText;
@@ -91,6 +94,7 @@ public sealed class ChallengeView : SelfDestroyView
     public void PromptWrongMove()
     {
         if (run is null || !run.WrongMove()) return;
+        Debug.Log("the wrong move costs a heart : " + run.Hearts.ToString(CultureInfo.InvariantCulture) + " left");
         heartRenderer?.DecreaseHeartNum(1);
         SoundManager.instance?.PlaySound("wrong");
         penalty = StartRoutine(PromptWrongMoveCoroutine());
@@ -203,6 +207,7 @@ public sealed class ChallengeView : SelfDestroyView
         }
         string package = runs[Random.Shared.Next(runs.Count)];
         int index = chessPuzzleGameManager?.LoadRandomLevel(package) ?? -1;
+        Debug.Log(PuzzleLog + package + " " + index.ToString(CultureInfo.InvariantCulture));
         return (package, index);
     }
 

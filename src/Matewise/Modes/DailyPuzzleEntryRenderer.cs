@@ -18,6 +18,9 @@ public sealed class DailyPuzzleEntryRenderer : Behaviour
     /// <summary>The index of the day's puzzle, once initialised; -1 when the package has no level.</summary>
     public int levelNum = -1;
     public Button? button;
+
+    /// <summary>Optional label naming the day's puzzle.</summary>
+    public TextGraphic? levelText;
     private bool isListenerAdded;
 
     public static string DoneFlag(string package) => package + "DailyPuzzle";
@@ -37,6 +40,7 @@ public sealed class DailyPuzzleEntryRenderer : Behaviour
             levelNum = index.Value;
         }
         if (button is not null) button.Interactable = index is not null;
+        if (levelText is not null) levelText.Text = index is null ? "" : "#" + (index.Value + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         UpdateUI();
         if (!isListenerAdded && button is not null)
         {

@@ -284,7 +284,8 @@ internal static class ProgressionScreensBuilder
         var claimMask = UiKit.Box(claim.SceneObject, "Mask", WideButton, Look.Card, UiKit.Center, Vector2.Zero).SceneObject;
         claimMask.GetComponent<Image>()!.RaycastTarget = true;
         claimMask.GetComponent<Image>()!.Blocking = true;
-        claimLabel.SceneObject.SetAsLastSibling();
+        UiKit.Text(claimMask, "Label", "come_back_tomorrow", "Come back tomorrow!", Look.BodySize, Look.SecondaryText,
+            new Vector2(WideButton.W - 48, WideButton.H), UiKit.Center, Vector2.Zero);
         view.claimButtonMaskObj = claimMask;
 
         UiKit.Text(content, "PuzzlesCaption", "puzzles_of_the_day", "Puzzles of the day", Look.CaptionSize, Look.SecondaryText,
@@ -301,9 +302,13 @@ internal static class ProgressionScreensBuilder
             entry.button = button;
             UiKit.Text(button.SceneObject, "Heading", "", PuzzleSession.PackageTitle(package), Look.BodySize, Look.Text, new Vector2(600f, 80f),
                 UiKit.Center, new Vector2(-150f, 0f), TextAnchor.MiddleLeft);
-            var done = UiKit.Text(button.SceneObject, "Done", "solved_today", "\u2713 Solved", Look.BodySize, Look.Success, new Vector2(260f, 80f),
-                UiKit.Center, new Vector2(320f, 0f), TextAnchor.MiddleRight);
+            entry.levelText = UiKit.Text(button.SceneObject, "Puzzle", "", "", Look.CaptionSize, Look.SecondaryText, new Vector2(240f, 60f),
+                UiKit.Center, new Vector2(110f, 0f), TextAnchor.MiddleLeft);
+            var done = UiKit.Text(button.SceneObject, "Done", "solved_today", "\u2713 Solved", Look.BodySize, Look.Success, new Vector2(220f, 80f),
+                UiKit.Center, new Vector2(330f, 0f), TextAnchor.MiddleRight);
             entry.completeSign = done.SceneObject;
+            UiKit.Text(button.SceneObject, "Arrow", "", "\u2192", Look.HeadingSize, Look.Accent, new Vector2(80f, 80f), UiKit.Center,
+                new Vector2(230f, 0f));
             y -= 150f;
         }
 
@@ -336,14 +341,14 @@ internal static class ProgressionScreensBuilder
         view.totalScoreText = UiKit.Text(row, "Total", "", "0", Look.HeadingSize, Look.Text, new Vector2(140f, 80f), UiKit.Center,
             new Vector2(400f, 30f), TextAnchor.MiddleRight);
         var texts = new List<TextGraphic?>();
-        float rx = -492f + 20f;
+        float rx = -492f + 24f;
         foreach (var entry in settings.resultEntries)
         {
             UiKit.Text(row, "Caption" + entry.packageName, "", ResultCaption(entry.packageName), Look.CaptionSize, Look.SecondaryText,
-                new Vector2(170f, 44f), UiKit.Center, new Vector2(rx + 85f, -44f), TextAnchor.MiddleLeft);
-            texts.Add(UiKit.Text(row, "Result" + entry.packageName, "", "0", Look.CaptionSize, Look.Text, new Vector2(60f, 44f),
-                UiKit.Center, new Vector2(rx + 200f, -44f), TextAnchor.MiddleLeft));
-            rx += 246f;
+                new Vector2(168f, 44f), UiKit.Center, new Vector2(rx + 84f, -44f), TextAnchor.MiddleLeft);
+            texts.Add(UiKit.Text(row, "Result" + entry.packageName, "", "0", Look.CaptionSize, Look.Text, new Vector2(56f, 44f),
+                UiKit.Center, new Vector2(rx + 200f, -44f), TextAnchor.MiddleRight));
+            rx += 240f;
         }
         view.resultTexts = texts.ToArray();
 
@@ -396,40 +401,39 @@ internal static class ProgressionScreensBuilder
         image.Color = Look.Card;
         image.RaycastTarget = false;
         var line = e.AddComponent<AchievementEntryRenderer>();
-        line.achievementImage = UiKit.Icon(e, "Picture", UiSprites.Gem, 76f, Color.White, new Vector2(0f, 0.5f), new Vector2(60f, 0f));
-        line.titleText = UiKit.Text(e, "Title", "", "", Look.BodySize, Look.Text, new Vector2(500f, 48f), new Vector2(0f, 0.5f),
-            new Vector2(370f, 28f), TextAnchor.MiddleLeft);
-        line.descriptionText = UiKit.Text(e, "Description", "", "", Look.CaptionSize, Look.SecondaryText, new Vector2(500f, 36f),
-            new Vector2(0f, 0.5f), new Vector2(370f, -14f), TextAnchor.MiddleLeft);
-        var track = UiKit.Element(e, "Track", new Vector2(360f, 12f), new Vector2(0f, 0.5f), new Vector2(300f, -42f));
+        var left = new Vector2(0f, 0.5f);
+        var right = new Vector2(1f, 0.5f);
+        line.achievementImage = UiKit.Icon(e, "Picture", UiSprites.Gem, 80f, Color.White, left, new Vector2(24f, 0f));
+        line.titleText = UiKit.Text(e, "Title", "", "", Look.BodySize, Look.Text, new Vector2(500f, 46f), left,
+            new Vector2(128f, 28f), TextAnchor.MiddleLeft);
+        line.descriptionText = UiKit.Text(e, "Description", "", "", Look.CaptionSize, Look.SecondaryText, new Vector2(500f, 34f),
+            left, new Vector2(128f, -10f), TextAnchor.MiddleLeft);
+        var track = UiKit.Element(e, "Track", new Vector2(380f, 12f), left, new Vector2(128f, -40f));
         UiKit.Plain(track.SceneObject, Look.Separator);
-        var fill = UiKit.Element(track.SceneObject, "Fill", new Vector2(360f, 12f), new Vector2(0f, 0.5f), Vector2.Zero);
-        fill.Pivot = new Vector2(0f, 0.5f);
+        var fill = UiKit.Element(track.SceneObject, "Fill", new Vector2(380f, 12f), left, Vector2.Zero);
         UiKit.Plain(fill.SceneObject, Look.Accent);
         line.progressContentT = fill.Transform;
-        line.progressText = UiKit.Text(e, "Progress", "", "", Look.CaptionSize, Look.SecondaryText, new Vector2(160f, 36f),
-            new Vector2(0f, 0.5f), new Vector2(580f, -42f), TextAnchor.MiddleLeft);
+        line.progressText = UiKit.Text(e, "Progress", "", "", Look.CaptionSize, Look.SecondaryText, new Vector2(140f, 34f),
+            left, new Vector2(524f, -40f), TextAnchor.MiddleLeft);
         if (withProficiency)
         {
-            var panel = UiKit.Element(e, "ProficiencyPanel", new Vector2(90f, 40f), new Vector2(1f, 0.5f), new Vector2(-330f, 28f));
+            var panel = UiKit.Element(e, "ProficiencyPanel", new Vector2(90f, 40f), right, new Vector2(-240f, 26f));
             line.proficiencyDisplayPanel = panel.SceneObject;
-            UiKit.Text(panel.SceneObject, "Star", "", "\u2605", Look.CaptionSize, Look.Accent, new Vector2(40f, 40f),
-                UiKit.Center, new Vector2(-25f, 0f));
+            UiKit.Text(panel.SceneObject, "Star", "", "\u2605", Look.CaptionSize, Look.Accent, new Vector2(40f, 40f), left, Vector2.Zero);
             line.proficiencyText = UiKit.Text(panel.SceneObject, "Value", "", "", Look.CaptionSize, Look.Accent, new Vector2(50f, 40f),
-                UiKit.Center, new Vector2(20f, 0f), TextAnchor.MiddleLeft);
+                left, new Vector2(40f, 0f), TextAnchor.MiddleLeft);
         }
-        UiKit.Icon(e, "Gem", UiSprites.Gem, 40f, Color.White, new Vector2(1f, 0.5f), new Vector2(-300f, -20f));
-        line.rewardText = UiKit.Text(e, "Reward", "", "", Look.BodySize, Look.Accent, new Vector2(80f, 48f), new Vector2(1f, 0.5f),
-            new Vector2(-240f, -20f), TextAnchor.MiddleLeft);
-        var (claim, _) = UiKit.Button(e, "Claim", ClaimPill, Look.Accent, "claim", "Claim", Look.AccentText, new Vector2(1f, 0.5f),
-            new Vector2(-116f, 0f), () => { });
+        UiKit.Icon(e, "Gem", UiSprites.Gem, 40f, Color.White, right, new Vector2(-290f, withProficiency ? -20f : 0f));
+        line.rewardText = UiKit.Text(e, "Reward", "", "", Look.BodySize, Look.Accent, new Vector2(50f, 46f), right,
+            new Vector2(-240f, withProficiency ? -20f : 0f), TextAnchor.MiddleLeft);
+        var done = UiKit.Text(e, "Done", "", "\u2713", Look.HeadingSize, Look.Success, new Vector2(200f, 80f), right,
+            new Vector2(-24f, 0f));
+        line.completeSignObj = done.SceneObject;
+        var (claim, _) = UiKit.Button(e, "Claim", ClaimPill, Look.Accent, "claim", "Claim", Look.AccentText, right,
+            new Vector2(-24f, 0f), () => { });
         claim.OnClick.RemoveAllListeners();
         line.rewardButton = claim;
         line.rewardIndicatorObj = claim.SceneObject;
-        var done = UiKit.Text(e, "Done", "", "\u2713", Look.HeadingSize, Look.Success, new Vector2(80f, 80f), new Vector2(1f, 0.5f),
-            new Vector2(-116f, 0f));
-        done.SceneObject.SetAsFirstSibling();
-        line.completeSignObj = done.SceneObject;
     });
 
     // ---- Shared parts -----------------------------------------------------------------------------------------
@@ -437,7 +441,6 @@ internal static class ProgressionScreensBuilder
     private static SceneObject ScreenRoot(SceneObject root)
     {
         root.AddComponent<RectTransform>().Stretch();
-        UiKit.Plain(root, Look.Background, blocking: true);
         return UiKit.Fill(root, "Content", -ViewManager.TopPanelOffset).SceneObject;
     }
 

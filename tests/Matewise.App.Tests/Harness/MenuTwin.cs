@@ -45,6 +45,15 @@ internal sealed class MenuTwin
         _stage.Step(2);
     }
 
+    /// <summary>Runs an action on the twin's stage (a screen opened there, say) and lets it lay out.</summary>
+    public T Run<T>(Func<T> action)
+    {
+        _stage.MakeCurrent();
+        T result = action();
+        _stage.Step(3);
+        return result;
+    }
+
     /// <summary>The window pixel at the centre of the control at a path below the named canvas.</summary>
     public (float X, float Y) PixelOf(string canvas, string path)
     {
