@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Matewise.EngineArray;
 using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Scene;
@@ -18,6 +19,13 @@ internal static class Program
             Description = "the resources root to read and write (default: content/resources)",
             Recursive = true,
         };
+        resources.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<DirectoryInfo?>() is { Exists: false } missing)
+            {
+                result.AddError("no resources folder " + missing.FullName);
+            }
+        });
         var root = new RootCommand("Matewise authoring and self-test tools") { resources };
         root.Subcommands.Add(ImportPuzzles());
         root.Subcommands.Add(OpeningTableCommand());
@@ -27,6 +35,7 @@ internal static class Program
         root.Subcommands.Add(Localization());
         root.Subcommands.Add(EngineConsoleCommand());
         root.Subcommands.Add(SelfTest());
+        root.Subcommands.Add(EndGames());
         return root;
     }
 
@@ -57,17 +66,29 @@ internal static class Program
         {
             using IDisposable? scope = UseResources(parse.GetValue(resources));
             _ = new HeadlessStage();
-            LevelPackageManager.BuildFromConfig();
-            var tester = new SceneObject(nameof(LevelDataTester)).AddComponent<LevelDataTester>();
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            int failures = tester.CheckUniqueSolution(parse.GetValue(all) ? int.MaxValue : LevelDataTester.UniqueSolutionLimit);
-            clock.Stop();
-            if (failures < 0)
+            try
             {
+                LevelPackageManager.BuildFromConfig();
+            }
+            catch (PackageConfigException e)
+            {
+                Console.Error.WriteLine(e.Message);
                 return 1;
             }
 
-            int examined = Math.Min(tester.LevelList!.levelDatas.Count, parse.GetValue(all) ? int.MaxValue : LevelDataTester.UniqueSolutionLimit);
+            var tester = new SceneObject(nameof(LevelDataTester)).AddComponent<LevelDataTester>();
+            int maxLevels = parse.GetValue(all) ? int.MaxValue : LevelDataTester.UniqueSolutionLimit;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            int failures = 0;
+            WithProgress("levels", progress => failures = tester.CheckUniqueSolution(maxLevels, progress));
+            clock.Stop();
+            if (failures < 0)
+            {
+                Console.Error.WriteLine("the level list of " + LevelDataTester.PackageName + " cannot be loaded (see the log)");
+                return 1;
+            }
+
+            int examined = Math.Min(tester.LevelList!.levelDatas.Count, maxLevels);
             Console.Out.WriteLine($"unique mate: {examined - failures} of {examined} levels, {examined / Math.Max(clock.Elapsed.TotalSeconds, 1e-9):F0} levels per second");
             tester.AddCheck(tester.CheckPQNFormatCorrectness);
             tester.AddCheck(tester.CheckHasCastling);
@@ -90,8 +111,10 @@ internal static class Program
             try
             {
                 string output = ToolPaths.Contained(Resources.Root, parse.GetRequiredValue(folder));
+                // The tables are listed before the output folder is made: a wrong tables folder leaves nothing behind.
+                FileInfo[] found = parse.GetRequiredValue(tables).GetFiles("*.tsv");
                 Directory.CreateDirectory(output);
-                foreach (FileInfo table in parse.GetRequiredValue(tables).GetFiles("*.tsv").OrderBy(f => f.Name, StringComparer.Ordinal))
+                foreach (FileInfo table in found.OrderBy(f => f.Name, StringComparer.Ordinal))
                 {
                     string pgn = OpeningLineGames.ToPgn(File.ReadAllText(table.FullName));
                     string file = Path.Combine(output, Path.GetFileNameWithoutExtension(table.Name) + ".pgn");
@@ -120,16 +143,10 @@ internal static class Program
             var generator = new OpeningBookGenerator();
             try
             {
-                AnsiConsole.Progress().Start(context =>
+                WithProgress("games files", progress =>
                 {
-                    ProgressTask task = context.AddTask("games files");
-                    generator.progress = (done, total) =>
-                    {
-                        task.MaxValue = total;
-                        task.Value = done;
-                    };
+                    generator.progress = progress;
                     generator.GenerateOpeningBook(parse.GetRequiredValue(folder));
-                    task.StopTask();
                 });
                 return 0;
             }
@@ -211,6 +228,64 @@ internal static class Program
             }
         });
         return command;
+    }
+
+    private static Command EndGames()
+    {
+        var kind = new Argument<string>("kind") { Description = "White's pieces besides the king: bishop-knight, rook or pawn" };
+        kind.AcceptOnlyFromAmong("bishop-knight", "rook", "pawn");
+        var count = new Option<int>("--count") { Description = "how many positions to make (1 or more)", DefaultValueFactory = _ => 1 };
+        count.Validators.Add(result =>
+        {
+            // A token that is no number is the parser's error already; only a number below 1 is this one's.
+            if (result.Tokens is [{ } token] && int.TryParse(token.Value, System.Globalization.CultureInfo.InvariantCulture, out int wanted) && wanted < 1)
+            {
+                result.AddError("--count must be 1 or more");
+            }
+        });
+        var command = new Command(
+            "end-games",
+            "write random end-game positions against the lone black king as FEN lines (drawn from the clock's second: positions made within one second are the same)")
+        { kind, count };
+        command.SetAction(parse =>
+        {
+            Func<Engine> make = parse.GetRequiredValue(kind) switch
+            {
+                "bishop-knight" => Puzzle.NewPuzzleKnightBishopKing,
+                "rook" => Puzzle.NewPuzzleRookKing,
+                _ => Puzzle.NewPuzzlePawnKing,
+            };
+            int wanted = parse.GetValue(count);
+            var positions = new List<string>(wanted);
+            // A position whose draw is not playable waits for the clock's next second, so a list can take seconds.
+            WithProgress("positions", progress =>
+            {
+                for (int i = 0; i < wanted; i++)
+                {
+                    positions.Add(make().FEN);
+                    progress(i + 1, wanted);
+                }
+            });
+            positions.ForEach(Console.Out.WriteLine);
+            return 0;
+        });
+        return command;
+    }
+
+    // Shown on the error stream, so that what a command writes to standard output stays clean for a pipe.
+    private static void WithProgress(string description, Action<Action<int, int>> run)
+    {
+        IAnsiConsole console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(Console.Error) });
+        console.Progress().Start(context =>
+        {
+            ProgressTask task = context.AddTask(description);
+            run((done, total) =>
+            {
+                task.MaxValue = Math.Max(total, 1);
+                task.Value = done;
+            });
+            task.StopTask();
+        });
     }
 
     private static IDisposable? UseResources(DirectoryInfo? folder) => folder is null ? null : Resources.UseRoot(folder.FullName);

@@ -45,8 +45,9 @@ public sealed class LevelDataTester : Behaviour
     /// <summary>
     /// The unique-mate check over the first <paramref name="maxLevels"/> levels of the list; the number of failing
     /// levels, or -1 when the list could not be loaded (nothing examined, no summary line).
+    /// <paramref name="progress"/> is told after each level: the levels done and the levels to examine.
     /// </summary>
-    public int CheckUniqueSolution(int maxLevels)
+    public int CheckUniqueSolution(int maxLevels, Action<int, int>? progress = null)
     {
         fenJsonObj = LoadLevelList(PackagePath() + "/data");
         if (fenJsonObj is null)
@@ -58,37 +59,49 @@ public sealed class LevelDataTester : Behaviour
         int failCount = 0;
         for (int i = 0; i < limit; i++)
         {
-            LevelData level = fenJsonObj.levelDatas[i];
-            string fen = EngineFen(level.FEN);
-            if (PlayerMovesIncludeUnderPromotion(level))
+            if (!IsUniqueMate(fenJsonObj.levelDatas[i]))
             {
-                continue;
-            }
-
-            bool unique;
-            try
-            {
-                engine = new Engine(fen);
-                engine.PlyDepthSearched = 1;
-                unique = engine.IsUniqueMateInDepth();
-            }
-            catch (FormatException e)
-            {
-                // A position the engine cannot read has no unique mate; the level fails like any other.
-                Debug.LogError("unreadable position : " + e.Message);
-                unique = false;
-            }
-
-            if (!unique)
-            {
-                Debug.LogError("failure !!!");
-                Debug.LogError("fen : " + fen);
                 failCount++;
             }
+
+            progress?.Invoke(i + 1, limit);
         }
 
         Debug.LogWarning("fail count : " + failCount);
         return failCount;
+    }
+
+    // False, after the failure lines, when the level's position has no unique mating move; true as well for a level
+    // skipped because the engine cannot play its under-promotion.
+    private bool IsUniqueMate(LevelData level)
+    {
+        if (PlayerMovesIncludeUnderPromotion(level))
+        {
+            return true;
+        }
+
+        string fen = EngineFen(level.FEN);
+        bool unique;
+        try
+        {
+            engine = new Engine(fen);
+            engine.PlyDepthSearched = 1;
+            unique = engine.IsUniqueMateInDepth();
+        }
+        catch (FormatException e)
+        {
+            // A position the engine cannot read has no unique mate; the level fails like any other.
+            Debug.LogError("unreadable position : " + e.Message);
+            unique = false;
+        }
+
+        if (!unique)
+        {
+            Debug.LogError("failure !!!");
+            Debug.LogError("fen : " + fen);
+        }
+
+        return unique;
     }
 
     // The engine reads four to six fields and refuses more: only a four-field level FEN gets the two clocks.
@@ -287,5 +300,16 @@ public sealed class LevelDataTester : Behaviour
     private static string PackagePath() =>
         LevelPackageManager.Instance?.PackageNameToResourcePath(PackageName) ?? "";
 
-    private static FENJsonObject? LoadLevelList(string path) => ResourceIOManager.LoadJsonFile<FENJsonObject>(path);
+    // A list without its levels, or with an empty entry, cannot be checked level by level: it counts as not loaded.
+    private static FENJsonObject? LoadLevelList(string path)
+    {
+        FENJsonObject? list = ResourceIOManager.LoadJsonFile<FENJsonObject>(path);
+        if (list is not null && (list.levelDatas is null || list.levelDatas.Contains(null!)))
+        {
+            Debug.LogError("The level list in path : " + path + " holds no levels or an empty entry");
+            return null;
+        }
+
+        return list;
+    }
 }

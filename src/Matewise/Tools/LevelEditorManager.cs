@@ -287,7 +287,17 @@ public sealed class LevelEditorManager : Behaviour
         }
 
         var data = new LevelData { FEN = state.ToFenStr(), PGN = PGN, requiredMoves = requiredMoves };
-        ResourceIOManager.SaveJsonFile(data, resourceFilePathWithoutExtension);
+        try
+        {
+            ResourceIOManager.SaveJsonFile(data, resourceFilePathWithoutExtension);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The save button runs inside a frame: a full disk or a blocked folder is reported, and the edit is kept.
+            Debug.LogError("the level is not written : " + e.Message);
+            return false;
+        }
+
         string[] parts = resourceFilePathWithoutExtension.Split('/');
         if (parts.Length >= 2 && levelOrderManager?.GetTutorialPackageInfoByName(parts[^2]) is { } package)
         {

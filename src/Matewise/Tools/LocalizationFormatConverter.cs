@@ -81,6 +81,11 @@ public sealed class LocalizationFormatConverter
             columns.Add(entries);
         }
 
+        if (!Writable(plainTextFiles.Select(file => file!.name), columns.SelectMany(column => column)))
+        {
+            return false;
+        }
+
         // A short list would leave rows without their cell: the table is not written rather than written cut off.
         if (tooFew)
         {
@@ -248,7 +253,26 @@ public sealed class LocalizationFormatConverter
             }
         }
 
-        return map;
+        return Writable(localizationFiles.Select(file => file!.name).Concat(map.Keys), map.Values.SelectMany(values => values))
+            ? map
+            : null;
+    }
+
+    // The table form has no escape: a double quote in a cell, a comma in a key or a column name, or a line break
+    // anywhere would be read back as other text, so such text refuses the export instead of being lost.
+    private static bool Writable(IEnumerable<string> names, IEnumerable<string?> values)
+    {
+        string? name = names.FirstOrDefault(text => text.AsSpan().IndexOfAny(",\"\r\n") >= 0);
+        string? value = values.FirstOrDefault(text => text is not null && text.AsSpan().IndexOfAny("\"\r\n") >= 0);
+        if (name is null && value is null)
+        {
+            return true;
+        }
+
+        Debug.LogError(name is not null
+            ? "the key or column name \"" + name + "\" holds a comma, a double quote or a line break, which the table cannot carry: nothing is exported"
+            : "the value \"" + value + "\" holds a double quote or a line break, which the table cannot carry: nothing is exported");
+        return false;
     }
 
     private bool WriteTable(string table)

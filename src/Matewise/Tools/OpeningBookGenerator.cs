@@ -27,8 +27,8 @@ public sealed class OpeningBookGenerator
 
     /// <summary>Builds a new book from every "*.pgn" file below the folder and saves it as "openingBook".</summary>
     /// <exception cref="OpeningBookException">
-    /// The folder name is no plain resource folder, a file or folder below it is a link, a file cannot be read, or
-    /// the book would be empty; nothing is written.
+    /// The folder name is no plain resource folder, a file or folder below it is a link, a file cannot be read, the
+    /// book would be empty, or it cannot be written; no earlier book is replaced.
     /// </exception>
     public void GenerateOpeningBook(string pathName)
     {
@@ -44,7 +44,7 @@ public sealed class OpeningBookGenerator
         }
 
         Debug.Log("about to find all pgn files under path : " + root);
-        List<string> files = FindPgnFiles(root);
+        List<string> files = Guarded(() => FindPgnFiles(root), "the folder \"" + pathName + "\" cannot be listed");
         string resourcesRoot = Path.GetFullPath(Resources.Root);
         for (int i = 0; i < files.Count; i++)
         {
@@ -61,7 +61,24 @@ public sealed class OpeningBookGenerator
                 + " times or more: the book would be empty, the earlier one is kept");
         }
 
-        ResourceIOManager.SaveOpeningBook(openingBook, BookResource);
+        Guarded(() =>
+        {
+            ResourceIOManager.SaveOpeningBook(openingBook, BookResource);
+            return true;
+        }, "the book \"" + BookResource + "\" cannot be written");
+    }
+
+    // A file-system failure is one more reason the run stops with nothing written, not a crash of the tool.
+    private static T Guarded<T>(Func<T> action, string what)
+    {
+        try
+        {
+            return action();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new OpeningBookException(what + ": " + e.Message, e);
+        }
     }
 
     /// <summary>Adds the games of one PGN resource (its path below the resources root, with ".pgn") to the book.</summary>

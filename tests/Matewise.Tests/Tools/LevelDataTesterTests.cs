@@ -167,6 +167,24 @@ public sealed class LevelDataTesterTests : IDisposable
         Assert.DoesNotContain("Pass all tests successfully", _log.Infos);
     }
 
+    [Theory]
+    [InlineData("""{"levelDatas":null}""")]
+    [InlineData("""{"levelDatas":[{"FEN":"6k1/5ppp/8/8/8/8/8/R5K1 w - -","PGN":"a1a8","requiredMoves":1},null]}""")]
+    public void A_list_without_levels_or_with_an_empty_entry_is_not_loaded(string json)
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "MateInOne"));
+        File.WriteAllText(Path.Combine(_root, "MateInOne", "data.json"), json);
+
+        using (Resources.UseRoot(_root))
+        {
+            Assert.Equal(-1, _tester.CheckUniqueSolution(int.MaxValue));
+            Assert.False(_tester.RunTest());
+        }
+
+        Assert.Equal(2, _log.Errors.Count(line => line.StartsWith("The level list in path : MateInOne/data", StringComparison.Ordinal)));
+        Assert.Empty(_log.Warnings);
+    }
+
     [Fact]
     public void The_first_level_whose_player_promotes_is_written_to_the_test_resource()
     {

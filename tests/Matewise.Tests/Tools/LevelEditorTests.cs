@@ -121,9 +121,11 @@ public sealed class LevelEditorTests : IDisposable
     [InlineData("/tmp/outside")]
     [InlineData("")]
     [InlineData("Linked/level")]
-    public void A_record_path_that_leaves_the_resources_or_passes_a_link_writes_nothing(string path)
+    [InlineData("Blocked/level")]
+    public void A_record_path_that_leaves_the_resources_or_passes_a_link_or_cannot_be_written_writes_nothing(string path)
     {
         Directory.CreateSymbolicLink(Path.Combine(_content, "resources", "Linked"), _content);
+        File.WriteAllText(Path.Combine(_content, "resources", "Blocked"), "a file where the record's folder would be");
         Open("""{ "PGN": "a1a8" }""");
         _editor.resourceFilePathWithoutExtension = path;
 

@@ -121,6 +121,25 @@ public sealed class LocalizationFormatConverterTests : IDisposable
     }
 
     [Theory]
+    [InlineData("English", "say = \"hi\" there\n", "")]
+    [InlineData("English", "a,b = A\n", "")]
+    [InlineData("English", "a\"b = A\n", "")]
+    [InlineData("English", "a = A\rB\n", "")]
+    [InlineData("Eng,lish", "a = A\n", "")]
+    [InlineData("English", "a = A\n", "\"quoted\"")]
+    public void Text_the_table_cannot_carry_leaves_the_earlier_table_as_it_was(string name, string language, string plain)
+    {
+        WriteTable("earlier table");
+        _converter.localizationFiles = [new TextFile(name, language)];
+        _converter.plainTextFiles = [new TextFile("Extra", plain)];
+
+        Assert.False(plain.Length == 0 ? _converter.ExportCSV() : _converter.ExportCSVWithExtraPlainTexts());
+
+        Assert.Equal("earlier table", ReadTable());
+        Assert.EndsWith("which the table cannot carry: nothing is exported", Assert.Single(_log.Errors));
+    }
+
+    [Theory]
     [InlineData("header only, short row", " ,English,French\nhello,Hello\n")]
     [InlineData("blank row", " ,English\nhello,Hello\n\nbye,Bye\n")]
     [InlineData("empty table", "")]

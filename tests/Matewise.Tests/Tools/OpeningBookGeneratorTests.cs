@@ -142,6 +142,22 @@ public sealed class OpeningBookGeneratorTests : IDisposable
     }
 
     [Fact]
+    public void A_book_that_cannot_be_written_stops_the_run_with_its_reason()
+    {
+        WriteGames("Games/a.pgn", "1.e4 e5", "1.e4 e5", "1.e4 e5");
+        File.Delete(BookFile);
+        Directory.CreateDirectory(BookFile);
+
+        using (Resources.UseRoot(_root))
+        {
+            var e = Assert.Throws<OpeningBookException>(() => _generator.GenerateOpeningBook("Games"));
+            Assert.StartsWith("the book \"openingBook\" cannot be written: ", e.Message);
+        }
+
+        Assert.True(Directory.Exists(BookFile));
+    }
+
+    [Fact]
     public void A_games_file_that_is_not_there_stops_the_run()
     {
         using (Resources.UseRoot(_root))
