@@ -33,7 +33,7 @@ internal static class Program
         var options = new WindowOptions
         {
             ContentFolder = Path.GetDirectoryName(Resources.Root) ?? AppContext.BaseDirectory,
-            Pictures = [.. BoardPictures.All(), .. UiPictures.All()],
+            Pictures = [.. BoardPictures.All(), .. UiPictures.All(), .. StoryPictures.All()],
             StartedAt = startedAt,
         };
         return RaylibWindow.Run(stage, command.Scene, options);

@@ -91,7 +91,7 @@ internal static class UiPictures
 
     private static ShadedPicture Icon(string key, Func<float, float, (float, float)> shade) => new(key, IconPixels, IconPixels, shade);
 
-    private static bool Inside(Vector2[] polygon, Vector2 p)
+    internal static bool Inside(Vector2[] polygon, Vector2 p)
     {
         bool inside = false;
         for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)

@@ -74,6 +74,8 @@ public sealed class LevelEditorWindowTests
     private static void PlayOnTheBoard(LevelData level)
     {
         using var prefs = Prefs.Isolate();
+        // A returning player: the first-run story would lie over the board.
+        Prefs.SetInt(Matewise.UI.GameModeSelectionView.FirstOpenKey, 1);
         using var log = Debug.Capture();
         var stage = new HeadlessStage();
         GameScenes.Register(stage, new GameStart("Made", 0), new OneLevel(level));

@@ -33,7 +33,7 @@ public sealed class ProgressionWindowTests
 
         Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/Daily"));
         session.WaitForLine("add view in stack : DailyPuzzleView", LineTimeout);
-        Thread.Sleep(500);
+        DismissIntro(session, window, DailyPuzzleView.IntroStory, "daily-intro");
         session.Screenshot("daily");
 
         twin.Run(() => { ViewManager.instance!.ShowDailyPuzzleView(); return 0; });
@@ -65,8 +65,10 @@ public sealed class ProgressionWindowTests
         twin.Run(() => { ViewManager.instance!.ShowChallengeSelectionView(); return 0; });
         Click(session, window, twin.PixelOf("ViewCanvas", "ChallengeSelectionView/Content/Blitz"));
         session.WaitForLine("add view in stack : ChallengeView", LineTimeout);
-        var twinRun = twin.Run(() =>
+        twin.Run(() =>
         {
+            // The twin keeps no profile of its own: it is given the entrance the run spends.
+            Prefs.SetInt(ChallengeSelectionView.EntranceKey, 1);
             (ViewManager.instance!.GetCurrentView() as ChallengeSelectionView)!.ShowChallengeView("Blitz");
             return (ChallengeView)ViewManager.instance.GetCurrentView()!;
         });
@@ -120,7 +122,7 @@ public sealed class ProgressionWindowTests
 
             Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/Achievements"));
             session.WaitForLine("add view in stack : AchievementView", LineTimeout);
-            Thread.Sleep(500);
+            DismissIntro(session, window, AchievementView.IntroStory, "achievements-intro");
             session.Screenshot("achievements");
             Assert.Contains(session.LogLines, l => l.Contains("log FinishMedalBronze to firebase", StringComparison.Ordinal));
 
@@ -149,6 +151,16 @@ public sealed class ProgressionWindowTests
         {
             if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true);
         }
+    }
+
+    /// <summary>The screen's introduction shows at its first opening; a click anywhere ends it.</summary>
+    private static void DismissIntro(WindowSession session, WindowGeometry window, string story, string shot)
+    {
+        session.WaitForLine("story is found with name" + story, LineTimeout);
+        Thread.Sleep(700);
+        session.Screenshot(shot);
+        Click(session, window, (window.Width / 2f, window.Height * 0.2f));
+        Thread.Sleep(700);
     }
 
     /// <summary>Waits for the run's <paramref name="count"/>th puzzle and reads its package and index from the log.</summary>

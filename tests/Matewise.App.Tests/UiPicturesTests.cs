@@ -25,9 +25,10 @@ public sealed class UiPicturesTests
         views.ShowPopoutView("Quit?", null, null);
         views.ShowGetGemByAdPopoutView();
         views.ShowTradeWaitingView(true);
+        views.ShowTutorialGameView("LearnPawn");
         stage.Step(2);
 
-        var made = BoardPictures.All().Concat(UiPictures.All()).Select(r => r.Key).ToHashSet();
+        var made = BoardPictures.All().Concat(UiPictures.All()).Concat(StoryPictures.All()).Select(r => r.Key).ToHashSet();
         var drawn = stage.RootObjects.SelectMany(o => o.GetComponentsInChildren<Image>(includeInactive: true))
             .Select(i => i.Sprite).OfType<Sprite>().Where(s => s.Kind == SpriteKind.Generated).Select(s => s.Key).Distinct().ToList();
 

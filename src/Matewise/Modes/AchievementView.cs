@@ -4,6 +4,7 @@ using Matewise.Platform.Language;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Services;
+using Matewise.Story;
 using Matewise.UI;
 
 namespace Matewise.Modes;
@@ -27,12 +28,9 @@ public sealed partial class AchievementView : SelfDestroyView
     public RectTransform? achievementsHolderT;
     public Template? achievementEntryPrefab;
 
-    /// <summary>Starts a named introduction story once per installation; the story engine sets it.</summary>
-    public static Action<string>? CheckStartIntroductionStory { get; set; }
-
     public override void Init()
     {
-        CheckStartIntroductionStory?.Invoke(IntroStory);
+        StoryManager.Instance?.CheckStartIntroductionStory(IntroStory);
         long total = 0;
         for (int i = 0; i < resultEntries.Length; i++)
         {

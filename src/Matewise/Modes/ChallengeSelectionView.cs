@@ -5,6 +5,7 @@ using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Services;
 using Matewise.UI;
+using static Matewise.Modes.LevelPackageManager;
 
 namespace Matewise.Modes;
 
@@ -16,6 +17,9 @@ public sealed class ChallengeSelectionView : SelfDestroyView
     public TextGraphic? titleText;
     public TextGraphic? challengeEntranceNumberText;
     public int entranceNumberPerDay = 3;
+
+    /// <summary>The challenges of this list, used when the scene's catalogue does not list them.</summary>
+    public List<ChallengePackageInfo> challengePackageInfos = new();
 
     /// <summary>The run screen's template.</summary>
     public Template? challengeViewPrefab;
@@ -45,7 +49,10 @@ public sealed class ChallengeSelectionView : SelfDestroyView
             NotEnoughEntranceNumber();
             return;
         }
-        if (LevelPackageManager.Instance?.GetChallengePackageInfoByName(packageName, out var info) != true || info is null) return;
+        ChallengePackageInfo? info = null;
+        if (FindObjectOfType<LevelPackageManager>() is not { } packages || !packages.GetChallengePackageInfoByName(packageName, out info))
+            info = challengePackageInfos.Find(p => p.packageName == packageName);
+        if (info is null) return;
         AddEntranceNumber(-1);
         var manager = ViewManager.instance;
         if (manager?.GetCurrentView() is ChallengeView old)

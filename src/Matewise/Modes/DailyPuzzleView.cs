@@ -6,6 +6,7 @@ using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Services;
+using Matewise.Story;
 using Matewise.UI;
 using static Matewise.Modes.AchievementView;
 
@@ -35,7 +36,7 @@ public sealed class DailyPuzzleView : SelfDestroyView
 
     public override void Init()
     {
-        AchievementView.CheckStartIntroductionStory?.Invoke(IntroStory);
+        StoryManager.Instance?.CheckStartIntroductionStory(IntroStory);
         if (dailyQuestsHolderT is not null) dailyQuestsHolderT.AnchoredPosition = Vector2.Zero;
         var clock = TimeManager.Instance;
         if (clock is not null) DailyProgress.CheckNewDate(clock);

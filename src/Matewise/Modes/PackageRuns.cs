@@ -13,7 +13,7 @@ public static class PackageRuns
     {
         if (Catalogue is not { } catalogue) return [];
         if (IsListed(catalogue, packageName)) return [packageName];
-        var root = LevelPackageManager.Instance?.SceneObject;
+        var root = Behaviour.FindObjectOfType<LevelPackageManager>()?.SceneObject;
         var node = root is null ? null : Find(root, packageName);
         var runs = new List<string>();
         if (node is not null) Collect(node, catalogue, runs);

@@ -5,6 +5,7 @@ using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Services;
+using Matewise.UI;
 
 namespace Matewise.Scenes;
 
@@ -78,6 +79,7 @@ internal static class GameSceneBuilder
         board.promotionView = BuildPromotionView(canvasObject);
 
         ScreensBuilder.Build(start, board, catalogue);
+        StoryLayerBuilder.Build(Behaviour.FindObjectOfType<ViewManager>());
     }
 
     internal static ChessSkin MakeSkin()

@@ -56,7 +56,8 @@ internal static class ProgressionScreensBuilder
         // The game clock that decides every day change starts with the scene, before any screen asks it.
         _ = TimeManager.Instance;
         coins.challengeEntrancePrice = config.challenge.challengeEntrancePrice;
-        if (LevelPackageManager.Instance is { } packages)
+        // The catalogue of the scene, when it has one: looked up, never made here, so a tree built later is the one found.
+        if (Behaviour.FindObjectOfType<LevelPackageManager>() is { } packages)
             foreach (var info in config.challenge.packages)
                 if (!packages.GetChallengePackageInfoByName(info.packageName, out _)) packages.challengePackageInfos.Add(info);
 
@@ -99,6 +100,7 @@ internal static class ProgressionScreensBuilder
         var content = ScreenRoot(root);
         var view = root.AddComponent<ChallengeSelectionView>();
         view.entranceNumberPerDay = settings.entranceNumberPerDay;
+        view.challengePackageInfos = settings.packages;
         view.challengeViewPrefab = runTemplate;
         view.titleText = Header(content, "Challenge", "Challenge", view.CloseView);
 

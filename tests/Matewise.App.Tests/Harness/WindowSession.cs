@@ -62,12 +62,26 @@ internal sealed class WindowSession : IDisposable
     public static readonly IReadOnlyDictionary<string, string> Japanese = new Dictionary<string, string> { ["LANG"] = "ja_JP.UTF-8" };
 
     /// <summary>As <see cref="Start(string, string[])"/>, with the app's environment set as given (its locale, say).</summary>
-    public static WindowSession Start(string name, IReadOnlyDictionary<string, string> environment, params string[] appArgs)
+    public static WindowSession Start(string name, IReadOnlyDictionary<string, string> environment, params string[] appArgs) =>
+        Start(name, environment, newPlayer: false, appArgs);
+
+    /// <summary>As <see cref="Start(string, string[])"/> for a player who has never opened the game: the first-run story plays.</summary>
+    public static WindowSession StartAsNewPlayer(string name, params string[] appArgs) => Start(name, English, newPlayer: true, appArgs);
+
+    private static WindowSession Start(string name, IReadOnlyDictionary<string, string> environment, bool newPlayer, string[] appArgs)
     {
         RequireTools();
         var artefacts = Path.Combine(AppContext.BaseDirectory, "artefacts", name);
         if (Directory.Exists(artefacts)) Directory.Delete(artefacts, recursive: true);
         Directory.CreateDirectory(artefacts);
+        if (!newPlayer)
+        {
+            // A returning player, so the first-run story does not lie over what the test clicks.
+            int given = Array.LastIndexOf(appArgs, "--profile");
+            string folder = given >= 0 && given + 1 < appArgs.Length ? appArgs[given + 1] : Path.Combine(artefacts, "profile");
+            using var profile = Matewise.Platform.Prefs.Isolate(folder);
+            Matewise.Platform.Prefs.SetInt(Matewise.UI.GameModeSelectionView.FirstOpenKey, 1);
+        }
 
         var (xvfb, display) = StartXvfb();
         Process? app = null;

@@ -23,6 +23,8 @@ internal sealed class BoardScene : IDisposable
     {
         // The scene's host emulator and lives keep their counts in the store: a store of the test's own.
         _prefs = Prefs.Isolate();
+        // A returning player: the first-run story would lie over the board.
+        Prefs.SetInt(Matewise.UI.GameModeSelectionView.FirstOpenKey, 1);
         Log = Debug.Capture();
         Catalogue = new ListCatalogue().Add(Package, levels);
         Stage = new HeadlessStage();

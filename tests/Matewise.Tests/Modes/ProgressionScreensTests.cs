@@ -4,6 +4,7 @@ using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.UI;
 using Matewise.Services;
+using Matewise.Story;
 using Matewise.Tests.Scenes;
 using Matewise.UI;
 
@@ -13,12 +14,28 @@ public sealed class ProgressionScreensTests
 {
     private static string Text(MenuScene scene, string path) => scene.Find(path)!.GetComponent<TextGraphic>()!.Text;
 
+    /// <summary>The screen's introduction plays at its first opening: a tap anywhere ends it.</summary>
+    private static void DismissIntro(MenuScene scene, string story)
+    {
+        scene.Stage.Step(2);
+        var stories = StoryManager.Instance!;
+        Assert.True(stories.IsInStory, story + " did not start");
+        Assert.Equal(story, stories.currStory?.storyName);
+        for (int i = 0; i < 5 && stories.IsInStory; i++)
+        {
+            scene.Stage.RunSeconds(0.3);
+            scene.Stage.Tap(new System.Numerics.Vector2(10f, 10f));
+            scene.Stage.RunSeconds(0.3);
+        }
+        Assert.False(stories.IsInStory);
+    }
+
     [Fact]
     public void The_daily_screen_pays_todays_login_reward_once_and_opens_the_puzzle_of_the_day()
     {
         using var scene = new MenuScene();
         scene.Click("MainMenu/Content/Daily");
-        scene.Stage.Step(2);
+        DismissIntro(scene, DailyPuzzleView.IntroStory);
         var daily = Assert.IsType<DailyPuzzleView>(scene.Views.GetCurrentView());
         Assert.Contains("daily_puzzle_page", scene.Events);
         Assert.Equal("Claim", daily.claimButtonText!.Text);
@@ -127,7 +144,7 @@ public sealed class ProgressionScreensTests
         using var scene = new MenuScene();
         Prefs.SetInt("MateInOneWin", 70);
         scene.Click("MainMenu/Content/Achievements");
-        scene.Stage.Step(2);
+        DismissIntro(scene, AchievementView.IntroStory);
         var view = Assert.IsType<AchievementView>(scene.Views.GetCurrentView());
 
         Assert.Equal(3, Prefs.GetInt(Values.PROFICIENCY));
@@ -149,6 +166,7 @@ public sealed class ProgressionScreensTests
         scene.Views.CloseView();
         scene.Click("MainMenu/Content/Achievements");
         scene.Stage.Step(2);
+        Assert.False(StoryManager.Instance!.IsInStory);
         Assert.Equal(view.medalRenderers.Length, scene.Events.Count(e => e.StartsWith("FinishMedal", StringComparison.Ordinal)));
         var again = Assert.IsType<AchievementView>(scene.Views.GetCurrentView());
         var first = again.achievementsHolderT!.SceneObject.Children.First().GetComponent<AchievementEntryRenderer>()!;

@@ -16,6 +16,8 @@ public class GameScenesTests
     public void Start_up_opens_the_first_shipped_level_and_a_solved_level_leads_to_the_next()
     {
         using var prefs = Prefs.Isolate();
+        // A returning player: the first-run story would lie over the board.
+        Prefs.SetInt(Matewise.UI.GameModeSelectionView.FirstOpenKey, 1);
         using var log = Debug.Capture();
         var stage = new HeadlessStage();
         GameScenes.Register(stage, GameStart.Default);

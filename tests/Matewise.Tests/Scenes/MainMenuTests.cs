@@ -92,7 +92,7 @@ public sealed class MainMenuTests
     [Fact]
     public void The_first_run_story_starts_until_its_end_is_stored()
     {
-        using var scene = new MenuScene();
+        using var scene = new MenuScene(firstRun: true);
         var story = new RecordingStory();
         scene.Views.story = story;
         var menu = (GameModeSelectionView)scene.Views.gameModeSelectionView!;

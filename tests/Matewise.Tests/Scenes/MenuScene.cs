@@ -18,9 +18,11 @@ internal sealed class MenuScene : IDisposable
 {
     private readonly IDisposable _prefs;
 
-    public MenuScene(string? profile = null, string country = "US", GameStart? start = null)
+    public MenuScene(string? profile = null, string country = "US", GameStart? start = null, bool firstRun = false)
     {
         _prefs = Prefs.Isolate(profile);
+        // Unless the test is about the first run, a returning player: the first-run story would lie over the menu.
+        if (!firstRun) Prefs.SetInt(GameModeSelectionView.FirstOpenKey, 1);
         Log = Debug.Capture();
         Catalogue = new ListCatalogue()
             .Add("MateInOne", TestLevels.MateInOne, TestLevels.PromotionMate)

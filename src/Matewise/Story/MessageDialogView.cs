@@ -1,0 +1,58 @@
+using Matewise.Platform;
+using Matewise.Platform.Rendering;
+using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
+
+namespace Matewise.Story;
+
+/// <summary>The story's dialog box: the narrator's portrait on one side, the narrator's name and the message text.</summary>
+public sealed class MessageDialogView : Behaviour
+{
+    public TextMeshLabel? dialogText;
+    public TextMeshLabel? narratorNameText;
+    public Image? leftImg;
+    public Image? rightImg;
+
+    /// <summary>How far the name and the text move away from the portrait's side, in canvas units.</summary>
+    public float textShift;
+
+    public void SetMessage(Message message, Narrator? narrator, Sprite? sprite)
+    {
+        if (!message.noDialog)
+        {
+            leftImg?.SceneObject.SetActive(false);
+            rightImg?.SceneObject.SetActive(false);
+            var portrait = message.position == Message.NarratorPosition.Left ? leftImg : rightImg;
+            if (portrait is not null && sprite is not null)
+            {
+                portrait.Sprite = sprite;
+                portrait.SceneObject.SetActive(true);
+            }
+
+            float shift = message.position == Message.NarratorPosition.Left ? textShift : -textShift;
+            foreach (var label in new[] { narratorNameText, dialogText })
+                if (label is not null) label.RectTransform.AnchoredPosition = new System.Numerics.Vector2(shift, label.RectTransform.AnchoredPosition.Y);
+
+            string name = message.narratorName.ToString();
+            Debug.Log("narrator name : " + name);
+            if (narratorNameText is not null)
+            {
+                narratorNameText.Text = Platform.Language.LocalizationPackage.Translate(name, name);
+                // The name sits over the text on the portrait's side.
+                narratorNameText.Alignment = message.position == Message.NarratorPosition.Left ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
+            }
+
+            if (dialogText is not null) dialogText.Text = Platform.Language.LocalizationPackage.Translate(message.messageName, message.messageName);
+        }
+
+        SceneObject.SetActive(!message.noDialog);
+        StoryManager.Instance?.RunEvents(message);
+    }
+
+    public void Back() => SceneObject.SetActive(false);
+
+    public void SetHeight(float height)
+    {
+        if (GetComponent<RectTransform>() is { } rect) rect.SizeDelta = new System.Numerics.Vector2(rect.SizeDelta.X, height);
+    }
+}

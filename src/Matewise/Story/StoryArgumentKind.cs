@@ -1,0 +1,19 @@
+namespace Matewise.Story;
+
+/// <summary>What a story command takes as its argument.</summary>
+public enum StoryArgumentKind
+{
+    None,
+    Position,
+    MoveList,
+    OneBlackMove,
+    ArrowGroups,
+    Square,
+    PieceType,
+    StoryName,
+    ScenePath,
+    ObjectName,
+    PackageName,
+    Bool,
+    Direction,
+}

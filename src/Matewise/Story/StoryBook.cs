@@ -1,0 +1,154 @@
+using System.Text.Json;
+using Matewise.Platform.Rendering;
+
+namespace Matewise.Story;
+
+/// <summary>
+/// Reads the stories and the narrators from their configuration files (content/config/stories.json and
+/// narrators.json). Enumerations are written by member name; every field must be one the records have, every
+/// command one of the story's table with an argument it reads.
+/// </summary>
+public static class StoryBook
+{
+    public const string StoriesFile = "stories.json";
+    public const string NarratorsFile = "narrators.json";
+
+    /// <summary>Pixels of a narrator's portrait, square.</summary>
+    public const int PortraitPixels = 256;
+
+    private static readonly string[] MessageFields =
+        ["triggerType", "triggerButtonObj", "noDialog", "position", "narratorName", "messageName", "illustrationPrefab", "eventsBeforeStart"];
+
+    public static string ConfigFolder => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(Platform.Resources.Root))!, "config");
+
+    public static List<Story> ReadShippedStories() => ParseStories(ReadConfig(StoriesFile));
+
+    public static Narrator[] ReadShippedNarrators() => ParseNarrators(ReadConfig(NarratorsFile));
+
+    public static List<Story> ParseStories(string text)
+    {
+        using var doc = Open(text, StoriesFile);
+        var root = Object(doc.RootElement, "the file", ["stories"]);
+        var stories = new List<Story>();
+        int i = 0;
+        foreach (var s in Array(Field(root, "stories", "the file"), "stories"))
+        {
+            string where = "stories[" + i++ + "]";
+            Object(s, where, ["storyName", "messages"]);
+            var story = new Story { storyName = String(Field(s, "storyName", where), where + ".storyName") };
+            if (story.storyName.Length == 0) throw new StoryFormatException(where + " has an empty storyName");
+            if (stories.Any(o => o.storyName == story.storyName)) throw new StoryFormatException("two stories are named \"" + story.storyName + "\"");
+            where = "story \"" + story.storyName + "\"";
+            int j = 0;
+            foreach (var m in Array(Field(s, "messages", where), where + ".messages"))
+                story.messages.Add(ReadMessage(m, where + " message " + j++));
+            stories.Add(story);
+        }
+
+        return stories;
+    }
+
+    public static Narrator[] ParseNarrators(string text)
+    {
+        using var doc = Open(text, NarratorsFile);
+        var root = Object(doc.RootElement, "the file", ["narrators"]);
+        var list = new List<Narrator>();
+        int i = 0;
+        foreach (var n in Array(Field(root, "narrators", "the file"), "narrators"))
+        {
+            string where = "narrators[" + i++ + "]";
+            Object(n, where, ["narratorName", "sprite"]);
+            var name = Member<NarratorName>(Field(n, "narratorName", where), where + ".narratorName");
+            string key = String(Field(n, "sprite", where), where + ".sprite");
+            list.Add(new Narrator { narratorName = name, sprite = Sprite.Generated(key, PortraitPixels, PortraitPixels, PortraitPixels) });
+        }
+
+        return list.ToArray();
+    }
+
+    private static Message ReadMessage(JsonElement m, string where)
+    {
+        Object(m, where, MessageFields);
+        var message = new Message
+        {
+            triggerType = Member<Message.TriggerType>(Field(m, "triggerType", where), where + ".triggerType"),
+            narratorName = Member<NarratorName>(Field(m, "narratorName", where), where + ".narratorName"),
+            position = Member<Message.NarratorPosition>(Field(m, "position", where), where + ".position"),
+            messageName = String(Field(m, "messageName", where), where + ".messageName"),
+        };
+        if (m.TryGetProperty("noDialog", out var noDialog))
+        {
+            if (noDialog.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new StoryFormatException(where + ".noDialog must be true or false");
+            message.noDialog = noDialog.GetBoolean();
+        }
+
+        if (m.TryGetProperty("triggerButtonObj", out var button)) message.triggerButtonObj = String(button, where + ".triggerButtonObj");
+        if (m.TryGetProperty("illustrationPrefab", out var picture)) message.illustrationPrefab = String(picture, where + ".illustrationPrefab");
+        if (m.TryGetProperty("eventsBeforeStart", out var events))
+        {
+            int k = 0;
+            foreach (var e in Array(events, where + ".eventsBeforeStart"))
+            {
+                var entry = StoryEvent.Parse(String(e, where + " event " + k));
+                if (StoryCommands.Check(entry) is { } fault) throw new StoryFormatException(where + " event " + k + ": " + fault);
+                message.eventsBeforeStart.Add(entry);
+                k++;
+            }
+        }
+
+        // Without a button to copy or to assign, nothing could ever end the message.
+        if (message.triggerType == Message.TriggerType.ButtonClick && message.triggerButtonObj is null
+            && !message.eventsBeforeStart.Any(e => e.Command == nameof(StoryManager.AssignButtonWithName)))
+            throw new StoryFormatException(where + " waits for a button click but names no button");
+        return message;
+    }
+
+    private static string ReadConfig(string file)
+    {
+        string path = Path.Combine(ConfigFolder, file);
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoryFormatException("Story configuration '" + path + "' cannot be read: " + e.Message, e);
+        }
+    }
+
+    private static JsonDocument Open(string text, string file)
+    {
+        try
+        {
+            return JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            throw new StoryFormatException(file + " is not JSON: " + e.Message, e);
+        }
+    }
+
+    private static JsonElement Object(JsonElement e, string where, string[] fields)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw new StoryFormatException(where + " must be an object, not " + e.ValueKind);
+        foreach (var p in e.EnumerateObject())
+            if (!fields.Contains(p.Name)) throw new StoryFormatException(where + " has an unknown field \"" + p.Name + "\"");
+        return e;
+    }
+
+    private static JsonElement Field(JsonElement e, string name, string where) =>
+        e.TryGetProperty(name, out var v) ? v : throw new StoryFormatException(where + " lacks the field \"" + name + "\"");
+
+    private static JsonElement.ArrayEnumerator Array(JsonElement e, string where) =>
+        e.ValueKind == JsonValueKind.Array ? e.EnumerateArray() : throw new StoryFormatException(where + " must be a list");
+
+    private static string String(JsonElement e, string where) =>
+        e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new StoryFormatException(where + " must be text, not " + e.GetRawText());
+
+    private static T Member<T>(JsonElement e, string where) where T : struct, Enum
+    {
+        string text = String(e, where);
+        return Enum.GetNames<T>().Contains(text) ? Enum.Parse<T>(text)
+            : throw new StoryFormatException(where + " \"" + text + "\" is none of " + string.Join(", ", Enum.GetNames<T>()));
+    }
+}
