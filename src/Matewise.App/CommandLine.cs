@@ -112,7 +112,7 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
             return null;
         }
         error = null;
-        return new GameStart(package.Name, start.Index);
+        return start with { Package = package.Name };
     }
 
     /// <summary>The packages and their index ranges, for a message about a start level.</summary>

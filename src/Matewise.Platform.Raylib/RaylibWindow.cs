@@ -22,12 +22,6 @@ public static class RaylibWindow
     private const double FrameSeconds = 1.0 / FramesPerSecond;
 
     /// <summary>
-    /// How often a still picture is shown again though nothing changed: a window uncovered by another may have
-    /// lost it, and the window library says nothing of that.
-    /// </summary>
-    private const double RefreshSeconds = 1.0;
-
-    /// <summary>
     /// Opens the window, loads scene <paramref name="startScene"/> and runs frames until the window is closed;
     /// then quits the stage and closes the window. Returns the process exit code.
     /// </summary>
@@ -92,8 +86,8 @@ public static class RaylibWindow
             stage.LoadScene(startScene);
             bool first = true;
             var kept = new KeptFrame();
+            var schedule = new PresentSchedule();
             var clock = Stopwatch.StartNew();
-            double shownAt = double.NegativeInfinity;
             while (!RL.WindowShouldClose())
             {
                 double frameStart = clock.Elapsed.TotalSeconds;
@@ -114,11 +108,10 @@ public static class RaylibWindow
                     target.End();
                     kept.Keep(list);
                 }
-                if (changed || frameStart - shownAt >= RefreshSeconds)
+                if (schedule.Due(changed, frameStart, RL.IsWindowFocused()))
                 {
                     // Paced by the window library to the frame rate; it polls the events too.
                     target.Present();
-                    shownAt = frameStart;
                 }
                 else
                 {

@@ -43,7 +43,7 @@ internal static class Program
     {
         var csv = new Argument<string>("csv") { Description = "the puzzle table" };
         var folder = new Argument<string>("resources-folder") { Description = "where the packages are written" };
-        var command = new Command("import-puzzles", "make the MateInOne, MateInTwo and MateInThree packages") { csv, folder };
+        var command = new Command("import-puzzles", "make the mate packages below the configuration's MateInOne, MateInTwo and MateInThree nodes, easiest first, with their stored solutions") { csv, folder };
         command.SetAction(parse => PuzzleImporter.Run(parse.GetRequiredValue(csv), parse.GetRequiredValue(folder), Console.Out));
         return command;
     }

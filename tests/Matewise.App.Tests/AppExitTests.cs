@@ -33,7 +33,7 @@ public sealed class AppExitTests
 
         Assert.Equal(2, exitCode);
         Assert.Contains("MateInThree has no level 43.", output, StringComparison.Ordinal);
-        Assert.Contains("MateInOne:0 to MateInOne:507, MateInTwo:0 to MateInTwo:336, MateInThree:0 to MateInThree:42.", output,
+        Assert.Contains("MateInOne1:0 to MateInOne1:100, MateInOne2:0 to MateInOne2:100, MateInOne3:0 to MateInOne3:101, MateInOne4:0 to MateInOne4:101, MateInOne5:0 to MateInOne5:101, MateInTwo1:0 to MateInTwo1:83, MateInTwo2:0 to MateInTwo2:83, MateInTwo3:0 to MateInTwo3:83, MateInTwo4:0 to MateInTwo4:84, MateInThree:0 to MateInThree:42.", output,
             StringComparison.Ordinal);
     }
 

@@ -15,9 +15,9 @@ public sealed class MenuWindowTests
     private const string MenuShown = "add view in stack : MainMenu";
 
     [Fact]
-    public void The_game_starts_on_its_main_menu_and_a_mode_card_opens_the_puzzle_screen()
+    public void The_game_starts_on_its_main_menu_and_a_mode_card_opens_its_packages_and_one_the_puzzle_screen()
     {
-        using var session = WindowSession.Start(nameof(The_game_starts_on_its_main_menu_and_a_mode_card_opens_the_puzzle_screen));
+        using var session = WindowSession.Start(nameof(The_game_starts_on_its_main_menu_and_a_mode_card_opens_its_packages_and_one_the_puzzle_screen));
         var window = session.FindWindow();
         session.WaitForLine(MenuShown, LineTimeout);
         session.WaitForLine("host message hpTimeSync", LineTimeout);
@@ -27,16 +27,19 @@ public sealed class MenuWindowTests
 
         var twin = MenuTwin.Open(window.Width, window.Height);
         Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/MateInOne"));
+        session.WaitForLine("add view in stack : PackageSelectionView", LineTimeout);
+        twin.OpenBrowser("MateInOne");
+        Click(session, window, twin.PixelOfPackage(0));
         session.WaitForLine("add view in stack : LevelView", LineTimeout);
         session.WaitForLine("correct moves : ", LineTimeout);
         Thread.Sleep(600);
         session.Screenshot("puzzle-screen");
 
         twin.OpenPuzzle();
-        Click(session, window, twin.PixelOf("ViewCanvas", "LevelView/Content/TopBar/Back"));
+        Click(session, window, twin.PixelOf("ViewCanvas", "LevelView/Content/TopPanel/TopBar/Back"));
         session.WaitForLine("close view in stack : LevelView", LineTimeout);
         Thread.Sleep(300);
-        session.Screenshot("back-on-menu");
+        session.Screenshot("back-on-browser");
         Assert.False(session.AppHasExited, "The app exited on its own.");
     }
 
@@ -82,6 +85,9 @@ public sealed class MenuWindowTests
                 Click(first, window, twin.PixelOf("ViewCanvas", "PurchasePopoutView/Panel/Confirm"));
                 first.WaitForLine("host message setEntries 20", LineTimeout);
                 Click(first, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/MateInTwo"));
+                first.WaitForLine("add view in stack : PackageSelectionView", LineTimeout);
+                twin.OpenBrowser("MateInTwo");
+                Click(first, window, twin.PixelOfPackage(0));
                 first.WaitForLine("host message hpNumSync 59", LineTimeout);
                 first.Screenshot("before-restart");
             }

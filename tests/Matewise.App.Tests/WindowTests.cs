@@ -22,7 +22,7 @@ public sealed class WindowTests
     public void Window_opens_in_portrait_on_the_screen_and_draws_the_first_level()
     {
         using var session = WindowSession.Start(nameof(Window_opens_in_portrait_on_the_screen_and_draws_the_first_level),
-            GameStart.Option, "MateInOne:0");
+            GameStart.Option, "MateInOne1:0");
         var window = session.FindWindow();
 
         Assert.True(window.Height > window.Width, $"The window is {window.Width}x{window.Height}, not portrait.");
@@ -43,7 +43,7 @@ public sealed class WindowTests
     }
 
     [Theory]
-    [InlineData("MateInTwo", 0)]
+    [InlineData("MateInTwo1", 0)]
     [InlineData("MateInThree", 0)]
     public void A_level_is_solved_by_clicking_its_squares_with_the_real_pointer(string package, int index)
     {
@@ -62,8 +62,8 @@ public sealed class WindowTests
     [InlineData(1000, 600)]
     public void After_a_resize_the_board_refits_and_still_takes_clicks_on_its_squares(int width, int height)
     {
-        var start = new GameStart("MateInOne", 0);
-        using var session = WindowSession.Start($"Resized_{width}x{height}", GameStart.Option, "MateInOne:0");
+        var start = new GameStart("MateInOne1", 0);
+        using var session = WindowSession.Start($"Resized_{width}x{height}", GameStart.Option, "MateInOne1:0");
         var id = session.Run("xdotool", "search", "--name", "^Matewise$").Split('\n')[0];
         session.Run("xdotool", "windowsize", id, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(500);
@@ -97,9 +97,9 @@ public sealed class WindowTests
     [Fact]
     public void A_still_screen_keeps_its_picture_and_shows_the_next_change_at_once()
     {
-        var start = new GameStart("MateInOne", 0);
+        var start = new GameStart("MateInOne1", 0);
         using var session = WindowSession.Start(nameof(A_still_screen_keeps_its_picture_and_shows_the_next_change_at_once),
-            GameStart.Option, "MateInOne:0");
+            GameStart.Option, "MateInOne1:0");
         var window = session.FindWindow();
         session.WaitForLine("correct moves : ", LineTimeout);
         Thread.Sleep(1500);
@@ -147,7 +147,7 @@ public sealed class WindowTests
             }
             session.WaitForLines(AcceptedMoveLog, i + 1, LineTimeout);
         }
-        session.WaitForLine($"{PuzzleSession.CompletedLog} {start.Package} {start.Index} ", LineTimeout);
+        session.WaitForLine($"{Matewise.Modes.LevelView.CompletedLog} {start.Package} {start.Index} ", LineTimeout);
     }
 
     /// <summary>Start time and memory, kept beside the screenshot for the record; no goal is checked here.</summary>

@@ -26,7 +26,7 @@ public class PuzzleScreenBenchmark
         // The host emulator and the lives keep their counts in the store: a store of the benchmark's own.
         Matewise.Platform.Prefs.UseFolder(Path.Combine(Path.GetTempPath(), "matewise-bench-" + Guid.NewGuid().ToString("N")));
         _stage = new HeadlessStage();
-        GameScenes.Register(_stage, new GameStart("MateInTwo", 0));
+        GameScenes.Register(_stage, new GameStart("MateInTwo1", 0));
         _stage.LoadScene(GameScenes.GameScene);
         _stage.Step(3);
         _board = ChessPuzzleGameManager.Instance!;
@@ -46,7 +46,7 @@ public class PuzzleScreenBenchmark
     public void LoadLevel()
     {
         _stage.MakeCurrent();
-        _board.LoadLevel("MateInTwo", _level);
+        _board.LoadLevel("MateInTwo1", _level);
         _level = (_level + 1) % 50;
         _stage.Step();
     }

@@ -8,7 +8,7 @@ namespace Matewise.Bench.Modes;
 /// <summary>
 /// The catalogue's share of loading a level from the shipped content: a single level file read and checked, a
 /// level handed out from a package list already held, and the first read of the largest package list
-/// (508 levels), which happens once per package and run.
+/// (102 levels), which happens once per package and run.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelCatalogueBenchmark
@@ -23,22 +23,22 @@ public class LevelCatalogueBenchmark
         _stage = new HeadlessStage();
         LevelPackageManager.BuildFromConfig();
         _order = LevelOrderManager.Instance!;
-        _mateInOne = _order.GetPackageInfoByName("MateInOne")!;
-        _order.LoadPuzzleLevelData("MateInTwo", 7);
+        _mateInOne = _order.GetPackageInfoByName("MateInOne1")!;
+        _order.LoadPuzzleLevelData("MateInTwo1", 7);
     }
 
     [Benchmark]
     public LevelData? SingleLevelFile()
     {
         _stage.MakeCurrent();
-        return _order.LoadLevelData("MateInTwo", 7);
+        return _order.LoadLevelData("MateInTwo1", 7);
     }
 
     [Benchmark]
     public LevelData? LevelFromHeldList()
     {
         _stage.MakeCurrent();
-        return _order.LoadPuzzleLevelData("MateInTwo", 7);
+        return _order.LoadPuzzleLevelData("MateInTwo1", 7);
     }
 
     [Benchmark]

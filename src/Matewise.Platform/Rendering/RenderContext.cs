@@ -143,10 +143,7 @@ internal sealed class RenderContext
         var reference = canvas.ReferenceResolution;
         float refW = reference.X > 0 ? reference.X : view.ScreenWidth;
         float refH = reference.Y > 0 ? reference.Y : view.ScreenHeight;
-        float match = Math.Clamp(canvas.MatchWidthOrHeight, 0f, 1f);
-        float logW = MathF.Log2(view.ScreenWidth / refW);
-        float logH = MathF.Log2(view.ScreenHeight / refH);
-        float scale = MathF.Pow(2f, logW + (logH - logW) * match);
+        float scale = Scale(canvas, view.ScreenWidth / refW, view.ScreenHeight / refH);
         var size = new Vector2(view.ScreenWidth / scale, view.ScreenHeight / scale);
         canvas.ScaleFactor = scale;
         canvas.Size = size;
@@ -162,6 +159,15 @@ internal sealed class RenderContext
         var root = canvas.RectTransform;
         root.LayOutAsRoot(size);
         LayOutChildren(canvas.SceneObject, root.Rect);
+    }
+
+    /// <summary>Screen pixels per canvas unit, from the window-to-reference ratios across and up.</summary>
+    private static float Scale(Canvas canvas, float across, float up)
+    {
+        if (canvas.ScaleMode == CanvasScaleMode.FitInside) return MathF.Min(across, up);
+        float match = Math.Clamp(canvas.MatchWidthOrHeight, 0f, 1f);
+        float logW = MathF.Log2(across), logH = MathF.Log2(up);
+        return MathF.Pow(2f, logW + (logH - logW) * match);
     }
 
     private static void LayOutChildren(SceneObject parent, Rect parentRect)

@@ -18,20 +18,21 @@ internal static class TextWrapper
         (c >= '\uFF00' && c <= '\uFF60') || (c >= '\uFFE0' && c <= '\uFFE6');
 
     /// <summary>
-    /// The text laid out in a box (width: positive infinity for no wrapping; height: infinity for no limit).
-    /// With best fit, the largest size from <paramref name="minSize"/> to <paramref name="maxSize"/> (whole
-    /// sizes between them) at which it fits, else the smallest.
+    /// The text laid out in a box (width and height: positive infinity for no limit), its lines broken at the
+    /// width when <paramref name="wrap"/> says so. It fits when every line is within the width and all of them
+    /// within the height. With best fit, the largest size from <paramref name="minSize"/> to
+    /// <paramref name="maxSize"/> (whole sizes between them) at which it fits, else the smallest.
     /// </summary>
-    public static TextLayout Layout(string text, float width, float height, float fontSize, float lineSpacing,
+    public static TextLayout Layout(string text, float width, float height, bool wrap, float fontSize, float lineSpacing,
         bool bestFit, float minSize, float maxSize, IFontMetrics metrics)
     {
         text ??= "";
         float spacing = lineSpacing > 0 && float.IsFinite(lineSpacing) ? lineSpacing : 1f;
-        if (!bestFit) return At(text, width, height, Positive(fontSize), spacing, metrics);
+        if (!bestFit) return At(text, width, height, wrap, Positive(fontSize), spacing, metrics);
 
         float lo = Positive(minSize), hi = Positive(maxSize);
         if (hi < lo) hi = lo;
-        var best = At(text, width, height, hi, spacing, metrics);
+        var best = At(text, width, height, wrap, hi, spacing, metrics);
         if (best.Fits) return best;
         var candidates = new List<float> { lo };
         for (float s = MathF.Floor(lo) + 1; s < hi; s++) candidates.Add(s);
@@ -40,7 +41,7 @@ internal static class TextWrapper
         while (low <= high)
         {
             int mid = (low + high) / 2;
-            var layout = At(text, width, height, candidates[mid], spacing, metrics);
+            var layout = At(text, width, height, wrap, candidates[mid], spacing, metrics);
             if (layout.Fits)
             {
                 fitting = layout;
@@ -48,17 +49,17 @@ internal static class TextWrapper
             }
             else high = mid - 1;
         }
-        return fitting ?? At(text, width, height, lo, spacing, metrics);
+        return fitting ?? At(text, width, height, wrap, lo, spacing, metrics);
     }
 
     private static float Positive(float size) => size > 0 && float.IsFinite(size) ? size : 1f;
 
-    private static TextLayout At(string text, float width, float height, float size, float spacing, IFontMetrics metrics)
+    private static TextLayout At(string text, float width, float height, bool wrap, float size, float spacing, IFontMetrics metrics)
     {
         var lines = new List<string>();
         bool broken = false;
         float widest = 0f;
-        bool wrap = width > 0 && !float.IsPositiveInfinity(width);
+        wrap &= width > 0 && !float.IsPositiveInfinity(width);
         foreach (var raw in text.Split('\n'))
         {
             var paragraph = raw.EndsWith('\r') ? raw[..^1] : raw;
@@ -67,7 +68,7 @@ internal static class TextWrapper
         }
         foreach (var line in lines) widest = Math.Max(widest, metrics.Width(line, size));
         float lineHeight = size * spacing;
-        bool fits = !broken && lines.Count * lineHeight <= height + 1e-3f;
+        bool fits = !broken && widest <= width + 1e-3f && lines.Count * lineHeight <= height + 1e-3f;
         return new TextLayout(lines, size, lineHeight, widest, fits);
     }
 

@@ -43,7 +43,7 @@ public sealed class WorldLabel : Behaviour, IWorldDrawable
             if (_layout is not null && key == _layoutKey) return _layout;
             _layoutKey = key;
             return _layout = TextWrapper.Layout(key.Item1, MaxWidth > 0 ? MaxWidth : float.PositiveInfinity,
-                float.PositiveInfinity, FontSize, LineSpacing, false, 0f, 0f, key.FontMetrics);
+                float.PositiveInfinity, true, FontSize, LineSpacing, false, 0f, 0f, key.FontMetrics);
         }
     }
 

@@ -6,7 +6,8 @@ namespace Matewise.Platform.UI;
 
 /// <summary>
 /// The root of a UI tree. It is laid out in canvas units on a reference size, scaled to the window (matching
-/// the width, the height or a blend of the two, as <see cref="MatchWidthOrHeight"/> says), and placed in the
+/// the width, the height or a blend of the two, or so that the whole reference size stays inside the window, as
+/// <see cref="ScaleMode"/> says), and placed in the
 /// main camera's world so that it covers exactly what the camera shows: its world corners and the board's
 /// squares compare directly. Canvases draw after the world, higher <see cref="SortingOrder"/> in front, and
 /// within one canvas later elements (in hierarchy order) in front of earlier ones. A canvas under another
@@ -18,7 +19,12 @@ public sealed class Canvas : Behaviour
 
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
 
-    /// <summary>0 scales by the width alone, 1 by the height alone, in between a blend of both.</summary>
+    /// <summary>How the reference size is scaled to the window; <see cref="CanvasScaleMode.FitInside"/> suits a
+    /// window of any shape.</summary>
+    public CanvasScaleMode ScaleMode { get; set; }
+
+    /// <summary>With <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 scales by the width alone, 1 by the
+    /// height alone, in between a blend of both.</summary>
     public float MatchWidthOrHeight { get; set; }
 
     public int SortingOrder { get; set; }

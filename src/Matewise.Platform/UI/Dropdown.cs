@@ -85,6 +85,7 @@ public sealed class Dropdown : Behaviour
         {
             canvas.ReferenceResolution = owner.ReferenceResolution;
             canvas.MatchWidthOrHeight = owner.MatchWidthOrHeight;
+            canvas.ScaleMode = owner.ScaleMode;
             canvas.SortingOrder = owner.SortingOrder + ListSortingOffset;
         }
         else canvas.SortingOrder = ListSortingOffset;

@@ -47,7 +47,7 @@ public abstract class TextGraphic : Graphic
             if (_layout is not null && key == _layoutKey) return _layout;
             _layoutKey = key;
             float max = MaxFontSize > 0 ? MaxFontSize : FontSize;
-            return _layout = TextWrapper.Layout(key.Text, Wrap ? r.Width : float.PositiveInfinity, r.Height, FontSize,
+            return _layout = TextWrapper.Layout(key.Text, r.Width, r.Height, Wrap, FontSize,
                 LineSpacing, BestFit, MinFontSize, max, metrics);
         }
     }

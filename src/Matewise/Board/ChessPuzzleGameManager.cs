@@ -24,7 +24,7 @@ namespace Matewise.Board;
 /// free play (anything else). The position, step and stacks change at once on a move; the pictures follow through
 /// the animation queue, which one player routine per board drains in order before the newest end test runs.
 /// </remarks>
-public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, IPuzzleGameManager
+public sealed partial class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, IPuzzleGameManager
 {
     public const string TutorialPackageName = "Tutorial";
 
@@ -353,6 +353,8 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         packageName = package;
         currentLevelIdx = levelIdx;
         levelData = record;
+        // The screen that loaded the level hands its stored solution over afterwards; another level's must not stay.
+        solution = null;
         Debug.Log("correct moves : " + record.PGN);
         state = loaded;
         if (record.IsBlack()) record.FlipColor();
@@ -710,13 +712,6 @@ public sealed class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, 
         var best = state is null ? null : solver.GetBestMove(this, state, 1, true);
         Debug.LogWarning("best move is : " + (best?.ToString() ?? ""));
         isInSimulation = false;
-    }
-
-    /// <summary>The level's listed move for the current step while a puzzle hint is on show, otherwise none.</summary>
-    public MoveInstruction? GetCorrectMove()
-    {
-        if (!isInHint || !isInPuzzle || levelData is null || state is null || levelData.ReachLimit(stepIdx)) return null;
-        return levelData.GetInstruction(state.isBlack, stepIdx);
     }
 
     private void ClosePromotion()

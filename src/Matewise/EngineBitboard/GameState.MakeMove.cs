@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -5,217 +6,110 @@ namespace Matewise.EngineBitboard;
 
 internal sealed partial class GameState
 {
+    // The corners and king squares: a move from or to one of them may drop castling rights.
+    private const ulong CastlingSquares = 0x9100000000000091UL;
+
+    // The special nibble of a move word: en passant, castling or promotion when it is not 0.
+    private const uint SpecialBits = 0xf00000;
+
     /// <summary>
     /// Plays a word the generator produced for this position, which may leave the mover's king attacked: the
     /// caller tests <see cref="IsOppositeSideKingAttacked"/> afterwards. Allocates nothing unless the undo records
     /// run out, when they grow.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void MakeMove(uint move, ZobristHash zobristHash)
     {
-        int from = (int)(move & 0x3f);
-        int to = (int)((move >> 6) & 0x3f);
+        nuint from = move & 0x3f;
+        nuint to = (move >> 6) & 0x3f;
         uint moving = (move >> 12) & 0xf;
-        uint captured = (move >> 16) & 0xf;
-        uint special = (move >> 20) & 0xf;
-        ulong fromBit = 1UL << from;
-        ulong toBit = 1UL << to;
-        ulong fromTo = fromBit | toBit;
+        ulong fromTo = (1UL << (int)from) | (1UL << (int)to);
 
         int next = TotalMoveCount + 1;
-        if (next >= PreviousGameStateRecords.Length)
+        GameStateRecord[] records = PreviousGameStateRecords;
+        if ((uint)next >= (uint)records.Length)
         {
-            GrowRecords(next);
+            records = GrowRecords(next);
         }
 
-        CreateGameStateRecord(move, ref PreviousGameStateRecords[next]);
+        CreateGameStateRecord(move, ref records[next]);
         TotalMoveCount = next;
-        ref uint board = ref MemoryMarshal.GetArrayDataReference(BoardArray);
-        Unsafe.Add(ref board, from) = MoveUtility.EmptyPiece;
 
         ref ulong pieceKeys = ref MemoryMarshal.GetArrayDataReference(zobristHash.PieceKeys);
-        if (EnpassantTargetSquare != 0)
+        ulong key = _now.HashKey ^ zobristHash.WhiteToMove
+            ^ Unsafe.Add(ref pieceKeys, 16 * from + moving) ^ Unsafe.Add(ref pieceKeys, 16 * to + moving);
+        if (_now.EnpassantTargetSquare != 0)
         {
-            HashKey ^= zobristHash.EnPassantSquares[EnpassantTargetSquare];
+            key ^= MoveData.At(zobristHash.EnPassantSquares, (int)_now.EnpassantTargetSquare);
+            _now.EnpassantTargetSquare = 0;
         }
 
-        FiftyMoveRuleCount++;
-        EnpassantTargetSquare = 0;
-        HashKey ^= Unsafe.Add(ref pieceKeys, 16 * from + (int)moving) ^ Unsafe.Add(ref pieceKeys, 16 * to + (int)moving);
-        TogglePiece(moving, fromTo);
+        _now.FiftyMoveRuleCount++;
+        ref uint board = ref MemoryMarshal.GetArrayDataReference(BoardArray);
+        Unsafe.Add(ref board, from) = MoveUtility.EmptyPiece;
         Unsafe.Add(ref board, to) = moving;
+        TogglePiece(moving, fromTo);
+        Set(8) ^= fromTo;
 
-        switch (moving)
+        if ((move & SpecialBits) == 0)
         {
-            case MoveUtility.WhitePawn:
-            case MoveUtility.BlackPawn:
-                FiftyMoveRuleCount = 0;
-                bool white = moving == MoveUtility.WhitePawn;
-                if (to - from == (white ? 16 : -16))
-                {
-                    EnpassantTargetSquare = (uint)(white ? from + 8 : from - 8);
-                    HashKey ^= zobristHash.EnPassantSquares[EnpassantTargetSquare];
-                }
-
-                if ((special & 7) == 1)
-                {
-                    int victim = white ? to - 8 : to + 8;
-                    uint victimCode = white ? MoveUtility.BlackPawn : MoveUtility.WhitePawn;
-                    ulong victimBit = 1UL << victim;
-                    TogglePiece(victimCode, victimBit);
-                    AllPieces ^= fromTo | victimBit;
-                    BoardArray[victim] = MoveUtility.EmptyPiece;
-                    HashKey ^= Unsafe.Add(ref pieceKeys, 16 * victim + (int)victimCode);
-                }
-                else if (captured != 0)
-                {
-                    CapturePiece(zobristHash, to, captured, fromBit);
-                }
-                else
-                {
-                    AllPieces ^= fromTo;
-                }
-
-                if ((special & 7) >= 3)
-                {
-                    PromotePiece(zobristHash, special, to);
-                    BoardArray[to] = special;
-                }
-
-                break;
-
-            case MoveUtility.WhiteKing:
-            case MoveUtility.BlackKing:
-                DropRights(zobristHash, moving == MoveUtility.WhiteKing, 3);
-                if (captured != 0)
-                {
-                    CapturePiece(zobristHash, to, captured, fromBit);
-                }
-                else
-                {
-                    AllPieces ^= fromTo;
-                }
-
-                if ((special & 7) == 2)
-                {
-                    MoveCastlingRook(zobristHash, move);
-                }
-
-                break;
-
-            case MoveUtility.WhiteRook:
-                if (from == 7)
-                {
-                    DropRights(zobristHash, true, 1);
-                }
-                else if (from == 0)
-                {
-                    DropRights(zobristHash, true, 2);
-                }
-
-                goto default;
-
-            case MoveUtility.BlackRook:
-                if (from == 63)
-                {
-                    DropRights(zobristHash, false, 1);
-                }
-                else if (from == 56)
-                {
-                    DropRights(zobristHash, false, 2);
-                }
-
-                goto default;
-
-            default:
-                if (captured != 0)
-                {
-                    CapturePiece(zobristHash, to, captured, fromBit);
-                }
-                else
-                {
-                    AllPieces ^= fromTo;
-                }
-
-                break;
+            uint captured = (move >> 16) & 0xf;
+            if (captured != 0)
+            {
+                key ^= CapturePiece(ref pieceKeys, to, captured);
+            }
+        }
+        else
+        {
+            key ^= MakeSpecialMove(move, zobristHash);
         }
 
+        if ((moving & 7) == MoveUtility.WhitePawn)
+        {
+            _now.FiftyMoveRuleCount = 0;
+            // Of a pawn's moves, only the double step changes the square number in bit 4 alone.
+            if ((from ^ to) == 16)
+            {
+                int skipped = (int)(from + to) / 2;
+                _now.EnpassantTargetSquare = (uint)skipped;
+                key ^= MoveData.At(zobristHash.EnPassantSquares, skipped);
+            }
+        }
+
+        if ((fromTo & CastlingSquares) != 0)
+        {
+            key ^= DropRights(zobristHash, (int)from, (int)to);
+        }
+
+        _now.HashKey = key;
         WhiteToMove = !WhiteToMove;
-        HashKey ^= zobristHash.WhiteToMove;
     }
 
     /// <summary>Takes back the last move made, given the same word.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void UnMakeMove(uint move)
     {
-        int from = (int)(move & 0x3f);
-        int to = (int)((move >> 6) & 0x3f);
+        nuint from = move & 0x3f;
+        nuint to = (move >> 6) & 0x3f;
         uint moving = (move >> 12) & 0xf;
-        uint captured = (move >> 16) & 0xf;
-        uint special = (move >> 20) & 0xf;
-        ulong fromBit = 1UL << from;
-        ulong toBit = 1UL << to;
-        ulong fromTo = fromBit | toBit;
+        ulong fromTo = (1UL << (int)from) | (1UL << (int)to);
 
         ref uint board = ref MemoryMarshal.GetArrayDataReference(BoardArray);
-        Unsafe.Add(ref board, to) = MoveUtility.EmptyPiece;
-        TogglePiece(moving, fromTo);
         Unsafe.Add(ref board, from) = moving;
-        switch (moving & 7)
+        TogglePiece(moving, fromTo);
+        Set(8) ^= fromTo;
+        if ((move & SpecialBits) == 0)
         {
-            case MoveUtility.WhitePawn:
-                if ((special & 7) == 1)
-                {
-                    bool white = moving == MoveUtility.WhitePawn;
-                    int victim = white ? to - 8 : to + 8;
-                    uint victimCode = white ? MoveUtility.BlackPawn : MoveUtility.WhitePawn;
-                    ulong victimBit = 1UL << victim;
-                    TogglePiece(victimCode, victimBit);
-                    BoardArray[victim] = victimCode;
-                    AllPieces ^= fromTo | victimBit;
-                }
-                else if (captured != 0)
-                {
-                    UnCapturePiece(to, captured, fromBit);
-                }
-                else
-                {
-                    AllPieces ^= fromTo;
-                }
-
-                if ((special & 7) >= 3)
-                {
-                    UnPromotePiece(special, to);
-                }
-
-                break;
-
-            case MoveUtility.WhiteKing:
-                if (captured != 0)
-                {
-                    UnCapturePiece(to, captured, fromBit);
-                }
-                else
-                {
-                    AllPieces ^= fromTo;
-                }
-
-                if ((special & 7) == 2)
-                {
-                    MoveCastlingRookBack(move);
-                }
-
-                break;
-
-            default:
-                if (captured != 0)
-                {
-                    UnCapturePiece(to, captured, fromBit);
-                }
-                else
-                {
-                    AllPieces ^= fromTo;
-                }
-
-                break;
+            uint captured = (move >> 16) & 0xf;
+            Unsafe.Add(ref board, to) = captured;
+            if (captured != 0)
+            {
+                UnCapturePiece(to, captured);
+            }
+        }
+        else
+        {
+            UnMakeSpecialMove(move);
         }
 
         int count = TotalMoveCount;
@@ -226,8 +120,11 @@ internal sealed partial class GameState
 
     /// <summary>The king of the side not to move is attacked: right after a move, that move was illegal.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsOppositeSideKingAttacked(MoveData moveData) =>
-        MoveGenerator.IsBitBoardAttacked(this, moveData, WhiteToMove ? BlackKing : WhiteKing, WhiteToMove);
+    public bool IsOppositeSideKingAttacked(MoveData moveData)
+    {
+        ulong king = Set(WhiteToMove ? 10 : 2);
+        return king != 0 && MoveGenerator.IsSquareAttacked(this, moveData, BitOperations.TrailingZeroCount(king), WhiteToMove);
+    }
 
     /// <summary>The side to move stands in check.</summary>
     public bool IsCurrentSideKingAttacked(MoveData moveData) =>
@@ -283,119 +180,161 @@ internal sealed partial class GameState
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void TogglePiece(uint code, ulong bits)
     {
-        ref ulong sets = ref MemoryMarshal.GetArrayDataReference(_sets);
-        Unsafe.Add(ref sets, code & 15) ^= bits;
-        Unsafe.Add(ref sets, (code & 8) | 4) ^= bits;
+        Set(code & 15) ^= bits;
+        Set((code & 8) | 4) ^= bits;
     }
 
     /// <summary>Toggles squares in the set of a piece code only, its colour's set untouched.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void ToggleKind(uint code, ulong bits) =>
-        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_sets), code & 15) ^= bits;
+    private void ToggleKind(uint code, ulong bits) => Set(code & 15) ^= bits;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void CreateGameStateRecord(uint move, ref GameStateRecord record)
     {
+        record = _now;
         record.Move = move;
-        record.CurrentWhiteCastleStatus = CurrentWhiteCastleStatus;
-        record.CurrentBlackCastleStatus = CurrentBlackCastleStatus;
-        record.FiftyMoveRuleCount = FiftyMoveRuleCount;
-        record.EnpassantTargetSquare = EnpassantTargetSquare;
-        record.HashKey = HashKey;
     }
 
-    private void UpdateGameStateWithGameStateRecord(in GameStateRecord gameStateRecord)
-    {
-        HashKey = gameStateRecord.HashKey;
-        CurrentWhiteCastleStatus = gameStateRecord.CurrentWhiteCastleStatus;
-        CurrentBlackCastleStatus = gameStateRecord.CurrentBlackCastleStatus;
-        EnpassantTargetSquare = gameStateRecord.EnpassantTargetSquare;
-        FiftyMoveRuleCount = gameStateRecord.FiftyMoveRuleCount;
-    }
+    // The whole state a move cannot recompute, in one copy; the move word is the caller's.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void UpdateGameStateWithGameStateRecord(in GameStateRecord gameStateRecord) => _now = gameStateRecord;
 
     // Rare: only a game longer than the records read with the position gets here.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void GrowRecords(int needed)
+    private GameStateRecord[] GrowRecords(int needed)
     {
         GameStateRecord[] records = PreviousGameStateRecords;
         Array.Resize(ref records, Math.Max(needed + 1, 2 * records.Length));
         PreviousGameStateRecords = records;
+        return records;
     }
 
-    /// <summary>Clears the given right bits (1 king side, 2 queen side) of one side, with their keys.</summary>
-    private void DropRights(ZobristHash zobristHash, bool white, int rights)
+    /// <summary>
+    /// Clears the rights that a move from or to a king's or rook's home square ends, returning the keys of the
+    /// rights dropped. A right is only held while its king and rook are home, so any such move ends it.
+    /// </summary>
+    private ulong DropRights(ZobristHash zobristHash, int from, int to)
     {
-        int status = white ? CurrentWhiteCastleStatus : CurrentBlackCastleStatus;
-        int dropped = status & rights;
-        if (dropped == 0)
+        int rights = _now.CurrentWhiteCastleStatus | _now.CurrentBlackCastleStatus << 2;
+        int kept = rights & RightsKept(from) & RightsKept(to);
+        if (kept == rights)
         {
-            return;
+            return 0;
         }
 
-        if ((dropped & 1) != 0)
-        {
-            HashKey ^= white ? zobristHash.WhiteCanCastleOO : zobristHash.BlackCanCastleOO;
-        }
-
-        if ((dropped & 2) != 0)
-        {
-            HashKey ^= white ? zobristHash.WhiteCanCastleOOO : zobristHash.BlackCanCastleOOO;
-        }
-
-        if (white)
-        {
-            CurrentWhiteCastleStatus = status & ~rights;
-        }
-        else
-        {
-            CurrentBlackCastleStatus = status & ~rights;
-        }
+        _now.CurrentWhiteCastleStatus = kept & 3;
+        _now.CurrentBlackCastleStatus = kept >> 2;
+        return zobristHash.CastlingKeys[rights ^ kept];
     }
 
-    private void CapturePiece(ZobristHash zobristHash, int toMove, uint capturedPiece, ulong fromBitBoard)
+    // The rights, white in bits 0-1 and black in bits 2-3, that a move from or to the square leaves standing.
+    private static int RightsKept(int square) => square switch
     {
-        FiftyMoveRuleCount = 0;
-        HashKey ^= zobristHash.PieceKeys[16 * toMove + (int)capturedPiece];
-        AllPieces ^= fromBitBoard;
-        TogglePiece(capturedPiece, 1UL << toMove);
-        if (capturedPiece == MoveUtility.WhiteRook)
+        4 => ~3,
+        7 => ~1,
+        0 => ~2,
+        60 => ~12,
+        63 => ~4,
+        56 => ~8,
+        _ => ~0,
+    };
+
+    /// <summary>
+    /// The rest of an en passant capture, a castling or a promotion (with its capture), after the mover's step;
+    /// returns the key change.
+    /// </summary>
+    private ulong MakeSpecialMove(uint move, ZobristHash zobristHash)
+    {
+        int to = (int)((move >> 6) & 0x3f);
+        uint moving = (move >> 12) & 0xf;
+        uint captured = (move >> 16) & 0xf;
+        uint special = (move >> 20) & 0xf;
+        switch (special & 7)
         {
-            if (toMove == 7)
-            {
-                DropRights(zobristHash, true, 1);
-            }
-            else if (toMove == 0)
-            {
-                DropRights(zobristHash, true, 2);
-            }
-        }
-        else if (capturedPiece == MoveUtility.BlackRook)
-        {
-            if (toMove == 63)
-            {
-                DropRights(zobristHash, false, 1);
-            }
-            else if (toMove == 56)
-            {
-                DropRights(zobristHash, false, 2);
-            }
+            case 1:
+                int victim = moving == MoveUtility.WhitePawn ? to - 8 : to + 8;
+                ulong victimBit = 1UL << victim;
+                TogglePiece(captured, victimBit);
+                Set(8) ^= victimBit;
+                BoardArray[victim] = MoveUtility.EmptyPiece;
+                return zobristHash.PieceKeys[16 * victim + (int)captured];
+
+            case 2:
+                return MoveCastlingRook(zobristHash, moving, to);
+
+            default:
+                ulong key = captured != 0
+                    ? CapturePiece(ref MemoryMarshal.GetArrayDataReference(zobristHash.PieceKeys), (nuint)to, captured)
+                    : 0;
+                BoardArray[to] = special;
+                return key ^ PromotePiece(zobristHash, special, to);
         }
     }
 
-    /// <summary>Called while the mover is still the side to move.</summary>
-    private void PromotePiece(ZobristHash zobristHash, uint promotedPiece, int toMove)
+    private void UnMakeSpecialMove(uint move)
+    {
+        int to = (int)((move >> 6) & 0x3f);
+        uint moving = (move >> 12) & 0xf;
+        uint captured = (move >> 16) & 0xf;
+        uint special = (move >> 20) & 0xf;
+        switch (special & 7)
+        {
+            case 1:
+                BoardArray[to] = MoveUtility.EmptyPiece;
+                int victim = moving == MoveUtility.WhitePawn ? to - 8 : to + 8;
+                ulong victimBit = 1UL << victim;
+                TogglePiece(captured, victimBit);
+                Set(8) ^= victimBit;
+                BoardArray[victim] = captured;
+                break;
+
+            case 2:
+                BoardArray[to] = MoveUtility.EmptyPiece;
+                MoveCastlingRookBack(moving, to);
+                break;
+
+            default:
+                BoardArray[to] = captured;
+                if (captured != 0)
+                {
+                    UnCapturePiece((nuint)to, captured);
+                }
+
+                UnPromotePiece(special, to);
+                break;
+        }
+    }
+
+    /// <summary>Called while the mover is still the side to move; returns the key change.</summary>
+    private ulong PromotePiece(ZobristHash zobristHash, uint promotedPiece, int toMove)
     {
         uint pawn = promotedPiece < 8 ? MoveUtility.WhitePawn : MoveUtility.BlackPawn;
         ulong toBit = 1UL << toMove;
         ToggleKind(pawn, toBit);
-        HashKey ^= zobristHash.PieceArray[toMove][pawn] ^ zobristHash.PieceArray[toMove][promotedPiece];
         ToggleKind(promotedPiece, toBit);
+        return zobristHash.PieceKeys[16 * toMove + (int)pawn] ^ zobristHash.PieceKeys[16 * toMove + (int)promotedPiece];
     }
 
-    private void UnCapturePiece(int toMove, uint capturedPiece, ulong fromBitboard)
+    /// <summary>
+    /// Takes the captured piece off the to square, which the mover already holds; returns the key change. A rook
+    /// taken at home loses its right with the other castling squares' moves.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ulong CapturePiece(ref ulong pieceKeys, nuint toMove, uint capturedPiece)
     {
-        AllPieces ^= fromBitboard;
-        TogglePiece(capturedPiece, 1UL << toMove);
-        BoardArray[toMove] = capturedPiece;
+        ulong toBit = 1UL << (int)toMove;
+        TogglePiece(capturedPiece, toBit);
+        Set(8) ^= toBit;
+        _now.FiftyMoveRuleCount = 0;
+        return Unsafe.Add(ref pieceKeys, 16 * toMove + capturedPiece);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void UnCapturePiece(nuint toMove, uint capturedPiece)
+    {
+        ulong toBit = 1UL << (int)toMove;
+        TogglePiece(capturedPiece, toBit);
+        Set(8) ^= toBit;
     }
 
     /// <summary>The pawn was put back on the to square with the other sets; this takes it off again.</summary>
@@ -407,33 +346,33 @@ internal sealed partial class GameState
         ToggleKind(promotedPiece, toBit);
     }
 
-    private static (int From, int To) CastlingRookSquares(uint move)
+    /// <summary>The rook's home and castled squares: h to f on the king side (to on file g), a to d otherwise.</summary>
+    private static (int From, int To) CastlingRookSquares(int kingTo)
     {
-        bool white = (move & 0x8000) == 0;
-        bool kingSide = MoveUtility.IsCastleOO(move);
-        int home = white ? 0 : 56;
-        return kingSide ? (home + 7, home + 5) : (home, home + 3);
+        int home = kingTo & 56;
+        return (kingTo & 7) == 6 ? (home + 7, home + 5) : (home, home + 3);
     }
 
-    private void MoveCastlingRook(ZobristHash zobristHash, uint move)
+    // The rook's code is the king's plus 4 in either colour. Returns the key change.
+    private ulong MoveCastlingRook(ZobristHash zobristHash, uint king, int kingTo)
     {
-        (int from, int to) = CastlingRookSquares(move);
-        uint rook = (move & 0x8000) == 0 ? MoveUtility.WhiteRook : MoveUtility.BlackRook;
+        (int from, int to) = CastlingRookSquares(kingTo);
+        uint rook = king + 4;
         ulong bits = (1UL << from) | (1UL << to);
         TogglePiece(rook, bits);
-        AllPieces ^= bits;
+        Set(8) ^= bits;
         BoardArray[from] = MoveUtility.EmptyPiece;
         BoardArray[to] = rook;
-        HashKey ^= zobristHash.PieceArray[from][rook] ^ zobristHash.PieceArray[to][rook];
+        return zobristHash.PieceKeys[16 * from + (int)rook] ^ zobristHash.PieceKeys[16 * to + (int)rook];
     }
 
-    private void MoveCastlingRookBack(uint move)
+    private void MoveCastlingRookBack(uint king, int kingTo)
     {
-        (int home, int moved) = CastlingRookSquares(move);
-        uint rook = (move & 0x8000) == 0 ? MoveUtility.WhiteRook : MoveUtility.BlackRook;
+        (int home, int moved) = CastlingRookSquares(kingTo);
+        uint rook = king + 4;
         ulong bits = (1UL << home) | (1UL << moved);
         TogglePiece(rook, bits);
-        AllPieces ^= bits;
+        Set(8) ^= bits;
         BoardArray[moved] = MoveUtility.EmptyPiece;
         BoardArray[home] = rook;
     }

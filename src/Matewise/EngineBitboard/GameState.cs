@@ -22,12 +22,18 @@ internal sealed partial class GameState
 
     private static readonly string _files = "abcdefgh";
 
-    // The fifteen square sets by piece code; the unused codes hold the colour sets (4 white, 12 black) and every
-    // occupied square (8), so a code and its colour reach their sets without a branch.
-    private readonly ulong[] _sets = new ulong[16];
+    // A code and its colour reach their sets without a branch.
+    private SquareSets _sets;
+
+    // The part of the position a move cannot recompute when it is taken back, kept in the shape of an undo record
+    // so that making a move saves it with one copy and unmaking restores it with one; its Move is unused.
+    private GameStateRecord _now;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private ref ulong Set(int index) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_sets), index);
+    internal ref ulong Set(int index) => ref Unsafe.Add(ref Unsafe.As<SquareSets, ulong>(ref _sets), index);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal ref ulong Set(uint index) => ref Unsafe.Add(ref Unsafe.As<SquareSets, ulong>(ref _sets), (nuint)index);
 
     public GameState(string fen, ZobristHash zobristHash)
     {
@@ -75,22 +81,22 @@ internal sealed partial class GameState
     public bool WhiteToMove { get; set; }
 
     /// <summary>A <see cref="CastleStatus"/> value.</summary>
-    public int CurrentWhiteCastleStatus { get; set; }
+    public int CurrentWhiteCastleStatus { get => _now.CurrentWhiteCastleStatus; set => _now.CurrentWhiteCastleStatus = value; }
 
-    public int CurrentBlackCastleStatus { get; set; }
+    public int CurrentBlackCastleStatus { get => _now.CurrentBlackCastleStatus; set => _now.CurrentBlackCastleStatus = value; }
 
     /// <summary>The square a pawn skipped with a double step on the last move; 0 for none.</summary>
-    public uint EnpassantTargetSquare { get; set; }
+    public uint EnpassantTargetSquare { get => _now.EnpassantTargetSquare; set => _now.EnpassantTargetSquare = value; }
 
     /// <summary>Plies since the last pawn move or capture.</summary>
-    public int FiftyMoveRuleCount { get; set; }
+    public int FiftyMoveRuleCount { get => _now.FiftyMoveRuleCount; set => _now.FiftyMoveRuleCount = value; }
 
     /// <summary>The move number read, raised by each move made: the index of the undo records.</summary>
     public int TotalMoveCount { get; set; }
 
     public uint[] BoardArray { get; set; } = new uint[64];
 
-    public ulong HashKey { get; set; }
+    public ulong HashKey { get => _now.HashKey; set => _now.HashKey = value; }
 
     /// <summary>Entry n: the state from before the move that raised <see cref="TotalMoveCount"/> to n.</summary>
     public GameStateRecord[] PreviousGameStateRecords { get; set; } = [];

@@ -56,6 +56,8 @@ internal sealed class MoveData
         {
             RookRays[square] = RankAttacks[square][0] | FileAttacks[square][0];
             BishopRays[square] = DiagonalA1H8Attacks[square][0] | DiagonalA8H1Attacks[square][0];
+            PawnAttackers[square] = BlackPawnAttacks[square];
+            PawnAttackers[64 + square] = WhitePawnAttacks[square];
         }
 
         ulong[][][] tables = [RankAttacks, FileAttacks, DiagonalA1H8Attacks, DiagonalA8H1Attacks];
@@ -119,6 +121,11 @@ internal sealed class MoveData
     /// <summary>A rook's and a bishop's attacks from each square on an empty board: a cheap test before the lookups.</summary>
     internal readonly ulong[] RookRays = new ulong[64];
     internal readonly ulong[] BishopRays = new ulong[64];
+
+    /// <summary>
+    /// The squares from which a pawn attacks a square: entries 0..63 for white pawns, 64..127 for black ones.
+    /// </summary>
+    internal readonly ulong[] PawnAttackers = new ulong[128];
 
     public static bool ValidLocation(int file, int rank) => file is >= 1 and <= 8 && rank is >= 1 and <= 8;
 

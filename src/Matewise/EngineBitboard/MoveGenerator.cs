@@ -1,3 +1,7 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Matewise.EngineBitboard;
 
 /// <summary>
@@ -32,98 +36,89 @@ internal static class MoveGenerator
     /// </summary>
     public static void GenerateMoves(GameState gameState, MoveGenerationMode generationMode, int ply, MoveData moveData)
     {
-        List<uint> moves = gameState.MoveListOf(ply);
+        List<uint> list = gameState.MoveListOf(ply);
+        // The words are written straight into the list's storage, sized first for the most the pieces can make.
+        CollectionsMarshal.SetCount(list, MostMoves(gameState, gameState.WhiteToMove ? 0 : 8));
+        Span<uint> moves = CollectionsMarshal.AsSpan(list);
+        int count = 0;
         ulong free = ~gameState.AllPieces;
-        ulong targets = generationMode switch
-        {
-            MoveGenerationMode.CaptureMovesOnly => 0,
-            MoveGenerationMode.QuietMovesOnly => free,
-            _ => free,
-        };
+        ulong targets = generationMode == MoveGenerationMode.CaptureMovesOnly ? 0 : free;
 
         if (gameState.WhiteToMove)
         {
             ulong enemies = gameState.BlackPieces;
             ulong pieceTargets = targets | (generationMode == MoveGenerationMode.QuietMovesOnly ? 0 : enemies);
-            WhitePawnMoves(gameState, moveData, generationMode, free, moves);
-            StepMoves(gameState, moveData.KnightAttacks, gameState.WhiteKnights, MoveUtility.WhiteKnight, pieceTargets, moves);
-            SliderMoves(gameState, moveData, gameState.WhiteRooks, MoveUtility.WhiteRook, pieceTargets, moves);
-            SliderMoves(gameState, moveData, gameState.WhiteBishops, MoveUtility.WhiteBishop, pieceTargets, moves);
-            SliderMoves(gameState, moveData, gameState.WhiteQueens, MoveUtility.WhiteQueen, pieceTargets, moves);
+            count = WhitePawnMoves(gameState, moveData, generationMode, free, moves, count);
+            count = StepMoves(gameState, moveData.KnightAttacks, gameState.WhiteKnights, MoveUtility.WhiteKnight, pieceTargets, moves, count);
+            count = SliderMoves(gameState, moveData, gameState.WhiteRooks, MoveUtility.WhiteRook, pieceTargets, moves, count);
+            count = SliderMoves(gameState, moveData, gameState.WhiteBishops, MoveUtility.WhiteBishop, pieceTargets, moves, count);
+            count = SliderMoves(gameState, moveData, gameState.WhiteQueens, MoveUtility.WhiteQueen, pieceTargets, moves, count);
             if (generationMode != MoveGenerationMode.CaptureMovesOnly)
             {
-                Castling(gameState, moveData, gameState.CurrentWhiteCastleStatus, WhiteCastleOOMask, WhiteCastleAttackOOMask,
+                count = Castling(gameState, moveData, gameState.CurrentWhiteCastleStatus, WhiteCastleOOMask, WhiteCastleAttackOOMask,
                     moveData.WhiteCastleOOMove, WhiteCastleOOOMask, WhiteCastleAttackOOOMask, moveData.WhiteCastleOOOMove,
-                    false, moves);
+                    false, moves, count);
             }
 
-            StepMoves(gameState, moveData.KingAttacks, gameState.WhiteKing, MoveUtility.WhiteKing, pieceTargets, moves);
+            count = StepMoves(gameState, moveData.KingAttacks, gameState.WhiteKing, MoveUtility.WhiteKing, pieceTargets, moves, count);
         }
         else
         {
             ulong enemies = gameState.WhitePieces;
             ulong pieceTargets = targets | (generationMode == MoveGenerationMode.QuietMovesOnly ? 0 : enemies);
-            BlackPawnMoves(gameState, moveData, generationMode, free, moves);
-            StepMoves(gameState, moveData.KnightAttacks, gameState.BlackKnights, MoveUtility.BlackKnight, pieceTargets, moves);
-            SliderMoves(gameState, moveData, gameState.BlackRooks, MoveUtility.BlackRook, pieceTargets, moves);
-            SliderMoves(gameState, moveData, gameState.BlackBishops, MoveUtility.BlackBishop, pieceTargets, moves);
-            SliderMoves(gameState, moveData, gameState.BlackQueens, MoveUtility.BlackQueen, pieceTargets, moves);
+            count = BlackPawnMoves(gameState, moveData, generationMode, free, moves, count);
+            count = StepMoves(gameState, moveData.KnightAttacks, gameState.BlackKnights, MoveUtility.BlackKnight, pieceTargets, moves, count);
+            count = SliderMoves(gameState, moveData, gameState.BlackRooks, MoveUtility.BlackRook, pieceTargets, moves, count);
+            count = SliderMoves(gameState, moveData, gameState.BlackBishops, MoveUtility.BlackBishop, pieceTargets, moves, count);
+            count = SliderMoves(gameState, moveData, gameState.BlackQueens, MoveUtility.BlackQueen, pieceTargets, moves, count);
             if (generationMode != MoveGenerationMode.CaptureMovesOnly)
             {
-                Castling(gameState, moveData, gameState.CurrentBlackCastleStatus, BlackCastleOOMask, BlackCastleAttackOOMask,
+                count = Castling(gameState, moveData, gameState.CurrentBlackCastleStatus, BlackCastleOOMask, BlackCastleAttackOOMask,
                     moveData.BlackCastleOOMove, BlackCastleOOOMask, BlackCastleAttackOOOMask, moveData.BlackCastleOOOMove,
-                    true, moves);
+                    true, moves, count);
             }
 
-            StepMoves(gameState, moveData.KingAttacks, gameState.BlackKing, MoveUtility.BlackKing, pieceTargets, moves);
+            count = StepMoves(gameState, moveData.KingAttacks, gameState.BlackKing, MoveUtility.BlackKing, pieceTargets, moves, count);
         }
+
+        CollectionsMarshal.SetCount(list, count);
     }
 
     /// <summary>Some square of <paramref name="targetBoard"/> is attacked by white (true) or black pieces.</summary>
     public static bool IsBitBoardAttacked(GameState gamestate, MoveData moveData, ulong targetBoard, bool checkWhiteAttacks)
     {
-        ulong pawns, knights, king, rooksAndQueens, bishopsAndQueens;
-        ulong[] pawnAttacks;
-        if (checkWhiteAttacks)
-        {
-            pawns = gamestate.WhitePawns;
-            knights = gamestate.WhiteKnights;
-            king = gamestate.WhiteKing;
-            rooksAndQueens = gamestate.WhiteRooks | gamestate.WhiteQueens;
-            bishopsAndQueens = gamestate.WhiteBishops | gamestate.WhiteQueens;
-            pawnAttacks = moveData.BlackPawnAttacks;
-        }
-        else
-        {
-            pawns = gamestate.BlackPawns;
-            knights = gamestate.BlackKnights;
-            king = gamestate.BlackKing;
-            rooksAndQueens = gamestate.BlackRooks | gamestate.BlackQueens;
-            bishopsAndQueens = gamestate.BlackBishops | gamestate.BlackQueens;
-            pawnAttacks = moveData.WhitePawnAttacks;
-        }
-
-        ulong occupied = gamestate.AllPieces;
-        ulong[] knightAttacks = moveData.KnightAttacks;
-        ulong[] kingAttacks = moveData.KingAttacks;
         while (targetBoard != 0)
         {
-            int a = MoveUtility.GetFirstPieceFromBitBoard(targetBoard);
-            targetBoard &= targetBoard - 1;
-            // A slider off the square's empty-board lines cannot reach it: the line lookups are skipped.
-            if ((pawns & MoveData.At(pawnAttacks, a)) != 0
-                || (knights & MoveData.At(knightAttacks, a)) != 0
-                || (king & MoveData.At(kingAttacks, a)) != 0
-                || ((rooksAndQueens & MoveData.At(moveData.RookRays, a)) != 0
-                    && moveData.GetRookMoves(a, occupied, rooksAndQueens) != 0)
-                || ((bishopsAndQueens & MoveData.At(moveData.BishopRays, a)) != 0
-                    && moveData.GetBishopMoves(a, occupied, bishopsAndQueens) != 0))
+            if (IsSquareAttacked(gamestate, moveData, BitOperations.TrailingZeroCount(targetBoard), checkWhiteAttacks))
             {
                 return true;
             }
+
+            targetBoard &= targetBoard - 1;
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// One square is attacked by white (true) or black pieces: the test after every move made, so the cheap
+    /// step attacks come first and a slider off the square's empty-board lines skips the line lookups.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool IsSquareAttacked(GameState gamestate, MoveData moveData, int square, bool byWhite)
+    {
+        int side = byWhite ? 0 : 8;
+        ulong queens = gamestate.Set(side | 7);
+        ulong rooksAndQueens = gamestate.Set(side | 6) | queens;
+        ulong bishopsAndQueens = gamestate.Set(side | 5) | queens;
+        ulong occupied = gamestate.AllPieces;
+        return (gamestate.Set(side | 3) & MoveData.At(moveData.KnightAttacks, square)) != 0
+            || (gamestate.Set(side | 1) & MoveData.At(moveData.PawnAttackers, 8 * side + square)) != 0
+            || (gamestate.Set(side | 2) & MoveData.At(moveData.KingAttacks, square)) != 0
+            || ((bishopsAndQueens & MoveData.At(moveData.BishopRays, square)) != 0
+                && moveData.GetBishopMoves(square, occupied, bishopsAndQueens) != 0)
+            || ((rooksAndQueens & MoveData.At(moveData.RookRays, square)) != 0
+                && moveData.GetRookMoves(square, occupied, rooksAndQueens) != 0);
     }
 
     private static ulong Squares(params (int Rank, int File)[] squares)
@@ -137,24 +132,38 @@ internal static class MoveGenerator
         return set;
     }
 
-    private static void StepMoves(GameState gameState, ulong[] attacks, ulong pieces, uint code, ulong targets, List<uint> moves)
+    // No piece makes more words than this: a pawn four promotions on each of three squares, a knight 8, a bishop
+    // 13, a rook 14, a queen 27, the king 8 and two castlings.
+    private static int MostMoves(GameState gameState, int side) =>
+        12 * BitOperations.PopCount(gameState.Set(side | 1))
+        + 8 * BitOperations.PopCount(gameState.Set(side | 3))
+        + 13 * BitOperations.PopCount(gameState.Set(side | 5))
+        + 14 * BitOperations.PopCount(gameState.Set(side | 6))
+        + 27 * BitOperations.PopCount(gameState.Set(side | 7))
+        + 10;
+
+    private static int StepMoves(GameState gameState, ulong[] attacks, ulong pieces, uint code, ulong targets,
+        Span<uint> moves, int count)
     {
         uint[] board = gameState.BoardArray;
         while (pieces != 0)
         {
-            int from = MoveUtility.GetFirstPieceFromBitBoard(pieces);
+            int from = BitOperations.TrailingZeroCount(pieces);
             pieces &= pieces - 1;
-            AddTargets(board, (uint)from | code << 12, attacks[from] & targets, moves);
+            count = AddTargets(board, (uint)from | code << 12, MoveData.At(attacks, from) & targets, moves, count);
         }
+
+        return count;
     }
 
-    private static void SliderMoves(GameState gameState, MoveData moveData, ulong pieces, uint code, ulong targets, List<uint> moves)
+    private static int SliderMoves(GameState gameState, MoveData moveData, ulong pieces, uint code, ulong targets,
+        Span<uint> moves, int count)
     {
         uint[] board = gameState.BoardArray;
         ulong occupied = gameState.AllPieces;
         while (pieces != 0)
         {
-            int from = MoveUtility.GetFirstPieceFromBitBoard(pieces);
+            int from = BitOperations.TrailingZeroCount(pieces);
             pieces &= pieces - 1;
             ulong reach = (code & 7) switch
             {
@@ -162,132 +171,151 @@ internal static class MoveGenerator
                 MoveUtility.WhiteBishop => moveData.GetBishopMoves(from, occupied, targets),
                 _ => moveData.GetQueenMoves(from, occupied, targets),
             };
-            AddTargets(board, (uint)from | code << 12, reach, moves);
+            count = AddTargets(board, (uint)from | code << 12, reach, moves, count);
         }
+
+        return count;
     }
 
-    private static void AddTargets(uint[] board, uint fromAndMover, ulong targets, List<uint> moves)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int AddTargets(uint[] board, uint fromAndMover, ulong targets, Span<uint> moves, int count)
     {
         while (targets != 0)
         {
-            int to = MoveUtility.GetFirstPieceFromBitBoard(targets);
+            int to = BitOperations.TrailingZeroCount(targets);
             targets &= targets - 1;
-            moves.Add(fromAndMover | (uint)to << 6 | board[to] << 16);
+            moves[count++] = fromAndMover | (uint)to << 6 | MoveData.At(board, to) << 16;
         }
+
+        return count;
     }
 
-    private static void Castling(GameState gameState, MoveData moveData, int status, ulong ooMask, ulong ooAttackMask,
-        uint ooMove, ulong oooMask, ulong oooAttackMask, uint oooMove, bool byWhite, List<uint> moves)
+    private static int Castling(GameState gameState, MoveData moveData, int status, ulong ooMask, ulong ooAttackMask,
+        uint ooMove, ulong oooMask, ulong oooAttackMask, uint oooMove, bool byWhite, Span<uint> moves, int count)
     {
         if (CanCastleOO(status) && (gameState.AllPieces & ooMask) == 0
             && !IsBitBoardAttacked(gameState, moveData, ooAttackMask, byWhite))
         {
-            moves.Add(ooMove);
+            moves[count++] = ooMove;
         }
 
         if (CanCastleOOO(status) && (gameState.AllPieces & oooMask) == 0
             && !IsBitBoardAttacked(gameState, moveData, oooAttackMask, byWhite))
         {
-            moves.Add(oooMove);
+            moves[count++] = oooMove;
         }
+
+        return count;
     }
 
-    private static void WhitePawnMoves(GameState gameState, MoveData moveData, MoveGenerationMode mode, ulong free, List<uint> moves)
+    private static int WhitePawnMoves(GameState gameState, MoveData moveData, MoveGenerationMode mode, ulong free,
+        Span<uint> moves, int count)
     {
         uint[] board = gameState.BoardArray;
         ulong pawns = gameState.WhitePawns;
+        ulong enemies = gameState.BlackPieces;
         uint enPassant = gameState.EnpassantTargetSquare;
         while (pawns != 0)
         {
-            int from = MoveUtility.GetFirstPieceFromBitBoard(pawns);
+            int from = BitOperations.TrailingZeroCount(pawns);
             pawns &= pawns - 1;
             ulong targets = 0;
             if (mode != MoveGenerationMode.CaptureMovesOnly)
             {
-                targets = moveData.WhitePawnMoves[from] & free;
+                targets = MoveData.At(moveData.WhitePawnMoves, from) & free;
                 if (targets != 0 && from is >= 8 and < 16)
                 {
-                    targets |= moveData.WhitePawnDoubleMoves[from] & free;
+                    targets |= MoveData.At(moveData.WhitePawnDoubleMoves, from) & free;
                 }
             }
 
             uint word = (uint)from | MoveUtility.WhitePawn << 12;
             if (mode != MoveGenerationMode.QuietMovesOnly)
             {
-                targets |= moveData.WhitePawnAttacks[from] & gameState.BlackPieces;
-                if (enPassant != 0 && (moveData.WhitePawnAttacks[from] & (1UL << (int)enPassant)) != 0
+                ulong attacks = MoveData.At(moveData.WhitePawnAttacks, from);
+                targets |= attacks & enemies;
+                if (enPassant != 0 && (attacks & (1UL << (int)enPassant)) != 0
                     && enPassant >= 8 && board[enPassant - 8] == MoveUtility.BlackPawn)
                 {
-                    moves.Add(word | enPassant << 6 | MoveUtility.BlackPawn << 16 | MoveUtility.WhitePawn << 20);
+                    moves[count++] = word | enPassant << 6 | MoveUtility.BlackPawn << 16 | MoveUtility.WhitePawn << 20;
                 }
             }
 
-            PawnTargets(board, word, targets, 56, mode, MoveUtility.WhiteQueen, MoveUtility.WhiteKnight,
-                MoveUtility.WhiteRook, MoveUtility.WhiteBishop, moves);
+            count = PawnTargets(board, word, targets, 56, mode, MoveUtility.WhiteQueen, MoveUtility.WhiteKnight,
+                MoveUtility.WhiteRook, MoveUtility.WhiteBishop, moves, count);
         }
+
+        return count;
     }
 
-    private static void BlackPawnMoves(GameState gameState, MoveData moveData, MoveGenerationMode mode, ulong free, List<uint> moves)
+    private static int BlackPawnMoves(GameState gameState, MoveData moveData, MoveGenerationMode mode, ulong free,
+        Span<uint> moves, int count)
     {
         uint[] board = gameState.BoardArray;
         ulong pawns = gameState.BlackPawns;
+        ulong enemies = gameState.WhitePieces;
         uint enPassant = gameState.EnpassantTargetSquare;
         while (pawns != 0)
         {
-            int from = MoveUtility.GetFirstPieceFromBitBoard(pawns);
+            int from = BitOperations.TrailingZeroCount(pawns);
             pawns &= pawns - 1;
             ulong targets = 0;
             if (mode != MoveGenerationMode.CaptureMovesOnly)
             {
-                targets = moveData.BlackPawnMoves[from] & free;
+                targets = MoveData.At(moveData.BlackPawnMoves, from) & free;
                 if (targets != 0 && from is >= 48 and < 56)
                 {
-                    targets |= moveData.BlackPawnDoubleMoves[from] & free;
+                    targets |= MoveData.At(moveData.BlackPawnDoubleMoves, from) & free;
                 }
             }
 
             uint word = (uint)from | MoveUtility.BlackPawn << 12;
             if (mode != MoveGenerationMode.QuietMovesOnly)
             {
-                targets |= moveData.BlackPawnAttacks[from] & gameState.WhitePieces;
-                if (enPassant != 0 && (moveData.BlackPawnAttacks[from] & (1UL << (int)enPassant)) != 0
+                ulong attacks = MoveData.At(moveData.BlackPawnAttacks, from);
+                targets |= attacks & enemies;
+                if (enPassant != 0 && (attacks & (1UL << (int)enPassant)) != 0
                     && enPassant < 56 && board[enPassant + 8] == MoveUtility.WhitePawn)
                 {
-                    moves.Add(word | enPassant << 6 | MoveUtility.WhitePawn << 16 | MoveUtility.BlackPawn << 20);
+                    moves[count++] = word | enPassant << 6 | MoveUtility.WhitePawn << 16 | MoveUtility.BlackPawn << 20;
                 }
             }
 
-            PawnTargets(board, word, targets, 0, mode, MoveUtility.BlackQueen, MoveUtility.BlackKnight,
-                MoveUtility.BlackBishop, MoveUtility.BlackRook, moves);
+            count = PawnTargets(board, word, targets, 0, mode, MoveUtility.BlackQueen, MoveUtility.BlackKnight,
+                MoveUtility.BlackBishop, MoveUtility.BlackRook, moves, count);
         }
+
+        return count;
     }
 
     /// <summary>
     /// One word per target, or promotion words on the last rank: queen and knight in every mode, then the two
     /// other pieces in the order given, only when every move is asked for.
     /// </summary>
-    private static void PawnTargets(uint[] board, uint word, ulong targets, int lastRankStart, MoveGenerationMode mode,
-        uint queen, uint knight, uint third, uint fourth, List<uint> moves)
+    private static int PawnTargets(uint[] board, uint word, ulong targets, int lastRankStart, MoveGenerationMode mode,
+        uint queen, uint knight, uint third, uint fourth, Span<uint> moves, int count)
     {
         while (targets != 0)
         {
-            int to = MoveUtility.GetFirstPieceFromBitBoard(targets);
+            int to = BitOperations.TrailingZeroCount(targets);
             targets &= targets - 1;
-            uint move = word | (uint)to << 6 | board[to] << 16;
+            uint move = word | (uint)to << 6 | MoveData.At(board, to) << 16;
             if (to >= lastRankStart && to < lastRankStart + 8)
             {
-                moves.Add(move | queen << 20);
-                moves.Add(move | knight << 20);
+                moves[count++] = move | queen << 20;
+                moves[count++] = move | knight << 20;
                 if (mode == MoveGenerationMode.All)
                 {
-                    moves.Add(move | third << 20);
-                    moves.Add(move | fourth << 20);
+                    moves[count++] = move | third << 20;
+                    moves[count++] = move | fourth << 20;
                 }
             }
             else
             {
-                moves.Add(move);
+                moves[count++] = move;
             }
         }
+
+        return count;
     }
 }

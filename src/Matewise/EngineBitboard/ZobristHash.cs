@@ -34,6 +34,17 @@ internal sealed class ZobristHash
         WhiteCanCastleOOO = NextKey();
         BlackCanCastleOO = NextKey();
         BlackCanCastleOOO = NextKey();
+        ulong[] rightKeys = [WhiteCanCastleOO, WhiteCanCastleOOO, BlackCanCastleOO, BlackCanCastleOOO];
+        for (int rights = 0; rights < 16; rights++)
+        {
+            for (int bit = 0; bit < 4; bit++)
+            {
+                if ((rights & (1 << bit)) != 0)
+                {
+                    CastlingKeys[rights] ^= rightKeys[bit];
+                }
+            }
+        }
     }
 
     /// <summary>[square][piece code].</summary>
@@ -53,6 +64,12 @@ internal sealed class ZobristHash
     public ulong BlackCanCastleOO { get; }
 
     public ulong BlackCanCastleOOO { get; }
+
+    /// <summary>
+    /// The XOR of the castling keys of a set of rights, the white status in bits 0-1 and the black one in bits
+    /// 2-3: one lookup changes the key for every right a move drops.
+    /// </summary>
+    internal ulong[] CastlingKeys { get; } = new ulong[16];
 
     /// <summary>The key of a position computed from scratch, the reference the incremental key must equal.</summary>
     public ulong FullKey(GameState state)

@@ -54,7 +54,7 @@ public sealed class AchievementEntryRenderer : Behaviour
     {
         if (achievementEntry is null) return false;
         int threshold = achievementEntry.threshold;
-        int v = Values.GetWinInPackage(achievementEntry.packageName);
+        int v = PackageRuns.Counter(achievementEntry.packageName);
         bool reached = v >= threshold;
         if (!reached)
         {
@@ -83,7 +83,7 @@ public sealed class AchievementEntryRenderer : Behaviour
     public void GetReward()
     {
         if (achievementEntry is null || Values.IsTriggered(achievementEntry.achievementName)) return;
-        if (Values.GetWinInPackage(achievementEntry.packageName) < achievementEntry.threshold) return;
+        if (PackageRuns.Counter(achievementEntry.packageName) < achievementEntry.threshold) return;
         Values.SetTriggered(achievementEntry.achievementName, true);
         CoinManager.instance?.addCoin(achievementEntry.rewardCoinNum);
         rewardIndicatorObj?.SetActive(false);

@@ -34,7 +34,7 @@ public sealed partial class AchievementView : SelfDestroyView
         long total = 0;
         for (int i = 0; i < resultEntries.Length; i++)
         {
-            int v = Values.GetWinInPackage(resultEntries[i].packageName);
+            int v = PackageRuns.Counter(resultEntries[i].packageName);
             if (i < resultTexts.Length && resultTexts[i] is { } label) label.Text = v.ToString(System.Globalization.CultureInfo.InvariantCulture);
             total += (long)v * resultEntries[i].score;
         }
@@ -58,7 +58,7 @@ public sealed partial class AchievementView : SelfDestroyView
                     ? null
                     : Instantiate(achievementEntryPrefab, achievementsHolderT.SceneObject, Vector3.Zero).GetComponent<AchievementEntryRenderer>();
                 bool reached = renderer?.Init(entry)
-                    ?? Values.GetWinInPackage(entry.packageName) >= entry.threshold;
+                    ?? PackageRuns.Counter(entry.packageName) >= entry.threshold;
                 if (reached) proficiency += entry.proficiencyNum;
             }
         }

@@ -23,15 +23,19 @@ public static class DailyProgress
         "DailyPuzzle",
     ];
 
+    /// <summary>The kinds of puzzle whose day's counters and puzzle-of-the-day flags the day change clears.</summary>
+    public static readonly IReadOnlyList<string> DailyKinds = ["MateInOne", "MateInTwo", "MateInThree"];
+
     /// <summary>The daily flags.</summary>
     public static readonly IReadOnlyList<string> DailyTriggerNames =
         ["MateInOneDailyPuzzle", "MateInTwoDailyPuzzle", "MateInThreeDailyPuzzle"];
 
     /// <summary>
-    /// On the first visit of a game day, zeroes the daily counters and clears the daily flags; stamps the visit
-    /// every time. Returns whether the day had changed.
+    /// On the first visit of a game day, zeroes the daily counters and clears the daily flags, with the same
+    /// counter and flag of each run of levels in <paramref name="runs"/> (a kind of puzzle split into runs counts
+    /// and marks per run); stamps the visit every time. Returns whether the day had changed.
     /// </summary>
-    public static bool CheckNewDate(TimeManager clock)
+    public static bool CheckNewDate(TimeManager clock, IEnumerable<string>? runs = null)
     {
         ArgumentNullException.ThrowIfNull(clock);
         int d = clock.GetDateDifferenceWithPreviousEntry(Values.LAST_LOGIN_DATE_STR);
@@ -41,6 +45,11 @@ public static class DailyProgress
             Debug.LogError("It's a new date and daily entries are about to be reset");
             foreach (string name in DailyEntryNames) Prefs.SetInt(Values.WinNameInPackage(name), 0);
             foreach (string name in DailyTriggerNames) Values.SetTriggered(name, false);
+            foreach (string run in runs ?? [])
+            {
+                Prefs.SetInt(Values.WinNameInPackage(run + "Daily"), 0);
+                Values.SetTriggered(run + "DailyPuzzle", false);
+            }
         }
         // A stamp taken before the clock is set would read as a date long past and break the next day's check.
         if (clock.isTimeInitialized) clock.SetCurrentDateOnEntry(Values.LAST_LOGIN_DATE_STR);

@@ -39,7 +39,7 @@ public sealed class DailyPuzzleView : SelfDestroyView
         StoryManager.Instance?.CheckStartIntroductionStory(IntroStory);
         if (dailyQuestsHolderT is not null) dailyQuestsHolderT.AnchoredPosition = Vector2.Zero;
         var clock = TimeManager.Instance;
-        if (clock is not null) DailyProgress.CheckNewDate(clock);
+        if (clock is not null) DailyProgress.CheckNewDate(clock, DailyProgress.DailyKinds.SelectMany(PackageRuns.RunsBelow));
         InitDailyLoginPanel();
         InitDailyPuzzles();
         InitAchievementEntries();
@@ -107,7 +107,7 @@ public sealed class DailyPuzzleView : SelfDestroyView
             var line = dailyQuestEntryPrefab is null || dailyQuestsHolderT is null
                 ? null
                 : Instantiate(dailyQuestEntryPrefab, dailyQuestsHolderT.SceneObject, dailyQuestsHolderT.Transform.Position).GetComponent<AchievementEntryRenderer>();
-            bool reached = line?.Init(quest) ?? Values.GetWinInPackage(quest.packageName) >= quest.threshold;
+            bool reached = line?.Init(quest) ?? PackageRuns.Counter(quest.packageName) >= quest.threshold;
             if (reached) count++;
             Prefs.SetInt(Values.WinNameInPackage(DailyProgress.FinishDailyQuests), count);
         }

@@ -115,6 +115,171 @@ public sealed class LevelOrderManager : Singleton<LevelOrderManager>
         Debug.Log("solution is saved to path : " + path);
     }
 
+    /// <summary>
+    /// The start-up check of the puzzle packages against their resources: each listed package's level list must
+    /// load, hold at least one level and as many as its levelNum says. A package that fails is logged with the
+    /// fault, and its node is hidden so that the browser does not offer it; the faults are returned.
+    /// </summary>
+    public List<string> CheckPackages()
+    {
+        var faults = new List<string>();
+        foreach (PackageInfo info in packageInfos)
+        {
+            int count = info.LevelCount();
+            string? fault = count == 0 && !info.HasLevelList() ? "its level list \"data\" cannot be read"
+                : count == 0 ? "its level list is empty"
+                : count != info.levelNum ? "its levelNum is " + info.levelNum + " but its level list holds " + count
+                : null;
+            if (fault is null) continue;
+            faults.Add(info.packageName + ": " + fault);
+            Hide(info.packageName);
+        }
+
+        // A shown leaf that opens nothing would be a button that does nothing: hidden as well.
+        if (LevelPackageManager.Instance is { } packages)
+        {
+            foreach (SceneObject leaf in Leaves(packages.SceneObject))
+            {
+                if (!leaf.ActiveInHierarchy || leaf.Name == PackageButtonController.ChallengeName) continue;
+                if (GetPackageInfoByName(leaf.Name) is null && GetTutorialPackageInfoByName(leaf.Name) is null
+                    && packages.GetOpeningPackageByName(leaf.Name) is null)
+                {
+                    faults.Add(leaf.Name + ": it is shown but no puzzle, opening or tutorial package has its name");
+                    leaf.SetActive(false);
+                }
+            }
+        }
+
+        foreach (string fault in faults)
+        {
+            Debug.LogError("Package " + fault + "; it is not offered.");
+        }
+
+        return faults;
+    }
+
+    private static void Hide(string packageName)
+    {
+        SceneObject? root = LevelPackageManager.Instance?.SceneObject;
+        if (root is null) return;
+        foreach (SceneObject leaf in Leaves(root))
+        {
+            if (leaf.Name == packageName) leaf.SetActive(false);
+        }
+    }
+
+    private static IEnumerable<SceneObject> Leaves(SceneObject node)
+    {
+        foreach (SceneObject child in node.Children)
+        {
+            if (child.ChildCount == 0)
+            {
+                yield return child;
+                continue;
+            }
+
+            foreach (SceneObject leaf in Leaves(child)) yield return leaf;
+        }
+    }
+
+    /// <summary>The resource path of a level's stored solution: "Solutions/" + package path + "/solution_" + index.</summary>
+    public static string SolutionPath(string packageName, int levelIdx) =>
+        "Solutions/" + (LevelPackageManager.Instance?.PackageNameToResourcePath(packageName) ?? "") + "/solution_"
+        + levelIdx;
+
+    /// <summary>
+    /// The stored solution of a level, its moves in the level's own orientation (as its FEN reads), or null
+    /// (logged) when it is missing or unreadable.
+    /// </summary>
+    public static Solution? LoadSolution(string packageName, int levelIdx) =>
+        ResourceIOManager.LoadResource<Solution>(SolutionPath(packageName, levelIdx));
+
+    /// <summary>
+    /// Authoring: solves every level of every listed package and stores each solution under
+    /// <see cref="SolutionPath"/> in the resources root. Returns the number of levels left without one.
+    /// </summary>
+    public int SolveAndStoreSolutionsToResources(TextWriter? progress = null)
+    {
+        var solver = new ChessRules { isInSimulation = true };
+        int unsolved = 0;
+        foreach (PackageInfo info in packageInfos)
+        {
+            unsolved += SolveAndOutputSolutions(solver, info, progress);
+        }
+
+        return unsolved;
+    }
+
+    /// <summary>Authoring: the same for the package named by <see cref="packageName"/> alone.</summary>
+    public int SolveAndOutputSolutionsByEditorPackageName(TextWriter? progress = null)
+    {
+        PackageInfo? info = Listed(packageName);
+        return info is null ? 0 : SolveAndOutputSolutions(new ChessRules { isInSimulation = true }, info, progress);
+    }
+
+    /// <summary>
+    /// Authoring: solves each level of the package and stores its solution; a level the solver cannot confirm
+    /// (unsound, or a listed move it does not find) is logged and gets none. Returns the number left without one.
+    /// </summary>
+    public int SolveAndOutputSolutions(ChessRules solver, PackageInfo packageInfo, TextWriter? progress = null)
+    {
+        ArgumentNullException.ThrowIfNull(solver);
+        ArgumentNullException.ThrowIfNull(packageInfo);
+        string folder = Path.Combine(Resources.Root, "Solutions",
+            LevelPackageManager.Instance?.PackageNameToResourcePath(packageInfo.packageName) ?? "");
+        int count = packageInfo.LevelCount();
+        int unsolved = 0;
+        for (int i = 0; i < count; i++)
+        {
+            LevelData? level = packageInfo.GetLevelData(i);
+            Solution? solution = level is null ? null : Solve(solver, level, out string? fault);
+            if (solution is null)
+            {
+                unsolved++;
+                Debug.LogError(packageInfo.packageName + " level " + i + " has no solution : "
+                    + (level is null ? "it does not load" : LevelSoundness.Fault(level, solver)));
+                continue;
+            }
+
+            SaveSolution(solution, folder, i);
+        }
+
+        progress?.WriteLine(packageInfo.packageName + ": " + (count - unsolved) + " of " + count + " solutions stored");
+        return unsolved;
+    }
+
+    /// <summary>
+    /// A level's solution: at each player's step the move that keeps the mate within the moves left (the listed
+    /// one when several mate at the last step), then the scripted reply; in the level's own orientation. Null when
+    /// the level is not sound.
+    /// </summary>
+    internal static Solution? Solve(ChessRules solver, LevelData level, out string? fault)
+    {
+        fault = LevelSoundness.Fault(level, solver);
+        List<MoveInstruction>? line = fault is null
+            ? LevelSoundness.PlayerLine(level, solver, out _, out fault)
+            : null;
+        if (line is null)
+        {
+            return null;
+        }
+
+        if (level.IsBlack())
+        {
+            for (int i = 0; i < line.Count; i++)
+            {
+                line[i] = Mirrored(line[i]);
+            }
+        }
+
+        return new Solution(line);
+    }
+
+    /// <summary>The move seen from the other side of the board: ranks mirrored, a promotion piece's colour swapped.</summary>
+    internal static MoveInstruction Mirrored(MoveInstruction move) =>
+        new(new BoardPos(move.from.x, 7 - move.from.y), new BoardPos(move.to.x, 7 - move.to.y),
+            move.promotionPiece is { } piece ? new Piece(piece.pieceType, !piece.isBlack) : null);
+
     private PackageInfo? Listed(string packageName)
     {
         PackageInfo? info = GetPackageInfoByName(packageName);

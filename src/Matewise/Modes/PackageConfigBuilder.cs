@@ -135,6 +135,51 @@ internal static class PackageConfigBuilder
             info.openingFileNames is null ? "has no openingFileNames" : null, info => info.packageName);
         CheckList(config.tutorialPackageInfos, "tutorialPackageInfos", names, faults, info =>
             info.levelInfos is null ? "has no levelInfos" : null, info => info.packageName);
+        if (config.tree is not null && config.packageCostInfos is not null) CheckPrices(config, faults);
+    }
+
+    // The browser charges a price only on a leaf that opens something: a price anywhere else would show on its
+    // mask and never be charged, or take gems for nothing.
+    private static void CheckPrices(PackageConfig config, List<string> faults)
+    {
+        for (int i = 0; i < config.packageCostInfos.Count; i++)
+        {
+            LevelPackageManager.PackageCostInfo? info = config.packageCostInfos[i];
+            if (info is null || info.packageCost <= 0) continue;
+            string at = "packageCostInfos[" + i + "] prices \"" + info.packageName + "\"";
+            PackageConfig.PackageNode? node = Find(config.tree, info.packageName);
+            if (node is null) continue;
+            if (node.name == PackageButtonController.ChallengeName)
+            {
+                faults.Add(at + ", which opens the challenge list without a charge");
+            }
+            else if (node.children.Count > 0)
+            {
+                faults.Add(at + ", an inner node, which opens without a charge");
+            }
+            else if (!OpensSomething(config, node.name))
+            {
+                faults.Add(at + ", which opens nothing");
+            }
+        }
+    }
+
+    /// <summary>A leaf of that name has a mode: a puzzle, opening-study or tutorial package.</summary>
+    internal static bool OpensSomething(PackageConfig config, string name) =>
+        config.packageInfos?.Any(p => p?.packageName == name) == true
+        || config.openingPackageInfos?.Any(p => p?.packageName == name) == true
+        || config.tutorialPackageInfos?.Any(p => p?.packageName == name) == true;
+
+    private static PackageConfig.PackageNode? Find(List<PackageConfig.PackageNode> nodes, string name)
+    {
+        foreach (PackageConfig.PackageNode? node in nodes)
+        {
+            if (node is null) continue;
+            if (node.name == name) return node;
+            if (Find(node.children, name) is { } found) return found;
+        }
+
+        return null;
     }
 
     private static void CheckNodes(List<PackageConfig.PackageNode> nodes, string where, HashSet<string> names,

@@ -76,6 +76,12 @@ public sealed class PackageInfo
 
     public int GetLevelNum() => levelNum;
 
+    /// <summary>The level list has been read (loading it first when it is not).</summary>
+    public bool HasLevelList() => EnsureLoaded();
+
+    /// <summary>The length of the loaded level list; 0 when it cannot be loaded.</summary>
+    public int LevelCount() => EnsureLoaded() ? fenJsonObj!.levelDatas.Count : 0;
+
     public override string ToString() => packageName + " has " + levelNum + " levels";
 
     private bool EnsureLoaded()

@@ -1,5 +1,6 @@
 using Matewise.Board;
 using Matewise.Platform.Scene;
+using Matewise.Services;
 
 namespace Matewise.Modes;
 
@@ -23,6 +24,27 @@ public static class PackageRuns
     /// <summary>The number of levels the name stands for: the sum over its runs.</summary>
     public static int LevelNum(string packageName) =>
         Of(packageName).Sum(p => Catalogue?.GetLevelNumInPackageByName(p) ?? 0);
+
+    /// <summary>
+    /// A counter as the achievements and quests read it: its own value, plus, for a kind of puzzle split into runs,
+    /// the same counter of every run (a kind's "Daily" counter adds up its runs' "Daily" counters).
+    /// </summary>
+    public static int Counter(string name)
+    {
+        int v = Values.GetWinInPackage(name);
+        foreach (string run in RunsBelow(name)) v += Values.GetWinInPackage(run);
+        const string daily = "Daily";
+        if (name.EndsWith(daily, StringComparison.Ordinal))
+            foreach (string run in RunsBelow(name[..^daily.Length])) v += Values.GetWinInPackage(run + daily);
+        return v;
+    }
+
+    /// <summary>The runs of a kind of puzzle split into runs; none for a listed package or an unknown name.</summary>
+    public static IReadOnlyList<string> RunsBelow(string name)
+    {
+        var runs = Of(name);
+        return runs.Count == 1 && runs[0] == name ? [] : runs;
+    }
 
     // The levels the board plays: the scene's catalogue.
     private static ILevelCatalogue? Catalogue => ChessPuzzleGameManager.Instance?.levelOrderManager;

@@ -44,6 +44,7 @@ public static class GameScenes
         try
         {
             LevelPackageManager.BuildFromConfig();
+            LevelOrderManager.Instance?.CheckPackages();
         }
         catch (PackageConfigException e)
         {

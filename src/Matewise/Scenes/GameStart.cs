@@ -10,7 +10,11 @@ public sealed record GameStart(string Package, int Index, bool OpensBoard = true
     public const string Option = "--level";
 
     /// <summary>The packages played one after another, easiest first.</summary>
-    public static readonly string[] PackageOrder = ["MateInOne", "MateInTwo", "MateInThree"];
+    public static readonly string[] PackageOrder =
+    [
+        "MateInOne1", "MateInOne2", "MateInOne3", "MateInOne4", "MateInOne5",
+        "MateInTwo1", "MateInTwo2", "MateInTwo3", "MateInTwo4", "MateInThree",
+    ];
 
     /// <summary>The first mate-in-one level.</summary>
     public static GameStart Default { get; } = new(PackageOrder[0], 0);

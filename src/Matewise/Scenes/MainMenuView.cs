@@ -1,5 +1,7 @@
 using Matewise.Platform.Language;
 using Matewise.Board;
+using Matewise.Modes;
+using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Services;
 using Matewise.UI;
@@ -31,13 +33,27 @@ internal sealed class MainMenuView : GameModeSelectionView
         if (LocalizationPackage.CurrentLanguage != _shownLanguage) ShowProgress();
     }
 
-    /// <summary>Opens a package at the level the player reached in it.</summary>
+    /// <summary>Opens the card's node of the package tree: its browser, or a leaf's puzzles.</summary>
     public void OpenPackage(string package)
     {
-        int count = catalogue?.GetLevelNumInPackageByName(package) ?? 0;
-        int at = Values.GetLevelIdxInPackage(package);
-        if (at < 0 || at >= count) at = 0;
-        ViewManager.instance?.ShowLevelView(package, at, false, false);
+        if (FindNode(package) is { } node) PackageButtonController.OpenNode(node);
+        else Matewise.Platform.Debug.LogError("The main menu names " + package + ", which is not in the package tree.");
+    }
+
+    private static SceneObject? FindNode(string name)
+    {
+        var root = LevelPackageManager.Instance?.SceneObject;
+        return root is null ? null : Find(root, name);
+    }
+
+    private static SceneObject? Find(SceneObject node, string name)
+    {
+        foreach (var child in node.Children)
+        {
+            if (child.Name == name) return child;
+            if (Find(child, name) is { } found) return found;
+        }
+        return null;
     }
 
     private void ShowProgress()
@@ -45,10 +61,26 @@ internal sealed class MainMenuView : GameModeSelectionView
         _shownLanguage = LocalizationPackage.CurrentLanguage;
         foreach (var (package, caption) in progressLabels)
         {
-            int count = catalogue?.GetLevelNumInPackageByName(package) ?? 0;
-            int at = Math.Clamp(Values.GetLevelIdxInPackage(package), 0, Math.Max(0, count - 1));
+            var node = FindNode(package);
+            int packages = 0, levels = 0;
+            if (node is not null) Count(node, ref packages, ref levels);
             caption.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                LocalizationPackage.Translate("level_of", "Level {0} of {1}"), count == 0 ? 0 : at + 1, count);
+                packages > 1 ? LocalizationPackage.Translate("packages_levels", "{0} packages, {1} puzzles")
+                    : LocalizationPackage.Translate("puzzles_count", "{1} puzzles"), packages, levels);
+        }
+    }
+
+    private void Count(SceneObject node, ref int packages, ref int levels)
+    {
+        if (node.ChildCount == 0)
+        {
+            packages++;
+            levels += catalogue?.GetLevelNumInPackageByName(node.Name) ?? 0;
+            return;
+        }
+        foreach (var child in node.Children)
+        {
+            if (child.ActiveSelf) Count(child, ref packages, ref levels);
         }
     }
 }

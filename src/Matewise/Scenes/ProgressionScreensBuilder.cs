@@ -63,7 +63,7 @@ internal static class ProgressionScreensBuilder
 
         AchievementEntryRenderer.SpriteOf = SpriteOf;
         DailyPuzzleView.SpriteOf = SpriteOf;
-        FailedLevelInfoRenderer.PackageTitle = PuzzleSession.PackageTitle;
+        FailedLevelInfoRenderer.PackageTitle = PackageTitle;
 
         manager.challengeViewPrefab = ChallengeViewTemplate(config.challenge);
         manager.challengeSelectionPrefab = ChallengeSelectionTemplate(config.challenge, manager.challengeViewPrefab);
@@ -302,7 +302,7 @@ internal static class ProgressionScreensBuilder
             var entry = button.SceneObject.AddComponent<DailyPuzzleEntryRenderer>();
             entry.packageName = package;
             entry.button = button;
-            UiKit.Text(button.SceneObject, "Heading", "", PuzzleSession.PackageTitle(package), Look.BodySize, Look.Text, new Vector2(600f, 80f),
+            UiKit.Text(button.SceneObject, "Heading", "", PackageTitle(package), Look.BodySize, Look.Text, new Vector2(600f, 80f),
                 UiKit.Center, new Vector2(-150f, 0f), TextAnchor.MiddleLeft);
             entry.levelText = UiKit.Text(button.SceneObject, "Puzzle", "", "", Look.CaptionSize, Look.SecondaryText, new Vector2(240f, 60f),
                 UiKit.Center, new Vector2(110f, 0f), TextAnchor.MiddleLeft);
@@ -385,13 +385,18 @@ internal static class ProgressionScreensBuilder
         _ => Color.ParseHtml("#8FD0FF"),
     };
 
-    private static string ResultCaption(string package) => package switch
+    /// <summary>The name a package is shown by: a kind of puzzle by its phrase, a run of levels by its own.</summary>
+    public static string PackageTitle(string package) => package switch
     {
         "MateInOne" => LocalizationPackage.Translate("mate_in_one", "Mate in one"),
         "MateInTwo" => LocalizationPackage.Translate("mate_in_two", "Mate in two"),
         "MateInThree" => LocalizationPackage.Translate("mate_in_three", "Mate in three"),
-        _ => LocalizationPackage.Translate("challenge_" + package, package),
+        _ => LocalizationPackage.Translate(package, package),
     };
+
+    private static string ResultCaption(string package) => package.StartsWith("MateIn", StringComparison.Ordinal)
+        ? PackageTitle(package)
+        : LocalizationPackage.Translate("challenge_" + package, package);
 
     /// <summary>One achievement or quest line: picture, name, description, progress bar, reward and claim.</summary>
     private static Template LineTemplate(bool withProficiency) => new("AchievementEntry", e =>

@@ -35,11 +35,9 @@ internal static class ScreensBuilder
     private static readonly (int W, int H, int R) ModeCard = (984, 200, 28);
     private static readonly (int W, int H, int R) WideButton = (840, 132, 28);
     private static readonly (int W, int H, int R) HalfButton = (408, 132, 28);
-    private static readonly (int W, int H, int R) SquareButton = (120, 120, 28);
     private static readonly (int W, int H, int R) PopoutPanel = (936, 760, 36);
     private static readonly (int W, int H, int R) ConfirmPanel = (936, 560, 36);
     private static readonly (int W, int H, int R) WaitingPanel = (720, 300, 36);
-    private static readonly (int W, int H, int R) BottomPanel = (984, 160, 28);
 
     public static void Build(GameStart start, ChessPuzzleGameManager board, ILevelCatalogue catalogue)
     {
@@ -87,7 +85,10 @@ internal static class ScreensBuilder
         manager.popoutViewPrefab = PopoutTemplate();
         manager.purchasePopoutViewPrefab = PurchasePopoutTemplate();
         manager.earnGemsOptionViewPrefab = OptionsPopoutTemplate(manager);
-        manager.levelViewPrefab = PuzzleScreenTemplate();
+        manager.levelViewPrefab = PuzzleScreens.Level();
+        manager.packageSelectionViewPrefab = PuzzleScreens.Browser();
+        // The puzzle node of the tree, when the scene has one: the screen manager's way into the puzzle browser.
+        manager.chessPuzzleNodeT = Behaviour.FindObjectOfType<Matewise.Modes.LevelPackageManager>()?.SceneObject.Find("Puzzles")?.Transform;
         bool progression = ProgressionScreensBuilder.Build(manager, coins);
 
         var menu = BuildMainMenu(viewCanvas, catalogue, progression);
@@ -186,7 +187,7 @@ internal static class ScreensBuilder
             var card = button.SceneObject;
             var figure = UiKit.Icon(card, "Piece", piece, 150f, Color.White, UiKit.Center, new Vector2(-388f, 0f));
             figure.Sprite = Sprite.Generated(piece, 128, 128, 128f);
-            UiKit.Text(card, "Heading", caption, PuzzleSession.PackageTitle(package), Look.HeadingSize, Look.Text,
+            UiKit.Text(card, "Heading", caption, LocalizationPackage.Translate(package, package), Look.HeadingSize, Look.Text,
                 new Vector2(600f, 72f), UiKit.Center, new Vector2(-10f, 30f), TextAnchor.MiddleLeft);
             var progress = UiKit.Text(card, "Progress", "", "", Look.CaptionSize, Look.SecondaryText,
                 new Vector2(600f, 44f), UiKit.Center, new Vector2(-10f, -40f), TextAnchor.MiddleLeft);
@@ -302,28 +303,5 @@ internal static class ScreensBuilder
         solve.SceneObject.SetActive(ViewManager.CanOpen(manager.packageSelectionViewPrefab));
         UiKit.Button(panel, "Cancel", WideButton, Look.Card, "cancel", "Cancel", Look.Text, UiKit.Center, new Vector2(0f, -290f),
             view.CancelButtonOnclick);
-    });
-
-    private static Template PuzzleScreenTemplate() => new("LevelView", root =>
-    {
-        root.AddComponent<RectTransform>().Stretch();
-        var screen = root.AddComponent<PuzzleScreen>();
-        var session = root.AddComponent<PuzzleSession>();
-        screen.session = session;
-        var content = UiKit.Fill(root, "Content", -ViewManager.TopPanelOffset).SceneObject;
-
-        var bar = UiKit.Element(content, "TopBar", new Vector2(984f, 140f), UiKit.Top, new Vector2(0f, -16f));
-        screen.topBar = bar;
-        var (back, _) = UiKit.Button(bar.SceneObject, "Back", SquareButton, Look.Card, "", "", Look.Text, new Vector2(0f, 0.5f),
-            new Vector2(0f, 0f), screen.CloseView);
-        back.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
-        UiKit.Icon(back.SceneObject, "Icon", UiSprites.Back, 64f, Look.Text, UiKit.Center, Vector2.Zero);
-        session.title = UiKit.Text(bar.SceneObject, "Title", "", "", Look.HeadingSize, Look.Text, new Vector2(720f, 100f),
-            UiKit.Center, new Vector2(40f, 0f));
-
-        var bottom = UiKit.Box(content, "BottomPanel", BottomPanel, Look.Panel, UiKit.Bottom, new Vector2(0f, Look.Margin));
-        screen.bottomPanel = bottom.RectTransform;
-        session.status = UiKit.Text(bottom.SceneObject, "Status", "", "", Look.BodySize, Look.Text, new Vector2(920f, 120f),
-            UiKit.Center, Vector2.Zero);
     });
 }

@@ -28,6 +28,14 @@ public static class UiSprites
         (120, 120, 28), // square button
         (984, 160, 28), // bottom panel
         (56, 56, 28), // plus button
+        (984, 168, 28), // package card
+        (300, 132, 28), // board tool button
+        (984, 180, 28), // board bottom panel
+        (260, 132, 28), // result button
+        (200, 76, 38), // price pill
+        (600, 120, 36), // wrong-move mark
+        (260, 70, 35), // side pill
+        (64, 52, 26), // hint count badge
         .. ProgressionScreensBuilder.Boxes.Select(b => (b.W, b.H, b.R)),
     ];
 

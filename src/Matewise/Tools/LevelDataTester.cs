@@ -16,7 +16,7 @@ namespace Matewise.Tools;
 /// </summary>
 public sealed class LevelDataTester : Behaviour
 {
-    public const string PackageName = "MateInOne";
+    public const string PackageName = "MateInOne1";
 
     /// <summary>How many levels <see cref="CheckUniqueSolution()"/> examines at most.</summary>
     public const int UniqueSolutionLimit = 100;
@@ -169,7 +169,7 @@ public sealed class LevelDataTester : Behaviour
     public void SelectLevelWithPromotion()
     {
         AddPromotionCheck();
-        fenJsonObj = LoadLevelList(PackageName + "/data");
+        fenJsonObj = LoadLevelList(PackagePath() + "/data");
         if (fenJsonObj is null)
         {
             return;

@@ -24,7 +24,8 @@ public sealed class HintButtonRenderer : Behaviour
 
     public void HintButtonOnClick()
     {
-        if (ChessPuzzleGameManager.Instance is { isInHint: true }) return;
+        // After the last move there is nothing to hint at: no hint is spent and hint mode is not entered.
+        if (ChessPuzzleGameManager.Instance is { isInHint: true } or { HasHintToShow: false }) return;
         if (CoinManager.instance?.useHint(1) ?? false) displayHint?.Invoke();
         else ViewManager.instance?.ShowBuyHintPopoutView();
     }

@@ -41,7 +41,7 @@ internal sealed class MenuTwin
     public void OpenPuzzle()
     {
         _stage.MakeCurrent();
-        ViewManager.instance!.ShowLevelView("MateInOne", 0, false, false);
+        ViewManager.instance!.ShowLevelView("MateInOne1", 0, false, false);
         _stage.Step(2);
     }
 
@@ -52,6 +52,36 @@ internal sealed class MenuTwin
         T result = action();
         _stage.Step(3);
         return result;
+    }
+
+    /// <summary>Opens the package browser of a main-menu card on the twin, so that its package buttons can be found.</summary>
+    public void OpenBrowser(string card)
+    {
+        _stage.MakeCurrent();
+        var menu = (MainMenuView)ViewManager.instance!.gameModeSelectionView!;
+        menu.OpenPackage(card);
+        _stage.Step(2);
+    }
+
+    /// <summary>The window pixel at the centre of the browser's package button at that position in its list.</summary>
+    public (float X, float Y) PixelOfPackage(int index)
+    {
+        _stage.MakeCurrent();
+        var browser = (Matewise.Modes.PackageSelectionView)ViewManager.instance!.GetCurrentView()!;
+        Canvas.ForceUpdateCanvases();
+        var card = browser.packageButtonsHolder!.GetChild(index).Find("Card")!;
+        var corners = card.GetComponent<RectTransform>()!.GetWorldCorners();
+        var p = Camera.Main!.WorldToScreen((corners[0] + corners[2]) * 0.5f);
+        return (p.X, p.Y);
+    }
+
+    /// <summary>Opens the puzzle screen's result panel on the twin, so that its buttons can be found.</summary>
+    public void OpenResult()
+    {
+        _stage.MakeCurrent();
+        var view = (Matewise.Modes.LevelView)ViewManager.instance!.GetCurrentView()!;
+        view.levelResultView!.Init(1f, null, false);
+        _stage.Step(1);
     }
 
     /// <summary>The window pixel at the centre of the control at a path below the named canvas.</summary>

@@ -12,6 +12,7 @@ public class DelayedCallTests
             RegisterInvokable("ChangeLanguage", () => Journal.Write($"{Stamp} ChangeLanguage"));
             RegisterInvokable("Other", () => Journal.Write($"{Stamp} Other"));
             RegisterInvokable("Throw", () => throw new InvalidOperationException("call fault"));
+            RegisterInvokable("CancelOther", () => CancelInvoke("Other"));
         }
 
         public int Frame;
@@ -75,6 +76,18 @@ public class DelayedCallTests
     }
 
     [Fact]
+    public void A_call_cancelled_by_one_that_ran_before_it_in_the_same_frame_never_runs()
+    {
+        var (stage, caller, journal) = Setup();
+
+        caller.Invoke("CancelOther", 0.1f);
+        caller.Invoke("Other", 0.1f);
+        stage.Step(3);
+
+        Assert.DoesNotContain(journal, e => e.EndsWith("Other"));
+    }
+
+    [Fact]
     public void An_unknown_name_is_logged_and_a_throwing_method_is_logged_without_stopping_the_others()
     {
         var (stage, caller, journal) = Setup();
@@ -86,7 +99,7 @@ public class DelayedCallTests
         stage.Step();
 
         Assert.Collection(log.Errors,
-            e => Assert.Contains("no method \"changelanguage\" to call by name (it has: ChangeLanguage, Other, Throw)", e),
+            e => Assert.Contains("no method \"changelanguage\" to call by name (it has: ChangeLanguage, Other, Throw, CancelOther)", e),
             e => Assert.Contains("call fault", e));
         Assert.Contains("f2 Other", journal);
     }

@@ -99,6 +99,36 @@ public class RectTransformTests
         Assert.Equal(new Vector2(1200f, 1920f), scene.Canvas.Size);
     }
 
+    [Theory]
+    // window -> canvas size in canvas units: the 1080 x 1920 reference always inside, the spare side grown
+    [InlineData(1600, 500, 6144f, 1920f)]
+    [InlineData(540, 1920, 1080f, 3840f)]
+    [InlineData(540, 960, 1080f, 1920f)]
+    [InlineData(2160, 1920, 2160f, 1920f)]
+    public void Fitting_inside_keeps_the_whole_reference_size_in_a_window_of_any_shape(int width, int height, float canvasWidth, float canvasHeight)
+    {
+        var scene = new UIScene();
+        scene.Canvas.ScaleMode = CanvasScaleMode.FitInside;
+        // Ignored in this mode: the fit alone picks the side to scale by.
+        scene.Canvas.MatchWidthOrHeight = 0.5f;
+        var top = scene.Add<Image>("top panel", Vector2.Zero, Vector2.Zero).RectTransform;
+        top.AnchorMin = Vector2.UnitY;
+        top.AnchorMax = Vector2.One;
+        top.Pivot = new Vector2(0.5f, 1f);
+        top.SizeDelta = new Vector2(0f, 160f);
+        Screen.SetSize(width, height);
+
+        scene.Stage.Step();
+
+        Assert.Equal(canvasWidth, scene.Canvas.Size.X, 1);
+        Assert.Equal(canvasHeight, scene.Canvas.Size.Y, 1);
+        // The panel takes its share of the reference height, never more, however flat the window.
+        var corners = top.GetWorldCorners();
+        float pixels = scene.Camera.WorldToScreen(corners[0]).Y - scene.Camera.WorldToScreen(corners[1]).Y;
+        Assert.Equal(160f * scene.Canvas.ScaleFactor, pixels, 1);
+        Assert.True(pixels <= 160f / 1920f * height + 0.01f);
+    }
+
     [Fact]
     public void A_scaled_parent_scales_its_children_about_its_pivot()
     {

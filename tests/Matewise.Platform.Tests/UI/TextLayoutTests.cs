@@ -20,7 +20,7 @@ public class TextLayoutTests
     public void Text_wraps_at_blanks_and_between_wide_characters_but_not_before_closing_marks(
         string text, float width, string lines, bool fits)
     {
-        var layout = TextWrapper.Layout(text, width, 1000f, 10f, 1f, false, 0f, 0f, HeadlessFontMetrics.Instance);
+        var layout = TextWrapper.Layout(text, width, 1000f, true, 10f, 1f, false, 0f, 0f, HeadlessFontMetrics.Instance);
 
         Assert.Equal(lines.Split('|'), layout.Lines);
         Assert.Equal(fits, layout.Fits);
@@ -35,10 +35,31 @@ public class TextLayoutTests
     public void Best_fit_takes_the_largest_whole_size_that_fits_and_else_the_smallest(string text, float expected, bool fits)
     {
         // A box of 200 x 60 and sizes from 12 to 40: a line holds 400 / size characters, the box 60 / size lines.
-        var layout = TextWrapper.Layout(text, 200f, 60f, 30f, 1f, true, 12f, 40f, HeadlessFontMetrics.Instance);
+        var layout = TextWrapper.Layout(text, 200f, 60f, true, 30f, 1f, true, 12f, 40f, HeadlessFontMetrics.Instance);
 
         Assert.Equal(expected, layout.FontSize);
         Assert.Equal(fits, layout.Fits);
+    }
+
+    [Theory]
+    [InlineData(true, 18f, 2)]
+    [InlineData(false, 12f, 1)]
+    public void Best_fit_keeps_an_unwrapped_line_inside_the_width_too(bool wrap, float expected, int lines)
+    {
+        // 20 characters in a box 120 wide and 40 high: one line fits at 12, two wrapped lines at 18.
+        var scene = new UIScene();
+        var label = scene.Add<Label>("caption", Vector2.Zero, new Vector2(120f, 40f));
+        label.Text = "Thirty Minutes Clock";
+        label.Wrap = wrap;
+        label.BestFit = true;
+        label.MinFontSize = 10f;
+        label.MaxFontSize = 40f;
+
+        scene.Stage.Step();
+
+        Assert.Equal(expected, label.Layout.FontSize);
+        Assert.Equal(lines, label.Layout.Lines.Count);
+        Assert.True(label.Layout.Fits);
     }
 
     [Theory]

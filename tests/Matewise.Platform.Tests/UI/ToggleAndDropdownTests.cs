@@ -1,4 +1,5 @@
 using System.Numerics;
+using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 
@@ -89,6 +90,22 @@ public class ToggleAndDropdownTests
         scene.Stage.Step();
         Assert.False(dropdown.IsExpanded);
         Assert.DoesNotContain(scene.Stage.RootObjects, o => o.Name.EndsWith(" List"));
+    }
+
+    [Fact]
+    public void The_list_of_a_canvas_that_fits_inside_a_flat_window_lines_up_with_its_rows()
+    {
+        var (scene, dropdown, _, changes) = MakeDropdown(0f);
+        scene.Canvas.ScaleMode = CanvasScaleMode.FitInside;
+        // Half the reference height: a canvas unit is half a pixel, and so must it be in the list.
+        Screen.SetSize(2160, 960);
+        scene.Stage.Step();
+
+        scene.Stage.Tap(new Vector2(1080f, 480f));
+        scene.Stage.Tap(new Vector2(1080f, 480f + (60f + 2.5f * 120f) * 0.5f));
+
+        Assert.Equal(new[] { 2 }, changes);
+        Assert.Equal(2, dropdown.Value);
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public class ChessPuzzleGameManagerEdgeTests
         using var scene = new BoardScene(TestLevels.MateInTwo);
         var board = scene.Board;
         string before = scene.Fen;
+        int index = board.currentLevelIdx;
 
         board.LoadLevel("Missing", 0);
         board.LoadLevel(BoardScene.Package, 5);
@@ -25,7 +26,7 @@ public class ChessPuzzleGameManagerEdgeTests
         Assert.Equal(2, scene.Log.Errors.Count(e => e.Contains("could not be loaded", StringComparison.Ordinal)));
         Assert.False(board.isInLevel);
         Assert.Equal(BoardScene.Package, board.packageName);
-        Assert.Equal(0, board.currentLevelIdx);
+        Assert.Equal(index, board.currentLevelIdx);
         Assert.Equal(before, scene.Fen);
         Assert.Equal(0, board.stepIdx);
         Assert.Empty(scene.Completions);
@@ -41,7 +42,7 @@ public class ChessPuzzleGameManagerEdgeTests
 
         Assert.False(scene.Board.isInLevel);
         Assert.Equal(before, scene.Fen);
-        Assert.Equal(0, scene.Board.currentLevelIdx);
+        Assert.Equal(-1, scene.Board.currentLevelIdx);
     }
 
     [Fact]

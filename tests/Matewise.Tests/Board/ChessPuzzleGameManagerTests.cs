@@ -182,6 +182,7 @@ public class ChessPuzzleGameManagerTests
     {
         using var scene = new BoardScene(TestLevels.MateInOne, TestLevels.MateInTwo);
         var board = scene.Board;
+        board.LoadLevel(BoardScene.Package, 0);
 
         board.NextLevel();
         Assert.Equal(1, board.currentLevelIdx);

@@ -114,8 +114,12 @@ public sealed class DailyProgressTests : IDisposable
         Assert.False(DailyProgress.CheckNewDate(_clock));
         Assert.Equal(2, Prefs.GetInt("FinishChallengeWin"));
 
+        Prefs.SetInt("MateInOne2DailyWin", 4);
+        Values.SetTriggered("MateInOne2DailyPuzzle", true);
         SetGameTime(11, 0);
-        Assert.True(DailyProgress.CheckNewDate(_clock));
+        Assert.True(DailyProgress.CheckNewDate(_clock, ["MateInOne2"]));
+        Assert.Equal(0, Prefs.GetInt("MateInOne2DailyWin"));
+        Assert.False(Values.IsTriggered("MateInOne2DailyPuzzle"));
         Assert.Equal(0, Prefs.GetInt("FinishChallengeWin"));
         Assert.Equal(0, Prefs.GetInt("DailyPuzzleWin"));
         Assert.False(Values.IsTriggered("MateInTwoDailyPuzzle"));

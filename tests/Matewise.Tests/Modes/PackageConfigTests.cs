@@ -59,11 +59,62 @@ public sealed class PackageConfigTests : IDisposable
     [InlineData("{ \"tree\": [ { \"name\": \"A\" } ], \"packageCostInfos\": [ { \"packageName\": \"A\", \"packageCost\": -3 } ] }", "packageCostInfos[0] has packageCost -3")]
     [InlineData("{ \"tree\": [ { \"name\": \"A\" } ], \"tutorialPackageInfos\": [ { \"packageName\": \"B\" } ] }", "tutorialPackageInfos[0] names \"B\"")]
     [InlineData("{ \"tree\": null }", "\"tree\" is missing")]
+    // A price shows only where it is charged: on a leaf that opens something.
+    [InlineData("{ \"tree\": [ { \"name\": \"A\", \"children\": [ { \"name\": \"B\" } ] } ], \"packageInfos\": [ { \"packageName\": \"B\" } ], \"packageCostInfos\": [ { \"packageName\": \"A\", \"packageCost\": 3 } ] }",
+        "packageCostInfos[0] prices \"A\", an inner node, which opens without a charge")]
+    [InlineData("{ \"tree\": [ { \"name\": \"Challenge\" } ], \"packageCostInfos\": [ { \"packageName\": \"Challenge\", \"packageCost\": 3 } ] }",
+        "packageCostInfos[0] prices \"Challenge\", which opens the challenge list without a charge")]
+    [InlineData("{ \"tree\": [ { \"name\": \"A\" } ], \"packageCostInfos\": [ { \"packageName\": \"A\", \"packageCost\": 3 } ] }",
+        "packageCostInfos[0] prices \"A\", which opens nothing")]
     public void A_faulty_configuration_is_refused_with_its_fault_named(string json, string fault)
     {
         var error = Assert.Throws<PackageConfigException>(() => LevelPackageManager.BuildFromConfig(json));
 
         Assert.Contains(fault, error.Message);
         Assert.Empty(Behaviour.FindObjectsOfType<LevelPackageManager>());
+    }
+
+    [Fact]
+    public void Packages_whose_levels_do_not_match_their_configuration_are_named_at_start_up_and_not_offered()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "matewise-packages-" + Guid.NewGuid().ToString("N"));
+        const string level = "{\"FEN\":\"6k1/5ppp/8/8/8/8/5PPP/R5K1 w - - 0 1\",\"PGN\":\"a1a8\",\"requiredMoves\":1}";
+        Directory.CreateDirectory(Path.Combine(root, "Good"));
+        Directory.CreateDirectory(Path.Combine(root, "Short"));
+        Directory.CreateDirectory(Path.Combine(root, "Empty"));
+        File.WriteAllText(Path.Combine(root, "Good", "data.json"), "{\"levelDatas\":[" + level + "]}");
+        File.WriteAllText(Path.Combine(root, "Short", "data.json"), "{\"levelDatas\":[" + level + "]}");
+        File.WriteAllText(Path.Combine(root, "Empty", "data.json"), "{\"levelDatas\":[]}");
+        try
+        {
+            using (Matewise.Platform.Resources.UseRoot(root))
+            {
+                LevelPackageManager packages = LevelPackageManager.BuildFromConfig("""
+                    {
+                      "tree": [ { "name": "Good" }, { "name": "Short" }, { "name": "Empty" }, { "name": "Missing" }, { "name": "Nothing" } ],
+                      "packageCostInfos": [], "challengePackageInfos": [], "openingPackageInfos": [], "tutorialPackageInfos": [],
+                      "packageInfos": [
+                        { "packageName": "Good", "levelNum": 1 }, { "packageName": "Short", "levelNum": 3 },
+                        { "packageName": "Empty", "levelNum": 0 }, { "packageName": "Missing", "levelNum": 1 }
+                      ]
+                    }
+                    """);
+
+                List<string> faults = LevelOrderManager.Instance!.CheckPackages();
+
+                Assert.Equal(
+                [
+                    "Short: its levelNum is 3 but its level list holds 1",
+                    "Empty: its level list is empty",
+                    "Missing: its level list \"data\" cannot be read",
+                    "Nothing: it is shown but no puzzle, opening or tutorial package has its name",
+                ], faults);
+                Assert.Equal(["Good"], packages.SceneObject.Children.Where(c => c.ActiveSelf).Select(c => c.Name));
+            }
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 }

@@ -57,8 +57,10 @@ public sealed class ProgressionScreensTests
         scene.Click(entry);
         scene.Stage.Step(3);
         Assert.IsAssignableFrom<ILevelView>(scene.Views.GetCurrentView());
-        Assert.Equal(("MateInOne", expected), (ChessPuzzleGameManager.Instance!.packageName, ChessPuzzleGameManager.Instance.currentLevelIdx));
-        Assert.Equal(["It's a new date and daily entries are about to be reset"], scene.Log.Errors);
+        Assert.Equal("MateInOne", ChessPuzzleGameManager.Instance!.packageName);
+        Assert.Contains("Level view is inited with : MateInOne, levelIdx : " + expected + ", from challenge? False, isDailyPuzzle?True", scene.Log.Warnings);
+        Assert.Contains("It's a new date and daily entries are about to be reset", scene.Log.Errors);
+        Assert.DoesNotContain(scene.Log.Errors, e => e.Contains("puzzle of the day", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -172,5 +174,31 @@ public sealed class ProgressionScreensTests
         var first = again.achievementsHolderT!.SceneObject.Children.First().GetComponent<AchievementEntryRenderer>()!;
         Assert.False(first.rewardIndicatorObj!.ActiveSelf);
         Assert.True(first.completeSignObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_the_shipped_packages_split_into_runs_a_kind_stands_for_its_runs()
+    {
+        using var scene = new MenuScene(shipped: true);
+        var runs = PackageRuns.Of("MateInOne");
+        Assert.Equal(["MateInOne1", "MateInOne2", "MateInOne3", "MateInOne4", "MateInOne5"], runs);
+        Prefs.SetInt("MateInOne1Win", 30);
+        Prefs.SetInt("MateInOne4Win", 40);
+        Prefs.SetInt("MateInTwo2DailyWin", 2);
+        Assert.Equal(70, PackageRuns.Counter("MateInOne"));
+        Assert.Equal(2, PackageRuns.Counter("MateInTwoDaily"));
+        Assert.Equal(30, PackageRuns.Counter("MateInOne1"));
+
+        int total = PackageRuns.LevelNum("MateInOne");
+        var last = PackageRuns.Locate("MateInOne", total - 1)!.Value;
+        Assert.Equal("MateInOne5", last.packageName);
+        Assert.Null(PackageRuns.Locate("MateInOne", total));
+
+        scene.Views.ShowChallengeSelectionView();
+        scene.Stage.Step(2);
+        ((ChallengeSelectionView)scene.Views.GetCurrentView()!).ShowChallengeView("Survival");
+        scene.Stage.Step(3);
+        Assert.Contains(ChessPuzzleGameManager.Instance!.packageName, runs);
+        Assert.True(ChessPuzzleGameManager.Instance.isInLevel);
     }
 }

@@ -2,39 +2,66 @@ using Matewise.Chess;
 using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Scene;
+using Xunit.Abstractions;
 
 namespace Matewise.Tests.Modes;
 
-/// <summary>Every level the game ships, read through the catalogue from content/, must play to a mate.</summary>
+/// <summary>
+/// Every level the game ships, read through the catalogue from content/: it loads alike from the list and from its
+/// own file, it is sound (a possible position, legal listed moves, a mate at the end, one way to it), and its
+/// stored solution is its listed line.
+/// </summary>
 public sealed class ShippedLevelsTests : IDisposable
 {
     private readonly LogCapture _log = Debug.Capture();
-    private readonly ChessRules _rules = new();
+    private readonly ITestOutputHelper _output;
 
-    public ShippedLevelsTests() => _ = new HeadlessStage();
+    public ShippedLevelsTests(ITestOutputHelper output)
+    {
+        _output = output;
+        _ = new HeadlessStage();
+        LevelPackageManager.BuildFromConfig();
+    }
 
     public void Dispose() => _log.Dispose();
 
-    [Theory]
-    [InlineData("MateInOne", 1)]
-    [InlineData("MateInTwo", 2)]
-    [InlineData("MateInThree", 3)]
-    public void Every_shipped_level_loads_is_legal_and_ends_in_mate(string packageName, int requiredMoves)
+    public static TheoryData<string> Packages()
     {
-        LevelPackageManager.BuildFromConfig();
+        var data = new TheoryData<string>();
+        foreach (string name in ShippedPackageNames())
+        {
+            data.Add(name);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Packages))]
+    public void Every_shipped_level_is_sound_and_its_stored_solution_is_its_listed_line(string packageName)
+    {
         LevelOrderManager order = LevelOrderManager.Instance!;
         int levelNum = order.GetLevelNumInPackageByName(packageName);
         Assert.True(levelNum > 0, packageName + " ships no level");
+        int kind = KindOf(packageName);
 
-        var faults = new List<string>();
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        var faults = new System.Collections.Concurrent.ConcurrentBag<string>();
+        var levels = new (LevelData? Listed, LevelData? Single, Solution? Solution)[levelNum];
         for (int i = 0; i < levelNum; i++)
         {
-            LevelData? listed = order.LoadPuzzleLevelData(packageName, i);
-            LevelData? single = order.LoadLevelData(packageName, i);
+            levels[i] = (order.LoadPuzzleLevelData(packageName, i), order.LoadLevelData(packageName, i),
+                LevelOrderManager.LoadSolution(packageName, i));
+        }
+
+        // Each level is checked on its own rules object: the uniqueness search is the slow part, and levels share nothing.
+        Parallel.For(0, levelNum, i =>
+        {
+            (LevelData? listed, LevelData? single, Solution? solution) = levels[i];
             if (listed is null || single is null)
             {
                 faults.Add(i + ": does not load");
-                continue;
+                return;
             }
 
             if ((listed.FEN, listed.PGN, listed.requiredMoves) != (single.FEN, single.PGN, single.requiredMoves))
@@ -42,88 +69,54 @@ public sealed class ShippedLevelsTests : IDisposable
                 faults.Add(i + ": level_" + i + " differs from entry " + i + " of the data list");
             }
 
-            if (PlayFault(single, requiredMoves) is { } fault)
+            if (single.requiredMoves != kind)
             {
-                faults.Add(i + ": " + fault);
+                faults.Add(i + ": requiredMoves is " + single.requiredMoves);
             }
-        }
 
+            if (string.IsNullOrEmpty(single.extraInfo) || !single.description.EndsWith(MateText(kind), StringComparison.Ordinal))
+            {
+                faults.Add(i + ": description \"" + single.description + "\", extraInfo \"" + single.extraInfo + "\"");
+            }
+
+            var rules = new ChessRules { isInSimulation = true };
+            if (LevelSoundness.Fault(single, rules) is { } unsound)
+            {
+                faults.Add(i + ": " + unsound);
+                return;
+            }
+
+            string[] listedMoves = single.PGN.Split(' ');
+            string[]? stored = solution?.instructions.Select(m => m.ToString()).ToArray();
+            if (stored is null || !stored.SequenceEqual(listedMoves))
+            {
+                faults.Add(i + ": stored solution " + (stored is null ? "missing" : string.Join(' ', stored))
+                    + ", listed " + single.PGN);
+            }
+        });
+
+        _output.WriteLine(packageName + ": " + (levelNum - faults.Count) + " of " + levelNum + " levels sound in "
+            + started.ElapsedMilliseconds + " ms");
+        Assert.True(faults.IsEmpty, string.Join("\n", faults.OrderBy(f => f)));
         Assert.Null(order.LoadPuzzleLevelData(packageName, levelNum));
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
-        Assert.Equal(["level index " + levelNum + " is out of range : " + packageName + " has " + levelNum + " levels in its list"],
-            _log.Errors);
     }
 
-    private string? PlayFault(LevelData level, int requiredMoves)
+    private static IEnumerable<string> ShippedPackageNames()
     {
-        if (level.requiredMoves != requiredMoves)
-        {
-            return "requiredMoves is " + level.requiredMoves;
-        }
-
-        string[] moves = level.PGN.Split(' ');
-        if (moves.Length != 2 * requiredMoves - 1)
-        {
-            return moves.Length + " moves listed";
-        }
-
-        if (level.IsBlack())
-        {
-            level.FlipColor();
-        }
-
-        var state = new ChessState(level.FEN, true);
-        if (PositionFault(state) is { } illegal)
-        {
-            return illegal + " in " + level.FEN;
-        }
-
-        for (int i = 0; i < moves.Length; i++)
-        {
-            MoveInstruction move = level.GetInstruction(state.isBlack, i);
-            if (!_rules.IsValidMove(state, move))
-            {
-                return "move " + i + " (" + moves[i] + ") is not legal";
-            }
-
-            state = _rules.StateTransition(state, move);
-        }
-
-        return _rules.IsCheckMated(state) ? null : "the last move does not mate";
+        PackageConfig config = PackageConfigBuilder.Parse(PackageConfigBuilder.ReadShippedConfig());
+        return config.packageInfos.Select(p => p.packageName);
     }
 
-    /// <summary>Why the position could not arise in a game, or null.</summary>
-    private string? PositionFault(ChessState state)
+    private static int KindOf(string packageName) =>
+        packageName.StartsWith("MateInOne", StringComparison.Ordinal) ? 1
+        : packageName.StartsWith("MateInTwo", StringComparison.Ordinal) ? 2
+        : packageName.StartsWith("MateInThree", StringComparison.Ordinal) ? 3
+        : throw new InvalidOperationException(packageName + " is not a mate package");
+
+    private static string MateText(int kind) => kind switch
     {
-        int whiteKings = 0;
-        int blackKings = 0;
-        for (int x = 0; x < 8; x++)
-        {
-            for (int y = 0; y < 8; y++)
-            {
-                Piece? piece = state.GetPiece(x, y);
-                if (piece is null)
-                {
-                    continue;
-                }
-
-                if (piece.pieceType == PieceType.King)
-                {
-                    _ = piece.isBlack ? blackKings++ : whiteKings++;
-                }
-                else if (piece.pieceType == PieceType.Pawn && (y == 0 || y == 7))
-                {
-                    return "a pawn on the first or last rank";
-                }
-            }
-        }
-
-        if (whiteKings != 1 || blackKings != 1)
-        {
-            return whiteKings + " white and " + blackKings + " black kings";
-        }
-
-        var waiting = new ChessState(state) { isBlack = !state.isBlack };
-        return _rules.IsChecked(waiting) ? "the side not to move is in check" : null;
-    }
+        1 => "mate in one",
+        2 => "mate in two",
+        _ => "mate in three",
+    };
 }

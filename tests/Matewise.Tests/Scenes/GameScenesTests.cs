@@ -13,7 +13,7 @@ namespace Matewise.Tests.Scenes;
 public class GameScenesTests
 {
     [Fact]
-    public void Start_up_opens_the_first_shipped_level_and_a_solved_level_leads_to_the_next()
+    public void A_start_level_opens_on_the_puzzle_screen_and_solving_it_shows_the_result_panel()
     {
         using var prefs = Prefs.Isolate();
         // A returning player: the first-run story would lie over the board.
@@ -26,8 +26,8 @@ public class GameScenesTests
 
         var board = ChessPuzzleGameManager.Instance!;
         Assert.Equal(GameScenes.GameScene, stage.ActiveSceneIndex);
-        Assert.Equal("MateInOne", board.packageName);
-        Assert.Equal(0, board.currentLevelIdx);
+        var screen = Assert.IsType<Matewise.Modes.LevelView>(Matewise.UI.ViewManager.instance!.GetCurrentView());
+        Assert.Equal("MateInOne1", board.packageName);
         Assert.True(board.isInLevel);
         var drawn = Graphics.GetDrawList(stage);
         Assert.True(drawn.CountOf(DrawKind.Sprite, inCanvas: false) >= 64);
@@ -35,11 +35,11 @@ public class GameScenesTests
         var move = board.levelData!.GetInstruction(board.state!.isBlack, 0);
         Tap(stage, board, move.from);
         Tap(stage, board, move.to);
-        stage.RunSeconds(5);
+        stage.RunSeconds(3);
 
-        Assert.Single(log.Infos, l => l.StartsWith(PuzzleSession.CompletedLog + " MateInOne 0 WhiteWin", StringComparison.Ordinal));
-        Assert.Equal(1, board.currentLevelIdx);
-        Assert.True(board.isInLevel);
+        Assert.Single(log.Infos, l => l.StartsWith(Matewise.Modes.LevelView.CompletedLog + " MateInOne1 0 WhiteWin", StringComparison.Ordinal));
+        Assert.True(screen.levelResultView!.SceneObject.ActiveSelf);
+        Assert.False(board.isInLevel);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class GameScenesTests
         Assert.InRange(right, 0f, width);
         Assert.InRange(top, 0f, height);
         Assert.InRange(bottom, 0f, height);
-        var (barBottom, panelTop) = (Edge(camera, "TopBar", 0), Edge(camera, "BottomPanel", 1));
+        var (barBottom, panelTop) = (Edge(camera, "TopPanel", 0), Edge(camera, "BottomPanel", 1));
         // Filling what is left between them: a tenth to spare on either side.
         Assert.True(right - left >= 0.8f * width || bottom - top >= 0.8f * (panelTop - barBottom),
             $"The board is only {right - left:0} pixels across in a {width}x{height} window.");
@@ -103,7 +103,7 @@ public class GameScenesTests
     }
 
     [Theory]
-    [InlineData(new string[0], "MateInOne", 0, false)]
+    [InlineData(new string[0], "MateInOne1", 0, false)]
     [InlineData(new[] { "--scene", "1", "--level", "MateInTwo:3" }, "MateInTwo", 3, true)]
     [InlineData(new[] { "--level", "Openings/Italian:12" }, "Openings/Italian", 12, true)]
     public void Start_level_is_read_from_the_command_line_and_without_one_the_game_opens_on_its_menu(string[] args, string package,

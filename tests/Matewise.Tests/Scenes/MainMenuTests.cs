@@ -25,23 +25,26 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void A_mode_card_opens_its_package_on_the_board_and_back_returns_to_the_menu()
+    public void A_mode_card_opens_its_packages_a_free_one_opens_on_the_board_and_back_returns_to_the_menu()
     {
-        using var scene = new MenuScene();
+        using var scene = new MenuScene(shipped: true);
         scene.Click("MainMenu/Content/MateInTwo");
+        scene.Stage.Step(2);
+        var browser = Assert.IsType<Matewise.Modes.PackageSelectionView>(scene.Views.GetCurrentView());
+        scene.Click(browser.packageButtonsHolder!.GetChild(0).Find("Card")!.GetComponent<Button>()!);
         scene.Stage.Step(3);
 
-        var screen = Assert.IsType<PuzzleScreen>(scene.Views.GetCurrentView());
+        var screen = Assert.IsType<Matewise.Modes.LevelView>(scene.Views.GetCurrentView());
         var board = ChessPuzzleGameManager.Instance!;
-        Assert.Equal("MateInTwo", board.packageName);
+        Assert.Equal("MateInTwo1", board.packageName);
         Assert.True(board.isInLevel);
         Assert.False(scene.Find("MainMenu")!.ActiveSelf);
         Assert.Equal("59", scene.Lives.txNumLife!.Text);
 
-        scene.Click(screen.SceneObject.Find("Content/TopBar/Back")!.GetComponent<Button>()!);
+        scene.Click(screen.SceneObject.Find("Content/TopPanel/TopBar/Back")!.GetComponent<Button>()!);
         scene.Stage.Step();
 
-        Assert.IsType<MainMenuView>(scene.Views.GetCurrentView());
+        Assert.IsType<Matewise.Modes.PackageSelectionView>(scene.Views.GetCurrentView());
         Assert.True(screen.IsDestroyed);
         Assert.False(board.isInLevel);
         Assert.False(board.piecesT!.SceneObject.ActiveSelf);
@@ -53,18 +56,21 @@ public sealed class MainMenuTests
         string profile = Path.Combine(Path.GetTempPath(), "matewise-restart-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var first = new MenuScene(profile))
+            using (var first = new MenuScene(profile, shipped: true))
             {
                 first.Coins.addHint(2, null);
                 first.Coins.addCoin(50);
                 first.Stage.RunSeconds(2.5);
                 first.Click("MainMenu/Content/MateInOne");
+                first.Stage.Step(2);
+                var browser = (Matewise.Modes.PackageSelectionView)first.Views.GetCurrentView()!;
+                first.Click(browser.packageButtonsHolder!.GetChild(0).Find("Card")!.GetComponent<Button>()!);
                 first.Stage.RunSeconds(1);
                 Assert.Equal("50", first.Coins.txNumCoin!.Text);
                 first.Stage.Quit();
             }
 
-            using var second = new MenuScene(profile);
+            using var second = new MenuScene(profile, shipped: true);
             Assert.Equal("50", second.Coins.txNumCoin!.Text);
             Assert.Equal("2", second.Coins.txNumHint!.Text);
             Assert.Equal("59", second.Lives.txNumLife!.Text);

@@ -18,7 +18,8 @@ internal sealed class MenuScene : IDisposable
 {
     private readonly IDisposable _prefs;
 
-    public MenuScene(string? profile = null, string country = "US", GameStart? start = null, bool firstRun = false)
+    /// <param name="shipped">Play the shipped packages (tree, levels and solutions from content/) instead of the test levels.</param>
+    public MenuScene(string? profile = null, string country = "US", GameStart? start = null, bool shipped = false, bool firstRun = false)
     {
         _prefs = Prefs.Isolate(profile);
         // Unless the test is about the first run, a returning player: the first-run story would lie over the menu.
@@ -29,7 +30,7 @@ internal sealed class MenuScene : IDisposable
             .Add("MateInTwo", TestLevels.MateInTwo)
             .Add("MateInThree", TestLevels.MateInThree);
         Stage = new HeadlessStage();
-        GameScenes.Register(Stage, start ?? GameStart.MainMenu, Catalogue);
+        GameScenes.Register(Stage, start ?? GameStart.MainMenu, shipped ? null : Catalogue);
         Stage.LoadScene(GameScenes.GameScene);
         JavaActivityEmulator.instance!.country = country;
         Stage.Step(3);

@@ -57,7 +57,7 @@ public sealed class LevelDataTesterTests : IDisposable
             }
         }
 
-        Assert.True(levels.Count >= 500, levels.Count + " levels");
+        Assert.True(levels.Count >= 100, levels.Count + " levels");
         Assert.Equal(notUnique, _log.Errors.Where(line => line.StartsWith("fen : ", StringComparison.Ordinal)));
         Assert.Equal(notUnique.Count, failures);
         Assert.Equal("fail count : " + failures, summary);
@@ -172,8 +172,8 @@ public sealed class LevelDataTesterTests : IDisposable
     [InlineData("""{"levelDatas":[{"FEN":"6k1/5ppp/8/8/8/8/8/R5K1 w - -","PGN":"a1a8","requiredMoves":1},null]}""")]
     public void A_list_without_levels_or_with_an_empty_entry_is_not_loaded(string json)
     {
-        Directory.CreateDirectory(Path.Combine(_root, "MateInOne"));
-        File.WriteAllText(Path.Combine(_root, "MateInOne", "data.json"), json);
+        Directory.CreateDirectory(Path.Combine(_root, "Puzzles", "MateInOne", LevelDataTester.PackageName));
+        File.WriteAllText(Path.Combine(_root, "Puzzles", "MateInOne", LevelDataTester.PackageName, "data.json"), json);
 
         using (Resources.UseRoot(_root))
         {
@@ -181,7 +181,7 @@ public sealed class LevelDataTesterTests : IDisposable
             Assert.False(_tester.RunTest());
         }
 
-        Assert.Equal(2, _log.Errors.Count(line => line.StartsWith("The level list in path : MateInOne/data", StringComparison.Ordinal)));
+        Assert.Equal(2, _log.Errors.Count(line => line.StartsWith("The level list in path : Puzzles/MateInOne/" + LevelDataTester.PackageName + "/data", StringComparison.Ordinal)));
         Assert.Empty(_log.Warnings);
     }
 
@@ -210,7 +210,7 @@ public sealed class LevelDataTesterTests : IDisposable
     {
         using (Resources.UseRoot(_root))
         {
-            ResourceIOManager.SaveJsonFile(new FENJsonObject { levelDatas = levels.ToList() }, "MateInOne/data");
+            ResourceIOManager.SaveJsonFile(new FENJsonObject { levelDatas = levels.ToList() }, "Puzzles/MateInOne/" + LevelDataTester.PackageName + "/data");
         }
     }
 

@@ -8,17 +8,41 @@ namespace Matewise.Tests.Tools;
 
 public sealed class PuzzleImporterTests : IDisposable
 {
-    private readonly string _out = Path.Combine(Path.GetTempPath(), "matewise-import-" + Guid.NewGuid().ToString("N"));
+    private const string Config = """
+        {
+          "tree": [
+            { "name": "Mates", "children": [
+              { "name": "MateInOne", "children": [ { "name": "EasyOnes" }, { "name": "HardOnes" } ] },
+              { "name": "MateInTwo" },
+              { "name": "MateInThree" }
+            ] }
+          ],
+          "packageCostInfos": [], "challengePackageInfos": [], "openingPackageInfos": [], "tutorialPackageInfos": [],
+          "packageInfos": [
+            { "packageName": "EasyOnes", "rewardCoinNum": 1, "levelNum": 0 },
+            { "packageName": "HardOnes", "rewardCoinNum": 1, "levelNum": 7 },
+            { "packageName": "MateInTwo", "rewardCoinNum": 2, "levelNum": 0 },
+            { "packageName": "MateInThree", "rewardCoinNum": 3, "levelNum": 0 }
+          ]
+        }
+        """;
+
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "matewise-import-" + Guid.NewGuid().ToString("N"));
     private readonly LogCapture _log = Debug.Capture();
     private readonly StringWriter _output = new();
+
+    public PuzzleImporterTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "config"));
+        File.WriteAllText(Path.Combine(_content, "config", "packages.json"), Config);
+    }
+
+    private string _out => Path.Combine(_content, "resources");
 
     public void Dispose()
     {
         _log.Dispose();
-        if (Directory.Exists(_out))
-        {
-            Directory.Delete(_out, recursive: true);
-        }
+        Directory.Delete(_content, recursive: true);
     }
 
     [Fact]
@@ -28,24 +52,34 @@ public sealed class PuzzleImporterTests : IDisposable
 
         Assert.Equal(0, code);
         string report = _output.ToString();
-        Assert.Contains("MateInOne: 1 levels written", report);
-        Assert.Contains("MateInTwo: 1 levels written", report);
-        Assert.Contains("MateInThree: 1 levels written", report);
+        Assert.Contains("Mates/MateInOne/EasyOnes: 1 levels written", report);
+        Assert.Contains("Mates/MateInOne/HardOnes: 1 levels written", report);
+        Assert.Contains("Mates/MateInTwo: 1 levels written", report);
+        Assert.Contains("Mates/MateInThree: 1 levels written", report);
         Assert.Contains("skipped row 5 (bad01): the opponent's move a1a8 is not legal", report);
         Assert.Contains("skipped row 6 (bad02): 2 moves listed, 4 expected", report);
         Assert.Contains("skipped row 7 (bad03): the last move does not mate", report);
         Assert.Contains("skipped row 8 (bad04): The FEN placement must have eight rows", report);
         Assert.Contains("skipped 4 rows", report);
+        Assert.Contains("every level has its solution", report);
+
+        string config = File.ReadAllText(Path.Combine(_content, "config", "packages.json"));
+        Assert.Contains("\"packageName\": \"EasyOnes\", \"rewardCoinNum\": 1, \"levelNum\": 1 }", config);
+        Assert.Contains("\"packageName\": \"HardOnes\", \"rewardCoinNum\": 1, \"levelNum\": 1 }", config);
 
         using (Resources.UseRoot(_out))
         {
-            LevelData? level = ResourceIOManager.LoadJsonFile<LevelData>("MateInTwo/level_0");
-            Assert.Equal(("6k1/2q2p1p/4pPp1/4P3/p1pP1P2/r1P5/6QP/4B1K1 w - - 0 34", "g2a8 c7b8 a8b8", 2),
-                (level?.FEN, level?.PGN, level?.requiredMoves));
-            LevelData three = Assert.Single(ResourceIOManager.LoadJsonFile<FENJsonObject>("MateInThree/data")!.levelDatas);
-            Assert.Equal(("5k2/5r1p/pp2Q3/8/8/1P6/P1q2PPP/4R1K1 b - - 0 32", "c2f2 g1h1 f2f1 e1f1 f7f1", 3),
-                (three.FEN, three.PGN, three.requiredMoves));
-            Assert.StartsWith("Puzzle 00Ycz, rating 1153", three.description);
+            // The easier puzzle (rating 588) comes first.
+            Assert.Equal("001KR", ResourceIOManager.LoadJsonFile<LevelData>("Mates/MateInOne/EasyOnes/level_0")?.extraInfo);
+            Assert.Equal("000rZ", ResourceIOManager.LoadJsonFile<LevelData>("Mates/MateInOne/HardOnes/level_0")?.extraInfo);
+            LevelData? level = ResourceIOManager.LoadJsonFile<LevelData>("Mates/MateInTwo/level_0");
+            Assert.Equal(("6k1/2q2p1p/4pPp1/4P3/p1pP1P2/r1P5/6QP/4B1K1 w - - 0 34", "g2a8 c7b8 a8b8", 2, "White to move, mate in two"),
+                (level?.FEN, level?.PGN, level?.requiredMoves, level?.description));
+            LevelData three = Assert.Single(ResourceIOManager.LoadJsonFile<FENJsonObject>("Mates/MateInThree/data")!.levelDatas);
+            Assert.Equal(("5k2/5r1p/pp2Q3/8/8/1P6/P1q2PPP/4R1K1 b - - 0 32", "c2f2 g1h1 f2f1 e1f1 f7f1", 3, "Black to move, mate in three", "00Ycz"),
+                (three.FEN, three.PGN, three.requiredMoves, three.description, three.extraInfo));
+            Solution? solution = ResourceIOManager.LoadResource<Solution>("Solutions/Mates/MateInThree/solution_0");
+            Assert.Equal(three.PGN, string.Join(' ', solution!.instructions.Select(m => m.ToString())));
         }
     }
 
@@ -58,6 +92,7 @@ public sealed class PuzzleImporterTests : IDisposable
         {
             Assert.Equal(1, PuzzleImporter.Run(file, _out, _output));
             Assert.False(Directory.Exists(_out));
+            Assert.Contains("\"levelNum\": 7", File.ReadAllText(Path.Combine(_content, "config", "packages.json")));
         }
         finally
         {

@@ -96,10 +96,11 @@ public sealed class ToolCommandTests : IDisposable
     public void The_level_tester_command_reports_its_verdict_by_its_exit_code(string levels, int expected, string line)
     {
         string resources = Path.Combine(_content, "resources");
-        Directory.CreateDirectory(Path.Combine(resources, LevelDataTester.PackageName));
+        string package = Path.Combine(resources, "Puzzles", "MateInOne", LevelDataTester.PackageName);
+        Directory.CreateDirectory(package);
         Directory.CreateDirectory(Path.Combine(_content, "config"));
         File.Copy(Path.Combine(Path.GetDirectoryName(Resources.Root)!, "config", "packages.json"), Path.Combine(_content, "config", "packages.json"));
-        File.WriteAllText(Path.Combine(resources, LevelDataTester.PackageName, "data.json"), levels);
+        File.WriteAllText(Path.Combine(package, "data.json"), levels);
 
         (int code, string output, string error) = ToolProcess.Run("", "test-levels", "--all", "--resources", resources);
 

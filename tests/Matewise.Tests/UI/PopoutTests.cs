@@ -117,7 +117,7 @@ public sealed class PopoutTests
     {
         using var scene = new MenuScene();
         var options = scene.Views.ShowEarnGemsOptionView()!;
-        Assert.False(options.SceneObject.Find("Panel/SolvePuzzles")!.ActiveSelf);
+        Assert.True(options.SceneObject.Find("Panel/SolvePuzzles")!.ActiveSelf);
 
         scene.Click(options.SceneObject.Find("Panel/WatchAd")!.GetComponent<Button>()!);
         scene.Stage.Step();

@@ -96,6 +96,23 @@ public sealed partial class ViewManager
         });
     }
 
+    /// <summary>Opens random play of a package; a level screen on top is popped and closed first.</summary>
+    public void ShowLevelView(Template? background, string packageName, string colorText)
+    {
+        Debug.LogWarning("Show level view");
+        if (!IsTransitionReady()) return;
+        if (viewStack.Count > 0 && viewStack.Peek() is ILevelView)
+        {
+            var old = viewStack.Pop();
+            old.Back();
+        }
+        Open<View>(levelViewPrefab, null, v =>
+        {
+            if (v is ILevelView level) level.Init(background, packageName, colorText);
+            else v.Init();
+        });
+    }
+
     /// <summary>A screen's own set-up when it has one of that form, else the base set-up (which pushes it).</summary>
     private static void Init<TInit>(View view, Action<TInit> init) where TInit : class
     {

@@ -1,0 +1,288 @@
+using System.Collections;
+using Matewise.Board;
+using Matewise.Chess;
+using Matewise.Platform;
+using Matewise.Platform.Language;
+using Matewise.Platform.Routines;
+using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
+using Matewise.Services;
+using Matewise.UI;
+
+namespace Matewise.Modes;
+
+/// <summary>
+/// The single-puzzle screen: one level at a time on the board, random levels of a package or one level by index.
+/// A solved level raises the package's counters, sends its events, shows the result panel with the time and a Next
+/// button, and once per level shows an interstitial advert and then grants the package's gems. A wrong move flashes
+/// a mark.
+/// </summary>
+public sealed class LevelView : SelfDestroyView, ILevelView
+{
+    public RectTransform? bottomPanelRT;
+    public RectTransform? topPanelRT;
+    public TextGraphic? colorText;
+    public SceneObject? wrongMoveT;
+    public TextGraphic? levelTitleText;
+    public HintManager? hintManager;
+    public LevelResultView? levelResultView;
+    public PopoutView? hintAdConfirmView;
+    public HintButtonRenderer? hintButtonRenderer;
+
+    /// <summary>Keeps the board clear of the screen's panels while it shows (true) or lets it go (false); set by the template.</summary>
+    public Action<bool>? keepBoardClear;
+
+    /// <summary>What the level asks ("White to move: mate in two"), when the template has a place for it.</summary>
+    public TextGraphic? descriptionText;
+
+    /// <summary>Start of the log line written when a level is solved: package, level index, result and seconds follow.</summary>
+    public const string CompletedLog = "Level completed:";
+
+    /// <summary>Start of the log line that names the level a load put on the board: package:index follows.</summary>
+    public const string OnBoardLog = "level on the board :";
+
+    private bool initFromChallengeView;
+    private int levelIdx = -1;
+    private bool isDailyPuzzle;
+    private bool isRewardTaken;
+    private Routine? wrongMoveRoutine;
+
+    public bool IsRewardTaken => isRewardTaken;
+
+    /// <summary>Opens one level by its index in the package's level list.</summary>
+    public void Init(string packageName, int fenLevelIdx, bool initFromChallengeView, bool isDailyPuzzle)
+    {
+        Debug.LogWarning("Level view is inited with : " + packageName + ", levelIdx : " + fenLevelIdx + ", from challenge? "
+            + (initFromChallengeView ? "True" : "False") + ", isDailyPuzzle?" + (isDailyPuzzle ? "True" : "False"));
+        isRewardTaken = false;
+        this.initFromChallengeView = initFromChallengeView;
+        this.isDailyPuzzle = isDailyPuzzle;
+        SetLevelSettings(packageName);
+        Load(packageName, board => board.LoadPuzzleLevelData(packageName, fenLevelIdx), fenLevelIdx);
+    }
+
+    /// <summary>Opens random play of the package; the template and the colour text are not used.</summary>
+    public void Init(Template? background, string packageName, string colorText)
+    {
+        isRewardTaken = false;
+        initFromChallengeView = false;
+        isDailyPuzzle = false;
+        SetLevelSettings(packageName);
+        LoadRandom(packageName);
+    }
+
+    /// <summary>The board's completion delegate while the screen is open.</summary>
+    public void CompleteLevel(GameResult result, float seconds)
+    {
+        if (initFromChallengeView) return;
+        var board = ChessPuzzleGameManager.Instance;
+        if (board is null) return;
+
+        HideWrongMove();
+        string package = board.packageName;
+        int index = board.currentLevelIdx;
+        Debug.Log(CompletedLog + " " + package + " " + levelIdx + " " + result + " in "
+            + seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s");
+        Values.IncreaseWinInPackage(package + "Daily");
+        Values.IncreaseWinInPackage(package);
+        JavaActivity.instance?.LogEvent("finish_" + package);
+        JavaActivity.instance?.LogEvent("finish_puzzle");
+
+        Action? next = null;
+        bool hideNext;
+        if (isDailyPuzzle)
+        {
+            if (!Values.IsTriggered(package + "DailyPuzzle"))
+            {
+                Values.IncreaseWinInPackage("DailyPuzzle");
+                Values.SetTriggered(package + "DailyPuzzle", true);
+            }
+
+            hideNext = true;
+        }
+        else
+        {
+            hideNext = false;
+            next = index == -1
+                ? () =>
+                {
+                    isRewardTaken = false;
+                    levelResultView?.Hide();
+                    LoadRandom(package);
+                }
+                : () =>
+                {
+                    isRewardTaken = false;
+                    levelResultView?.Hide();
+                    board.NextLevel();
+                };
+        }
+
+        levelResultView?.Init(seconds, next, hideNext);
+        if (!isRewardTaken)
+        {
+            JavaActivity.instance?.showAdIfNecessary();
+            StartRoutine(GetCoinAfterInterstitial());
+            isRewardTaken = true;
+        }
+    }
+
+    /// <summary>The board's wrong-move delegate: the sound, and the mark for one second.</summary>
+    public void PromptWrongMove()
+    {
+        SoundManager.instance?.PlaySound("wrong");
+        if (wrongMoveRoutine is not null) StopRoutine(wrongMoveRoutine);
+        wrongMoveRoutine = StartRoutine(PromptWrongMoveCoroutine());
+    }
+
+    /// <summary>Takes the last move back, unless a hint is on show.</summary>
+    public void Undo()
+    {
+        var board = ChessPuzzleGameManager.Instance;
+        if (board is null || board.isInHint) return;
+        ClearMessages();
+        board.Undo(null);
+    }
+
+    /// <summary>Goes back to the level's start, unless a hint is on show.</summary>
+    public void Restart()
+    {
+        var board = ChessPuzzleGameManager.Instance;
+        if (board is null || board.isInHint) return;
+        JavaActivity.instance?.LogEvent("restart_from_level_result_view");
+        ClearMessages();
+        board.Restart(null);
+    }
+
+    public void GoToMainPage() => ViewManager.instance?.BackToMainPage();
+
+    /// <summary>Closes the screen: no mark, no routine (an advert's pending gems are dropped), no board input.</summary>
+    public override void Back()
+    {
+        HideWrongMove();
+        StopAllRoutines();
+        if (ChessPuzzleGameManager.Instance is { } board)
+        {
+            board.isInLevel = false;
+            if (ReferenceEquals(board.completeCallBack?.Target, this)) board.completeCallBack = null;
+            if (ReferenceEquals(board.wrongMoveAction?.Target, this)) board.wrongMoveAction = null;
+        }
+
+        if (hintManager is not null) hintManager.isInHint = false;
+        ShowBoard(false);
+        keepBoardClear?.Invoke(false);
+        if (!initFromChallengeView) ViewManager.instance?.ShowViews();
+        base.Back();
+    }
+
+    public override void Hide()
+    {
+        ShowBoard(false);
+        base.Hide();
+    }
+
+    public override void Resume()
+    {
+        ShowBoard(true);
+        if (ChessPuzzleGameManager.Instance is { levelData: not null } board && !board.IsInAnimation) board.isInLevel = true;
+        base.Resume();
+        keepBoardClear?.Invoke(true);
+    }
+
+    /// <summary>The settings every opening applies before its load.</summary>
+    public void SetLevelSettings(string packageName)
+    {
+        ShowBoard(true);
+        hintButtonRenderer?.UpdateHintNumberIndicator();
+        ViewManager.instance?.HideViews();
+        if (levelTitleText is not null) levelTitleText.Text = LocalizationPackage.Translate(packageName, packageName);
+        if (colorText is not null) colorText.Text = LocalizationPackage.Translate("White", "White");
+        var board = ChessPuzzleGameManager.Instance;
+        if (board is not null)
+        {
+            board.completeCallBack = CompleteLevel;
+            board.wrongMoveAction = PromptWrongMove;
+        }
+
+        if (hintButtonRenderer is not null) hintButtonRenderer.displayHint = () => ChessPuzzleGameManager.Instance?.DisplayHint();
+        if (topPanelRT is not null && bottomPanelRT is not null) ViewManager.instance?.SetBoardPosition(topPanelRT, bottomPanelRT);
+        base.Init();
+        keepBoardClear?.Invoke(true);
+    }
+
+    public IEnumerator GetCoinAfterInterstitial()
+    {
+        while (Signals.Instance?.isPause ?? false) yield return null;
+        var board = ChessPuzzleGameManager.Instance;
+        int reward = board is null ? 0 : LevelOrderManager.Instance?.GetPackageInfoByName(board.packageName)?.rewardCoinNum ?? 0;
+        if (reward > 0) CoinManager.instance?.addCoin(reward);
+    }
+
+    public IEnumerator PromptWrongMoveCoroutine()
+    {
+        wrongMoveT?.SetActive(true);
+        yield return Wait.Seconds(1f);
+        wrongMoveT?.SetActive(false);
+        wrongMoveRoutine = null;
+    }
+
+    private void LoadRandom(string packageName)
+    {
+        var board = ChessPuzzleGameManager.Instance;
+        if (board is null) return;
+        ClearMessages();
+        int index = board.LoadRandomLevel(packageName);
+        AfterLoad(board, packageName, index);
+    }
+
+    private void Load(string packageName, Action<ChessPuzzleGameManager> load, int index)
+    {
+        var board = ChessPuzzleGameManager.Instance;
+        if (board is null) return;
+        ClearMessages();
+        load(board);
+        AfterLoad(board, packageName, index);
+    }
+
+    // The stored solution of the level on the board feeds its hint; a refused load leaves the board without input.
+    private void AfterLoad(ChessPuzzleGameManager board, string packageName, int index)
+    {
+        levelIdx = board.packageName == packageName && board.levelData is not null ? index : -1;
+        if (levelIdx < 0) return;
+        Debug.Log(OnBoardLog + " " + packageName + ":" + index);
+        board.solution = LevelOrderManager.LoadSolution(packageName, index);
+        // Said from the player's seat: the board shows every level with white to move.
+        if (descriptionText is not null) descriptionText.Text = board.levelData!.requiredMoves switch
+        {
+            1 => LocalizationPackage.Translate("white_mate_in_one", "White to move: mate in one"),
+            2 => LocalizationPackage.Translate("white_mate_in_two", "White to move: mate in two"),
+            3 => LocalizationPackage.Translate("white_mate_in_three", "White to move: mate in three"),
+            _ => LocalizationPackage.Translate("white_to_move", "White to move: find the mate"),
+        };
+    }
+
+    // The board is drawn only while a board screen shows; the other screens lie where it would be.
+    private static void ShowBoard(bool shown)
+    {
+        if (ChessPuzzleGameManager.Instance is not { } board) return;
+        foreach (var node in new[] { board.boardT, board.notationsT, board.piecesT, board.indicationsT, board.targetsT, board.arrowsT })
+        {
+            node?.SceneObject.SetActive(shown);
+        }
+
+        if (!shown) board.isInLevel = false;
+    }
+
+    private void ClearMessages()
+    {
+        HideWrongMove();
+        levelResultView?.Hide();
+    }
+
+    private void HideWrongMove()
+    {
+        if (wrongMoveRoutine is not null) StopRoutine(wrongMoveRoutine);
+        wrongMoveRoutine = null;
+        wrongMoveT?.SetActive(false);
+    }
+}

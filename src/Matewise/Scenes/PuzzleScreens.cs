@@ -1,0 +1,177 @@
+using System.Numerics;
+using Matewise.Modes;
+using Matewise.Platform.Rendering;
+using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
+using Matewise.UI;
+
+namespace Matewise.Scenes;
+
+/// <summary>
+/// The templates of the puzzle screens: the package browser (a title bar over a scrolling list of package cards)
+/// and the single-puzzle screen (title bar and level line above the board, undo, restart and hint below it, the
+/// wrong-move mark and the result panel over it).
+/// </summary>
+internal static class PuzzleScreens
+{
+    private static readonly (int W, int H, int R) PackageCard = (984, 168, 28);
+    private static readonly (int W, int H, int R) SquareButton = (120, 120, 28);
+    private static readonly (int W, int H, int R) ToolButton = (300, 132, 28);
+    private static readonly (int W, int H, int R) BottomPanel = (984, 180, 28);
+    private static readonly (int W, int H, int R) ResultButton = (260, 132, 28);
+    private static readonly (int W, int H, int R) PricePill = (200, 76, 38);
+    private static readonly (int W, int H, int R) WrongMark = (600, 120, 36);
+
+    public static Template Browser() => new("PackageSelectionView", root =>
+    {
+        root.AddComponent<RectTransform>().Stretch();
+        var view = root.AddComponent<PackageSelectionView>();
+        var content = UiKit.Fill(root, "Content", -ViewManager.TopPanelOffset).SceneObject;
+        UiKit.Plain(content, Look.Background, blocking: true);
+
+        var bar = UiKit.Element(content, "TopBar", new Vector2(984f, 140f), UiKit.Top, new Vector2(0f, -16f));
+        BackButton(bar.SceneObject, view.CloseView);
+        view.titleText = UiKit.Text(bar.SceneObject, "Title", "", "", Look.HeadingSize, Look.Text, new Vector2(720f, 100f),
+            UiKit.Center, new Vector2(40f, 0f));
+
+        var viewport = UiKit.Element(content, "List", Vector2.Zero, UiKit.Top, Vector2.Zero);
+        viewport.AnchorMin = Vector2.Zero;
+        viewport.AnchorMax = Vector2.One;
+        viewport.OffsetMin = new Vector2(0f, Look.Margin);
+        viewport.OffsetMax = new Vector2(0f, -180f);
+        var scroll = viewport.AddComponent<ScrollView>();
+        var holder = new SceneObject("Buttons", viewport.SceneObject);
+        var holderRect = holder.AddComponent<RectTransform>();
+        holderRect.SizeDelta = new Vector2(0f, 0f);
+        scroll.Content = holderRect;
+        var layout = holder.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = Look.Gap;
+        layout.ControlChildWidth = false;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        layout.FitHeight = true;
+        view.scrollRect = scroll;
+        view.packageButtonsHolder = holder;
+        view.packageButtonPrefab = PackageButton();
+        root.SetActive(false);
+    });
+
+    private static Template PackageButton() => new("PackageButton", root =>
+    {
+        var rect = root.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(PackageCard.W, PackageCard.H);
+        var card = UiKit.Box(root, "Card", PackageCard, Look.Card, UiKit.Center, Vector2.Zero);
+        card.RaycastTarget = true;
+        var controller = root.AddComponent<PackageButtonController>();
+        controller.button = card.AddComponent<Button>();
+        card.AddComponent<PressFeedback>();
+        controller.packageNameText = UiKit.Text(card.SceneObject, "Name", "", "", Look.HeadingSize, Look.Text,
+            new Vector2(640f, 80f), UiKit.Center, new Vector2(-120f, 0f), TextAnchor.MiddleLeft);
+        UiKit.Text(card.SceneObject, "Arrow", "", "\u2192", Look.HeadingSize, Look.Accent, new Vector2(80f, 80f), UiKit.Center,
+            new Vector2(420f, 0f));
+
+        // The lock: the card dimmed, a padlock line and the price pill over its right end.
+        var mask = UiKit.Box(card.SceneObject, "Mask", PackageCard, new Color(0f, 0f, 0f, 0.35f), UiKit.Center, Vector2.Zero);
+        controller.maskObj = mask.SceneObject;
+        UiKit.Text(mask.SceneObject, "Locked", "locked", "Locked", Look.CaptionSize, Look.Accent, new Vector2(640f, 44f),
+            UiKit.Center, new Vector2(-120f, -50f), TextAnchor.MiddleLeft);
+        var pill = UiKit.Box(mask.SceneObject, "Price", PricePill, Look.Accent, UiKit.Center, new Vector2(300f, 0f));
+        controller.packageCostPanelObj = pill.SceneObject;
+        UiKit.Icon(pill.SceneObject, "Gem", UiSprites.Gem, 44f, Color.White, UiKit.Center, new Vector2(-56f, 0f));
+        controller.packageCostText = UiKit.Text(pill.SceneObject, "Cost", "", "", Look.BodySize, Look.AccentText,
+            new Vector2(120f, 60f), UiKit.Center, new Vector2(24f, 0f));
+    });
+
+    public static Template Level() => new("LevelView", root =>
+    {
+        root.AddComponent<RectTransform>().Stretch();
+        var view = root.AddComponent<LevelView>();
+        view.hintManager = root.AddComponent<HintManager>();
+        var content = UiKit.Fill(root, "Content", -ViewManager.TopPanelOffset).SceneObject;
+
+        var top = UiKit.Element(content, "TopPanel", new Vector2(984f, 230f), UiKit.Top, new Vector2(0f, -16f));
+        view.topPanelRT = top;
+        var bar = UiKit.Element(top.SceneObject, "TopBar", new Vector2(984f, 140f), UiKit.Top, Vector2.Zero);
+        BackButton(bar.SceneObject, view.CloseView);
+        view.levelTitleText = UiKit.Text(bar.SceneObject, "Title", "", "", Look.HeadingSize, Look.Text, new Vector2(720f, 100f),
+            UiKit.Center, new Vector2(40f, 0f));
+        view.descriptionText = UiKit.Text(top.SceneObject, "Description", "", "", Look.BodySize, Look.SecondaryText,
+            new Vector2(680f, 70f), UiKit.Bottom, new Vector2(-150f, 0f), TextAnchor.MiddleLeft);
+        var side = UiKit.Box(top.SceneObject, "Side", (260, 70, 35), Look.Panel, UiKit.Bottom, new Vector2(362f, 0f));
+        UiKit.Icon(side.SceneObject, "King", SpriteKeys.WhiteKing, 52f, Color.White, UiKit.Center, new Vector2(-80f, 0f)).Sprite =
+            Sprite.Generated(SpriteKeys.WhiteKing, 128, 128, 128f);
+        view.colorText = UiKit.Text(side.SceneObject, "Color", "", "", Look.CaptionSize, Look.Text, new Vector2(150f, 60f),
+            UiKit.Center, new Vector2(30f, 0f));
+
+        var bottom = UiKit.Box(content, "BottomPanel", BottomPanel, Look.Panel, UiKit.Bottom, new Vector2(0f, Look.Margin));
+        view.bottomPanelRT = bottom.RectTransform;
+        Tool(bottom.SceneObject, "Undo", UiSprites.Undo, "undo", "Undo", -326f, view.Undo);
+        var (restart, _) = Tool(bottom.SceneObject, "Restart", null, "restart", "Restart", 0f, view.Restart);
+        UiKit.Text(restart.SceneObject, "Icon", "", "\u00AB", Look.HeadingSize, Look.Text, new Vector2(60f, 80f), UiKit.Center,
+            new Vector2(-100f, 4f));
+        var (hint, _) = Tool(bottom.SceneObject, "Hint", UiSprites.Hint, "hint", "Hint", 326f, () => { });
+        var hintButton = hint.AddComponent<HintButtonRenderer>();
+        hint.OnClick.RemoveAllListeners();
+        hint.OnClick.AddListener(hintButton.HintButtonOnClick);
+        var badge = UiKit.Box(hint.SceneObject, "Badge", (64, 52, 26), Look.Accent, UiKit.Center, new Vector2(120f, 44f));
+        hintButton.hintNumIndicatorText = UiKit.Text(badge.SceneObject, "Count", "", "0", Look.CaptionSize, Look.AccentText,
+            new Vector2(60f, 48f), UiKit.Center, Vector2.Zero);
+        view.hintButtonRenderer = hintButton;
+
+        var mark = UiKit.Box(content, "WrongMove", WrongMark, Look.Error, UiKit.Center, new Vector2(0f, 0f));
+        UiKit.Text(mark.SceneObject, "Text", "wrong_move", "\u2717  Not this one", Look.BodySize, Look.Text,
+            new Vector2(560f, 100f), UiKit.Center, Vector2.Zero);
+        mark.SceneObject.SetActive(false);
+        view.wrongMoveT = mark.SceneObject;
+
+        view.levelResultView = ResultPanelOf(content, view);
+        // The camera keeps the board between the panels in any window shape while the screen shows.
+        var bottomRect = bottom.RectTransform;
+        view.keepBoardClear = shown =>
+        {
+            if (Behaviour.FindObjectOfType<BoardCameraFit>() is not { } fit) return;
+            if (shown) fit.Refit([top], [bottomRect]);
+            else fit.Refit([], []);
+        };
+
+        root.SetActive(false);
+    });
+
+    // Over the bottom panel, the same size: the board stays in full view with the solved position.
+    private static LevelResultView ResultPanelOf(SceneObject content, LevelView view)
+    {
+        var panel = UiKit.Box(content, "Result", BottomPanel, Look.Panel, UiKit.Bottom, new Vector2(0f, Look.Margin));
+        panel.RaycastTarget = true;
+        panel.Blocking = true;
+        var result = panel.AddComponent<LevelResultView>();
+        UiKit.Text(panel.SceneObject, "Heading", "solved", "Solved!", Look.HeadingSize, Look.Success, new Vector2(300f, 70f),
+            UiKit.Center, new Vector2(-320f, 28f), TextAnchor.MiddleLeft);
+        result.timeText = UiKit.Text(panel.SceneObject, "Time", "", "00:00", Look.BodySize, Look.SecondaryText,
+            new Vector2(300f, 56f), UiKit.Center, new Vector2(-320f, -42f), TextAnchor.MiddleLeft);
+        UiKit.Button(panel.SceneObject, "Restart", ResultButton, Look.Separator, "try_again", "Try again", Look.Text, UiKit.Center,
+            new Vector2(80f, 0f), view.Restart);
+        var (next, _) = UiKit.Button(panel.SceneObject, "Next", ResultButton, Look.Accent, "next", "Next puzzle", Look.AccentText,
+            UiKit.Center, new Vector2(352f, 0f), result.NextButtonOnClick);
+        result.nextButtonObj = next.SceneObject;
+        panel.SceneObject.SetActive(false);
+        return result;
+    }
+
+    private static (Button, Label) Tool(SceneObject parent, string name, string? icon, string phrase, string fallback, float x,
+        Action onClick)
+    {
+        var (button, label) = UiKit.Button(parent, name, ToolButton, Look.Separator, phrase, fallback, Look.Text, UiKit.Center,
+            new Vector2(x, 0f), onClick);
+        label.RectTransform.AnchoredPosition = new Vector2(30f, 0f);
+        label.RectTransform.SizeDelta = new Vector2(ToolButton.W - 110, ToolButton.H);
+        if (icon is not null) UiKit.Icon(button.SceneObject, "Icon", icon, 52f, Look.Text, UiKit.Center, new Vector2(-100f, 0f));
+        return (button, label);
+    }
+
+    private static void BackButton(SceneObject bar, Action onClick)
+    {
+        var (back, _) = UiKit.Button(bar, "Back", SquareButton, Look.Card, "", "", Look.Text, new Vector2(0f, 0.5f),
+            Vector2.Zero, onClick);
+        back.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
+        UiKit.Icon(back.SceneObject, "Icon", UiSprites.Back, 64f, Look.Text, UiKit.Center, Vector2.Zero);
+    }
+}

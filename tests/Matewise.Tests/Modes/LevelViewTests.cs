@@ -1,0 +1,147 @@
+using System.Numerics;
+using Matewise.Board;
+using Matewise.Chess;
+using Matewise.Modes;
+using Matewise.Platform.Rendering;
+using Matewise.Platform.Scene;
+using Matewise.Services;
+using Matewise.Tests.Scenes;
+
+namespace Matewise.Tests.Modes;
+
+/// <summary>The single-puzzle screen on the shipped packages, played by taps as a player plays it.</summary>
+public sealed class LevelViewTests
+{
+    private const string Package = "MateInOne1";
+
+    public enum Opening
+    {
+        Random,
+        ByIndex,
+        PuzzleOfTheDay,
+    }
+
+    [Theory]
+    [InlineData(Opening.Random)]
+    [InlineData(Opening.ByIndex)]
+    [InlineData(Opening.PuzzleOfTheDay)]
+    public void A_solved_level_counts_sends_its_events_and_rewards_once_until_the_next_level(Opening opening)
+    {
+        using var scene = new MenuScene(shipped: true);
+        switch (opening)
+        {
+            case Opening.Random:
+                scene.Views.ShowLevelView(null, Package, "White");
+                break;
+            case Opening.ByIndex:
+                scene.Views.ShowLevelView(Package, 7, false, false);
+                break;
+            default:
+                scene.Views.ShowLevelView(Package, 7, false, true);
+                break;
+        }
+
+        scene.Stage.Step(2);
+        var screen = Assert.IsType<LevelView>(scene.Views.GetCurrentView());
+        var result = screen.levelResultView!;
+        bool daily = opening == Opening.PuzzleOfTheDay;
+
+        // First solution: counted, announced, the panel, and after the advert the package's gem.
+        SolveOnScreen(scene);
+        Assert.Equal((1, 1), (Values.GetWinInPackage(Package), Values.GetWinInPackage(Package + "Daily")));
+        Assert.Equal(1, scene.Events.Count(e => e == "finish_" + Package));
+        Assert.Equal(1, scene.Events.Count(e => e == "finish_puzzle"));
+        Assert.True(result.SceneObject.ActiveSelf);
+        Assert.Equal(!daily, result.nextButtonObj!.ActiveSelf);
+        Assert.Equal(daily ? 1 : 0, Values.GetWinInPackage("DailyPuzzle"));
+        Assert.Equal(1, scene.Coins.numCoin);
+
+        // Solved again after a restart from the panel: counted and announced again, but no second reward.
+        scene.Click(result.SceneObject.Find("Restart")!.GetComponent<Matewise.Platform.UI.Button>()!);
+        scene.Stage.Step();
+        Assert.Contains("restart_from_level_result_view", scene.Events);
+        Assert.False(result.SceneObject.ActiveSelf);
+        SolveOnScreen(scene);
+        Assert.Equal(2, Values.GetWinInPackage(Package));
+        Assert.Equal(2, scene.Events.Count(e => e == "finish_puzzle"));
+        Assert.Equal(1, scene.Coins.numCoin);
+        Assert.Equal(daily ? 1 : 0, Values.GetWinInPackage("DailyPuzzle"));
+        if (daily)
+        {
+            Assert.False(result.nextButtonObj.ActiveSelf);
+            return;
+        }
+
+        // Next: a new level of the same package, the panel gone, and its solution rewarded again.
+        scene.Click(result.nextButtonObj.GetComponent<Matewise.Platform.UI.Button>()!);
+        scene.Stage.Step(2);
+        Assert.False(result.SceneObject.ActiveSelf);
+        Assert.Equal(Package, ChessPuzzleGameManager.Instance!.packageName);
+        SolveOnScreen(scene);
+        Assert.Equal(3, Values.GetWinInPackage(Package));
+        Assert.Equal(2, scene.Coins.numCoin);
+    }
+
+    [Fact]
+    public void Result_time_is_minutes_and_seconds_of_two_digits()
+    {
+        Assert.Equal("01:15", LevelResultView.FormatTime(75.9f));
+        Assert.Equal("00:00", LevelResultView.FormatTime(0f));
+        Assert.Equal("100:00", LevelResultView.FormatTime(6000f));
+    }
+
+    [Fact]
+    public void A_wrong_move_flashes_the_mark_and_the_next_move_clears_it()
+    {
+        using var scene = new MenuScene(shipped: true);
+        scene.Views.ShowLevelView(Package, 0, false, false);
+        scene.Stage.Step(2);
+        var screen = Assert.IsType<LevelView>(scene.Views.GetCurrentView());
+        var board = ChessPuzzleGameManager.Instance!;
+
+        screen.PromptWrongMove();
+        scene.Stage.Step();
+        Assert.True(screen.wrongMoveT!.ActiveSelf);
+        SolveOnScreen(scene);
+        Assert.False(screen.wrongMoveT.ActiveSelf);
+        Assert.True(screen.levelResultView!.SceneObject.ActiveSelf);
+        Assert.False(board.isInLevel);
+    }
+
+    [Fact]
+    public void Closing_the_screen_during_the_advert_grants_no_gems()
+    {
+        using var scene = new MenuScene(shipped: true);
+        scene.Views.ShowLevelView(Package, 0, false, false);
+        scene.Stage.Step(2);
+        var board = ChessPuzzleGameManager.Instance!;
+        var move = board.levelData!.GetInstruction(board.state!.isBlack, 0);
+        Tap(scene, board, move.from);
+        Tap(scene, board, move.to);
+        scene.Stage.RunSeconds(2);
+        Assert.True(Signals.Instance!.isPause);
+
+        scene.Views.CloseView();
+        scene.Stage.RunSeconds(10);
+
+        Assert.Equal(0, scene.Coins.numCoin);
+    }
+
+    // Plays the level's listed moves by taps, then waits for the end test, the advert and the gems' flight.
+    private static void SolveOnScreen(MenuScene scene)
+    {
+        var board = ChessPuzzleGameManager.Instance!;
+        for (int step = 0; step < board.levelData!.GetTotalStepNum(); step += 2)
+        {
+            var move = board.levelData.GetInstruction(board.state!.isBlack, step);
+            Tap(scene, board, move.from);
+            Tap(scene, board, move.to);
+            scene.Stage.RunSeconds(1.5);
+        }
+
+        scene.Stage.RunSeconds(12);
+    }
+
+    private static void Tap(MenuScene scene, ChessPuzzleGameManager board, BoardPos square) =>
+        scene.Stage.Tap(Camera.Main!.WorldToScreen(new Vector3(board.BoardToWorldPosition(square), 0f)));
+}
