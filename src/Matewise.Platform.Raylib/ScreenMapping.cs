@@ -36,23 +36,9 @@ internal readonly struct ScreenMapping
     /// </summary>
     public (Vector2 At, Vector2 Origin) PlaceText(in DrawCommand c, Vector2 measured)
     {
-        var (u, v) = Anchor(c.Alignment);
+        var (u, v) = RenderContext.AnchorShares(c.Alignment);
         var bl = ToScreen(c.BottomLeft);
         var at = bl + u * (ToScreen(c.BottomRight) - bl) + v * (ToScreen(c.TopLeft) - bl);
         return (at, new Vector2(u * measured.X, (1f - v) * measured.Y));
     }
-
-    /// <summary>Across (0 left .. 1 right) and up (0 bottom .. 1 top) shares of an anchor.</summary>
-    private static (float U, float V) Anchor(TextAnchor anchor) => anchor switch
-    {
-        TextAnchor.UpperLeft => (0f, 1f),
-        TextAnchor.UpperCenter => (0.5f, 1f),
-        TextAnchor.UpperRight => (1f, 1f),
-        TextAnchor.MiddleLeft => (0f, 0.5f),
-        TextAnchor.MiddleRight => (1f, 0.5f),
-        TextAnchor.LowerLeft => (0f, 0f),
-        TextAnchor.LowerCenter => (0.5f, 0f),
-        TextAnchor.LowerRight => (1f, 0f),
-        _ => (0.5f, 0.5f),
-    };
 }

@@ -10,7 +10,39 @@ namespace Matewise.Tools;
 
 internal static class Program
 {
-    private static int Main(string[] args) => BuildCommands().Parse(args).Invoke();
+    /// <summary>The folder below the user's data folder that holds the tools' log, apart from the game's own.</summary>
+    internal const string LogFolderName = "tools";
+
+    private static readonly Option<bool> Verbose = new("--verbose")
+    {
+        Description = "every log line on the terminal; without it, errors only (the log file keeps everything)",
+        Recursive = true,
+    };
+
+    private static readonly Option<DirectoryInfo?> LogFolder = new("--log")
+    {
+        Description = "the folder the log file is written to (default: " + LogFolderName + " in the user's data folder)",
+        Recursive = true,
+    };
+
+    private static int Main(string[] args)
+    {
+        ParseResult parse = BuildCommands().Parse(args);
+        if (parse.Errors.Count == 0)
+        {
+            UseLog(parse);
+        }
+
+        return parse.Invoke();
+    }
+
+    // The game's code logs as it goes (every mate found, every level checked): the file keeps it all, the terminal
+    // shows errors only, so that a tool's own progress and results stay readable.
+    private static void UseLog(ParseResult parse)
+    {
+        Debug.ConsoleLevel = parse.GetValue(Verbose) ? LogLevel.Info : LogLevel.Error;
+        Debug.UseLogFolder(parse.GetValue(LogFolder)?.FullName ?? Path.Combine(Prefs.Folder, LogFolderName));
+    }
 
     internal static RootCommand BuildCommands()
     {
@@ -26,7 +58,7 @@ internal static class Program
                 result.AddError("no resources folder " + missing.FullName);
             }
         });
-        var root = new RootCommand("Matewise authoring and self-test tools") { resources };
+        var root = new RootCommand("Matewise authoring and self-test tools") { resources, Verbose, LogFolder };
         root.Subcommands.Add(ImportPuzzles());
         root.Subcommands.Add(OpeningTableCommand());
         root.Subcommands.Add(TestLevels(resources));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Matewise.App.Tests.Harness;
+using Microsoft.Data.Sqlite;
 
 namespace Matewise.App.Tests;
 
@@ -125,6 +126,49 @@ public sealed class MenuWindowTests
         session.WaitForLine("show popout : PurchasePopoutView", LineTimeout);
         Thread.Sleep(400);
         session.Screenshot("gem-offer-540x960");
+    }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Japanese")]
+    public void A_profile_whose_store_cannot_be_used_is_told_on_the_menu(string language)
+    {
+        string profile = Path.Combine(AppContext.BaseDirectory, "artefacts", "foreign-profile-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(profile);
+            using (var other = new SqliteConnection($"Data Source={Path.Combine(profile, "prefs.db")};Pooling=False"))
+            {
+                other.Open();
+                using var command = other.CreateCommand();
+                command.CommandText = "CREATE TABLE prefs (name TEXT, colour INTEGER)";
+                command.ExecuteNonQuery();
+            }
+            var environment = language == "Japanese" ? WindowSession.Japanese : WindowSession.English;
+            using var session = WindowSession.Start($"Store_notice_{language}", environment, "--profile", profile);
+            session.WaitForLine("language of the phrases: " + language, LineTimeout);
+            session.WaitForLine(MenuShown, LineTimeout);
+            Thread.Sleep(400);
+            var window = session.FindWindow();
+            var shot = session.Screenshot("store-notice");
+            var twin = MenuTwin.Open(window.Width, window.Height);
+            twin.ShowStoreNotice();
+            var pixel = twin.PixelOf("ViewCanvas", "MainMenu/Content/StoreNotice");
+            var (x, y) = window.ToScreen(pixel.X, pixel.Y);
+            // The notice's text is drawn in the accent colour across the middle of its panel.
+            int colours = int.Parse(session.Run("convert", shot, "-crop", $"600x40+{x - 300}+{y - 20}", "+repage", "-format", "%k",
+                "info:").Trim(), CultureInfo.InvariantCulture);
+            Assert.True(colours > 8, $"The store notice shows {colours} colours: its text is not drawn.");
+
+            var id = session.Run("xdotool", "search", "--name", "^Matewise$").Split('\n')[0];
+            session.Run("xdotool", "windowsize", id, "540", "960");
+            Thread.Sleep(600);
+            session.Screenshot("store-notice-540x960");
+        }
+        finally
+        {
+            if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true);
+        }
     }
 
     private static void Click(WindowSession session, WindowGeometry window, (float X, float Y) pixel)

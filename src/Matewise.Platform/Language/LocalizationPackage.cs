@@ -83,7 +83,7 @@ public static class LocalizationPackage
     {
         try
         {
-            return LanguageFile.Parse(File.ReadAllText(path), Path.GetFileName(path));
+            return LanguageFile.Parse(Utf8Text.ReadFile(path), Path.GetFileName(path));
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

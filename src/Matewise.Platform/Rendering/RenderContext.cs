@@ -158,8 +158,13 @@ internal sealed class RenderContext
 
         var root = canvas.RectTransform;
         root.LayOutAsRoot(size);
-        LayOutChildren(canvas.SceneObject, root.Rect);
+        // A list that fits its height to its content is placed by the list around it before its own height is
+        // known: again until no height changes, so lists inside lists settle within one layout.
+        for (int pass = 0; pass < MaxLayoutPasses && LayOutChildren(canvas.SceneObject, root.Rect); pass++) { }
     }
+
+    /// <summary>Enough for lists nested this deep; deeper ones settle over the following frames.</summary>
+    private const int MaxLayoutPasses = 8;
 
     /// <summary>Screen pixels per canvas unit, from the window-to-reference ratios across and up.</summary>
     private static float Scale(Canvas canvas, float across, float up)
@@ -170,8 +175,10 @@ internal sealed class RenderContext
         return MathF.Pow(2f, logW + (logH - logW) * match);
     }
 
-    private static void LayOutChildren(SceneObject parent, Rect parentRect)
+    /// <summary>Lays out the subtree under <paramref name="parent"/>; true when a layout group resized its holder.</summary>
+    private static bool LayOutChildren(SceneObject parent, Rect parentRect)
     {
+        bool resized = false;
         var children = parent.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -181,14 +188,15 @@ internal sealed class RenderContext
             if (rect is null)
             {
                 // A plain object inside a canvas: its children hang on its origin.
-                LayOutChildren(child, default);
+                resized |= LayOutChildren(child, default);
                 continue;
             }
             rect.LayOut(parentRect);
-            if (child.GetComponent<LayoutGroup>() is { } group) group.Arrange(rect, parentRect);
-            LayOutChildren(child, rect.Rect);
+            if (child.GetComponent<LayoutGroup>() is { } group) resized |= group.Arrange(rect, parentRect);
+            resized |= LayOutChildren(child, rect.Rect);
             child.GetComponent<ScrollView>()?.AfterLayout();
         }
+        return resized;
     }
 
     private static float Divide(float a, float b) => b == 0f ? a : a / b;

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Matewise.Platform;
 
 /// <summary>
@@ -31,9 +29,9 @@ public static class Resources
         return scope;
     }
 
-    /// <summary>The resource's text (UTF-8, a byte-order mark dropped), or null when there is none or it was refused.</summary>
-    public static string? LoadText(string path) =>
-        Read(path, file => File.ReadAllText(file, Encoding.UTF8));
+    /// <summary>The resource's text (UTF-8, a byte-order mark dropped), or null when there is none, it was refused or
+    /// it is not UTF-8 (logged as an error).</summary>
+    public static string? LoadText(string path) => Read(path, Utf8Text.ReadFile);
 
     /// <summary>The resource's bytes, or null when there is none or it was refused.</summary>
     public static byte[]? LoadBytes(string path) => Read(path, File.ReadAllBytes);

@@ -35,8 +35,9 @@ public abstract class LayoutGroup : Behaviour
     /// <summary>The height the content took at the last layout, padding included.</summary>
     public float ContentHeight { get; private set; }
 
-    /// <summary>Places the children in the holder, laid out in <paramref name="parent"/>, which it may resize.</summary>
-    internal void Arrange(RectTransform holder, Rect parent)
+    /// <summary>Places the children in the holder, laid out in <paramref name="parent"/>, which it may resize;
+    /// true when it did.</summary>
+    internal bool Arrange(RectTransform holder, Rect parent)
     {
         var children = _children;
         children.Clear();
@@ -44,7 +45,8 @@ public abstract class LayoutGroup : Behaviour
             if (child.ActiveSelf && !child.IsDestroyed && child.GetComponent<RectTransform>() is { } r) children.Add(r);
         var inner = new Vector2(holder.Rect.Width - PaddingLeft - PaddingRight, holder.Rect.Height - PaddingTop - PaddingBottom);
         ContentHeight = PaddingTop + Measure(children, inner) + PaddingBottom;
-        if (FitHeight && MathF.Abs(holder.Rect.Height - ContentHeight) > 1e-3f)
+        bool resized = FitHeight && MathF.Abs(holder.Rect.Height - ContentHeight) > 1e-3f;
+        if (resized)
         {
             holder.SizeDelta = new Vector2(holder.SizeDelta.X, holder.SizeDelta.Y + ContentHeight - holder.Rect.Height);
             holder.LayOut(parent);
@@ -52,6 +54,7 @@ public abstract class LayoutGroup : Behaviour
         }
         Place(children, inner);
         children.Clear();
+        return resized;
     }
 
     /// <summary>The height the children need inside the padding, for an inner size.</summary>

@@ -96,6 +96,8 @@ public sealed partial class ChessPuzzleGameManager
     /// <summary>Lifts the piece on <paramref name="from"/> and marks <paramref name="to"/>.</summary>
     public void DisplayHint(BoardPos from, BoardPos to)
     {
+        // A chooser left open would complete its own move, with any piece, instead of the hinted one.
+        ClosePromotion();
         ClearIndications();
         SetSelection(from);
         InstantiateIndication(to, state?.isBlack ?? false);

@@ -403,6 +403,7 @@ public sealed partial class ChessPuzzleGameManager : Singleton<ChessPuzzleGameMa
         if (_ending is not null) StopRoutine(_ending);
         ResetQueues();
         _completed = false;
+        playerIsBlack = null;
     }
 
     // ---- Drawing -----------------------------------------------------------------------------------------------
@@ -561,7 +562,7 @@ public sealed partial class ChessPuzzleGameManager : Singleton<ChessPuzzleGameMa
         if (selectedBoardPosition.x == -1)
         {
             Debug.Log("previously not selected");
-            if (piece is null || !state.IsSameColor(piece)) return;
+            if (piece is null || !state.IsSameColor(piece) || !IsPlayersPiece(piece)) return;
             Debug.Log("is owned piece");
             SetSelection(boardPos);
             Debug.LogWarning("About to render the selected board position : " + selectedBoardPosition);
@@ -594,7 +595,7 @@ public sealed partial class ChessPuzzleGameManager : Singleton<ChessPuzzleGameMa
             return;
         }
 
-        if (piece is null || !state.IsSameColor(piece))
+        if (piece is null || !state.IsSameColor(piece) || !IsPlayersPiece(piece))
         {
             ClearIndications();
             return;

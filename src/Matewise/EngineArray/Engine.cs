@@ -467,10 +467,29 @@ public sealed class Engine
     /// <summary>Counts the positions reachable from the current board in <paramref name="depth"/> plies.</summary>
     public PerformanceTest.PerformanceResult RunPerformanceTest(int depth) => PerformanceTest.RunPerfTest(depth, ChessBoard);
 
+    /// <summary>
+    /// A human move: played when the piece on the source belongs to the side to move, the generator offers it the
+    /// destination, a promotion is to a queen, rook, bishop or knight (<see cref="PromoteToPieceType"/>) and the
+    /// move leaves the mover's king safe; otherwise false and the position stays as it was.
+    /// </summary>
     public bool MovePiece(byte srcPosition, byte dstPosition)
     {
+        if (srcPosition > 63 || dstPosition > 63)
+        {
+            return false;
+        }
+
+        // The board's move maker tests nothing, so a move from outside (the console, coordinate text) is held
+        // against the generator here: otherwise a knight could land anywhere or a pawn take en passant from afar.
         Piece? piece = ChessBoard.Squares[srcPosition].Piece;
-        if (piece == null)
+        if (piece?.ValidMoves == null || piece.PieceColor != ChessBoard.WhoseMove || !piece.ValidMoves.Contains(dstPosition))
+        {
+            return false;
+        }
+
+        // The promotion piece is the caller's setting: a king, a pawn or no piece on the last rank is no chess.
+        if (piece.PieceType == ChessPieceType.Pawn && (dstPosition < 8 || dstPosition > 55)
+            && PromoteToPieceType is not (ChessPieceType.Queen or ChessPieceType.Rook or ChessPieceType.Bishop or ChessPieceType.Knight))
         {
             return false;
         }
@@ -498,8 +517,10 @@ public sealed class Engine
         return true;
     }
 
+    /// <summary>The human move by columns and rows; one past the board is refused, not read as another square.</summary>
     public bool MovePiece(byte sourceColumn, byte sourceRow, byte destinationColumn, byte destinationRow) =>
-        MovePiece(GetBoardIndex(sourceColumn, sourceRow), GetBoardIndex(destinationColumn, destinationRow));
+        sourceColumn <= 7 && sourceRow <= 7 && destinationColumn <= 7 && destinationRow <= 7
+        && MovePiece(GetBoardIndex(sourceColumn, sourceRow), GetBoardIndex(destinationColumn, destinationRow));
 
     /// <exception cref="FormatException">The text is not four-character coordinate text.</exception>
     public bool MovePieceAN(string move)
@@ -548,9 +569,8 @@ public sealed class Engine
             return false;
         }
 
-        // Square 0 stands for "no en passant square", so it is no destination of its own here.
-        return piece.ValidMoves.Contains(dstPosition)
-            || (ChessBoard.EnPassantPosition != 0 && dstPosition == ChessBoard.EnPassantPosition);
+        // The en passant square is among the destinations of exactly the pawns that may take there.
+        return piece.ValidMoves.Contains(dstPosition);
     }
 
     /// <summary>Takes back the last human move together with the engine's reply to it.</summary>
@@ -665,8 +685,10 @@ public sealed class Engine
                     continue;
                 }
 
+                // The pawn must be offered the square: one of the side that made the double step is not.
                 Piece? pawn = ChessBoard.Squares[square].Piece;
                 if (pawn != null && pawn.PieceType == ChessPieceType.Pawn && pawn.PieceColor == chessPieceColor
+                    && pawn.ValidMoves != null && pawn.ValidMoves.Contains(dstPosition)
                     && (forceCol == -1 || square % 8 == forceCol))
                 {
                     return (byte)square;

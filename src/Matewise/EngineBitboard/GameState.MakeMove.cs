@@ -213,31 +213,31 @@ internal sealed partial class GameState
     /// Clears the rights that a move from or to a king's or rook's home square ends, returning the keys of the
     /// rights dropped. A right is only held while its king and rook are home, so any such move ends it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ulong DropRights(ZobristHash zobristHash, int from, int to)
     {
         int rights = _now.CurrentWhiteCastleStatus | _now.CurrentBlackCastleStatus << 2;
-        int kept = rights & RightsKept(from) & RightsKept(to);
-        if (kept == rights)
-        {
-            return 0;
-        }
-
+        int kept = rights & MoveData.At(_rightsKept, from) & MoveData.At(_rightsKept, to);
         _now.CurrentWhiteCastleStatus = kept & 3;
         _now.CurrentBlackCastleStatus = kept >> 2;
-        return zobristHash.CastlingKeys[rights ^ kept];
+        return MoveData.At(zobristHash.CastlingKeys, rights ^ kept);
     }
 
-    // The rights, white in bits 0-1 and black in bits 2-3, that a move from or to the square leaves standing.
-    private static int RightsKept(int square) => square switch
+    // The rights, white in bits 0-1 and black in bits 2-3, that a move from or to each square leaves standing.
+    private static readonly int[] _rightsKept = MakeRightsKept();
+
+    private static int[] MakeRightsKept()
     {
-        4 => ~3,
-        7 => ~1,
-        0 => ~2,
-        60 => ~12,
-        63 => ~4,
-        56 => ~8,
-        _ => ~0,
-    };
+        int[] kept = new int[64];
+        Array.Fill(kept, 15);
+        kept[4] = 12;
+        kept[7] = 14;
+        kept[0] = 13;
+        kept[60] = 3;
+        kept[63] = 11;
+        kept[56] = 7;
+        return kept;
+    }
 
     /// <summary>
     /// The rest of an en passant capture, a castling or a promotion (with its capture), after the mover's step;

@@ -22,6 +22,11 @@ internal sealed partial class GameState
 
     private static readonly string _files = "abcdefgh";
 
+    private Dictionary<int, List<uint>> _moves = new();
+
+    // The lists of the first plies again, by ply: a count or search reaches them without a dictionary lookup.
+    private readonly List<uint>?[] _plyLists = new List<uint>?[128];
+
     // A code and its colour reach their sets without a branch.
     private SquareSets _sets;
 
@@ -76,7 +81,15 @@ internal sealed partial class GameState
     public ulong AllPieces { get => Set(8); set => Set(8) = value; }
 
     /// <summary>The moves generated at each ply of a search or count, the key being the ply.</summary>
-    public Dictionary<int, List<uint>> Moves { get; set; } = new();
+    public Dictionary<int, List<uint>> Moves
+    {
+        get => _moves;
+        set
+        {
+            _moves = value;
+            Array.Clear(_plyLists);
+        }
+    }
 
     public bool WhiteToMove { get; set; }
 
@@ -196,16 +209,30 @@ internal sealed partial class GameState
     /// <summary>The list of a ply, made on first use and cleared when it is reused.</summary>
     public List<uint> MoveListOf(int ply)
     {
-        if (Moves.TryGetValue(ply, out List<uint>? list))
+        if ((uint)ply < (uint)_plyLists.Length && _plyLists[ply] is { } cached)
         {
-            list.Clear();
-            return list;
+            cached.Clear();
+            return cached;
         }
 
-        list = new List<uint>(218);
-        Moves[ply] = list;
+        if (!_moves.TryGetValue(ply, out List<uint>? list))
+        {
+            list = new List<uint>(218);
+            _moves[ply] = list;
+        }
+
+        list.Clear();
+        if ((uint)ply < (uint)_plyLists.Length)
+        {
+            _plyLists[ply] = list;
+        }
+
         return list;
     }
+
+    /// <summary>The list of a ply as the generator last filled it.</summary>
+    internal List<uint> GeneratedMoves(int ply) =>
+        (uint)ply < (uint)_plyLists.Length && _plyLists[ply] is { } cached ? cached : _moves[ply];
 
     private void LoadGameStateFromFen(string fen, ZobristHash zobristHash)
     {

@@ -24,7 +24,7 @@ internal static class GameStateUtility
 
         MoveGenerator.GenerateMoves(gameState, MoveGenerationMode.All, ply, moveData);
         // Nothing below this ply touches its list, so it is read in place.
-        ReadOnlySpan<uint> moves = CollectionsMarshal.AsSpan(gameState.Moves[ply]);
+        ReadOnlySpan<uint> moves = CollectionsMarshal.AsSpan(gameState.GeneratedMoves(ply));
         ulong nodes = 0;
         foreach (uint move in moves)
         {

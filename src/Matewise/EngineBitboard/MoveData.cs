@@ -56,6 +56,10 @@ internal sealed class MoveData
         {
             RookRays[square] = RankAttacks[square][0] | FileAttacks[square][0];
             BishopRays[square] = DiagonalA1H8Attacks[square][0] | DiagonalA8H1Attacks[square][0];
+            LineRays[4 * square] = RankAttacks[square][0];
+            LineRays[4 * square + 1] = FileAttacks[square][0];
+            LineRays[4 * square + 2] = DiagonalA1H8Attacks[square][0];
+            LineRays[4 * square + 3] = DiagonalA8H1Attacks[square][0];
             PawnAttackers[square] = BlackPawnAttacks[square];
             PawnAttackers[64 + square] = WhitePawnAttacks[square];
         }
@@ -121,6 +125,12 @@ internal sealed class MoveData
     /// <summary>A rook's and a bishop's attacks from each square on an empty board: a cheap test before the lookups.</summary>
     internal readonly ulong[] RookRays = new ulong[64];
     internal readonly ulong[] BishopRays = new ulong[64];
+
+    /// <summary>
+    /// Each square's four lines on an empty board, at 4 x square + line (rank, file, a1-h8, a8-h1): a slider
+    /// off a line cannot reach the square along it, so that line's lookup is skipped.
+    /// </summary>
+    internal readonly ulong[] LineRays = new ulong[256];
 
     /// <summary>
     /// The squares from which a pawn attacks a square: entries 0..63 for white pawns, 64..127 for black ones.

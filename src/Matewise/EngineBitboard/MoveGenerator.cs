@@ -102,23 +102,30 @@ internal static class MoveGenerator
 
     /// <summary>
     /// One square is attacked by white (true) or black pieces: the test after every move made, so the cheap
-    /// step attacks come first and a slider off the square's empty-board lines skips the line lookups.
+    /// step attacks come first and each line's lookup is skipped when no slider of its kind stands on it.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsSquareAttacked(GameState gamestate, MoveData moveData, int square, bool byWhite)
     {
         int side = byWhite ? 0 : 8;
+        if ((gamestate.Set(side | 3) & MoveData.At(moveData.KnightAttacks, square)) != 0
+            || (gamestate.Set(side | 1) & MoveData.At(moveData.PawnAttackers, 8 * side + square)) != 0
+            || (gamestate.Set(side | 2) & MoveData.At(moveData.KingAttacks, square)) != 0)
+        {
+            return true;
+        }
+
         ulong queens = gamestate.Set(side | 7);
         ulong rooksAndQueens = gamestate.Set(side | 6) | queens;
         ulong bishopsAndQueens = gamestate.Set(side | 5) | queens;
         ulong occupied = gamestate.AllPieces;
-        return (gamestate.Set(side | 3) & MoveData.At(moveData.KnightAttacks, square)) != 0
-            || (gamestate.Set(side | 1) & MoveData.At(moveData.PawnAttackers, 8 * side + square)) != 0
-            || (gamestate.Set(side | 2) & MoveData.At(moveData.KingAttacks, square)) != 0
-            || ((bishopsAndQueens & MoveData.At(moveData.BishopRays, square)) != 0
-                && moveData.GetBishopMoves(square, occupied, bishopsAndQueens) != 0)
-            || ((rooksAndQueens & MoveData.At(moveData.RookRays, square)) != 0
-                && moveData.GetRookMoves(square, occupied, rooksAndQueens) != 0);
+        ref ulong lines = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(moveData.LineRays), 4 * square);
+        return ((rooksAndQueens & lines) != 0 && moveData.GetRankMoves(square, occupied, rooksAndQueens) != 0)
+            || ((rooksAndQueens & Unsafe.Add(ref lines, 1)) != 0 && moveData.GetFileMoves(square, occupied, rooksAndQueens) != 0)
+            || ((bishopsAndQueens & Unsafe.Add(ref lines, 2)) != 0
+                && moveData.GetDiagonalA1H8Moves(square, occupied, bishopsAndQueens) != 0)
+            || ((bishopsAndQueens & Unsafe.Add(ref lines, 3)) != 0
+                && moveData.GetDiagonalA8H1Moves(square, occupied, bishopsAndQueens) != 0);
     }
 
     private static ulong Squares(params (int Rank, int File)[] squares)

@@ -45,7 +45,8 @@ public sealed class LevelView : SelfDestroyView, ILevelView
     private int levelIdx = -1;
     private bool isDailyPuzzle;
     private bool isRewardTaken;
-    private Routine? wrongMoveRoutine;
+    // One per wrong move: each hides the mark a second after its own move, so a quick second one does not extend the first.
+    private readonly List<Routine> wrongMoveRoutines = new();
 
     public bool IsRewardTaken => isRewardTaken;
 
@@ -131,8 +132,8 @@ public sealed class LevelView : SelfDestroyView, ILevelView
     public void PromptWrongMove()
     {
         SoundManager.instance?.PlaySound("wrong");
-        if (wrongMoveRoutine is not null) StopRoutine(wrongMoveRoutine);
-        wrongMoveRoutine = StartRoutine(PromptWrongMoveCoroutine());
+        wrongMoveRoutines.RemoveAll(r => r.IsDone);
+        wrongMoveRoutines.Add(StartRoutine(PromptWrongMoveCoroutine()));
     }
 
     /// <summary>Takes the last move back, unless a hint is on show.</summary>
@@ -223,7 +224,6 @@ public sealed class LevelView : SelfDestroyView, ILevelView
         wrongMoveT?.SetActive(true);
         yield return Wait.Seconds(1f);
         wrongMoveT?.SetActive(false);
-        wrongMoveRoutine = null;
     }
 
     private void LoadRandom(string packageName)
@@ -281,8 +281,8 @@ public sealed class LevelView : SelfDestroyView, ILevelView
 
     private void HideWrongMove()
     {
-        if (wrongMoveRoutine is not null) StopRoutine(wrongMoveRoutine);
-        wrongMoveRoutine = null;
+        foreach (Routine routine in wrongMoveRoutines) StopRoutine(routine);
+        wrongMoveRoutines.Clear();
         wrongMoveT?.SetActive(false);
     }
 }

@@ -1,3 +1,4 @@
+using Matewise.Platform;
 using Matewise.Platform.Language;
 using Matewise.Board;
 using Matewise.Modes;
@@ -13,24 +14,32 @@ internal sealed class MainMenuView : GameModeSelectionView
 {
     public ILevelCatalogue? catalogue;
     public readonly List<(string Package, Label Caption)> progressLabels = new();
+
+    /// <summary>The line telling the player that this run's progress is not being kept; shown only then.</summary>
+    public SceneObject? storeNotice;
+
     private string _shownLanguage = "";
 
     public override void Init()
     {
         base.Init();
         ShowProgress();
+        ShowStoreNotice();
     }
 
     public override void Resume()
     {
         base.Resume();
         ShowProgress();
+        ShowStoreNotice();
     }
 
     protected override void Update()
     {
         // The host names its country once the menu is up: the captions follow the language it selects.
         if (LocalizationPackage.CurrentLanguage != _shownLanguage) ShowProgress();
+        // A write may fail while the menu is up; the flag is a field read, and the notice changes only with it.
+        ShowStoreNotice();
     }
 
     /// <summary>Opens the card's node of the package tree: its browser, or a leaf's puzzles.</summary>
@@ -54,6 +63,12 @@ internal sealed class MainMenuView : GameModeSelectionView
             if (Find(child, name) is { } found) return found;
         }
         return null;
+    }
+
+    private void ShowStoreNotice()
+    {
+        bool lost = !Prefs.IsPersistent;
+        if (storeNotice.IsAlive() && storeNotice.ActiveSelf != lost) storeNotice.SetActive(lost);
     }
 
     private void ShowProgress()

@@ -26,7 +26,7 @@ internal static class ProgressionScreensBuilder
     public static readonly (int W, int H, int R) ResultPanel = (936, 1240, 36);
     public static readonly (int W, int H, int R) MissedEntry = (840, 96, 24);
     public static readonly (int W, int H, int R) ClaimPill = (200, 72, 36);
-    public static readonly (int W, int H, int R) MenuButton = (312, 132, 28);
+    public static readonly (int W, int H, int R) MenuButton = (300, 96, 24);
     public static readonly (int W, int H, int R) Strip = (984, 250, 28);
 
     /// <summary>The box sizes these screens add to the window's pictures.</summary>
@@ -76,8 +76,11 @@ internal static class ProgressionScreensBuilder
     public static Sprite? SpriteOf(string key) =>
         key.Length == 0 ? null : key.StartsWith("piece/", StringComparison.Ordinal) ? Sprite.Generated(key, 128, 128, 128f) : UiKit.Picture(key, 128, 128);
 
-    /// <summary>The main menu's row of the three screens' buttons.</summary>
-    public static void AddMenuButtons(SceneObject content, float y)
+    /// <summary>
+    /// The main menu's buttons of the three screens: a column at the left of the emblem, where the menu's cards and
+    /// play modes leave room.
+    /// </summary>
+    public static void AddMenuButtons(SceneObject content)
     {
         (string Name, string Phrase, string Fallback, Action Open)[] buttons =
         [
@@ -85,11 +88,12 @@ internal static class ProgressionScreensBuilder
             ("Challenge", "Challenge", "Challenge", () => ViewManager.instance?.ShowChallengeSelectionView()),
             ("Achievements", "achievements", "Achievements", () => ViewManager.instance?.ShowAchievementView()),
         ];
-        float x = -(MenuButton.W + 24f);
+        float x = -(Look.CanvasWidth / 2f) + Look.Margin + MenuButton.W / 2f;
+        float y = -40f;
         foreach (var (name, phrase, fallback, open) in buttons)
         {
             UiKit.Button(content, name, MenuButton, Look.Card, phrase, fallback, Look.Text, UiKit.Top, new Vector2(x, y), open);
-            x += MenuButton.W + 24f;
+            y -= MenuButton.H + 16f;
         }
     }
 

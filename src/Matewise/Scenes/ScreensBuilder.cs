@@ -38,6 +38,7 @@ internal static class ScreensBuilder
     private static readonly (int W, int H, int R) PopoutPanel = (936, 760, 36);
     private static readonly (int W, int H, int R) ConfirmPanel = (936, 560, 36);
     private static readonly (int W, int H, int R) WaitingPanel = (720, 300, 36);
+    private static readonly (int W, int H, int R) NoticePanel = (984, 160, 28);
 
     public static void Build(GameStart start, ChessPuzzleGameManager board, ILevelCatalogue catalogue)
     {
@@ -89,6 +90,7 @@ internal static class ScreensBuilder
         manager.packageSelectionViewPrefab = PuzzleScreens.Browser();
         // The puzzle node of the tree, when the scene has one: the screen manager's way into the puzzle browser.
         manager.chessPuzzleNodeT = Behaviour.FindObjectOfType<Matewise.Modes.LevelPackageManager>()?.SceneObject.Find("Puzzles")?.Transform;
+        MatchScreens.Register(manager);
         bool progression = ProgressionScreensBuilder.Build(manager, coins);
 
         var menu = BuildMainMenu(viewCanvas, catalogue, progression);
@@ -195,11 +197,21 @@ internal static class ScreensBuilder
             UiKit.Text(card, "Arrow", "", "\u2192", Look.HeadingSize, Look.Accent, new Vector2(80f, 80f), UiKit.Center, new Vector2(420f, 0f));
             y -= ModeCard.H + Look.Gap;
         }
-        if (progression) ProgressionScreensBuilder.AddMenuButtons(content, y);
+        if (progression) ProgressionScreensBuilder.AddMenuButtons(content);
+
+        MatchScreens.AddMenuButtons(content, y - 4f);
 
         var (free, _) = UiKit.Button(content, "FreeGems", WideButton, Look.Accent, "free_gems", "Free gems", Look.AccentText,
             UiKit.Bottom, new Vector2(0f, 96f), () => ViewManager.instance?.ShowGetGemByAdPopoutView());
         UiKit.Icon(free.SceneObject, "Icon", UiSprites.Gem, 64f, Look.AccentText, UiKit.Center, new Vector2(-340f, 0f));
+
+        var notice = UiKit.Box(content, "StoreNotice", NoticePanel, Look.Card, UiKit.Bottom,
+            new Vector2(0f, 96f + WideButton.H + Look.Gap));
+        UiKit.Text(notice.SceneObject, "Text", "progress_not_kept",
+            "Progress cannot be saved on this computer: it will not be kept after this run.", Look.CaptionSize, Look.Accent,
+            new Vector2(NoticePanel.W - 2 * Look.Margin, NoticePanel.H - 24), UiKit.Center, Vector2.Zero);
+        menu.storeNotice = notice.SceneObject;
+        notice.SceneObject.SetActive(false);
         root.SetActive(false);
         return menu;
     }
@@ -214,7 +226,8 @@ internal static class ScreensBuilder
             new Vector2(0f, -50f));
         var dots = text.AddComponent<WaitingTextController>();
         dots.waitingText = text;
-        dots.originText = LocalizationPackage.Translate("waiting_for_store", "Waiting for the store");
+        dots.phrase = "waiting_for_store";
+        dots.originText = LocalizationPackage.Translate(dots.phrase, "Waiting for the store");
         text.Text = dots.originText;
         overlay.SetActive(false);
         return overlay;

@@ -69,13 +69,19 @@ internal static class StoryLayerBuilder
         return manager;
     }
 
-    /// <summary>The main menu's way into the lessons: the first lesson of the tutorial node, above the free-gems button.</summary>
+    /// <summary>
+    /// The main menu's way into the lessons: the first lesson of the tutorial node, at the right of the emblem (the
+    /// play modes take the row above the free-gems button).
+    /// </summary>
     private static void AddLearnButton(ViewManager views)
     {
         if (views.gameModeSelectionView?.SceneObject.Find("Content") is not { } content) return;
-        var (button, _) = UiKit.Button(content, "LearnButton", (840, 132, 28), Look.Card, "learn_chess", "Learn to play", Look.Text,
-            UiKit.Bottom, new Vector2(0f, 96f + Look.ButtonHeight + Look.Gap), OpenFirstLesson);
-        UiKit.Icon(button.SceneObject, "Icon", SpriteKeys.WhitePawn, 80f, Color.White, UiKit.Center, new Vector2(-340f, 0f))
+        var box = ProgressionScreensBuilder.MenuButton;
+        var (button, label) = UiKit.Button(content, "LearnButton", box, Look.Card, "learn_chess", "Learn to play", Look.Text,
+            UiKit.Top, new Vector2(Look.CanvasWidth / 2f - Look.Margin - box.W / 2f, -40f), OpenFirstLesson);
+        label.RectTransform.SizeDelta = new Vector2(box.W - 96f, box.H);
+        label.RectTransform.AnchoredPosition = new Vector2(30f, 0f);
+        UiKit.Icon(button.SceneObject, "Icon", SpriteKeys.WhitePawn, 64f, Color.White, UiKit.Center, new Vector2(-104f, 0f))
             .Sprite = Sprite.Generated(SpriteKeys.WhitePawn, 128, 128, 128f);
     }
 

@@ -26,7 +26,7 @@ public static class UiSprites
         (936, 560, 36), // confirm panel
         (720, 300, 36), // waiting panel
         (120, 120, 28), // square button
-        (984, 160, 28), // bottom panel
+        (984, 160, 28), // bottom panel, store notice
         (56, 56, 28), // plus button
         (984, 168, 28), // package card
         (300, 132, 28), // board tool button
@@ -36,6 +36,9 @@ public static class UiSprites
         (600, 120, 36), // wrong-move mark
         (260, 70, 35), // side pill
         (64, 52, 26), // hint count badge
+        (300, 120, 24), // a third of a row
+        (200, 112, 24), // a match side's button
+        (304, 160, 28), // play mode card
         .. ProgressionScreensBuilder.Boxes.Select(b => (b.W, b.H, b.R)),
     ];
 

@@ -66,6 +66,8 @@ public sealed class CoinManager : SingleInstance<CoinManager>
     /// </summary>
     public void useCoin(int n, Action? onComplete)
     {
+        // An earlier purchase's clock would otherwise lift this one's overlay early.
+        StopWaitingForTrade();
         JavaActivity.instance?.consumeCoins(n);
         ViewManager.instance?.ShowTradeWaitingView(true);
         timeoutCoroutine = StartRoutine(TradeTimeoutRoutine());

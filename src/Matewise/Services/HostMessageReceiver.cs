@@ -25,8 +25,22 @@ public sealed class HostMessageReceiver : SingleInstance<HostMessageReceiver>, I
     /// <summary>The continuation parked around a rewarded video of type 43 or 47; cleared before it runs.</summary>
     public Action? callback;
 
-    /// <summary>The completion of the latest gem purchase, told whether the host spent the gems; cleared before it runs.</summary>
-    public Action<bool>? consumeCoinCallback;
+    /// <summary>
+    /// The completion of a gem purchase, told whether the host spent the gems; taken off before it runs. Setting
+    /// it adds a purchase to those waiting (null drops them all): a purchase whose answer is late must not be
+    /// replaced by the next one, since the host spends for both and answers each once, in order.
+    /// </summary>
+    public Action<bool>? consumeCoinCallback
+    {
+        get => _purchases.Count > 0 ? _purchases.Peek() : null;
+        set
+        {
+            if (value is null) _purchases.Clear();
+            else _purchases.Enqueue(value);
+        }
+    }
+
+    private readonly Queue<Action<bool>> _purchases = new();
 
     public HostMessageReceiver()
     {
@@ -84,12 +98,11 @@ public sealed class HostMessageReceiver : SingleInstance<HostMessageReceiver>, I
         return Run(method, handler, argument);
     }
 
-    /// <summary>Runs the latest purchase's completion once; an argument of "0" says the host refused the spend.</summary>
+    /// <summary>Runs the oldest waiting purchase's completion once; an argument of "0" says the host refused the spend.</summary>
     public void onConsumeResultReceived(string? result = null)
     {
-        var completion = consumeCoinCallback;
-        consumeCoinCallback = null;
-        completion?.Invoke(result?.Trim() != RefusedAnswer);
+        if (!_purchases.TryDequeue(out var completion)) return;
+        completion(result?.Trim() != RefusedAnswer);
     }
 
     /// <summary>"JP" selects Japanese, any other country English, for the string table and the translations alike.</summary>

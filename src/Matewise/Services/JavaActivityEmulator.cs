@@ -54,7 +54,8 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>
     {
         _methods = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
         {
-            [Parameters.FUNC_SPEND_COIN] = a => consumeCoins(Number(a)),
+            // A spend of no readable amount is refused (as a negative one is), never answered as spent.
+            [Parameters.FUNC_SPEND_COIN] = a => consumeCoins(a.Length > 0 && HostNumber.TryParse(a[0], out int n) ? n : -1),
             [Parameters.FUNC_SHOW_INTERSTITIAL] = _ => showAdIfNecessary(),
             [Parameters.FUNC_QUERY_FOR_COIN] = a => queryCoins(Number(a)),
             [Parameters.FUNC_SHOW_REWARDED_VIDEO] = _ => showRewardedVideo(),
@@ -103,8 +104,17 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>
         StartRoutine(SpendAnswer(i));
     }
 
-    /// <summary>A credit: the new balance after the server delay.</summary>
-    public void queryCoins(int i) => StartRoutine(CreditAnswer(i));
+    /// <summary>
+    /// A credit: kept at once, since the game has already shown the reward landing and its caller marked it
+    /// claimed (a run that ends during the delay must not lose it); the new balance is told after the server delay.
+    /// </summary>
+    public void queryCoins(int i)
+    {
+        if (i <= 0) return;
+        numCoin = (int)Math.Min(int.MaxValue, (long)numCoin + i);
+        Save();
+        StartRoutine(CreditAnswer());
+    }
 
     public void showRewardedVideo()
     {
@@ -194,12 +204,9 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>
         HostChannel.Send("setEntries", HostNumber.Format(numCoin));
     }
 
-    private IEnumerator CreditAnswer(int amount)
+    private IEnumerator CreditAnswer()
     {
         yield return Wait.Seconds(serverDelay);
-        if (amount <= 0) yield break;
-        numCoin = (int)Math.Min(int.MaxValue, (long)numCoin + amount);
-        Save();
         HostChannel.Send("setEntries", HostNumber.Format(numCoin));
     }
 

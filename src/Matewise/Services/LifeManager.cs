@@ -1,5 +1,6 @@
 using Matewise.Platform;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Timing;
 using Matewise.Platform.UI;
 
 namespace Matewise.Services;
@@ -117,8 +118,18 @@ public class LifeManager : SingleInstance<LifeManager>
         StoredInt.Set(PlayerPrefKeys.INT_RECOVER_SECOND, refillTime.Second);
     }
 
-    /// <summary>The device's local time now; tests replace it.</summary>
-    internal Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+    /// <summary>
+    /// The device's local time now, as the local time at start plus the game clock since: the host on the desktop
+    /// counts its lives on the game clock, and a wall clock set back or on (or a change of summer time) would
+    /// hold the countdown for an hour or fill every life at once. Tests replace it.
+    /// </summary>
+    internal Func<DateTime> LocalNow { get; set; }
+
+    public LifeManager()
+    {
+        var started = DateTime.Now.AddSeconds(-Time.time);
+        LocalNow = () => started.AddSeconds(Time.time);
+    }
 
     private DateTime Now() => LocalNow();
 }

@@ -11,6 +11,9 @@ public sealed class WaitingTextController : Behaviour
     public float waitPeriod = 1f;
     public int maxDotCount = 3;
     public string originText = "";
+
+    /// <summary>The translated phrase of the text, when it has one; its owner takes it in the current language.</summary>
+    public string phrase = "";
     public float timeCount;
     public int dotCount;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Matewise.Platform.Raylib;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
 using Color = Matewise.Platform.Rendering.Color;
 
 namespace Matewise.App.Tests.Backend;
@@ -56,5 +57,54 @@ public sealed class KeptFrameTests
         stage.Step();
 
         Assert.Equal(matches, kept.Matches(Graphics.GetDrawList(stage)));
+    }
+
+    [Theory]
+    [InlineData("nothing", true)]
+    [InlineData("the canvases swapped", false)]
+    [InlineData("the list scrolled", false)]
+    [InlineData("the label realigned", false)]
+    [InlineData("the label's size", false)]
+    [InlineData("the canvas fits inside", false)]
+    public void A_change_on_a_canvas_is_never_taken_for_the_kept_frame(string change, bool matches)
+    {
+        var stage = new HeadlessStage();
+        Screen.SetSize(stage, 1600, 500);
+        new SceneObject("Camera").AddComponent<Camera>().OrthographicSize = 5f;
+        var back = NewCanvas("Back", 0);
+        var front = NewCanvas("Front", 1);
+        var view = new SceneObject("List", back.SceneObject).AddComponent<ScrollView>();
+        view.RectTransform.SizeDelta = new Vector2(400f, 200f);
+        var content = new SceneObject("Content", view.SceneObject).AddComponent<RectTransform>();
+        content.SizeDelta = new Vector2(0f, 1000f);
+        view.Content = content;
+        var label = new SceneObject("Label", content.SceneObject).AddComponent<Label>();
+        label.RectTransform.SizeDelta = new Vector2(400f, 100f);
+        // At the top of the content, inside the view.
+        label.RectTransform.AnchoredPosition = new Vector2(0f, 450f);
+        label.Text = "Mate in two";
+        new SceneObject("Cover", front.SceneObject).AddComponent<Image>().RectTransform.SizeDelta = new Vector2(100f, 100f);
+        stage.Step();
+        var kept = new KeptFrame();
+        kept.Keep(Graphics.GetDrawList(stage));
+
+        switch (change)
+        {
+            case "the canvases swapped": back.SortingOrder = 2; break;
+            case "the list scrolled": view.ScrollOffset = 10f; break;
+            case "the label realigned": label.Alignment = TextAnchor.MiddleLeft; break;
+            case "the label's size": label.FontSize = 41f; break;
+            case "the canvas fits inside": back.ScaleMode = CanvasScaleMode.FitInside; break;
+        }
+        stage.Step();
+
+        Assert.Equal(matches, kept.Matches(Graphics.GetDrawList(stage)));
+    }
+
+    private static Canvas NewCanvas(string name, int order)
+    {
+        var canvas = new SceneObject(name).AddComponent<Canvas>();
+        canvas.SortingOrder = order;
+        return canvas;
     }
 }

@@ -54,6 +54,13 @@ internal sealed class MenuTwin
         return result;
     }
 
+    /// <summary>Shows the menu's notice of a store that cannot be used (the twin's own store works), so that it can be found.</summary>
+    public void ShowStoreNotice()
+    {
+        _stage.MakeCurrent();
+        _stage.RootObjects.First(o => o.Name == "ViewCanvas").Find("MainMenu/Content/StoreNotice")!.SetActive(true);
+    }
+
     /// <summary>Opens the package browser of a main-menu card on the twin, so that its package buttons can be found.</summary>
     public void OpenBrowser(string card)
     {

@@ -16,6 +16,8 @@ public sealed class LocalizationPackageTests : IDisposable
         File.WriteAllText(Path.Combine(i18n, "English.txt"), "Missions = Missions\nhint = Hint\n");
         File.WriteAllText(Path.Combine(i18n, "Japanese.txt"), "Missions = ミッション\n");
         File.WriteAllText(Path.Combine(i18n, "Broken.txt"), "Missions = ?\nbroken line\n");
+        // Saved in a one-byte encoding: "é" is the lone byte E9, no UTF-8.
+        File.WriteAllBytes(Path.Combine(i18n, "Latin.txt"), [.. "Missions = Mis"u8, 0xE9, .. "re\n"u8]);
         LocalizationPackage.Reload();
     }
 
@@ -53,6 +55,7 @@ public sealed class LocalizationPackageTests : IDisposable
 
     [Theory]
     [InlineData("Broken", "Broken.txt line 2: no equals sign: \"broken line\"", true)]
+    [InlineData("Latin", "Latin.txt' could not be read", true)]
     [InlineData("French", "no language file", false)]
     public void A_refused_or_missing_file_is_logged_once_and_every_phrase_shows_its_fallback(string language, string logged, bool error)
     {

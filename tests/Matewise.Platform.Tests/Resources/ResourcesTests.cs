@@ -101,6 +101,20 @@ public sealed class ResourcesTests
     }
 
     [Fact]
+    public void Text_that_is_not_UTF_8_is_refused_with_an_error_and_its_bytes_still_read()
+    {
+        using var temp = new TempFolder();
+        byte[] latin = [.. "caf"u8, 0xE9];
+        File.WriteAllBytes(Path.Combine(temp.Path, "menu.txt"), latin);
+        using var root = Platform.Resources.UseRoot(temp.Path);
+        using var capture = Debug.Capture();
+
+        Assert.Null(Platform.Resources.LoadText("menu"));
+        Assert.Contains("Resource \"menu\" could not be read", Assert.Single(capture.Errors));
+        Assert.Equal(latin, Platform.Resources.LoadBytes("menu"));
+    }
+
+    [Fact]
     public async Task Root_given_in_one_flow_does_not_reach_another()
     {
         using var temp = new TempFolder();

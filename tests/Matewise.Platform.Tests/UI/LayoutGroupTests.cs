@@ -74,4 +74,28 @@ public class LayoutGroupTests
         Assert.Equal((190f, 90f), corners[3]);
         Assert.Equal(20f + 40f + 5f + 40f + 5f + 10f, list.ContentHeight, 3);
     }
+
+    [Fact]
+    public void Lists_inside_lists_fit_their_heights_in_the_frame_their_content_changes()
+    {
+        var (scene, outer) = Holder(0);
+        var outerList = FittingList(outer);
+        var section = scene.Add<Image>("section", Vector2.Zero, new Vector2(500f, 10f), outer.SceneObject).RectTransform;
+        FittingList(section);
+        var rows = scene.Add<Image>("rows", Vector2.Zero, new Vector2(500f, 10f), section.SceneObject).RectTransform;
+        FittingList(rows);
+        for (int i = 0; i < 3; i++) scene.Add<Image>("row" + i, Vector2.Zero, new Vector2(500f, 40f), rows.SceneObject);
+
+        scene.Stage.Step();
+
+        Assert.Equal(120f, outerList.ContentHeight, 3);
+        Assert.Equal(120f, outer.Rect.Height, 3);
+    }
+
+    private static VerticalLayoutGroup FittingList(RectTransform holder)
+    {
+        var list = holder.SceneObject.AddComponent<VerticalLayoutGroup>();
+        list.FitHeight = true;
+        return list;
+    }
 }

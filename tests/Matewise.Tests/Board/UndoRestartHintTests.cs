@@ -153,6 +153,26 @@ public sealed class UndoRestartHintTests
     }
 
     [Fact]
+    public void A_hint_taken_with_the_chooser_open_closes_it_and_the_chooser_then_takes_only_the_hinted_piece()
+    {
+        using var scene = new BoardScene(TestLevels.PromotionMate);
+        var board = scene.Board;
+        scene.Play("e7e8");
+        Assert.True(board.promotionView!.IsOpen);
+
+        board.DisplayHint();
+        Assert.False(board.promotionView.IsOpen);
+
+        scene.Tap("e8");
+        Assert.True(board.promotionView.IsOpen);
+        board.promotionView.PromotionButtonOnClick((int)PieceType.Knight);
+        Assert.True(board.promotionView.IsOpen);
+        board.promotionView.PromotionButtonOnClick((int)PieceType.Queen);
+        scene.Settle();
+        Assert.Single(scene.Completions);
+    }
+
+    [Fact]
     public void A_stored_solution_feeds_the_hint_in_the_boards_orientation()
     {
         using var scene = new BoardScene(TestLevels.BlackMateInTwo);

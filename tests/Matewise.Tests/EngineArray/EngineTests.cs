@@ -218,15 +218,66 @@ public sealed class EngineTests : IDisposable
         Assert.True(engine.IsValidMoveAN("e2e4"));
     }
 
+    // Far from the passed pawn, a piece other than a pawn, or a pawn of the side that made the double step: none of
+    // them may go to the en passant square.
+    private const string PassedE5 = "r1bqkb1r/p1pp1ppp/p1n2n2/4p3/1P6/8/2PPPPPP/RNBQKBNR w KQkq e6 0 5";
+
     [Theory]
     [InlineData("4k3/8/8/8/8/8/8/4K3 w - - 0 1", "e1", "a8", false)]
     [InlineData("4k3/8/8/3pP3/8/8/8/4K3 w - d6 0 2", "e5", "d6", true)]
-    [InlineData("4k3/8/8/3pP3/8/8/8/4K3 w - d6 0 2", "e1", "d6", true)]
+    [InlineData("4k3/8/8/3pP3/8/8/8/4K3 w - d6 0 2", "e1", "d6", false)]
     [InlineData("4k3/8/8/3pP3/8/8/8/4K3 w - d6 0 2", "e1", "e2", true)]
     [InlineData("4k3/8/8/3pP3/8/8/8/4K3 w - d6 0 2", "e1", "e3", false)]
-    public void Square_move_validity_takes_the_en_passant_square_only_when_there_is_one(string fen, string from, string to, bool valid)
+    [InlineData(PassedE5, "b4", "e6", false)]
+    [InlineData("4k3/8/8/8/3Pp3/8/4P3/4K3 b - d3 0 2", "e2", "d3", false)]
+    public void Only_a_pawn_beside_the_passed_pawn_may_go_to_the_en_passant_square(string fen, string from, string to, bool valid)
     {
         Assert.Equal(valid, new Engine(fen).IsValidMove(Sq(from), Sq(to)));
+    }
+
+    [Theory]
+    [InlineData(PassedE5, "b4e6")]
+    [InlineData("4k3/8/8/8/8/5N2/8/4K3 w - - 0 1", "f3f5")]
+    [InlineData("4k3/8/8/8/8/8/8/R3K3 w - - 0 1", "a1b2")]
+    [InlineData("4k3/8/8/8/8/8/8/R3K3 b - - 0 1", "a1a7")]
+    [InlineData("4k3/8/8/8/8/8/4P3/4K3 w - - 0 1", "e2f3")]
+    public void A_move_the_generator_does_not_offer_is_refused_and_changes_nothing(string fen, string move)
+    {
+        var engine = new Engine(fen);
+        Assert.False(engine.MovePieceAN(move));
+        Assert.Equal(fen, engine.FEN);
+        Assert.Empty(engine.GetMoveHistory());
+    }
+
+    [Theory]
+    [InlineData(ChessPieceType.King)]
+    [InlineData(ChessPieceType.Pawn)]
+    [InlineData(ChessPieceType.None)]
+    public void A_pawn_may_not_become_a_king_stay_a_pawn_or_vanish_on_the_last_rank(ChessPieceType promotion)
+    {
+        const string fen = "8/4P1k1/8/8/8/8/8/4K3 w - - 0 1";
+        var engine = new Engine(fen) { PromoteToPieceType = promotion };
+        Assert.False(engine.MovePieceAN("e7e8"));
+        Assert.Equal(fen, engine.FEN);
+        Assert.True(engine.MovePieceAN("e1d1"));
+    }
+
+    [Fact]
+    public void A_column_past_the_board_is_refused_rather_than_read_as_the_next_row()
+    {
+        var engine = new Engine();
+        Assert.False(engine.MovePiece(8, 5, 0, 5));
+        Assert.Equal(Start, engine.FEN);
+    }
+
+    [Fact]
+    public void After_a_double_step_played_in_the_game_a_far_pawn_cannot_take_en_passant()
+    {
+        var engine = new Engine("r1bqkb1r/p1pppppp/p1n2n2/8/1P6/8/2PPPPPP/RNBQKBNR b KQkq - 0 4");
+        Assert.True(engine.MovePieceAN("e7e5"));
+        Assert.False(engine.IsValidMove(Sq("b4"), Sq("e6")));
+        Assert.False(engine.MovePiece(Sq("b4"), Sq("e6")));
+        Assert.Equal(PassedE5, engine.FEN);
     }
 
     [Theory]
@@ -236,6 +287,14 @@ public sealed class EngineTests : IDisposable
     public void The_en_passant_source_is_a_pawn_beside_the_passed_file(string fen, ChessPieceColor color, string to, string from)
     {
         Assert.Equal(Sq(from), new Engine(fen).FindSourcePositon(ChessPieceType.Pawn, color, Sq(to), true, -1, -1));
+    }
+
+    [Theory]
+    [InlineData("4k3/8/8/8/3Pp3/8/2P5/4K3 b - d3 0 2", ChessPieceColor.White, "d3")]
+    [InlineData("4k3/4p3/8/3pP3/8/8/8/4K3 w - d6 0 2", ChessPieceColor.Black, "d6")]
+    public void No_pawn_of_the_side_that_made_the_double_step_is_an_en_passant_source(string fen, ChessPieceColor color, string to)
+    {
+        Assert.Equal(0, new Engine(fen).FindSourcePositon(ChessPieceType.Pawn, color, Sq(to), true, -1, -1));
     }
 
     [Fact]

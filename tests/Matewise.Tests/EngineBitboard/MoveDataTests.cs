@@ -130,6 +130,18 @@ public class MoveDataTests
         Assert.Empty(state.Moves[3]);
     }
 
+    // The list's storage is sized from the pieces before the words are written: crowded boards must fit whole.
+    [Theory]
+    [InlineData("R6R/3Q4/1Q4Q1/4Q3/2Q4Q/Q4Q2/pp1Q4/kBNN1KB1 w - - 0 1", 218)]
+    [InlineData("3Q4/1Q4Q1/4Q3/2Q4R/Q4Q2/3Q4/NR4Q1/kN1BB1K1 w - - 0 1", 216)]
+    public void Crowded_positions_list_every_legal_move(string fen, int legalMoves)
+    {
+        var state = new GameState(fen, Engine.Keys);
+        MoveGenerator.GenerateMoves(state, MoveGenerationMode.All, 0, Tables);
+
+        Assert.Equal(legalMoves, state.CountLegalMovesAtCurrentPlyAndReturnMove(Tables, Engine.Keys, out _));
+    }
+
     [Theory]
     [InlineData("k7/4P3/8/8/8/8/8/4K3 w - - 0 1", (int)MoveGenerationMode.All, "e7e8q e7e8n e7e8r e7e8b")]
     [InlineData("k7/4P3/8/8/8/8/8/4K3 w - - 0 1", (int)MoveGenerationMode.QuietMovesOnly, "e7e8q e7e8n")]

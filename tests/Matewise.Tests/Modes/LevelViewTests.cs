@@ -109,6 +109,26 @@ public sealed class LevelViewTests
     }
 
     [Fact]
+    public void Each_wrong_move_hides_the_mark_a_second_later_so_the_first_of_two_quick_ones_ends_it()
+    {
+        using var scene = new MenuScene(shipped: true);
+        scene.Views.ShowLevelView(Package, 0, false, false);
+        scene.Stage.Step(2);
+        var screen = Assert.IsType<LevelView>(scene.Views.GetCurrentView());
+
+        screen.PromptWrongMove();
+        scene.Stage.RunSeconds(0.5);
+        screen.PromptWrongMove();
+        scene.Stage.RunSeconds(0.7);
+        Assert.False(screen.wrongMoveT!.ActiveSelf);
+
+        // A third one after the first mark went out shows it again, for its own second.
+        screen.PromptWrongMove();
+        scene.Stage.RunSeconds(0.1);
+        Assert.True(screen.wrongMoveT.ActiveSelf);
+    }
+
+    [Fact]
     public void Closing_the_screen_during_the_advert_grants_no_gems()
     {
         using var scene = new MenuScene(shipped: true);

@@ -21,7 +21,38 @@ public sealed class MainMenuTests
         Assert.Equal("0", scene.Coins.txNumHint!.Text);
         Assert.Equal("60", scene.Lives.txNumLife!.Text);
         Assert.False(ChessPuzzleGameManager.Instance!.boardT!.SceneObject.ActiveSelf);
+        Assert.False(scene.Find("MainMenu/Content/StoreNotice")!.ActiveSelf);
         Assert.Empty(scene.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData("US", "will not be kept after this run")]
+    [InlineData("JP", "今回の進行状況は終了後に残りません")]
+    public void A_store_that_cannot_be_used_is_told_on_the_menu_in_the_players_language(string country, string said)
+    {
+        string profile = Path.Combine(Path.GetTempPath(), "matewise-foreign-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            ForeignStore.Make(profile);
+            using var scene = new MenuScene(profile, country);
+            scene.Stage.Step(2);
+
+            var notice = scene.Find("MainMenu/Content/StoreNotice")!;
+            Assert.True(notice.ActiveInHierarchy);
+            Assert.Contains(said, notice.Find("Text")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
+
+            // Away on a puzzle and back: the menu says it again.
+            scene.Views.ShowLevelView("MateInOne", 0, false, false);
+            scene.Stage.Step(3);
+            Assert.False(notice.ActiveInHierarchy);
+            scene.Views.CloseView();
+            scene.Stage.Step();
+            Assert.True(notice.ActiveInHierarchy);
+        }
+        finally
+        {
+            Directory.Delete(profile, recursive: true);
+        }
     }
 
     [Fact]

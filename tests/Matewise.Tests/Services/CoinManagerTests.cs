@@ -68,6 +68,44 @@ public sealed class CoinManagerTests
     }
 
     [Fact]
+    public void A_purchase_made_after_an_earlier_one_timed_out_gets_its_own_answer_and_neither_is_lost()
+    {
+        using var scene = WithGems(50);
+        scene.Host.serverDelay = 12f;
+        var delivered = new List<string>();
+        scene.Coins.useCoin(10, () => delivered.Add("first"));
+        scene.Stage.RunSeconds(10.1);
+        Assert.False(scene.Coins.IsWaitingForTrade);
+
+        scene.Host.serverDelay = 0.5f;
+        scene.Coins.useCoin(20, () => delivered.Add("second"));
+        Assert.True(Overlay(scene).ActiveSelf);
+        scene.Stage.RunSeconds(0.7);
+        Assert.Single(delivered);
+        scene.Stage.RunSeconds(2);
+
+        // The answers carry no purchase of their own: each one completes one purchase, the oldest first.
+        Assert.Equal(["first", "second"], delivered);
+        Assert.Equal(20, scene.Coins.numCoin);
+        Assert.False(scene.Coins.IsWaitingForTrade);
+    }
+
+    [Theory]
+    [InlineData("JP", "ストアの応答を待っています")]
+    [InlineData("US", "Waiting for the store")]
+    public void The_waiting_overlay_speaks_the_language_the_host_chose_after_the_scene_was_built(string country, string said)
+    {
+        using var scene = new MenuScene(country: country);
+        scene.Host.serverDelay = 5f;
+        scene.Coins.useCoin(0, null);
+        var text = Overlay(scene).GetComponentInChildren<Label>()!;
+        Assert.Equal(said, text.Text);
+        scene.Stage.RunSeconds(1.1);
+
+        Assert.Equal(said + ".", text.Text);
+    }
+
+    [Fact]
     public void A_spend_the_host_refuses_delivers_nothing()
     {
         using var scene = WithGems(10);

@@ -51,21 +51,43 @@ public sealed class JavaActivityEmulatorTests : IDisposable
         Assert.Equal(expected, messages.Lines);
     }
 
-    [Fact]
-    public void A_spend_above_the_balance_is_refused_and_the_balance_kept()
+    [Theory]
+    [InlineData("30")]
+    [InlineData("-5")]
+    [InlineData("abc")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void A_spend_above_the_balance_or_of_no_readable_amount_is_refused_and_the_balance_kept(string? amount)
     {
         var (stage, host, messages) = Emulator();
         host.queryCoins(10);
         stage.RunSeconds(1);
         messages.Lines.Clear();
 
-        host.consumeCoins(30);
+        // As the game's call reaches the host: through the bridge, the amount as text.
+        HostBridge.Call(host.Activity(), Parameters.FUNC_SPEND_COIN, amount is null ? [] : [amount]);
         stage.RunSeconds(0.4);
         Assert.Empty(messages.Lines);
         stage.RunSeconds(0.2);
 
         Assert.Equal(["onConsumeResultReceived 0", "setEntries 10"], messages.Lines);
         Assert.Equal(10, host.numCoin);
+    }
+
+    [Fact]
+    public void A_credit_is_kept_as_soon_as_it_is_asked_so_a_run_ended_before_the_answer_loses_nothing()
+    {
+        var (stage, host, messages) = Emulator();
+        messages.Lines.Clear();
+
+        // The reward has landed on its counter: the caller has marked it claimed.
+        host.queryCoins(50);
+        stage.Step();
+        Assert.Empty(messages.Lines);
+        Assert.Equal(50, Prefs.GetInt(JavaActivityEmulator.GemsKey));
+
+        stage.RunSeconds(0.6);
+        Assert.Equal(["setEntries 50"], messages.Lines);
     }
 
     [Fact]

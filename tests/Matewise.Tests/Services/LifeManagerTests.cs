@@ -96,6 +96,25 @@ public sealed class LifeManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_countdown_keeps_time_with_the_host_on_the_game_clock_whatever_the_wall_clock_does()
+    {
+        using var scene = new MenuScene();
+        scene.Views.ShowLevelView("MateInOne", 0, false, false);
+        scene.Stage.Step(3);
+        scene.Views.CloseView();
+
+        // The scene's default clock, not one set by the test: a minute of frames passes in moments of wall time.
+        scene.Stage.RunSeconds(30);
+        Assert.StartsWith("00:2", scene.Lives.txCountdown!.Text);
+        scene.Stage.RunSeconds(31);
+
+        Assert.Equal(60, scene.Host.numHp);
+        Assert.Equal(60, scene.Lives.numHp);
+        Assert.Equal("60", scene.Lives.txNumLife!.Text);
+        Assert.False(scene.Lives.countdownPanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_limited_resource_starts_at_one_pulses_when_spent_and_then_asks_for_more()
     {
         var button = new SceneObject("Undo").AddComponent<LimitResourceRenderer>();

@@ -114,7 +114,7 @@ public sealed class EngineConsoleTests : IDisposable
     [Fact]
     public void The_engines_moves_are_written_with_the_source_of_rooks_knights_and_capturing_pawns()
     {
-        var engine = new Engine("4r1k1/8/4p3/3P4/2p5/8/8/4R1K1 b - - 0 1");
+        var engine = new Engine("4r1k1/8/2p5/3P4/2p5/8/8/4R1K1 b - - 0 1");
         string Played(string move)
         {
             Assert.True(engine.MovePieceAN(move));
@@ -124,6 +124,6 @@ public sealed class EngineConsoleTests : IDisposable
         Assert.Equal("Re8xe1", Played("e8e1"));
         Assert.Equal("Kh2", Played("g1h2"));
         Assert.Equal("c3", Played("c4c3"));
-        Assert.Equal("dxe6", Played("d5e6"));
+        Assert.Equal("dxc6", Played("d5c6"));
     }
 }

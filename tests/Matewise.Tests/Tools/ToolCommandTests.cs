@@ -108,6 +108,23 @@ public sealed class ToolCommandTests : IDisposable
         Assert.Contains(line, output + error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_log_keeps_every_line_and_the_terminal_shows_the_rest_only_when_verbose(bool verbose)
+    {
+        string log = Path.Combine(_content, "log");
+        string[] arguments = verbose ? ["self-test", "--log", log, "--verbose"] : ["self-test", "--log", log];
+
+        (int code, string output, string error) = ToolProcess.Run("", arguments);
+
+        // The search logs a warning as it starts: the file always has it, the terminal only on request.
+        Assert.Equal(0, code);
+        Assert.Contains("the 82-move game and the search test pass", output, StringComparison.Ordinal);
+        Assert.Contains("[WARN] iterative search", File.ReadAllText(Path.Combine(log, Debug.LogFileName)), StringComparison.Ordinal);
+        Assert.Equal(verbose, error.Contains("[WARN] iterative search", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_end_game_command_writes_one_king_and_pawn_position_a_line()
     {
@@ -141,14 +158,12 @@ public sealed class ToolCommandTests : IDisposable
         return lines.ToArray();
     }
 
-    // The first legal move of the side to move, by source and then destination square; played on the mirror. The
-    // user's pawns only step straight on: the engine's move lists let a pawn take en passant from any file, which
-    // is the engine's own fault and not what this test is about.
+    // The first legal move of the side to move, by source and then destination square; played on the mirror.
     private static string UserMove(Engine mirror)
     {
         foreach ((byte from, byte to) in Candidates(mirror))
         {
-            if ((mirror.GetPieceTypeAt(from) != ChessPieceType.Pawn || from % 8 == to % 8) && mirror.MovePiece(from, to))
+            if (mirror.MovePiece(from, to))
             {
                 return Square(from) + Square(to);
             }

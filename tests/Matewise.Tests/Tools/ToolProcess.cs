@@ -7,6 +7,7 @@ namespace Matewise.Tests.Tools;
 internal sealed class ToolProcess : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly string DataFolder = Path.Combine(Path.GetTempPath(), "matewise-tool-tests");
     private readonly Process _process;
     private readonly StringBuilder _error = new();
 
@@ -19,6 +20,8 @@ internal sealed class ToolProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // The tools keep their log in the user's data folder unless told otherwise: not the developer's own here.
+        info.Environment["XDG_DATA_HOME"] = DataFolder;
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Matewise.Tools.dll"));
         foreach (string argument in arguments)
         {

@@ -186,10 +186,11 @@ public sealed class ViewManagerTests
     {
         using var scene = new MenuScene();
 
-        scene.Views.ShowMatchSettingView();
+        scene.Views.achievementViewPrefab = null;
+        scene.Views.ShowAchievementView();
 
         Assert.Single(scene.Views.Stack);
-        Assert.DoesNotContain("match_setting_page", scene.Events);
+        Assert.DoesNotContain("achievement_page", scene.Events);
     }
 
     [Fact]

@@ -83,6 +83,9 @@ public sealed partial class ViewManager
     public void ShowTradeWaitingView(bool show)
     {
         if (!tradeWaitingView.IsAlive()) return;
+        // The host picks the language after the overlay is built: its text is taken in the language of now.
+        if (show && tradeWaitingView.GetComponentInChildren<WaitingTextController>(includeInactive: true) is { phrase.Length: > 0 } dots)
+            dots.Init(LocalizationPackage.Translate(dots.phrase, dots.originText));
         tradeWaitingView.SetActive(show);
         if (show) tradeWaitingView.SetAsLastSibling();
     }

@@ -1,0 +1,24 @@
+using System.Text;
+
+namespace Matewise.Platform;
+
+/// <summary>Reads text files that must be UTF-8, refusing bytes that are not, instead of turning them into
+/// replacement characters that would pass for the file's own text.</summary>
+internal static class Utf8Text
+{
+    private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The file's text, a byte-order mark dropped.</summary>
+    /// <exception cref="IOException">The file holds bytes that are not UTF-8 (or cannot be read).</exception>
+    public static string ReadFile(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path, Strict);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new IOException($"it is not UTF-8 text (byte {e.Index} is no UTF-8 character)", e);
+        }
+    }
+}

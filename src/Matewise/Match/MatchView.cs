@@ -1,0 +1,354 @@
+using Matewise.Board;
+using Matewise.Chess;
+using Matewise.Platform;
+using Matewise.Platform.Timing;
+using Matewise.Platform.Rendering;
+using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
+using Matewise.Services;
+using Matewise.UI;
+
+namespace Matewise.Match;
+
+/// <summary>
+/// Two players on one board under a chess clock: per-side resign, draw offer and pause, undo, restart, and the
+/// result panel with its reason. The base of the match against the computer.
+/// </summary>
+/// <remarks>
+/// A finished game stays finished: every way into play (moves, the clock, resignation, draw, pause, resume, undo)
+/// asks <see cref="IsGameEnded"/> first, and only restart leads back into play.
+/// </remarks>
+public class MatchView : SelfDestroyView, IPackageNameView
+{
+    public const string TwoPlayersPackage = "TwoPlayers";
+    public const string AllowUndoKey = "allowUndo";
+    public const string FlipBlackPiecesKey = "flipBlackPieces";
+
+    public RectTransform? bottomPanelRT;
+    public RectTransform? topPanelRT;
+    public Image? blackIndicatorImg;
+    public Image? whiteIndicatorImg;
+    public Button[]? blackButtons;
+    public Button[]? whiteButtons;
+    public SceneObject? undoButtonObj;
+    public MatchResultView? matchResultView;
+    public Template? popoutViewPrefab;
+    public ChessPuzzleGameManager? chessPuzzleGameManager;
+    public TextGraphic? whiteTimerText;
+    public TextGraphic? blackTimerText;
+    public bool isInfinityTime;
+    public float whiteTimer;
+    public float blackTimer;
+    public bool isPaused;
+    public float incrementTime;
+
+    // The game on the board when another screen (the replay) took the board over, put back on resume.
+    private List<ChessState>? _savedPositions;
+    private List<MoveInstruction>? _savedMoves;
+
+    /// <summary>The result panel is on show.</summary>
+    public bool IsGameEnded => matchResultView is not null && matchResultView.SceneObject.ActiveSelf;
+
+    /// <summary>The colour of the side to move, White while the board has no position.</summary>
+    protected bool IsBlackToMove => chessPuzzleGameManager?.state?.isBlack ?? false;
+
+    public virtual void StartTimers()
+    {
+        string text = Prefs.GetString(TimeControl.PreferenceKey, nameof(TimeSettings.Infinity));
+        Debug.Log("time Setting string : " + text);
+        if (!TimeControl.TryParse(text, out var setting))
+            Debug.LogWarning("the stored time setting \"" + text + "\" is unreadable, the match runs without a clock");
+        StartTimers(setting);
+    }
+
+    public void StartTimers(TimeSettings timeSettings)
+    {
+        if (timeSettings == TimeSettings.Infinity)
+        {
+            isInfinityTime = true;
+            whiteTimerText?.SceneObject.SetActive(false);
+            blackTimerText?.SceneObject.SetActive(false);
+            return;
+        }
+
+        isInfinityTime = false;
+        incrementTime = 0f;
+        var (time, increment) = TimeControl.Of(timeSettings);
+        incrementTime = increment;
+        whiteTimer = time;
+        blackTimer = time;
+        whiteTimerText?.SceneObject.SetActive(true);
+        blackTimerText?.SceneObject.SetActive(true);
+        RenderTimers();
+    }
+
+    public virtual void Init(string packageName)
+    {
+        chessPuzzleGameManager = ChessPuzzleGameManager.Instance;
+        matchResultView?.SceneObject.SetActive(false);
+        isPaused = false;
+        StartTimers();
+        undoButtonObj?.SetActive(Values.IsTriggered(AllowUndoKey));
+        SetKingPictures();
+        blackTimer -= incrementTime;
+        SetTurn(false);
+        InstallBoardCallbacks();
+        var manager = ViewManager.instance;
+        // The screens below go first: hiding one that shows the board hides the board with it.
+        manager?.HideViews();
+        chessPuzzleGameManager?.LoadInitialBoard(packageName, Values.IsTriggered(FlipBlackPiecesKey));
+        if (manager is not null && topPanelRT is not null && bottomPanelRT is not null) manager.SetBoardPosition(topPanelRT, bottomPanelRT);
+        base.Init();
+        // Pushing this screen hid the one below, and a board screen takes the board with it when it hides.
+        BoardOnScreen.Show(topPanelRT, bottomPanelRT);
+        if (chessPuzzleGameManager is not null) chessPuzzleGameManager.isInLevel = true;
+    }
+
+    /// <summary>The board's after-move step and completion point at this screen (its overrides included).</summary>
+    protected void InstallBoardCallbacks()
+    {
+        if (chessPuzzleGameManager is null) return;
+        chessPuzzleGameManager.renderTransitionCallBack = SetTurn;
+        chessPuzzleGameManager.completeCallBack = RenderMatchResult;
+    }
+
+    public virtual void SetTurn(ChessState state, MoveInstruction? moveInstruction) => SetTurn(state.isBlack);
+
+    public void SetTurn(bool isBlackTurn)
+    {
+        SetButtonsEnabled(isBlackTurn);
+        if (isBlackTurn) whiteTimer += incrementTime;
+        else blackTimer += incrementTime;
+        RenderTimers();
+        blackIndicatorImg?.SceneObject.SetActive(isBlackTurn);
+        whiteIndicatorImg?.SceneObject.SetActive(!isBlackTurn);
+    }
+
+    /// <summary>Enables the buttons of the side to move, and of no side once the game has ended.</summary>
+    protected virtual void SetButtonsEnabled(bool isBlackTurn)
+    {
+        if (blackButtons is null || whiteButtons is null) return;
+        foreach (var b in blackButtons) b.Interactable = isBlackTurn && !IsGameEnded;
+        foreach (var b in whiteButtons) b.Interactable = !isBlackTurn && !IsGameEnded;
+    }
+
+    /// <summary>Whether a per-side button of that colour may act now.</summary>
+    protected virtual bool MayAct(bool fromBlack) => !IsGameEnded && chessPuzzleGameManager?.state is not null && fromBlack == IsBlackToMove;
+
+    public void PauseGameRequest(bool fromBlack)
+    {
+        if (!MayAct(fromBlack)) return;
+        isPaused = true;
+        if (chessPuzzleGameManager is not null) chessPuzzleGameManager.isInLevel = false;
+    }
+
+    public virtual void ResumeGame()
+    {
+        if (IsGameEnded) return;
+        isPaused = false;
+        if (chessPuzzleGameManager is not null) chessPuzzleGameManager.isInLevel = true;
+    }
+
+    public void Resign(bool isBlackResign)
+    {
+        if (!MayAct(isBlackResign)) return;
+        MakePopout("Are you sure to resign?", () => ResignConfirmed(isBlackResign ? GameResult.WhiteWin : GameResult.BlackWin), null);
+    }
+
+    public void ResignConfirmed(GameResult gameResult)
+    {
+        if (IsGameEnded) return;
+        string reason = (gameResult == GameResult.WhiteWin ? "Black" : "White") + " resigned";
+        chessPuzzleGameManager?.Complete(gameResult, (r, seconds) => RenderMatchResult(r, reason, seconds));
+    }
+
+    public void DrawProposed(bool proposeFromBlack)
+    {
+        if (!MayAct(proposeFromBlack)) return;
+        MakePopout((proposeFromBlack ? "Black" : "White") + " offers a draw", DrawAgreed, null);
+    }
+
+    public void DrawAgreed()
+    {
+        if (IsGameEnded) return;
+        chessPuzzleGameManager?.Complete(GameResult.Draw, (r, seconds) => RenderMatchResult(r, "Draw by agreement", seconds));
+    }
+
+    public virtual void Restart()
+    {
+        Debug.LogWarning("Instantiate popup");
+        Debug.LogError(SceneObject.Name);
+        Debug.LogError(SceneObject.Parent?.Name ?? "");
+        MakePopout("Do you want to restart this match?", ExecuteRestart, RestartCancelled);
+    }
+
+    /// <summary>The restart confirmation was cancelled.</summary>
+    protected virtual void RestartCancelled()
+    {
+    }
+
+    public void ExecuteRestart()
+    {
+        matchResultView?.SceneObject.SetActive(false);
+        isPaused = false;
+        InstallBoardCallbacks();
+        chessPuzzleGameManager?.Restart(s => SetTurn(s, null));
+        // Nothing was taken back: the turn is still White's, and the buttons must follow the hidden panel.
+        SetButtonsEnabled(IsBlackToMove);
+        StartTimers();
+    }
+
+    public virtual void Undo()
+    {
+        if (IsGameEnded) return;
+        chessPuzzleGameManager?.Undo(s => SetTurn(s, null));
+    }
+
+    public override void CloseView() =>
+        MakeConfirmation("Do you want to leave this match?", () => base.CloseView());
+
+    public void GoToMainPage() => ViewManager.instance?.BackToMainPage();
+
+    /// <summary>The board's completion after a mate or a draw by rule: the reason is read off the final position.</summary>
+    public virtual void RenderMatchResult(GameResult gameResult, float timeCount)
+    {
+        isPaused = true;
+        string? reason = null;
+        var board = chessPuzzleGameManager;
+        var s = board?.state;
+        if (board is not null && s is not null)
+        {
+            if (s.isChecked && board.IsCheckMated(s)) reason = "Due to checkmate";
+            else if (board.IsFiftyMove(s)) reason = "Draw by fifty-move rule";
+            else if (board.IsStaleMated(s)) reason = "Due to stalemate";
+            else if (board.IsRepeatedDraw(s)) reason = "Due to repeated positions";
+            else if (board.IsInsufficientMaterial(s)) reason = "Draw by insufficient material";
+        }
+
+        ShowResult(gameResult, reason, timeCount);
+    }
+
+    public void RenderMatchResult(GameResult gameResult, string reasonStr, float timeCount)
+    {
+        isPaused = true;
+        ShowResult(gameResult, reasonStr, timeCount);
+    }
+
+    private void ShowResult(GameResult gameResult, string? reason, float timeCount)
+    {
+        if (IsGameEnded)
+        {
+            Debug.LogWarning("the match has already ended, the result " + gameResult + " is not shown");
+            return;
+        }
+
+        matchResultView?.Init(gameResult, reason, timeCount);
+        if (chessPuzzleGameManager is not null) chessPuzzleGameManager.isInLevel = false;
+        SetButtonsEnabled(IsBlackToMove);
+    }
+
+    public override void Hide()
+    {
+        SaveGame();
+        BoardOnScreen.Hide();
+        base.Hide();
+    }
+
+    public override void Resume()
+    {
+        base.Resume();
+        BoardOnScreen.Show(topPanelRT, bottomPanelRT);
+        RestoreGame();
+    }
+
+    public override void Back()
+    {
+        BoardOnScreen.Hide();
+        base.Back();
+    }
+
+    protected override void Update()
+    {
+        if (isInfinityTime || isPaused || IsGameEnded) return;
+        var board = chessPuzzleGameManager;
+        if (board?.state is null) return;
+        if (board.state.isBlack)
+        {
+            blackTimer -= Time.deltaTime;
+            if (blackTimer < 0f) TimeOut(true);
+        }
+        else
+        {
+            whiteTimer -= Time.deltaTime;
+            if (whiteTimer < 0f) TimeOut(false);
+        }
+
+        RenderTimers();
+    }
+
+    private void TimeOut(bool black)
+    {
+        Debug.Log(black ? "black lose due to time out" : "white lose due to time out");
+        var result = black ? GameResult.WhiteWin : GameResult.BlackWin;
+        string reason = black ? "Black exceeds time limit" : "White exceeds time limit";
+        chessPuzzleGameManager?.Complete(result, (r, seconds) => RenderMatchResult(r, reason, seconds));
+        // The board may have completed this game already (its end test came first): the clock stops either way.
+        isPaused = true;
+    }
+
+    private void RenderTimers()
+    {
+        if (whiteTimerText is not null) whiteTimerText.Text = TimeControl.FormatClock(whiteTimer);
+        if (blackTimerText is not null) blackTimerText.Text = TimeControl.FormatClock(blackTimer);
+    }
+
+    private void SetKingPictures()
+    {
+        var skin = SkinManager.Instance;
+        if (skin is null) return;
+        if (blackIndicatorImg is not null) blackIndicatorImg.Sprite = skin.GetPieceSprite(new Piece(PieceType.King, true));
+        if (whiteIndicatorImg is not null) whiteIndicatorImg.Sprite = skin.GetPieceSprite(new Piece(PieceType.King, false));
+    }
+
+    private void SaveGame()
+    {
+        var board = chessPuzzleGameManager;
+        if (board?.state is null || board.renderTransitionCallBack != (Action<ChessState, MoveInstruction>)SetTurn) return;
+        _savedPositions = board.undoStack.Reverse().Select(p => new ChessState(p)).Append(new ChessState(board.state)).ToList();
+        _savedMoves = board.moveInstructions.Reverse().ToList();
+    }
+
+    /// <summary>Takes the board back after another screen used it: this game's position, history and delegates.</summary>
+    protected virtual void RestoreGame()
+    {
+        var board = chessPuzzleGameManager;
+        if (board is null) return;
+        InstallBoardCallbacks();
+        if (_savedPositions is not null && _savedMoves is not null)
+        {
+            board.flipBlackPieces = Values.IsTriggered(FlipBlackPiecesKey);
+            board.SetHistory(_savedPositions, _savedMoves);
+            _savedPositions = null;
+            _savedMoves = null;
+        }
+
+        board.isInLevel = !IsGameEnded && !isPaused;
+        SetButtonsEnabled(IsBlackToMove);
+    }
+
+    /// <summary>A confirmation made as a child of this screen (or by the view manager without a template).</summary>
+    protected PopoutView? MakePopout(string title, Action? confirm, Action? cancel)
+    {
+        if (popoutViewPrefab is null) return ViewManager.instance?.ShowPopoutView(title, confirm, cancel);
+        var popout = Instantiate(popoutViewPrefab, SceneObject, Transform.Position).GetComponent<PopoutView>();
+        popout?.Init(title, confirm, cancel);
+        return popout;
+    }
+
+    private void MakeConfirmation(string title, Action confirm)
+    {
+        var manager = ViewManager.instance;
+        if (manager is not null && manager.popoutViewPrefab is not null) manager.ShowPopoutView(title, confirm, null);
+        else MakePopout(title, confirm, null);
+    }
+}

@@ -1,0 +1,30 @@
+using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
+using Matewise.UI;
+
+namespace Matewise.Modes;
+
+/// <summary>One opening of the list: its name, and a click opens its games.</summary>
+public sealed class OpeningButtonController : Behaviour
+{
+    public TextGraphic? buttonNameText;
+
+    public LevelPackageManager.OpeningPackageInfo? Info { get; private set; }
+
+    public string OpeningFileName { get; private set; } = "";
+
+    public void Init(LevelPackageManager.OpeningPackageInfo info, string openingFileName)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        Info = info;
+        OpeningFileName = openingFileName;
+        if (buttonNameText is not null) buttonNameText.Text = info.GetOpeningName(openingFileName);
+        var button = GetComponent<Button>();
+        button?.OnClick.AddListener(OnClick);
+    }
+
+    public void OnClick()
+    {
+        if (Info is not null) ViewManager.instance?.ShowOpeningView(new PackageInfo { packageName = Info.packageName }, OpeningFileName);
+    }
+}

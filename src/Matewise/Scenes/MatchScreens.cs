@@ -1,0 +1,412 @@
+using System.Numerics;
+using Matewise.Match;
+using Matewise.Modes;
+using Matewise.Platform.Language;
+using Matewise.Platform.Rendering;
+using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
+using Matewise.Services;
+using Matewise.UI;
+
+namespace Matewise.Scenes;
+
+/// <summary>
+/// The templates of the match, computer, replay and opening-study screens, and the main menu's way into them.
+/// </summary>
+internal static class MatchScreens
+{
+    public const string OpeningPackage = "Openings";
+
+    /// <summary>Difficulty buttons: caption and search depth.</summary>
+    public static readonly (string Caption, int Depth, string Piece)[] Difficulties =
+    [
+        ("Beginner", 1, SpriteKeys.WhitePawn),
+        ("Easy", 3, SpriteKeys.WhiteKnight),
+        ("Medium", 4, SpriteKeys.WhiteRook),
+        ("Hard", 5, SpriteKeys.WhiteQueen),
+    ];
+
+    /// <summary>The time settings as the dropdown lists them, in their values' order.</summary>
+    public static readonly string[] TimeOptions =
+        ["No clock", "60 min", "30 min", "10 min", "15 min + 10 s", "10 min + 10 s", "5 min + 10 s"];
+
+    // Sizes of the boxes these screens add to the window's pictures.
+    public static readonly (int W, int H, int R) ThirdButton = (300, 120, 24);
+    public static readonly (int W, int H, int R) SideButton = (200, 112, 24);
+    public static readonly (int W, int H, int R) ModeRow = (304, 160, 28);
+
+    private static readonly (int W, int H, int R) ModeCard = (984, 200, 28);
+    private static readonly (int W, int H, int R) WideButton = (840, 132, 28);
+    private static readonly (int W, int H, int R) HalfButton = (408, 132, 28);
+    private static readonly (int W, int H, int R) SquareButton = (120, 120, 28);
+    private static readonly (int W, int H, int R) Panel = (984, 160, 28);
+    private static readonly (int W, int H, int R) PopoutPanel = (936, 760, 36);
+
+    /// <summary>Sets the screen templates on the view manager.</summary>
+    public static void Register(ViewManager manager)
+    {
+        manager.matchSettingViewPrefab = MatchSettingTemplate();
+        manager.matchViewPrefab = MatchTemplate(false);
+        manager.aiSelectionViewPrefab = AISelectionTemplate();
+        manager.computerMatchViewPrefab = MatchTemplate(true);
+        manager.chessRecordViewPrefab = ReplayTemplate();
+        manager.openingSelectionViewPrefab = OpeningSelectionTemplate();
+        manager.openingViewPrefab = OpeningTemplate();
+    }
+
+    /// <summary>The main menu's row of play modes: two players, the computer, the opening study.</summary>
+    public static void AddMenuButtons(SceneObject content, float y)
+    {
+        UiKit.Text(content, "PlaySection", "play", "Play", Look.CaptionSize, Look.SecondaryText,
+            new Vector2(984f, 44f), UiKit.Top, new Vector2(0f, y), TextAnchor.MiddleLeft);
+        var modes = new (string Name, string Phrase, string Caption, string Piece, Action Open)[]
+        {
+            ("TwoPlayers", "two_players", "Two players", SpriteKeys.WhiteKing, () => ViewManager.instance?.ShowMatchSettingView()),
+            ("Computer", "computer", "Computer", SpriteKeys.BlackKing, () => ViewManager.instance?.ShowAISelectionView()),
+            ("Openings", "openings", "Openings", SpriteKeys.WhiteBishop, () => ViewManager.instance?.ShowOpeningSelectionView(OpeningPackage)),
+        };
+        for (int i = 0; i < modes.Length; i++)
+        {
+            var m = modes[i];
+            var (button, _) = UiKit.Button(content, m.Name, ModeRow, Look.Card, "", "", Look.Text, UiKit.Top,
+                new Vector2((i - 1) * (ModeRow.W + 36f), y - 60f), m.Open);
+            var figure = UiKit.Icon(button.SceneObject, "Piece", m.Piece, 72f, Color.White, UiKit.Center, new Vector2(0f, 28f));
+            figure.Sprite = Sprite.Generated(m.Piece, 128, 128, 128f);
+            UiKit.Text(button.SceneObject, "Caption", m.Phrase, m.Caption, Look.CaptionSize, Look.Text, new Vector2(280f, 44f),
+                UiKit.Center, new Vector2(0f, -44f));
+        }
+    }
+
+    private static (SceneObject Root, SceneObject Content, Label Title, RectTransform Bar) Screen<T>(SceneObject root, out T view)
+        where T : View, new()
+    {
+        root.AddComponent<RectTransform>().Stretch();
+        view = root.AddComponent<T>();
+        var content = UiKit.Fill(root, "Content", -ViewManager.TopPanelOffset).SceneObject;
+        var bar = UiKit.Element(content, "TopBar", new Vector2(984f, 140f), UiKit.Top, new Vector2(0f, -16f));
+        var screen = view;
+        var (back, _) = UiKit.Button(bar.SceneObject, "Back", SquareButton, Look.Card, "", "", Look.Text, new Vector2(0f, 0.5f),
+            Vector2.Zero, () => screen.CloseView());
+        back.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
+        UiKit.Icon(back.SceneObject, "Icon", UiSprites.Back, 64f, Look.Text, UiKit.Center, Vector2.Zero);
+        var title = UiKit.Text(bar.SceneObject, "Title", "", "", Look.HeadingSize, Look.Text, new Vector2(720f, 100f),
+            UiKit.Center, new Vector2(40f, 0f));
+        return (root, content, title, bar);
+    }
+
+    private static Template MatchSettingTemplate() => new("MatchSettingView", root =>
+    {
+        var (_, content, title, _) = Screen<MatchSettingView>(root, out var view);
+        title.Text = LocalizationPackage.Translate("two_players", "Two players");
+        UiKit.Text(content, "Caption", "time_control", "Time control", Look.BodySize, Look.SecondaryText, new Vector2(840f, 60f),
+            UiKit.Top, new Vector2(0f, -260f), TextAnchor.MiddleLeft);
+        var box = UiKit.Box(content, "Dropdown", WideButton, Look.Card, UiKit.Top, new Vector2(0f, -340f));
+        box.RaycastTarget = true;
+        var dropdown = box.AddComponent<Dropdown>();
+        dropdown.Options.AddRange(TimeOptions);
+        dropdown.CaptionText = UiKit.Text(box.SceneObject, "Caption", "", TimeOptions[0], Look.BodySize, Look.Text,
+            new Vector2(760f, 100f), UiKit.Center, Vector2.Zero);
+        dropdown.ItemHeight = 120f;
+        dropdown.ListColor = Look.Panel;
+        dropdown.SelectedItemColor = Look.Separator;
+        dropdown.ItemTextColor = Look.Text;
+        dropdown.SetValueWithoutNotify((int)TimeSettings.Infinity);
+        view.dropDown = dropdown;
+        UiKit.Button(content, "Start", WideButton, Look.Accent, "start_match", "Start the match", Look.AccentText, UiKit.Bottom,
+            new Vector2(0f, 96f), view.StartMatchButtonOnClick);
+    });
+
+    private static Template MatchTemplate(bool computer) => new(computer ? "ComputerView" : "MatchView", root =>
+    {
+        MatchView view;
+        SceneObject content;
+        Label title;
+        if (computer)
+        {
+            (_, content, title, _) = Screen<ComputerView>(root, out var c);
+            view = c;
+        }
+        else
+        {
+            (_, content, title, _) = Screen<MatchView>(root, out var m);
+            view = m;
+        }
+
+        title.Text = computer ? LocalizationPackage.Translate("computer", "Computer") : LocalizationPackage.Translate("two_players", "Two players");
+        var black = UiKit.Box(content, "BlackPanel", Panel, Look.Panel, UiKit.Top, new Vector2(0f, -172f));
+        var white = UiKit.Box(content, "WhitePanel", Panel, Look.Panel, UiKit.Bottom, new Vector2(0f, Look.Margin + ThirdButton.H + Look.Gap));
+        view.topPanelRT = black.RectTransform;
+        view.bottomPanelRT = white.RectTransform;
+        view.blackIndicatorImg = Turn(black.SceneObject, SpriteKeys.BlackKing);
+        view.whiteIndicatorImg = Turn(white.SceneObject, SpriteKeys.WhiteKing);
+        view.blackTimerText = Clock(black.SceneObject);
+        view.whiteTimerText = Clock(white.SceneObject);
+
+        if (computer)
+        {
+            var c = (ComputerView)view;
+            UiKit.Text(black.SceneObject, "Name", "computer", "Computer", Look.BodySize, Look.Text, new Vector2(300f, 60f),
+                new Vector2(0f, 0.5f), new Vector2(150f, 24f), TextAnchor.MiddleLeft).RectTransform.Pivot = new Vector2(0f, 0.5f);
+            var thinking = UiKit.Text(black.SceneObject, "Thinking", "", "", Look.CaptionSize, Look.Accent, new Vector2(300f, 44f),
+                new Vector2(0f, 0.5f), new Vector2(150f, -30f), TextAnchor.MiddleLeft);
+            thinking.RectTransform.Pivot = new Vector2(0f, 0.5f);
+            var dots = thinking.AddComponent<WaitingTextController>();
+            dots.waitingText = thinking;
+            dots.waitPeriod = 0.4f;
+            c.waitingTextController = dots;
+            thinking.SceneObject.SetActive(false);
+            c.scoreText = UiKit.Text(black.SceneObject, "Score", "", "", Look.CaptionSize, Look.SecondaryText, new Vector2(220f, 44f),
+                new Vector2(1f, 0.5f), new Vector2(-40f, 0f), TextAnchor.MiddleRight);
+            c.scoreText.RectTransform.Pivot = new Vector2(1f, 0.5f);
+            UiKit.Text(white.SceneObject, "Name", "you", "You", Look.BodySize, Look.Text, new Vector2(300f, 60f),
+                new Vector2(0f, 0.5f), new Vector2(150f, 0f), TextAnchor.MiddleLeft).RectTransform.Pivot = new Vector2(0f, 0.5f);
+            view.blackButtons = [];
+            view.whiteButtons = [SideButtonAt(white.SceneObject, "Resign", "resign", "Resign", 0, () => view.Resign(false))];
+
+            var (undo, _) = UiKit.Button(content, "Undo", ThirdButton, Look.Card, "undo", "Undo", Look.Text, UiKit.Bottom,
+                new Vector2(-(ThirdButton.W + 42f), Look.Margin), () => { });
+            var renderer = undo.AddComponent<LimitResourceRenderer>();
+            renderer.resourceEntryName = HostMessageReceiver.UndoKey;
+            renderer.resourceCountText = UiKit.Text(undo.SceneObject, "Count", "", "", Look.CaptionSize, Look.Accent, new Vector2(80f, 40f),
+                new Vector2(1f, 1f), new Vector2(-16f, -8f), TextAnchor.UpperRight);
+            renderer.resourceCountText.RectTransform.Pivot = new Vector2(1f, 1f);
+            undo.OnClick.AddListener(renderer.resourceButtonOnclick);
+            c.undoButtonRenderer = renderer;
+            view.undoButtonObj = undo.SceneObject;
+            UiKit.Button(content, "Restart", ThirdButton, Look.Card, "restart", "Restart", Look.Text, UiKit.Bottom,
+                new Vector2(0f, Look.Margin), view.Restart);
+            UiKit.Button(content, "Leave", ThirdButton, Look.Card, "leave", "Leave", Look.Text, UiKit.Bottom,
+                new Vector2(ThirdButton.W + 42f, Look.Margin), view.CloseView);
+        }
+        else
+        {
+            view.blackButtons =
+            [
+                SideButtonAt(black.SceneObject, "Resign", "resign", "Resign", 0, () => view.Resign(true)),
+                SideButtonAt(black.SceneObject, "Draw", "offer_draw", "Draw", 1, () => view.DrawProposed(true)),
+                SideButtonAt(black.SceneObject, "Pause", "pause", "Pause", 2, () => view.PauseGameRequest(true)),
+            ];
+            view.whiteButtons =
+            [
+                SideButtonAt(white.SceneObject, "Resign", "resign", "Resign", 0, () => view.Resign(false)),
+                SideButtonAt(white.SceneObject, "Draw", "offer_draw", "Draw", 1, () => view.DrawProposed(false)),
+                SideButtonAt(white.SceneObject, "Pause", "pause", "Pause", 2, () => view.PauseGameRequest(false)),
+            ];
+            var (undo, _) = UiKit.Button(content, "Undo", ThirdButton, Look.Card, "undo", "Undo", Look.Text, UiKit.Bottom,
+                new Vector2(-(ThirdButton.W + 42f), Look.Margin), view.Undo);
+            view.undoButtonObj = undo.SceneObject;
+            UiKit.Button(content, "Restart", ThirdButton, Look.Card, "restart", "Restart", Look.Text, UiKit.Bottom,
+                new Vector2(0f, Look.Margin), view.Restart);
+            UiKit.Button(content, "Resume", ThirdButton, Look.Card, "resume", "Resume", Look.Text, UiKit.Bottom,
+                new Vector2(ThirdButton.W + 42f, Look.Margin), view.ResumeGame);
+        }
+
+        view.matchResultView = ResultPanel(root, view);
+    });
+
+    private static Image Turn(SceneObject panel, string king)
+    {
+        var icon = UiKit.Icon(panel, "Turn", king, 96f, Color.White, new Vector2(0f, 0.5f), new Vector2(32f, 0f));
+        icon.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        icon.Sprite = Sprite.Generated(king, 128, 128, 128f);
+        return icon;
+    }
+
+    private static Label Clock(SceneObject panel)
+    {
+        var label = UiKit.Text(panel, "Clock", "", "", Look.HeadingSize, Look.Text, new Vector2(180f, 80f), new Vector2(0f, 0.5f),
+            new Vector2(140f, 0f), TextAnchor.MiddleLeft);
+        label.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        return label;
+    }
+
+    // The side's buttons stand at the panel's right, the first the rightmost.
+    private static Button SideButtonAt(SceneObject panel, string name, string phrase, string fallback, int index, Action onClick)
+    {
+        var (button, label) = UiKit.Button(panel, name, SideButton, Look.Card, phrase, fallback, Look.Text, new Vector2(1f, 0.5f),
+            new Vector2(-24f - index * (SideButton.W + 12f), 0f), onClick);
+        button.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
+        label.FontSize = Look.CaptionSize;
+        return button;
+    }
+
+    private static MatchResultView ResultPanel(SceneObject root, MatchView view)
+    {
+        var overlay = UiKit.Fill(root, "MatchResult").SceneObject;
+        UiKit.Plain(overlay, Look.Dim, blocking: true);
+        var result = overlay.AddComponent<MatchResultView>();
+        var panel = UiKit.Box(overlay, "Panel", PopoutPanel, Look.Panel, UiKit.Center, new Vector2(0f, 40f)).SceneObject;
+        result.titleText = UiKit.Text(panel, "Title", "", "", Look.TitleSize, Look.Text, new Vector2(840f, 100f), UiKit.Top,
+            new Vector2(0f, -48f));
+        result.whiteIndicatorImg = UiKit.Icon(panel, "White", SpriteKeys.WhiteKing, 120f, Color.White, UiKit.Top, new Vector2(-80f, -160f));
+        result.blackIndicatorImg = UiKit.Icon(panel, "Black", SpriteKeys.BlackKing, 120f, Color.White, UiKit.Top, new Vector2(80f, -160f));
+        result.reasonText = UiKit.Text(panel, "Reason", "", "", Look.BodySize, Look.Text, new Vector2(840f, 60f), UiKit.Top,
+            new Vector2(0f, -300f));
+        result.timeText = UiKit.Text(panel, "Time", "", "", Look.BodySize, Look.SecondaryText, new Vector2(840f, 60f), UiKit.Top,
+            new Vector2(0f, -370f));
+        UiKit.Button(panel, "Replay", HalfButton, Look.Accent, "replay", "Replay", Look.AccentText, UiKit.Bottom,
+            new Vector2(-216f, 196f), result.ShowRecordViewOfTheMatch);
+        UiKit.Button(panel, "Restart", HalfButton, Look.Card, "restart", "Restart", Look.Text, UiKit.Bottom,
+            new Vector2(216f, 196f), view.Restart);
+        UiKit.Button(panel, "Menu", WideButton, Look.Card, "main_menu", "Main menu", Look.Text, UiKit.Bottom,
+            new Vector2(0f, 40f), view.GoToMainPage);
+        overlay.SetActive(false);
+        return result;
+    }
+
+    private static Template AISelectionTemplate() => new("AISelectionView", root =>
+    {
+        var (_, content, title, _) = Screen<AISelectionView>(root, out var view);
+        title.Text = LocalizationPackage.Translate("computer", "Computer");
+        var row = UiKit.Box(content, "Chances", Panel, Look.Panel, UiKit.Top, new Vector2(0f, -172f)).SceneObject;
+        UiKit.Text(row, "Caption", "chances_today", "Games today", Look.BodySize, Look.Text, new Vector2(420f, 60f),
+            new Vector2(0f, 0.5f), new Vector2(40f, 0f), TextAnchor.MiddleLeft).RectTransform.Pivot = new Vector2(0f, 0.5f);
+        view.computerEntranceNumberText = UiKit.Text(row, "Count", "", "", Look.HeadingSize, Look.Accent, new Vector2(200f, 80f),
+            UiKit.Center, new Vector2(120f, 0f));
+        var (plus, _) = UiKit.Button(row, "Plus", SquareButton, Look.Accent, "", "", Look.AccentText, new Vector2(1f, 0.5f),
+            new Vector2(-176f, 0f), view.AddComputerEntrance);
+        UiKit.Icon(plus.SceneObject, "Icon", UiSprites.Plus, 48f, Look.AccentText, UiKit.Center, Vector2.Zero);
+        var (help, _) = UiKit.Button(row, "Help", SquareButton, Look.Card, "", "?", Look.Text, new Vector2(1f, 0.5f),
+            new Vector2(-24f, 0f), view.HelpComputerEntrance);
+        help.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
+        plus.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
+
+        float y = -372f;
+        foreach (var (caption, depth, piece) in Difficulties)
+        {
+            var (button, _) = UiKit.Button(content, caption, ModeCard, Look.Card, "", "", Look.Text, UiKit.Top, new Vector2(0f, y),
+                () => view.StartMatchWithComputer(depth));
+            var figure = UiKit.Icon(button.SceneObject, "Piece", piece, 130f, Color.White, UiKit.Center, new Vector2(-388f, 0f));
+            figure.Sprite = Sprite.Generated(piece, 128, 128, 128f);
+            UiKit.Text(button.SceneObject, "Heading", caption.ToLowerInvariant(), caption, Look.HeadingSize, Look.Text,
+                new Vector2(600f, 72f), UiKit.Center, new Vector2(-10f, 30f), TextAnchor.MiddleLeft);
+            int gems = ComputerView.GetCoinRewardByHardness(ComputerView.HardnessOf(depth));
+            UiKit.Text(button.SceneObject, "Reward", "", gems + " gems for a win", Look.CaptionSize, Look.SecondaryText,
+                new Vector2(600f, 44f), UiKit.Center, new Vector2(-10f, -40f), TextAnchor.MiddleLeft);
+            UiKit.Icon(button.SceneObject, "Gem", UiSprites.Gem, 56f, Color.White, UiKit.Center, new Vector2(410f, 0f));
+            y -= ModeCard.H + Look.Gap;
+        }
+    });
+
+    private static Template ReplayTemplate() => new("ChessRecordView", root =>
+    {
+        var (_, content, title, bar) = Screen<ChessRecordView>(root, out var view);
+        view.titleText = title;
+        var names = UiKit.Element(bar.SceneObject, "Names", new Vector2(720f, 120f), UiKit.Center, new Vector2(40f, 0f));
+        var info = names.AddComponent<MatchInfoRenderer>();
+        info.whitePlayerNameText = UiKit.Text(names.SceneObject, "White", "", "", Look.BodySize, Look.Text, new Vector2(720f, 56f),
+            UiKit.Top, Vector2.Zero);
+        info.blackPlayerNameText = UiKit.Text(names.SceneObject, "Black", "", "", Look.CaptionSize, Look.SecondaryText,
+            new Vector2(720f, 44f), UiKit.Bottom, Vector2.Zero);
+        names.SceneObject.SetActive(false);
+        view.matchInfoRenderer = info;
+        view.topPanelRT = bar;
+
+        var chartBox = UiKit.Box(content, "Chart", Panel, Look.Panel, UiKit.Bottom, new Vector2(0f, Look.Margin + SquareButton.H + Look.Gap));
+        view.bottomPanelRT = chartBox.RectTransform;
+        var chart = UiKit.Fill(chartBox.SceneObject, "Tree");
+        // Widened to the right as the game grows, the chart keeps its left edge.
+        chart.Pivot = new Vector2(0f, 0.5f);
+        var tree = chart.AddComponent<ChessTreeRecordRenderer>();
+        tree.chartRT = chart;
+        tree.linesT = UiKit.Fill(chart.SceneObject, "Lines").Transform;
+        tree.pointsT = UiKit.Fill(chart.SceneObject, "Points").Transform;
+        tree.xspacing = 22f;
+        tree.yspacing = 24f;
+        tree.margin = 28f;
+        tree.lineWidth = 4f;
+        tree.colors = [Look.Accent, Look.Success, Color.ParseHtml("#5AA9E6"), Look.Error, Color.ParseHtml("#B07CE8")];
+        tree.pointPrefab = new Template("Point", o =>
+        {
+            var rect = o.AddComponent<RectTransform>();
+            rect.SizeDelta = new Vector2(14f, 14f);
+            o.AddComponent<Image>().RaycastTarget = false;
+        });
+        tree.linePrefab = new Template("Line", o =>
+        {
+            o.AddComponent<RectTransform>();
+            o.AddComponent<Image>().RaycastTarget = false;
+        });
+        view.chessTreeRecordRenderer = tree;
+
+        var controls = new (string Name, string Glyph, Action Click)[]
+        {
+            ("Start", "|<", view.Restart),
+            ("Previous", "<", view.PrevMove),
+            ("Next", ">", () => view.NextMove(false)),
+            ("FastForward", ">>", view.FastForward),
+            ("Switch", "Alt", view.SwitchBranches),
+            ("Delete", "Del", view.DeleteBranch),
+        };
+        float step = (984f - SquareButton.W) / (controls.Length - 1);
+        for (int i = 0; i < controls.Length; i++)
+        {
+            var (name, glyph, click) = controls[i];
+            UiKit.Button(content, name, SquareButton, i == 2 ? Look.Accent : Look.Card, "", glyph, i == 2 ? Look.AccentText : Look.Text,
+                UiKit.Bottom, new Vector2(-492f + SquareButton.W / 2f + i * step, Look.Margin), click);
+        }
+    });
+
+    private static Template OpeningSelectionTemplate() => new("OpeningSelectionView", root =>
+    {
+        var (_, content, title, _) = Screen<OpeningSelectionView>(root, out var view);
+        view.packageTitleText = title;
+        view.levelsHolderT = List(content);
+        view.openingButtonPrefab = new Template("OpeningButton", o =>
+        {
+            var (button, label) = ListButton(o);
+            label.FontSize = Look.BodySize;
+            o.AddComponent<OpeningButtonController>().buttonNameText = label;
+            _ = button;
+        });
+    });
+
+    private static Template OpeningTemplate() => new("OpeningView", root =>
+    {
+        var (_, content, title, _) = Screen<OpeningView>(root, out var view);
+        view.titleText = title;
+        view.buttonsHolderT = List(content);
+        view.openingRecordButtonPrefab = new Template("GameButton", o =>
+        {
+            var (_, label) = ListButton(o);
+            label.RectTransform.AnchoredPosition = new Vector2(0f, 18f);
+            label.RectTransform.SizeDelta = new Vector2(WideButton.W - 48, 56f);
+            var info = o.AddComponent<MatchInfoRenderer>();
+            info.whitePlayerNameText = label;
+            info.blackPlayerNameText = UiKit.Text(o, "Eco", "", "", Look.CaptionSize, Look.SecondaryText,
+                new Vector2(WideButton.W - 48, 40f), UiKit.Center, new Vector2(0f, -30f));
+            var controller = o.AddComponent<OpeningRecordButtonController>();
+            controller.matchInfoRenderer = info;
+        });
+    });
+
+    // A scrolling list under the top bar whose holder stacks its buttons.
+    private static RectTransform List(SceneObject content)
+    {
+        var viewport = UiKit.Fill(content, "List", 172f);
+        viewport.OffsetMin = new Vector2(0f, Look.Margin);
+        var scroll = viewport.AddComponent<ScrollView>();
+        var holder = UiKit.Element(viewport.SceneObject, "Holder", new Vector2(0f, 0f), UiKit.Top, Vector2.Zero);
+        var layout = holder.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 24f;
+        layout.ControlChildWidth = false;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        layout.FitHeight = true;
+        scroll.Content = holder;
+        return holder;
+    }
+
+    private static (Button Button, Label Label) ListButton(SceneObject o)
+    {
+        var rect = o.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(WideButton.W, WideButton.H);
+        var image = o.AddComponent<Image>();
+        image.Sprite = UiKit.Picture(UiSprites.Box(WideButton.W, WideButton.H, WideButton.R), WideButton.W, WideButton.H);
+        image.Color = Look.Card;
+        var button = o.AddComponent<Button>();
+        o.AddComponent<PressFeedback>();
+        var label = UiKit.Text(o, "Label", "", "", Look.BodySize, Look.Text, new Vector2(WideButton.W - 48, WideButton.H - 24),
+            UiKit.Center, Vector2.Zero);
+        return (button, label);
+    }
+}

@@ -1,0 +1,132 @@
+using Matewise.App.Tests.Harness;
+using Matewise.Match;
+using Matewise.Scenes;
+
+namespace Matewise.App.Tests;
+
+/// <summary>
+/// The play modes in the real window, clicked with the real pointer: a two-player game to mate and its replay, a
+/// game against the computer and its replay, and an opening studied from the list. Screenshots stay under
+/// artefacts/.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class MatchWindowTests
+{
+    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(20);
+
+    [Fact]
+    public void Two_players_mate_by_clicks_then_the_computer_plays_and_an_opening_is_studied()
+    {
+        using var session = WindowSession.Start(nameof(Two_players_mate_by_clicks_then_the_computer_plays_and_an_opening_is_studied));
+        var window = session.FindWindow();
+        session.WaitForLine("add view in stack : MainMenu", LineTimeout);
+        session.WaitForLine("host message hpTimeSync", LineTimeout);
+        using var twin = ScreenTwin.Open(window.Width, window.Height);
+        Thread.Sleep(300);
+        session.Screenshot("menu-with-play-modes");
+
+        // Two players: the time control, then fool's mate by clicks.
+        Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/TwoPlayers"));
+        session.WaitForLine("add view in stack : MatchSettingView", LineTimeout);
+        twin.Do(m => m.ShowMatchSettingView());
+        Thread.Sleep(300);
+        session.Screenshot("time-control");
+        Click(session, window, twin.PixelOf("ViewCanvas", "MatchSettingView/Content/Start"));
+        session.WaitForLine("add view in stack : MatchView", LineTimeout);
+        twin.Do(m => m.ShowMatchView(MatchView.TwoPlayersPackage));
+        Thread.Sleep(500);
+        session.Screenshot("two-player-start");
+        foreach (string move in new[] { "f2f3", "e7e5", "g2g4", "d8h4" }) Play(session, window, twin, move);
+        session.WaitForLine("Is Win!!!", LineTimeout);
+        Thread.Sleep(800);
+        session.Screenshot("two-player-mate");
+        Assert.Contains(session.LogLines, l => l.Contains("about to render transition : d8h4", StringComparison.Ordinal));
+
+        // The computer: the difficulty screen, a move each, a resignation and the replay of the game.
+        twin.Do(m => ((MatchView)m.GetCurrentView()!).ResignConfirmed(Chess.GameResult.BlackWin));
+        Click(session, window, twin.PixelOf("ViewCanvas", "MatchView/MatchResult/Panel/Menu"));
+        twin.Do(m => m.BackToMainPage());
+        Thread.Sleep(600);
+        session.Screenshot("back-to-menu");
+        Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/Computer"));
+        session.WaitForLine("add view in stack : AISelectionView", LineTimeout);
+        twin.Do(m => m.ShowAISelectionView());
+        Thread.Sleep(300);
+        session.Screenshot("difficulty");
+        Click(session, window, twin.PixelOf("ViewCanvas", "AISelectionView/Content/Beginner"));
+        session.WaitForLine("add view in stack : ComputerView", LineTimeout);
+        twin.Do(m => m.ShowComputerMatchView(ComputerView.ComputerPackage, 1));
+        Thread.Sleep(500);
+        Play(session, window, twin, "e2e4");
+        session.WaitForLine("best PGN move : ", LineTimeout);
+        Thread.Sleep(1500);
+        Play(session, window, twin, "g1f3");
+        session.WaitForLines("best PGN move : ", 2, LineTimeout);
+        Thread.Sleep(1500);
+        session.Screenshot("computer-game");
+        Click(session, window, twin.PixelOf("ViewCanvas", "ComputerView/Content/WhitePanel/Resign"));
+        session.WaitForLine("show popout : PopoutView", LineTimeout);
+        Thread.Sleep(300);
+        twin.Do(m => m.ShowPopoutView("", null, null));
+        Click(session, window, twin.PixelOf("ViewCanvas", "PopoutView/Panel/Confirm"));
+        Thread.Sleep(800);
+        session.Screenshot("computer-resigned");
+        twin.Do(_ => Platform.Scene.Behaviour.FindObjectsOfType<UI.PopoutView>().ForEach(p => p.CancelButtonOnclick()));
+        twin.Do(m => ((ComputerView)m.GetCurrentView()!).ResignConfirmed(Chess.GameResult.BlackWin));
+        Click(session, window, twin.PixelOf("ViewCanvas", "ComputerView/MatchResult/Panel/Replay"));
+        session.WaitForLine("add view in stack : ChessRecordView", LineTimeout);
+        twin.Do(m => m.ShowChessRecordView(new List<Chess.MoveInstruction>()));
+        Thread.Sleep(500);
+        for (int i = 0; i < 3; i++)
+        {
+            Click(session, window, twin.PixelOf("ViewCanvas", "ChessRecordView/Content/Next"));
+            Thread.Sleep(900);
+        }
+
+        session.Screenshot("computer-replay");
+        Assert.True(session.LogLines.Count(l => l.Contains("find an existing node", StringComparison.Ordinal)) >= 3);
+
+        // The opening study: the list, one opening's games, one game replayed.
+        Click(session, window, twin.PixelOf("ViewCanvas", "ChessRecordView/Content/TopBar/Back"));
+        session.WaitForLine("close view in stack : ChessRecordView", LineTimeout);
+        twin.Do(m => m.CloseView());
+        Click(session, window, twin.PixelOf("ViewCanvas", "ComputerView/MatchResult/Panel/Menu"));
+        twin.Do(m => m.BackToMainPage());
+        Thread.Sleep(300);
+        Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/Openings"));
+        session.WaitForLine("add view in stack : OpeningSelectionView", LineTimeout);
+        twin.Do(m => m.ShowOpeningSelectionView(MatchScreens.OpeningPackage));
+        Thread.Sleep(300);
+        session.Screenshot("openings");
+        Click(session, window, twin.PixelOf("ViewCanvas", "OpeningSelectionView/Content/List/Holder/OpeningButton", 0));
+        session.WaitForLine("opening file name : ItalianGame", LineTimeout);
+        twin.Do(m => m.ShowOpeningView(new Modes.PackageInfo { packageName = MatchScreens.OpeningPackage }, "ItalianGame"));
+        Thread.Sleep(300);
+        session.Screenshot("opening-games");
+        Click(session, window, twin.PixelOf("ViewCanvas", "OpeningView/Content/List/Holder/GameButton", 1));
+        session.WaitForLine("add view in stack : ChessRecordView", LineTimeout);
+        twin.Do(m => m.ShowChessRecordView(new Chess.ChessRecord()));
+        Thread.Sleep(500);
+        Click(session, window, twin.PixelOf("ViewCanvas", "ChessRecordView/Content/FastForward"));
+        session.WaitForLine("animation stop detected", LineTimeout);
+        Thread.Sleep(4000);
+        session.Screenshot("opening-replay");
+        Assert.Contains(session.LogLines, l => l.Contains("record is loaded : ", StringComparison.Ordinal));
+        Assert.False(session.AppHasExited, "The app exited on its own.");
+    }
+
+    private static void Play(WindowSession session, WindowGeometry window, ScreenTwin twin, string move)
+    {
+        Click(session, window, twin.PixelOfSquare(move[..2]));
+        Thread.Sleep(250);
+        Click(session, window, twin.PixelOfSquare(move[2..4]));
+        session.WaitForLine("about to render transition : " + move, LineTimeout);
+        Thread.Sleep(900);
+    }
+
+    private static void Click(WindowSession session, WindowGeometry window, (float X, float Y) pixel)
+    {
+        var (x, y) = window.ToScreen(pixel.X, pixel.Y);
+        session.Click(x, y);
+    }
+}

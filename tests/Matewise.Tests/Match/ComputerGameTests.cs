@@ -1,0 +1,55 @@
+using Matewise.Chess;
+using Matewise.Match;
+
+namespace Matewise.Tests.Match;
+
+/// <summary>Whole games against the real engine at every difficulty, the player's side played by a seeded random hand.</summary>
+[Collection(Matewise.Tests.EngineArray.EngineArrayCollection.Name)]
+public class ComputerGameTests
+{
+    private static readonly string[] Reasons =
+    [
+        "Due to checkmate", "Draw by fifty-move rule", "Due to stalemate", "Due to repeated positions", "Draw by insufficient material",
+    ];
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_whole_game_at_each_difficulty_ends_with_a_reason_after_legal_moves_only(int depth)
+    {
+        using var scene = new MatchScene();
+        var view = scene.StartComputer(depth);
+        // Seeds whose games stay short even at depth 5, where a move takes a second or more.
+        var random = new Random(30 + depth);
+        var rules = new ChessRules();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!view.IsGameEnded && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            var board = scene.Controller;
+            if (board.isInLevel && !board.IsMoveInProgress && !board.state!.isBlack && !view.IsAIcalculating)
+            {
+                var moves = rules.GetAllPossibleMoves(board.state).Where(m => !rules.CheckPromotion(board.state, m)).ToList();
+                if (moves.Count > 0)
+                {
+                    scene.Board.Play(moves[random.Next(moves.Count)].ToString());
+                    continue;
+                }
+            }
+
+            scene.Stage.Step();
+        }
+
+        Assert.True(view.IsGameEnded, "the game did not end in time; it stands at " + scene.Board.Fen);
+        Assert.Contains(MatchScene.Text(view, r => r.reasonText), Reasons);
+        var position = new ChessState("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1", false);
+        foreach (var move in scene.Controller.moveInstructions.Reverse())
+        {
+            Assert.True(rules.IsValidMove(position, move), move + " is not legal in " + position.ToFenStr());
+            position = rules.StateTransition(position, move);
+        }
+
+        Assert.Equal(position.ToFenStr(), scene.Board.Fen);
+    }
+}

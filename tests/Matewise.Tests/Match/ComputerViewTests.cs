@@ -1,0 +1,180 @@
+using Matewise.Chess;
+using Matewise.EngineArray;
+using Matewise.Match;
+using Matewise.Platform;
+using Matewise.Platform.UserInput;
+using Matewise.Services;
+
+namespace Matewise.Tests.Match;
+
+[Collection(Matewise.Tests.EngineArray.EngineArrayCollection.Name)]
+public class ComputerViewTests
+{
+    private const string Start = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1";
+
+    [Theory]
+    [InlineData(1, AIhardness.Beginner, 1000)]
+    [InlineData(2, AIhardness.Beginner, 1000)]
+    [InlineData(3, AIhardness.Easy, 1500)]
+    [InlineData(4, AIhardness.Medium, 2000)]
+    [InlineData(7, AIhardness.Hard, 2500)]
+    public void The_depth_gives_the_difficulty_and_its_reward(int depth, AIhardness hardness, int gems)
+    {
+        Assert.Equal(hardness, ComputerView.HardnessOf(depth));
+        Assert.Equal(gems, ComputerView.GetCoinRewardByHardness(hardness));
+    }
+
+    [Fact]
+    public void A_won_game_pays_once_per_screen_and_every_game_is_counted()
+    {
+        using var scene = new MatchScene();
+        var agent = new ScriptedAgent();
+        var view = scene.StartComputer(1, _ => agent);
+        for (int game = 0; game < 2; game++)
+        {
+            if (game == 1)
+            {
+                view.Restart();
+                scene.Confirm();
+            }
+
+            foreach (var (mine, reply) in new[] { ("e2e4", "e7e5"), ("f1c4", "b8c6"), ("d1h5", "g8f6") })
+            {
+                scene.Play(mine);
+                scene.Stage.RunSeconds(0.2);
+                Assert.True(view.IsAIcalculating);
+                agent.Answer(reply);
+                scene.Board.Settle();
+            }
+
+            scene.Play("h5f7");
+            Assert.Equal("White Win", MatchScene.Text(view, r => r.titleText));
+            Assert.Equal("Due to checkmate", MatchScene.Text(view, r => r.reasonText));
+        }
+
+        Assert.Single(scene.Log.Lines, l => l == "add coin function is called in coin manager");
+        Assert.Equal(2, Values.GetWinInPackage(Values.FINISH_AI_MATCH));
+        Assert.Equal(2, Values.GetWinInPackage("ComputerBeginner"));
+    }
+
+    [Fact]
+    public void A_late_answer_after_an_undo_changes_nothing()
+    {
+        using var scene = new MatchScene();
+        var agent = new ScriptedAgent();
+        var view = scene.StartComputer(1, _ => agent);
+        scene.Play("e2e4");
+        scene.Stage.RunSeconds(0.2);
+        Assert.True(view.IsAIcalculating);
+        Assert.False(scene.Controller.isInLevel);
+
+        view.Undo();
+        Assert.Equal(Start, scene.Board.Fen);
+        Assert.False(view.IsAIcalculating);
+        Assert.True(scene.Controller.isInLevel);
+        Assert.True(agent.Stops > 0);
+
+        agent.Answer("e7e5");
+        scene.Board.Settle();
+        Assert.Equal(Start, scene.Board.Fen);
+        Assert.Contains(scene.Log.Warnings, l => l.StartsWith("the computer's move e7e5 is dropped", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("e2e5", "it is not a legal move here")]
+    [InlineData("e7e5", "it answers a request that is no longer pending")]
+    public void Answers_that_do_not_fit_the_pending_request_are_dropped(string answer, string reason)
+    {
+        using var scene = new MatchScene();
+        var agent = new ScriptedAgent();
+        var view = scene.StartComputer(1, _ => agent);
+        scene.Play("e2e4");
+        scene.Stage.RunSeconds(0.2);
+        agent.Answer("c7c5");
+        scene.Board.Settle();
+        string fen = scene.Board.Fen;
+
+        // A second answer to the request already answered, or an illegal move for the new one.
+        if (answer == "e2e5")
+        {
+            scene.Play("g1f3");
+            scene.Stage.RunSeconds(0.2);
+            fen = scene.Board.Fen;
+        }
+
+        agent.Answer(answer);
+        scene.Board.Settle();
+        Assert.Equal(fen, scene.Board.Fen);
+        Assert.Contains(scene.Log.Warnings, l => l == "the computer's move " + answer + " is dropped: " + reason);
+        Assert.False(view.IsGameEnded);
+    }
+
+    [Fact]
+    public void The_player_moves_only_their_own_pieces_and_undo_takes_back_both_moves()
+    {
+        using var scene = new MatchScene();
+        var agent = new ScriptedAgent();
+        var view = scene.StartComputer(1, _ => agent);
+        scene.Board.Play("e2e4");
+        // During the end test and the delay before the search Black's pieces do not answer to the player.
+        scene.Board.Play("e7e5");
+        scene.Stage.RunSeconds(0.3);
+        scene.Board.Play("d7d5");
+        scene.Board.Settle();
+        Assert.Equal("rnbqkbnr/pppppppp/8/8/4P3/8/PPPP1PPP/RNBQKBNR b KQkq e3 0 1", scene.Board.Fen);
+        Assert.Equal(1, agent.Asked);
+
+        agent.Answer("e7e5");
+        scene.Board.Settle();
+        view.Undo();
+        Assert.Equal(Start, scene.Board.Fen);
+        Assert.Equal(1, agent.Asked);
+        Assert.Equal(Start, agent.Positions[^1]);
+    }
+
+    [Fact]
+    public void Debug_keys_answer_only_behind_the_developer_setting_and_a_stopped_search_leaves_the_thinking_state()
+    {
+        using var scene = new MatchScene();
+        var view = scene.StartComputer(7);
+        // Out of the book, so the search takes a while.
+        scene.SetPosition("r1bq1rk1/pp2bppp/2n1pn2/3p4/2PP4/2N1PN2/PP1B1PPP/R2QKB1R w KQ - 0 8");
+        scene.Play("a2a3");
+        scene.Stage.RunSeconds(0.2);
+        Assert.True(view.IsAIcalculating);
+
+        using (DeveloperSettings.Use(false))
+        {
+            scene.Stage.PressKey(Key.L);
+            scene.Stage.Step(3);
+            Assert.True(view.IsAIcalculating);
+        }
+
+        using (DeveloperSettings.Use(true))
+        {
+            scene.Stage.PressKey(Key.L);
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (view.IsAIcalculating && waited.Elapsed < TimeSpan.FromSeconds(20)) scene.Stage.Step();
+        }
+
+        Assert.False(view.IsAIcalculating);
+        Assert.Contains(scene.Log.Warnings, l => l == "the computer's search ended without a move");
+        Assert.Equal("r1bq1rk1/pp2bppp/2n1pn2/3p4/2PP4/P1N1PN2/1P1B1PPP/R2QKB1R b KQ - 0 8", scene.Board.Fen);
+    }
+
+    [Fact]
+    public void An_answer_that_arrives_after_the_screen_closed_touches_no_board()
+    {
+        using var scene = new MatchScene();
+        var agent = new ScriptedAgent();
+        var view = scene.StartComputer(1, _ => agent);
+        scene.Play("e2e4");
+        scene.Stage.RunSeconds(0.2);
+        view.Back();
+        scene.Stage.Step();
+        agent.Answer("e7e5");
+        scene.Stage.Step(3);
+        Assert.Equal("rnbqkbnr/pppppppp/8/8/4P3/8/PPPP1PPP/RNBQKBNR b KQkq e3 0 1", scene.Board.Fen);
+        Assert.Contains(scene.Log.Warnings, l => l.StartsWith("the computer's move e7e5 is dropped", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,203 @@
+using Matewise.Chess;
+using Matewise.Match;
+using Matewise.Platform;
+
+namespace Matewise.Tests.Match;
+
+public class MatchViewTests
+{
+    // Fool's mate: Black mates with its fourth half-move.
+    private const string FoolsMate = "f2f3 e7e5 g2g4 d8h4";
+
+    [Theory]
+    [InlineData("7k/8/6K1/8/8/8/8/R7 w - - 0 1", "a1a8", "White Win", "Due to checkmate")]
+    [InlineData("7k/8/8/8/8/8/1R6/K7 w - - 99 80", "b2b3", "Draw", "Draw by fifty-move rule")]
+    [InlineData("7k/8/5K2/6Q1/8/8/8/8 w - - 0 1", "g5g6", "Draw", "Due to stalemate")]
+    [InlineData("7k/8/8/8/8/8/8/KN6 b - - 0 1", "h8g8", "Draw", "Draw by insufficient material")]
+    public void A_game_ended_by_the_board_shows_its_result_and_reason(string fen, string move, string title, string reason)
+    {
+        using var scene = new MatchScene();
+        var view = scene.StartTwoPlayers(TimeSettings.Infinity);
+        scene.SetPosition(fen);
+        scene.Play(move);
+        Assert.True(view.IsGameEnded);
+        Assert.Equal(title, MatchScene.Text(view, r => r.titleText));
+        Assert.Equal(reason, MatchScene.Text(view, r => r.reasonText));
+        Assert.False(scene.Controller.isInLevel);
+    }
+
+    [Fact]
+    public void Knights_back_home_twice_draw_by_repetition()
+    {
+        using var scene = new MatchScene();
+        var view = scene.StartTwoPlayers(TimeSettings.Infinity);
+        scene.Play("g1f3 g8f6 f3g1 f6g8 g1f3 g8f6 f3g1");
+        Assert.False(view.IsGameEnded);
+        scene.Play("f6g8");
+        Assert.Equal("Due to repeated positions", MatchScene.Text(view, r => r.reasonText));
+    }
+
+    [Fact]
+    public void Fifteen_ten_clocks_run_for_the_side_to_move_and_credit_each_turn_change()
+    {
+        using var scene = new MatchScene();
+        var view = scene.StartTwoPlayers(TimeSettings.FifteenTen);
+        Assert.Equal("15:00", view.whiteTimerText!.Text);
+        Assert.Equal("15:00", view.blackTimerText!.Text);
+        Assert.Equal(900f, view.blackTimer);
+
+        scene.Stage.RunSeconds(5);
+        float beforeMove = view.whiteTimer;
+        Assert.InRange(beforeMove, 894.9f, 895.1f);
+        scene.Board.Play("e2e4");
+        scene.Board.Settle();
+        // White's clock stopped with the move and got its 10 s once the move had played; Black's clock ran since.
+        Assert.InRange(view.whiteTimer, beforeMove + 10f - 0.1f, beforeMove + 10f);
+        Assert.InRange(view.blackTimer, 900f - 3.1f, 900f - 2.9f);
+
+        // An undo is a turn change too: the side not to move after it gets one increment.
+        float white = view.whiteTimer, black = view.blackTimer;
+        view.Undo();
+        scene.Stage.Step();
+        Assert.InRange(view.blackTimer, black + 10f - 0.1f, black + 10f);
+        Assert.InRange(view.whiteTimer, white - 0.1f, white);
+    }
+
+    [Fact]
+    public void A_time_out_ends_the_game_and_the_board_s_own_end_test_cannot_overwrite_it()
+    {
+        using var scene = new MatchScene();
+        var view = scene.StartTwoPlayers(TimeSettings.FiveTen);
+        scene.Play("f2f3 e7e5 g2g4");
+        // Black mates, and White's flag falls during the pause before the board's end test.
+        view.whiteTimer = 0.2f;
+        scene.Board.Play("d8h4");
+        scene.Board.Settle();
+
+        Assert.Equal("Black Win", MatchScene.Text(view, r => r.titleText));
+        Assert.Equal("White exceeds time limit", MatchScene.Text(view, r => r.reasonText));
+        Assert.Equal("00:00", view.whiteTimerText!.Text);
+        Assert.Contains(scene.Log.Lines, l => l == "white lose due to time out");
+    }
+
+    [Fact]
+    public void After_the_end_no_entry_point_lets_the_game_go_on_but_restart_starts_a_new_one()
+    {
+        using var scene = new MatchScene();
+        var view = scene.StartTwoPlayers(TimeSettings.TenMinutes);
+        scene.Play(FoolsMate);
+        Assert.Equal("Due to checkmate", MatchScene.Text(view, r => r.reasonText));
+        string fen = scene.Board.Fen;
+
+        view.Resign(false);
+        Assert.Empty(Platform.Scene.Behaviour.FindObjectsOfType<Matewise.UI.PopoutView>());
+        view.ResignConfirmed(GameResult.BlackWin);
+        view.DrawAgreed();
+        view.ResumeGame();
+        view.Undo();
+        scene.Stage.RunSeconds(1);
+        Assert.Equal("Due to checkmate", MatchScene.Text(view, r => r.reasonText));
+        Assert.Equal(fen, scene.Board.Fen);
+        Assert.False(scene.Controller.isInLevel);
+
+        view.Restart();
+        scene.Confirm();
+        Assert.False(view.IsGameEnded);
+        Assert.InRange(view.whiteTimer, 599.9f, 600f);
+        scene.Play(FoolsMate);
+        Assert.True(view.IsGameEnded);
+        Assert.Equal("Black Win", MatchScene.Text(view, r => r.titleText));
+    }
+
+    [Theory]
+    [InlineData(false, "Black Win", "White resigned", true, false)]
+    [InlineData(true, "White Win", "Black resigned", false, true)]
+    public void Only_the_side_to_move_resigns(bool blackResigns, string title, string reason, bool blackShown, bool whiteShown)
+    {
+        using var scene = new MatchScene();
+        var view = scene.StartTwoPlayers(TimeSettings.Infinity);
+        if (blackResigns)
+        {
+            view.Resign(true);
+            Assert.Empty(Platform.Scene.Behaviour.FindObjectsOfType<Matewise.UI.PopoutView>());
+            scene.Play("e2e4");
+        }
+
+        view.Resign(blackResigns);
+        scene.Confirm();
+        Assert.Equal(title, MatchScene.Text(view, r => r.titleText));
+        Assert.Equal(reason, MatchScene.Text(view, r => r.reasonText));
+        Assert.Equal(blackShown, view.matchResultView!.blackIndicatorImg!.SceneObject.ActiveSelf);
+        Assert.Equal(whiteShown, view.matchResultView!.whiteIndicatorImg!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_agreed_draw_shows_both_indicators_and_a_pause_holds_the_clock()
+    {
+        using var scene = new MatchScene();
+        var view = scene.StartTwoPlayers(TimeSettings.TenMinutes);
+        view.PauseGameRequest(true);
+        Assert.False(view.isPaused);
+        view.PauseGameRequest(false);
+        float paused = view.whiteTimer;
+        scene.Stage.RunSeconds(2);
+        Assert.Equal(paused, view.whiteTimer);
+        Assert.False(scene.Controller.isInLevel);
+        view.ResumeGame();
+
+        view.DrawProposed(false);
+        scene.Confirm();
+        Assert.Equal("Draw", MatchScene.Text(view, r => r.titleText));
+        Assert.Equal("Draw by agreement", MatchScene.Text(view, r => r.reasonText));
+        Assert.True(view.matchResultView!.blackIndicatorImg!.SceneObject.ActiveSelf);
+        Assert.True(view.matchResultView!.whiteIndicatorImg!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void After_its_replay_the_match_takes_its_board_back_and_hears_turns_again()
+    {
+        using var scene = new MatchScene();
+        var view = scene.StartTwoPlayers(TimeSettings.Infinity);
+        scene.Play(FoolsMate);
+        string mated = scene.Board.Fen;
+
+        var replay = scene.MakeReplay();
+        replay.Init(scene.Controller.moveInstructions.Reverse().ToList());
+        scene.Stage.Step(2);
+        replay.NextMove(false);
+        scene.Board.Settle();
+        Matewise.UI.ViewManager.instance!.CloseView();
+        scene.Stage.Step();
+
+        Assert.Equal(mated, scene.Board.Fen);
+        Assert.False(scene.Controller.isInLevel);
+        view.Restart();
+        scene.Confirm();
+        scene.Play("e2e4");
+        Assert.True(view.blackIndicatorImg!.SceneObject.ActiveSelf);
+        Assert.False(view.whiteIndicatorImg!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("4")]
+    [InlineData("Blitz")]
+    public void An_unreadable_stored_clock_setting_gives_a_match_without_clocks(string stored)
+    {
+        using var scene = new MatchScene();
+        Platform.Prefs.SetString(TimeControl.PreferenceKey, stored);
+        var view = scene.MakeMatch<MatchView>();
+        view.Init(MatchView.TwoPlayersPackage);
+        Assert.True(view.isInfinityTime);
+        Assert.False(view.whiteTimerText!.SceneObject.ActiveSelf);
+        Assert.Contains(scene.Log.Warnings, l => l.Contains("unreadable", StringComparison.Ordinal));
+
+        var setting = new Platform.Scene.SceneObject("Setting").AddComponent<MatchSettingView>();
+        setting.dropDown = setting.SceneObject.AddComponent<Platform.UI.Dropdown>();
+        setting.dropDown.Options.AddRange(["a", "b", "c", "d", "e", "f", "g"]);
+        setting.dropDown.SetValueWithoutNotify(3);
+        scene.Stage.Step();
+        Assert.Equal((int)TimeSettings.Infinity, setting.dropDown.Value);
+        setting.dropDown.Value = (int)TimeSettings.FiveTen;
+        Assert.Equal("FiveTen", Platform.Prefs.GetString(TimeControl.PreferenceKey));
+    }
+}
