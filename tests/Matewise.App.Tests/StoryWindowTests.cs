@@ -36,7 +36,7 @@ public sealed class StoryWindowTests
                 var twin = StoryTwin.Orientation(window.Width, window.Height);
                 Thread.Sleep(500);
                 first.Screenshot("orientation-welcome");
-                for (int i = 1; i <= 5; i++)
+                for (int i = 1; i <= 4; i++)
                 {
                     Click(first, window, twin.Dialog);
                     first.WaitForLines(NextMessage, i, LineTimeout);

@@ -133,7 +133,10 @@ public sealed class WindowTests
     /// <summary>Clicks each player move's two squares, waiting for the board to accept it before the next.</summary>
     private static void Solve(WindowSession session, WindowGeometry window, GameStart start)
     {
-        session.WaitForLine("correct moves : ", LineTimeout);
+        session.WaitForLine($"{Matewise.Modes.LevelView.OnBoardLog} {start.Package}:{start.Index}", LineTimeout);
+        // The board takes its place between the panels in the frames after the level screen opens; on a loaded
+        // machine those frames can be slow, and a click before them lands on another square.
+        Thread.Sleep(1000);
         var twin = BoardTwin.Open(start, window.Width, window.Height);
         for (int i = 0; i < twin.PlayerMoves.Count; i++)
         {

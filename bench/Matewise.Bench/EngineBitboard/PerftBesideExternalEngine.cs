@@ -12,7 +12,9 @@ namespace Matewise.Bench.EngineBitboard;
 /// against theirs. Goal: at least 40 million positions per second on one core, nothing allocated while counting.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5)]
+// Three warm-up counts let tiered compilation finish its optimised code (with its profile) before the
+// measured and the allocation-counting runs: during the first runs the runtime itself allocates a little.
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 5)]
 public abstract class PerftBesideExternalEngine
 {
     private const string NodesLine = "Nodes searched:";

@@ -96,20 +96,8 @@ public sealed class PackageButtonController : Behaviour
         else
         {
             string name = node.Name;
-            Action? action = LeafAction(name);
             int price = Prefs.GetInt(name) > 0 ? 0 : LevelPackageManager.Instance?.GetPackageCost(name) ?? 0;
-            if (price > 0)
-            {
-                ViewManager.instance?.ShowUseGemPopoutView(UnlockTitle, UnlockConfirm, price, () =>
-                {
-                    Prefs.SetInt(name, 1);
-                    action?.Invoke();
-                });
-            }
-            else
-            {
-                action?.Invoke();
-            }
+            UnlockThenOpen(name, price, LeafAction(name));
         }
     }
 
@@ -118,20 +106,22 @@ public sealed class PackageButtonController : Behaviour
         ViewManager.instance?.ShowPackageSelectionView(node.Transform);
 
     /// <summary>A leaf's click: the unlock with gems while it has a price, then its mode.</summary>
-    public void Click()
+    public void Click() => UnlockThenOpen(packageNodeT?.Name ?? "", packageCost, leafAction);
+
+    // With a price, the gems are spent first and the package is marked unlocked once the host confirms the spend.
+    private static void UnlockThenOpen(string name, int price, Action? open)
     {
-        string name = packageNodeT?.Name ?? "";
-        if (packageCost > 0)
+        if (price <= 0)
         {
-            ViewManager.instance?.ShowUseGemPopoutView(UnlockTitle, UnlockConfirm, packageCost, () =>
-            {
-                Prefs.SetInt(name, 1);
-                leafAction?.Invoke();
-            });
+            open?.Invoke();
             return;
         }
 
-        leafAction?.Invoke();
+        ViewManager.instance?.ShowUseGemPopoutView(UnlockTitle, UnlockConfirm, price, () =>
+        {
+            Prefs.SetInt(name, 1);
+            open?.Invoke();
+        });
     }
 
     private void CheckPackageAvailability(string packageName, bool checkOpenPackageHierarchy)
@@ -171,6 +161,11 @@ public sealed class PackageButtonController : Behaviour
                 if (ChessPuzzleGameManager.Instance is { } board) board.packageName = name;
                 ViewManager.instance?.ShowOpeningSelectionView(name);
             };
+        }
+
+        if (Story.StoryManager.Instance?.HasStory(name) == true)
+        {
+            return () => ViewManager.instance?.ShowTutorialGameView(name);
         }
 
         if (LevelOrderManager.Instance?.GetPackageInfoByName(name) is not null)

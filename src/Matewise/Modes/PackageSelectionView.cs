@@ -63,6 +63,7 @@ public sealed class PackageSelectionView : SelfDestroyView, IPackageNodeView
         }
 
         base.Init();
+        Story.StoryManager.Instance?.CheckStartIntroductionStory(node.Name);
     }
 
     /// <summary>Re-prices every button, then shows the screen again.</summary>

@@ -119,8 +119,9 @@ internal static class ScreensBuilder
         var o = new SceneObject(name);
         var canvas = o.AddComponent<Canvas>();
         canvas.SortingOrder = order;
+        // The whole portrait reference stays inside the window, so in a wide one the panels never crowd out the board.
+        canvas.ScaleMode = CanvasScaleMode.FitInside;
         canvas.RectTransform.Stretch();
-        o.AddComponent<CanvasAspectFit>();
         return o;
     }
 

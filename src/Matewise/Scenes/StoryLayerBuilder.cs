@@ -69,19 +69,19 @@ internal static class StoryLayerBuilder
         return manager;
     }
 
-    /// <summary>
-    /// The main menu's way into the lessons: the first lesson of the tutorial node, at the right of the emblem (the
-    /// play modes take the row above the free-gems button).
-    /// </summary>
+    /// <summary>The main menu's way into the lessons: a pill at the top right, beside the emblem, that opens the first lesson.</summary>
     private static void AddLearnButton(ViewManager views)
     {
         if (views.gameModeSelectionView?.SceneObject.Find("Content") is not { } content) return;
-        var box = ProgressionScreensBuilder.MenuButton;
-        var (button, label) = UiKit.Button(content, "LearnButton", box, Look.Card, "learn_chess", "Learn to play", Look.Text,
-            UiKit.Top, new Vector2(Look.CanvasWidth / 2f - Look.Margin - box.W / 2f, -40f), OpenFirstLesson);
-        label.RectTransform.SizeDelta = new Vector2(box.W - 96f, box.H);
+        var (button, label) = UiKit.Button(content, "LearnButton", (300, 72, 36), Look.Card, "learn_chess", "Learn to play", Look.Text,
+            Vector2.One, new Vector2(-Margin, -Gap), OpenFirstLesson);
+        label.FontSize = Look.CaptionSize;
+        label.BestFit = true;
+        label.MinFontSize = 20f;
+        label.MaxFontSize = Look.CaptionSize;
+        label.RectTransform.SizeDelta = new Vector2(300f - 72f - 24f, 72f);
         label.RectTransform.AnchoredPosition = new Vector2(30f, 0f);
-        UiKit.Icon(button.SceneObject, "Icon", SpriteKeys.WhitePawn, 64f, Color.White, UiKit.Center, new Vector2(-104f, 0f))
+        UiKit.Icon(button.SceneObject, "Icon", SpriteKeys.WhitePawn, 48f, Color.White, UiKit.Center, new Vector2(-110f, 0f))
             .Sprite = Sprite.Generated(SpriteKeys.WhitePawn, 128, 128, 128f);
     }
 
@@ -185,15 +185,11 @@ internal static class StoryLayerBuilder
         rect.SizeDelta = new Vector2(NextWidth, ButtonHeight);
         // Over the dialog box's lower right corner, inside its margins.
         rect.AnchoredPosition = new Vector2(-Margin - Gap, Margin + Gap);
-        var label = new SceneObject("Label", o).AddComponent<Label>();
-        label.Text = Platform.Language.LocalizationPackage.Translate("next_lesson", "Next lesson");
-        label.FontSize = 40f;
+        var label = UiKit.Text(o, "Label", "next_lesson", "Next lesson", Look.BodySize, Look.AccentText,
+            new Vector2(NextWidth - 2 * Gap, ButtonHeight), UiKit.Center, Vector2.Zero);
         label.BestFit = true;
-        label.MinFontSize = 30f;
-        label.MaxFontSize = 40f;
-        label.Color = Look.AccentText;
-        label.RaycastTarget = false;
-        label.RectTransform.Stretch();
+        label.MinFontSize = Look.CaptionSize;
+        label.MaxFontSize = Look.BodySize;
         o.AddComponent<Button>().OnClick.AddListener(manager.NextStory);
         o.AddComponent<PressFeedback>();
         o.SetActive(false);

@@ -16,8 +16,12 @@ public sealed class MessageDialogView : Behaviour
     /// <summary>How far the name and the text move away from the portrait's side, in canvas units.</summary>
     public float textShift;
 
+    private Message? _shown;
+    private string _shownLanguage = "";
+
     public void SetMessage(Message message, Narrator? narrator, Sprite? sprite)
     {
+        _shown = message;
         if (!message.noDialog)
         {
             leftImg?.SceneObject.SetActive(false);
@@ -33,16 +37,8 @@ public sealed class MessageDialogView : Behaviour
             foreach (var label in new[] { narratorNameText, dialogText })
                 if (label is not null) label.RectTransform.AnchoredPosition = new System.Numerics.Vector2(shift, label.RectTransform.AnchoredPosition.Y);
 
-            string name = message.narratorName.ToString();
-            Debug.Log("narrator name : " + name);
-            if (narratorNameText is not null)
-            {
-                narratorNameText.Text = Platform.Language.LocalizationPackage.Translate(name, name);
-                // The name sits over the text on the portrait's side.
-                narratorNameText.Alignment = message.position == Message.NarratorPosition.Left ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
-            }
-
-            if (dialogText is not null) dialogText.Text = Platform.Language.LocalizationPackage.Translate(message.messageName, message.messageName);
+            Debug.Log("narrator name : " + message.narratorName);
+            ShowTexts(message);
         }
 
         SceneObject.SetActive(!message.noDialog);
@@ -50,6 +46,20 @@ public sealed class MessageDialogView : Behaviour
     }
 
     public void Back() => SceneObject.SetActive(false);
+
+    // The host names its country once the game is up: a message on show then follows the language it selects.
+    protected override void Update()
+    {
+        if (_shown is { noDialog: false } message && Platform.Language.LocalizationPackage.CurrentLanguage != _shownLanguage) ShowTexts(message);
+    }
+
+    private void ShowTexts(Message message)
+    {
+        _shownLanguage = Platform.Language.LocalizationPackage.CurrentLanguage;
+        string name = message.narratorName.ToString();
+        if (narratorNameText is not null) narratorNameText.Text = Platform.Language.LocalizationPackage.Translate(name, name);
+        if (dialogText is not null) dialogText.Text = Platform.Language.LocalizationPackage.Translate(message.messageName, message.messageName);
+    }
 
     public void SetHeight(float height)
     {

@@ -29,13 +29,6 @@ internal static class StoryBoard
         return BoardPos.None;
     }
 
-    public static void DisplayHint(this ChessPuzzleGameManager board, BoardPos from, BoardPos to)
-    {
-        board.ClearIndications();
-        board.SetSelection(from);
-        board.InstantiateIndication(to, board.state?.isBlack ?? false);
-    }
-
     public static void SetTargetPosition(this ChessPuzzleGameManager board, BoardPos square)
     {
         if (board.targetPrefab is null) return;
@@ -50,38 +43,6 @@ internal static class StoryBoard
     public static void SetArrowIndication(this ChessPuzzleGameManager board, MoveInstruction[] moves)
     {
         for (int i = 0; i < moves.Length; i++) Arrow(board, moves[i], i == moves.Length - 1);
-    }
-
-    /// <summary>Takes back the last move made on the story board.</summary>
-    public static void Undo(this ChessPuzzleGameManager board, Action<ChessState>? callback)
-    {
-        Services.JavaActivity.instance?.LogEvent("undo_button_onclick");
-        board.isInLevel = true;
-        board.StopAnimations();
-        if (board.undoStack.Count > 0)
-        {
-            Services.SoundManager.instance?.PlaySound("restart");
-            board.state = board.undoStack.Pop();
-            board.UpdateStateOccurDict(board.state, true);
-            if (board.moveInstructions.Count > 0) board.moveInstructions.Pop();
-            board.RenderBoard(board.flipBlackPieces);
-            callback?.Invoke(board.state);
-        }
-
-        if (board.undoStack.Count == 0) board.stepIdx = 0;
-    }
-
-    /// <summary>Back to the position the story loaded.</summary>
-    public static void Restart(this ChessPuzzleGameManager board, Action<ChessState>? callback)
-    {
-        board.stateOccurCountDict = new Dictionary<string, int>();
-        Services.JavaActivity.instance?.LogEvent("restart_button_onclick");
-        board.isInLevel = true;
-        if (board.undoStack.Count == 0) return;
-        Services.SoundManager.instance?.PlaySound("restart");
-        board.RestartQuietly();
-        board.isInLevel = true;
-        callback?.Invoke(board.state!);
     }
 
     /// <summary>Back to the loaded position without the player's restart: no event, no sound, input left as it was.</summary>

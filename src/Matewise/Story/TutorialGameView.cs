@@ -78,12 +78,18 @@ public sealed class TutorialGameView : SelfDestroyView, IPackageNameView
         StartRoutine(ShowWrongMoveMark());
     }
 
-    public void Undo() => ChessPuzzleGameManager.Instance?.Undo(null);
+    // The board's undo and restart open it to moves; on a lesson the current message decides that.
+    public void Undo()
+    {
+        ChessPuzzleGameManager.Instance?.Undo(null);
+        StoryManager.Instance?.RestoreInputFromTrigger();
+    }
 
     public void Restart()
     {
         JavaActivity.instance?.LogEvent("restart_from_level_result_view");
         ChessPuzzleGameManager.Instance?.Restart(null);
+        StoryManager.Instance?.RestoreInputFromTrigger();
     }
 
     public void HintButtonOnclick() => StoryManager.Instance?.HintButtonOnClick();

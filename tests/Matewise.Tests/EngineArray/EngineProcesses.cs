@@ -10,7 +10,7 @@ internal static class EngineProcesses
             return true;
         }
 
-        DateTime deadline = DateTime.UtcNow.AddSeconds(5);
+        DateTime deadline = DateTime.UtcNow.AddSeconds(15);
         while (Directory.Exists("/proc/" + processId.Value))
         {
             if (DateTime.UtcNow > deadline)

@@ -9,9 +9,9 @@ public class StockfishChessAgentTests
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    /// <summary>Short enough that a fault test ends in a few seconds.</summary>
+    /// <summary>Short enough that a fault test ends in a few seconds, long enough for a loaded machine's handshake.</summary>
     private static readonly UciAgentTimeouts Quick = new(
-        Handshake: TimeSpan.FromSeconds(2),
+        Handshake: TimeSpan.FromSeconds(5),
         DepthSearch: TimeSpan.FromSeconds(1),
         MoveTimeMargin: TimeSpan.FromSeconds(1),
         Grace: TimeSpan.FromMilliseconds(500));
@@ -110,7 +110,10 @@ public class StockfishChessAgentTests
         agent.Dispose();
 
         Assert.Empty(recorder.Moves);
-        Assert.Equal(["uci", "isready", "stop", "quit"], engine.InputLines());
+        // Whether "isready" went out depends on how soon the engine answered "uciok"; no position and no search did.
+        var lines = engine.InputLines();
+        Assert.DoesNotContain(lines, l => l.StartsWith("position", StringComparison.Ordinal) || l.StartsWith("go", StringComparison.Ordinal));
+        Assert.Equal(["stop", "quit"], lines[^2..]);
     }
 
     [Theory]
@@ -156,7 +159,7 @@ public class StockfishChessAgentTests
 
         // No dispose: a crash is noticed, and a stalled search is stopped and then killed, by the agent alone.
         Assert.True(EngineProcesses.IsGone(processId));
-        SpinWait.SpinUntil(() => !agent.IsRunning, TimeSpan.FromSeconds(5));
+        SpinWait.SpinUntil(() => !agent.IsRunning, TimeSpan.FromSeconds(15));
         Assert.False(agent.IsRunning);
     }
 

@@ -88,7 +88,7 @@ public sealed class PackageBrowserTests
         var browser = (PackageSelectionView)scene.Views.GetCurrentView()!;
 
         Assert.Equal("Missions", browser.titleText!.Text);
-        Assert.Equal(["Puzzles"], browser.packageButtonsHolder!.Children.Select(b => b.GetComponent<PackageButtonController>()!.PackageNode!.Name));
+        Assert.Equal(["Puzzles", "Tutorial"], browser.packageButtonsHolder!.Children.Select(b => b.GetComponent<PackageButtonController>()!.PackageNode!.Name));
     }
 
     private static PackageButtonController ButtonFor(PackageSelectionView browser, SceneObject node)

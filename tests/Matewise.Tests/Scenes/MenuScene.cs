@@ -19,7 +19,8 @@ internal sealed class MenuScene : IDisposable
     private readonly IDisposable _prefs;
 
     /// <param name="shipped">Play the shipped packages (tree, levels and solutions from content/) instead of the test levels.</param>
-    public MenuScene(string? profile = null, string country = "US", GameStart? start = null, bool shipped = false, bool firstRun = false)
+    public MenuScene(string? profile = null, string country = "US", GameStart? start = null, bool shipped = false,
+        bool firstRun = false)
     {
         _prefs = Prefs.Isolate(profile);
         // Unless the test is about the first run, a returning player: the first-run story would lie over the menu.

@@ -122,6 +122,32 @@ public class StoryContentTests
         Assert.All(paths.Distinct(), p => Assert.NotNull(manager.FindScenePath(p)));
     }
 
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Japanese")]
+    public void Every_message_fits_the_dialog_box_without_shrinking_below_the_caption_size(string language)
+    {
+        using var prefs = Prefs.Isolate();
+        Prefs.SetInt(Matewise.UI.GameModeSelectionView.FirstOpenKey, 1);
+        var stage = new HeadlessStage();
+        GameScenes.Register(stage, GameStart.Default);
+        stage.LoadScene(GameScenes.GameScene);
+        stage.Step(2);
+        var dialog = StoryManager.Instance!.messageDialogView!;
+        dialog.SceneObject.SetActive(true);
+        StoryManager.Instance.storyCanvasObj!.SetActive(true);
+        stage.Step();
+        var phrases = LanguageFile.Parse(File.ReadAllText(Path.Combine(LocalizationPackage.Folder, language + ".txt")), language);
+
+        var misfits = Stories.SelectMany(s => s.messages).Where(m => !m.noDialog).Select(m => m.messageName).Where(key =>
+        {
+            dialog.dialogText!.Text = phrases[key];
+            return !dialog.dialogText.Layout.Fits;
+        }).ToList();
+
+        Assert.Empty(misfits);
+    }
+
     private static List<MoveInstruction> Moves(string text, bool black)
     {
         Assert.True(StoryArguments.TryReadMoves(text, black, out var moves, out string error), error);

@@ -104,9 +104,17 @@ public class StoryManagerTests
 
         s.TapSquare("e2");
         s.TapSquare("e4");
-        Assert.Equal(0, s.Story.messageIdx);
-        s.Stage.RunSeconds(3);
+        float moved = Platform.Timing.Time.time, still = moved;
+        while (s.Story.messageIdx == 0 && Platform.Timing.Time.time < moved + 5f)
+        {
+            if (s.Board.IsInAnimation) still = Platform.Timing.Time.time;
+            s.Stage.Step();
+        }
+
+        // On 0.6 s after the pictures stop, and never sooner than 0.1 s after the move.
         Assert.Equal(1, s.Story.messageIdx);
+        Assert.InRange(Platform.Timing.Time.time - still, StoryManager.SettleTime, StoryManager.SettleTime + 0.05f);
+        Assert.True(Platform.Timing.Time.time - moved >= 0.1f);
         Assert.NotNull(s.Board.state!.GetPiece(4, 3));
         // The next message waits for a tap: the board no longer takes moves, nor filters them.
         Assert.False(s.Board.isInLevel);
@@ -275,6 +283,38 @@ public class StoryManagerTests
         Assert.False(s.Story.messageDialogView!.SceneObject.ActiveSelf);
         // One two-move chain and one single arrow: three shafts, two heads.
         Assert.Equal(5, s.Board.arrowsT!.SceneObject.Children.Count);
+    }
+
+    [Fact]
+    public void A_message_on_show_follows_the_language_the_host_selects_later()
+    {
+        using var s = new StoryStage(OneStory("Intro",
+            "{ \"triggerType\": \"ClickAnywhere\", \"narratorName\": \"Teacher\", \"position\": \"Left\", \"messageName\": \"story_pawn_1\" }"));
+        Platform.Language.LocalizationPackage.CurrentLanguage = "English";
+        s.Story.StartStory("Intro", null);
+        s.Stage.Step(2);
+        Assert.StartsWith("The pawn", s.Story.messageDialogView!.dialogText!.Text, StringComparison.Ordinal);
+
+        Platform.Language.LocalizationPackage.CurrentLanguage = "Japanese";
+        s.Stage.Step();
+
+        Assert.StartsWith("ポーン", s.Story.messageDialogView.dialogText.Text, StringComparison.Ordinal);
+        Assert.Equal("先生", s.Story.messageDialogView.narratorNameText!.Text);
+    }
+
+    [Fact]
+    public void The_tutorial_undo_leaves_the_board_closed_while_the_message_waits_for_a_tap()
+    {
+        using var s = new StoryStage(OneStory("LessonA", Say("ClickAnywhere", "LoadFENboard " + Fen, "IllustratedMoves e2e4")));
+        new SceneObject("Menu").AddComponent<Matewise.UI.View>().Init();
+        var tutorial = new SceneObject("Tutorial").AddComponent<TutorialGameView>();
+        tutorial.Init("LessonA");
+        s.Stage.RunSeconds(1.5);
+
+        tutorial.Undo();
+        tutorial.Restart();
+
+        Assert.False(s.Board.isInLevel);
     }
 
     [Fact]
