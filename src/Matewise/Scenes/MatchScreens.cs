@@ -281,7 +281,9 @@ internal static class MatchScreens
             UiKit.Text(button.SceneObject, "Heading", caption.ToLowerInvariant(), caption, Look.HeadingSize, Look.Text,
                 new Vector2(600f, 72f), UiKit.Center, new Vector2(-10f, 30f), TextAnchor.MiddleLeft);
             int gems = ComputerView.GetCoinRewardByHardness(ComputerView.HardnessOf(depth));
-            UiKit.Text(button.SceneObject, "Reward", "", gems + " gems for a win", Look.CaptionSize, Look.SecondaryText,
+            string reward = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                LocalizationPackage.Translate("gems_for_a_win", "{0} gems for a win"), gems);
+            UiKit.Text(button.SceneObject, "Reward", "", reward, Look.CaptionSize, Look.SecondaryText,
                 new Vector2(600f, 44f), UiKit.Center, new Vector2(-10f, -40f), TextAnchor.MiddleLeft);
             UiKit.Icon(button.SceneObject, "Gem", UiSprites.Gem, 56f, Color.White, UiKit.Center, new Vector2(410f, 0f));
             y -= ModeCard.H + Look.Gap;

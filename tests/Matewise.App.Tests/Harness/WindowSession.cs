@@ -202,14 +202,16 @@ internal sealed class WindowSession : IDisposable
     }
 
     /// <summary>
-    /// Presses and releases the left button at an absolute screen point, 0.1 s apart: a press and a release
+    /// Presses and releases the left button at an absolute screen point, a quarter of a second apart: a press and a release
     /// inside one frame could be lost.
     /// </summary>
     public void Click(int x, int y)
     {
         Run("xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Run("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
+        // The window reads a press once a frame, and a press released before the next read is lost: held for a
+        // quarter of a second, it outlasts the slow frames of a loaded machine.
+        Thread.Sleep(250);
         Run("xdotool", "mouseup", "1");
     }
 

@@ -2,6 +2,7 @@ using Matewise.Chess;
 using Matewise.EngineArray;
 using Matewise.Match;
 using Matewise.Platform;
+using Matewise.Platform.Scene;
 using Matewise.Platform.UserInput;
 using Matewise.Services;
 
@@ -176,5 +177,33 @@ public class ComputerViewTests
         scene.Stage.Step(3);
         Assert.Equal("rnbqkbnr/pppppppp/8/8/4P3/8/PPPP1PPP/RNBQKBNR b KQkq e3 0 1", scene.Board.Fen);
         Assert.Contains(scene.Log.Warnings, l => l.StartsWith("the computer's move e7e5 is dropped", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_daily_counter_refills_to_three_on_a_new_day_never_lowers_and_gates_the_difficulties()
+    {
+        using var scene = new MatchScene();
+        var clock = TimeManager.Instance!;
+        clock.GetSystemTime(false, false);
+        var o = new Platform.Scene.SceneObject(nameof(AISelectionView));
+        var selection = o.AddComponent<AISelectionView>();
+        selection.computerEntranceNumberText = o.AddComponent<Platform.UI.Label>();
+        selection.Init();
+        Assert.Equal("3 / 3", selection.computerEntranceNumberText.Text);
+
+        // The same day: no refill, and a counter raised by gems stays raised the next day.
+        Platform.Prefs.SetInt(AISelectionView.entranceName, 5);
+        selection.Init();
+        Assert.Equal("5 / 3", selection.computerEntranceNumberText.Text);
+        clock.currentTime = clock.currentTime.AddDays(1);
+        selection.Init();
+        Assert.Equal("5 / 3", selection.computerEntranceNumberText.Text);
+
+        Platform.Prefs.SetInt(AISelectionView.entranceName, 0);
+        selection.StartMatchWithComputer(1);
+        scene.Stage.Step();
+        Assert.Null(Behaviour.FindObjectOfType<ComputerView>());
+        // Without gems for another chance the offer of ways to earn them opens instead.
+        Assert.Contains(scene.Log.Lines, l => l.StartsWith("show popout : ", StringComparison.Ordinal));
     }
 }

@@ -37,29 +37,35 @@ public class MatchViewTests
         Assert.Equal("Due to repeated positions", MatchScene.Text(view, r => r.reasonText));
     }
 
-    [Fact]
-    public void Fifteen_ten_clocks_run_for_the_side_to_move_and_credit_each_turn_change()
+    [Theory]
+    [InlineData(TimeSettings.SixtyMinutes, "60:00", 3600f, 0f)]
+    [InlineData(TimeSettings.ThirtyMinutes, "30:00", 1800f, 0f)]
+    [InlineData(TimeSettings.TenMinutes, "10:00", 600f, 0f)]
+    [InlineData(TimeSettings.FifteenTen, "15:00", 900f, 10f)]
+    [InlineData(TimeSettings.TenTen, "10:00", 600f, 10f)]
+    [InlineData(TimeSettings.FiveTen, "05:00", 300f, 10f)]
+    public void Clocks_run_for_the_side_to_move_and_credit_each_turn_change(TimeSettings setting, string shown, float full, float increment)
     {
         using var scene = new MatchScene();
-        var view = scene.StartTwoPlayers(TimeSettings.FifteenTen);
-        Assert.Equal("15:00", view.whiteTimerText!.Text);
-        Assert.Equal("15:00", view.blackTimerText!.Text);
-        Assert.Equal(900f, view.blackTimer);
+        var view = scene.StartTwoPlayers(setting);
+        Assert.Equal(shown, view.whiteTimerText!.Text);
+        Assert.Equal(shown, view.blackTimerText!.Text);
+        Assert.Equal(full, view.blackTimer);
 
         scene.Stage.RunSeconds(5);
         float beforeMove = view.whiteTimer;
-        Assert.InRange(beforeMove, 894.9f, 895.1f);
+        Assert.InRange(beforeMove, full - 5.1f, full - 4.9f);
         scene.Board.Play("e2e4");
         scene.Board.Settle();
-        // White's clock stopped with the move and got its 10 s once the move had played; Black's clock ran since.
-        Assert.InRange(view.whiteTimer, beforeMove + 10f - 0.1f, beforeMove + 10f);
-        Assert.InRange(view.blackTimer, 900f - 3.1f, 900f - 2.9f);
+        // White's clock stopped with the move and got its increment once the move had played; Black's ran since.
+        Assert.InRange(view.whiteTimer, beforeMove + increment - 0.1f, beforeMove + increment);
+        Assert.InRange(view.blackTimer, full - 3.1f, full - 2.9f);
 
         // An undo is a turn change too: the side not to move after it gets one increment.
         float white = view.whiteTimer, black = view.blackTimer;
         view.Undo();
         scene.Stage.Step();
-        Assert.InRange(view.blackTimer, black + 10f - 0.1f, black + 10f);
+        Assert.InRange(view.blackTimer, black + increment - 0.1f, black + increment);
         Assert.InRange(view.whiteTimer, white - 0.1f, white);
     }
 
