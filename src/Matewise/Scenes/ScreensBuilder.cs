@@ -91,8 +91,9 @@ internal static class ScreensBuilder
         // The puzzle node of the tree, when the scene has one: the screen manager's way into the puzzle browser.
         manager.chessPuzzleNodeT = Behaviour.FindObjectOfType<Matewise.Modes.LevelPackageManager>()?.SceneObject.Find("Puzzles")?.Transform;
         MatchScreens.Register(manager);
+        bool progression = ProgressionScreensBuilder.Build(manager, coins);
 
-        var menu = BuildMainMenu(viewCanvas, catalogue);
+        var menu = BuildMainMenu(viewCanvas, catalogue, progression);
         manager.gameModeSelectionView = menu;
         manager.views.Add(menu);
         manager.defaultViews.Add(menu);
@@ -166,7 +167,7 @@ internal static class ScreensBuilder
         return (number, button);
     }
 
-    private static MainMenuView BuildMainMenu(SceneObject viewCanvas, ILevelCatalogue catalogue)
+    private static MainMenuView BuildMainMenu(SceneObject viewCanvas, ILevelCatalogue catalogue, bool progression)
     {
         var root = UiKit.Fill(viewCanvas, "MainMenu").SceneObject;
         var menu = root.AddComponent<MainMenuView>();
@@ -197,6 +198,7 @@ internal static class ScreensBuilder
             UiKit.Text(card, "Arrow", "", "\u2192", Look.HeadingSize, Look.Accent, new Vector2(80f, 80f), UiKit.Center, new Vector2(420f, 0f));
             y -= ModeCard.H + Look.Gap;
         }
+        if (progression) ProgressionScreensBuilder.AddMenuButtons(content);
 
         MatchScreens.AddMenuButtons(content, y - 4f);
 

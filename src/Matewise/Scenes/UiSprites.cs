@@ -39,6 +39,7 @@ public static class UiSprites
         (300, 120, 24), // a third of a row
         (200, 112, 24), // a match side's button
         (304, 160, 28), // play mode card
+        .. ProgressionScreensBuilder.Boxes.Select(b => (b.W, b.H, b.R)),
     ];
 
     public static string Box(int width, int height, int radius) => $"ui/box/{width}x{height}r{radius}";

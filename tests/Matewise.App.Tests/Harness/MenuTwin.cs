@@ -45,6 +45,15 @@ internal sealed class MenuTwin
         _stage.Step(2);
     }
 
+    /// <summary>Runs an action on the twin's stage (a screen opened there, say) and lets it lay out.</summary>
+    public T Run<T>(Func<T> action)
+    {
+        _stage.MakeCurrent();
+        T result = action();
+        _stage.Step(3);
+        return result;
+    }
+
     /// <summary>Shows the menu's notice of a store that cannot be used (the twin's own store works), so that it can be found.</summary>
     public void ShowStoreNotice()
     {

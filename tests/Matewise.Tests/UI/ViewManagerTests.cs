@@ -186,6 +186,7 @@ public sealed class ViewManagerTests
     {
         using var scene = new MenuScene();
 
+        scene.Views.achievementViewPrefab = null;
         scene.Views.ShowAchievementView();
 
         Assert.Single(scene.Views.Stack);

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Matewise.Platform;
+using Matewise.Platform.Rendering;
+using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
+using Matewise.Services;
+using static Matewise.Modes.AchievementView;
+
+namespace Matewise.Modes;
+
+/// <summary>One achievement tier or daily quest line: picture, texts, progress bar, reached and claimable marks.</summary>
+public sealed class AchievementEntryRenderer : Behaviour
+{
+    public Button? rewardButton;
+    public Image? achievementImage;
+    public SceneObject? completeSignObj;
+    public SceneObject? rewardIndicatorObj;
+    public TextGraphic? titleText;
+    public TextGraphic? descriptionText;
+    public TextGraphic? rewardText;
+    public SceneObject? proficiencyDisplayPanel;
+    public TextGraphic? proficiencyText;
+    public Transform? progressContentT;
+    public TextGraphic? progressText;
+    private AchievementEntry? achievementEntry;
+    private bool isListenerAdded;
+
+    /// <summary>Looks a picture up by its key; the scene sets it.</summary>
+    public static Func<string, Sprite?> SpriteOf { get; set; } = _ => null;
+
+    public AchievementEntry? Entry => achievementEntry;
+
+    /// <summary>Shows the record; answers whether its counter has reached the threshold.</summary>
+    public bool Init(AchievementEntry record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        Debug.LogWarning("render achievement entry with description : " + record.achievementName);
+        achievementEntry = record;
+        if (achievementImage is not null) achievementImage.Sprite = SpriteOf(record.achievementSprite);
+        Debug.LogWarning("sprite changed");
+        if (titleText is not null) titleText.Text = record.achievementName;
+        if (rewardText is not null) rewardText.Text = record.rewardCoinNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (proficiencyDisplayPanel is not null)
+        {
+            proficiencyDisplayPanel.SetActive(record.proficiencyNum != 0);
+            if (proficiencyText is not null) proficiencyText.Text = record.proficiencyNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (descriptionText is not null) descriptionText.Text = record.achievementDescription;
+        return UpateProgress();
+    }
+
+    /// <summary>Reads the counter again and redraws the marks and the bar; answers whether the line is reached.</summary>
+    public bool UpateProgress()
+    {
+        if (achievementEntry is null) return false;
+        int threshold = achievementEntry.threshold;
+        int v = PackageRuns.Counter(achievementEntry.packageName);
+        bool reached = v >= threshold;
+        if (!reached)
+        {
+            completeSignObj?.SetActive(false);
+            rewardIndicatorObj?.SetActive(false);
+        }
+        else
+        {
+            completeSignObj?.SetActive(true);
+            bool claimed = Values.IsTriggered(achievementEntry.achievementName);
+            rewardIndicatorObj?.SetActive(!claimed);
+            // Bound once: a refresh must not stack listeners that would each pay on one click.
+            if (!claimed && !isListenerAdded && rewardButton is not null)
+            {
+                rewardButton.OnClick.AddListener(GetReward);
+                isListenerAdded = true;
+            }
+            v = threshold;
+        }
+        if (progressText is not null) progressText.Text = v + " / " + threshold;
+        if (progressContentT is not null) progressContentT.LocalScale = new Vector3(Math.Clamp((float)v / threshold, 0f, 1f), 1f, 1f);
+        return reached;
+    }
+
+    /// <summary>Pays the line's gems once, when it is reached and not yet claimed.</summary>
+    public void GetReward()
+    {
+        if (achievementEntry is null || Values.IsTriggered(achievementEntry.achievementName)) return;
+        if (PackageRuns.Counter(achievementEntry.packageName) < achievementEntry.threshold) return;
+        Values.SetTriggered(achievementEntry.achievementName, true);
+        CoinManager.instance?.addCoin(achievementEntry.rewardCoinNum);
+        rewardIndicatorObj?.SetActive(false);
+    }
+}
