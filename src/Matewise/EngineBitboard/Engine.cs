@@ -513,15 +513,16 @@ public class Engine
             }
         }
 
-        if (state.FiftyMoveRuleCount > 99)
-        {
-            searchResult.Move = 0;
-            searchResult.Score = 0;
-        }
-        else if (legal == 0)
+        // A mate stands even on the move that completes fifty moves without a capture or pawn move.
+        if (legal == 0)
         {
             searchResult.Move = 0;
             searchResult.Score = state.IsCurrentSideKingAttacked(_moveData) ? -(CheckMateScore - ply) : 0;
+        }
+        else if (state.FiftyMoveRuleCount > 99)
+        {
+            searchResult.Move = 0;
+            searchResult.Score = 0;
         }
         else
         {

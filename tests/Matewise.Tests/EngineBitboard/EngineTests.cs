@@ -178,10 +178,13 @@ public class EngineTests
         Assert.True(LegalMoves.Contains(fen, move), move);
     }
 
-    [Fact]
-    public async Task The_mate_probe_calls_success_for_a_mate_it_delivers()
+    // A mate that the hundredth quiet ply delivers ends the game before the fifty-move count could.
+    [Theory]
+    [InlineData(BackRankMate)]
+    [InlineData("6k1/5ppp/8/8/8/8/8/R5K1 w - - 99 80")]
+    public async Task The_mate_probe_calls_success_for_a_mate_it_delivers(string fen)
     {
-        Engine engine = On(BackRankMate);
+        Engine engine = On(fen);
         engine.InfiniteTime = true;
         var calls = new List<string>();
         var announced = new Announcements(engine);
