@@ -316,6 +316,11 @@ public class ComputerView : MatchView, IComputerMatchView
         CoinManager.instance?.addCoin(coinReward);
     }
 
+    protected override void BoardReloaded()
+    {
+        if (chessPuzzleGameManager is not null) chessPuzzleGameManager.playerIsBlack = isPlayerBlack;
+    }
+
     protected override void RestoreGame()
     {
         base.RestoreGame();

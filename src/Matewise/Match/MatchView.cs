@@ -192,10 +192,28 @@ public class MatchView : SelfDestroyView, IPackageNameView
         matchResultView?.SceneObject.SetActive(false);
         isPaused = false;
         InstallBoardCallbacks();
-        chessPuzzleGameManager?.Restart(s => SetTurn(s, null));
+        var board = chessPuzzleGameManager;
+        if (board is not null && board.undoStack.Count == 0)
+        {
+            // The board takes nothing back from its first position, yet that game may have ended (a resignation,
+            // a time-out) or wait on a turn that was stopped for the question: a new game starts all the same.
+            board.LoadInitialBoard(board.packageName, board.flipBlackPieces);
+            BoardReloaded();
+            if (board.state is not null) SetTurn(board.state, null);
+        }
+        else
+        {
+            board?.Restart(s => SetTurn(s, null));
+        }
+
         // Nothing was taken back: the turn is still White's, and the buttons must follow the hidden panel.
         SetButtonsEnabled(IsBlackToMove);
         StartTimers();
+    }
+
+    /// <summary>The board was loaded afresh for a new game; what this screen set on it goes back on.</summary>
+    protected virtual void BoardReloaded()
+    {
     }
 
     public virtual void Undo()

@@ -180,6 +180,36 @@ public class ComputerViewTests
     }
 
     [Fact]
+    public void Restarting_while_the_computer_thinks_its_opening_move_still_lets_it_play()
+    {
+        using var scene = new MatchScene();
+        var agent = new ScriptedAgent();
+        var saved = ComputerView.AgentFactory;
+        ComputerView.AgentFactory = _ => agent;
+        ComputerView view;
+        try
+        {
+            view = scene.MakeMatch<ComputerView>();
+            view.isPlayerBlack = true;
+            view.Init(ComputerView.ComputerPackage, 1);
+        }
+        finally
+        {
+            ComputerView.AgentFactory = saved;
+        }
+
+        scene.Stage.RunSeconds(0.2);
+        Assert.True(view.IsAIcalculating);
+        view.Restart();
+        scene.Confirm();
+        scene.Stage.RunSeconds(0.2);
+        Assert.True(view.IsAIcalculating);
+        agent.Answer("e2e4");
+        scene.Board.Settle();
+        Assert.Equal("rnbqkbnr/pppppppp/8/8/4P3/8/PPPP1PPP/RNBQKBNR b KQkq e3 0 1", scene.Board.Fen);
+    }
+
+    [Fact]
     public void The_daily_counter_refills_to_three_on_a_new_day_never_lowers_and_gates_the_difficulties()
     {
         using var scene = new MatchScene();

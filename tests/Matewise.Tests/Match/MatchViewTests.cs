@@ -87,6 +87,24 @@ public class MatchViewTests
     }
 
     [Fact]
+    public void A_game_resigned_before_any_move_restarts_into_one_that_can_end_again()
+    {
+        using var scene = new MatchScene();
+        var view = scene.StartTwoPlayers(TimeSettings.TenMinutes);
+        view.Resign(false);
+        scene.Confirm();
+        Assert.Equal("White resigned", MatchScene.Text(view, r => r.reasonText));
+
+        // Nothing to take back: the restart still begins a new game, which ends by mate.
+        view.Restart();
+        scene.Confirm();
+        Assert.False(view.IsGameEnded);
+        scene.Play(FoolsMate);
+        Assert.True(view.IsGameEnded);
+        Assert.Equal("Due to checkmate", MatchScene.Text(view, r => r.reasonText));
+    }
+
+    [Fact]
     public void After_the_end_no_entry_point_lets_the_game_go_on_but_restart_starts_a_new_one()
     {
         using var scene = new MatchScene();
