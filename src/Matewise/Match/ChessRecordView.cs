@@ -280,6 +280,9 @@ public sealed class ChessRecordView : SelfDestroyView, IChessRecordView
     {
         if (_board is null || chessTreeRecordRenderer?.curr is null) return;
         var (positions, moves) = chessTreeRecordRenderer.PathToCurrent();
+        // A fresh game under the path: a line that ended here before (a mate stepped back from) must be able to
+        // end again, or its game-ending move never reaches the tree.
+        _board.LoadInitialBoard(BoardPackage, false);
         _board.SetHistory(positions, moves);
         _board.isInLevel = true;
     }

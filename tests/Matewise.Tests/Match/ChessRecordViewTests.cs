@@ -146,6 +146,23 @@ public class ChessRecordViewTests
     }
 
     [Fact]
+    public void A_mate_played_again_after_stepping_back_from_one_still_enters_the_tree()
+    {
+        var (scene, view) = Replay("f2f3 e7e5 g2g4");
+        using var _ = scene;
+        var tree = view.chessTreeRecordRenderer!;
+        Next(scene, view, 3);
+        scene.Play("d8h4");
+        Assert.Equal(new Vector2(4, 0), tree.curr!.pos);
+
+        view.PrevMove();
+        Assert.Equal(new Vector2(3, 0), tree.curr!.pos);
+        scene.Play("d8h4");
+        Assert.Equal(new Vector2(4, 0), tree.curr!.pos);
+        Assert.Equal(scene.Board.Fen, tree.curr.state.ToFenStr());
+    }
+
+    [Fact]
     public void A_mate_on_the_replay_board_reaches_only_the_replay_and_the_match_gets_its_completion_back()
     {
         using var scene = new MatchScene();
