@@ -33,7 +33,7 @@ public static class DailyProgress
     /// <summary>
     /// On the first visit of a game day, zeroes the daily counters and clears the daily flags, with the same
     /// counter and flag of each run of levels in <paramref name="runs"/> (a kind of puzzle split into runs counts
-    /// and marks per run); stamps the visit every time. Returns whether the day had changed.
+    /// and marks per run); stamps the visit unless the clock stands before the last one. Returns whether the day had changed.
     /// </summary>
     public static bool CheckNewDate(TimeManager clock, IEnumerable<string>? runs = null)
     {
@@ -51,8 +51,9 @@ public static class DailyProgress
                 Values.SetTriggered(run + "DailyPuzzle", false);
             }
         }
-        // A stamp taken before the clock is set would read as a date long past and break the next day's check.
-        if (clock.isTimeInitialized) clock.SetCurrentDateOnEntry(Values.LAST_LOGIN_DATE_STR);
+        // A stamp taken before the clock is set would read as a date long past and break the next day's check;
+        // one taken on a clock set back would make the day already reset look new again once the clock is right.
+        if (clock.isTimeInitialized && d >= 0) clock.SetCurrentDateOnEntry(Values.LAST_LOGIN_DATE_STR);
         return newDay;
     }
 
