@@ -91,7 +91,8 @@ public sealed class ChallengeSelectionView : SelfDestroyView
         Prefs.SetInt(EntranceKey, n);
         RenderEntranceNumberText(n);
         // A stamp taken before the clock is set would read as a date long past: the refill waits for the clock.
-        if (clock?.isTimeInitialized == true) clock.SetCurrentDateOnEntry(EntranceKey);
+        // A clock set back keeps the later stamp, or putting it right would refill the same day twice.
+        if (clock?.isTimeInitialized == true && d >= 0) clock.SetCurrentDateOnEntry(EntranceKey);
     }
 
     public void RenderEntranceNumberText(int n)

@@ -39,7 +39,7 @@ public sealed class DailyPuzzleView : SelfDestroyView
         StoryManager.Instance?.CheckStartIntroductionStory(IntroStory);
         if (dailyQuestsHolderT is not null) dailyQuestsHolderT.AnchoredPosition = Vector2.Zero;
         var clock = TimeManager.Instance;
-        if (clock is not null) DailyProgress.CheckNewDate(clock, DailyProgress.DailyKinds.SelectMany(PackageRuns.RunsBelow));
+        if (clock is not null) DailyProgress.CheckNewDate(clock, DailyProgress.DailyKinds.SelectMany(PackageRuns.RunsBelow), dailyQuests.Select(q => q.achievementName));
         InitDailyLoginPanel();
         InitDailyPuzzles();
         InitAchievementEntries();

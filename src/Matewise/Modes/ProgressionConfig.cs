@@ -137,6 +137,13 @@ public sealed class ProgressionConfig
                     if (cat.GetThresholdNum(t) < 1)
                         faults.Add($"{where} ({cat.categoryName}) tier {t} has threshold {cat.GetThresholdNum(t)}, not 1 or more");
         }
+        // Each reward's claim is a flag under its name, and the quests' flags are cleared every game day: two
+        // rewards under one name would pay once between them, or a tier would be paid again with the quests.
+        var claims = (d.dailyQuests ?? []).Where(q => !string.IsNullOrWhiteSpace(q?.achievementName)).Select(q => q.achievementName)
+            .Concat((a.achievementCategories ?? []).Where(c => !string.IsNullOrWhiteSpace(c?.categoryName))
+                .SelectMany(c => Enumerable.Range(1, AchievementCategory.TierCount).Select(t => c.ProduceAchievementEntry(t).achievementName)));
+        foreach (var name in claims.GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key))
+            faults.Add($"\"{name}\" names two rewards: each quest and tier needs a name of its own");
         foreach (var (m, i) in (a.medals ?? []).Select((m, i) => (m, i)))
         {
             if (string.IsNullOrWhiteSpace(m?.medalName)) faults.Add($"achievements.medals[{i}] has no medalName");

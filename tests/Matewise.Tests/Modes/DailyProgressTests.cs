@@ -131,4 +131,41 @@ public sealed class DailyProgressTests : IDisposable
         Assert.False(DailyProgress.CheckNewDate(_clock));
         Assert.Equal(1, Prefs.GetInt("FinishChallengeWin"));
     }
+    [Fact]
+    public void A_clock_set_back_and_put_right_starts_no_second_day()
+    {
+        SetGameTime(10, 12);
+        var entrances = new SceneObject("Challenges").AddComponent<ChallengeSelectionView>();
+        DailyProgress.CheckNewDate(_clock);
+        entrances.UpdateEntranceNumberByDate();
+        Prefs.SetInt("FinishChallengeWin", 1);
+        Prefs.SetInt(ChallengeSelectionView.EntranceKey, 0);
+
+        SetGameTime(8, 12);
+        Assert.False(DailyProgress.CheckNewDate(_clock));
+        entrances.UpdateEntranceNumberByDate();
+        SetGameTime(10, 18);
+        Assert.False(DailyProgress.CheckNewDate(_clock));
+        entrances.UpdateEntranceNumberByDate();
+
+        Assert.Equal(1, Prefs.GetInt("FinishChallengeWin"));
+        Assert.Equal(0, ChallengeSelectionView.GetChallengeEntranceNum());
+    }
+    [Fact]
+    public void A_daily_quest_can_be_claimed_again_on_the_next_game_day()
+    {
+        SetGameTime(10, 12);
+        DailyProgress.CheckNewDate(_clock, quests: ["Finish a challenge"]);
+        Values.SetTriggered("Finish a challenge", true);
+        Values.SetTriggered("Deep Mates - I", true);
+
+        SetGameTime(10, 20);
+        DailyProgress.CheckNewDate(_clock, quests: ["Finish a challenge"]);
+        Assert.True(Values.IsTriggered("Finish a challenge"));
+
+        SetGameTime(11, 9);
+        Assert.True(DailyProgress.CheckNewDate(_clock, quests: ["Finish a challenge"]));
+        Assert.False(Values.IsTriggered("Finish a challenge"));
+        Assert.True(Values.IsTriggered("Deep Mates - I"));
+    }
 }

@@ -27,6 +27,9 @@ public sealed class ProgressionConfigTests
     [InlineData("\"proficiencyThreshold\": 3 }", "\"proficiencyThreshold\": 0 }", "medal \"Bronze\" has proficiencyThreshold 0")]
     [InlineData("\"maxHeartNum\": 3,", "\"maxHeartNum\": 0,", "challenge.maxHeartNum is 0")]
     [InlineData("\"rewardType\": 1, \"rewardNum\": 1 }", "\"rewardType\": 5, \"rewardNum\": 1 }", "has reward type 5")]
+    [InlineData("\"achievementName\": \"Solve 2 mate-in-two puzzles\"", "\"achievementName\": \"Solve 3 mate-in-one puzzles\"", "\"Solve 3 mate-in-one puzzles\" names two rewards")]
+    [InlineData("\"achievementName\": \"Finish a challenge\"", "\"achievementName\": \"Quick Mates - I\"", "\"Quick Mates - I\" names two rewards")]
+    [InlineData("\"categoryName\": \"Deep Mates\"", "\"categoryName\": \"Quick Mates\"", "\"Quick Mates - IV\" names two rewards")]
     public void Faults_are_refused_at_start_with_the_fault_named(string find, string replace, string message)
     {
         string text = Shipped();
