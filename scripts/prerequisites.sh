@@ -1,4 +1,5 @@
-# Installs the Debian packages that a command needs when they are missing. Sourced by ./play and ./test.
+# Installs the Debian packages that a command needs when they are missing. Sourced by ./play and by
+# scripts/test-prerequisites.sh, which `dotnet test` runs.
 #
 # On Debian (dpkg and apt-get present) a missing package is installed through apt-get, with sudo when not root, after
 # one line naming what is installed. Elsewhere the programs are looked up on the search path instead. Anything that
