@@ -126,6 +126,55 @@ internal sealed partial class GameState
         return king != 0 && MoveGenerator.IsSquareAttacked(this, moveData, BitOperations.TrailingZeroCount(king), WhiteToMove);
     }
 
+    /// <summary>
+    /// Before a move of the side to move: the squares from which a move may uncover its king, that is the lines
+    /// through the king on which an enemy slider of the line's kind stands, or every square when the king stands in
+    /// check. Passed to <see cref="IsOppositeSideKingAttacked(MoveData, uint, ulong)"/> after each move.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ulong KingExposure(MoveData moveData)
+    {
+        int side = WhiteToMove ? 0 : 8;
+        ulong king = Set(side | 2);
+        if (king == 0)
+        {
+            return 0;
+        }
+
+        int square = BitOperations.TrailingZeroCount(king);
+        int enemy = side ^ 8;
+        if (MoveGenerator.IsSquareAttacked(this, moveData, square, enemy == 0))
+        {
+            return ulong.MaxValue;
+        }
+
+        ulong queens = Set(enemy | 7);
+        ulong straight = Set(enemy | 6) | queens;
+        ulong diagonal = Set(enemy | 5) | queens;
+        ref ulong lines = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(moveData.LineRays), 4 * square);
+        ulong exposure = 0;
+        exposure |= (straight & lines) != 0 ? lines : 0;
+        exposure |= (straight & Unsafe.Add(ref lines, 1)) != 0 ? Unsafe.Add(ref lines, 1) : 0;
+        exposure |= (diagonal & Unsafe.Add(ref lines, 2)) != 0 ? Unsafe.Add(ref lines, 2) : 0;
+        exposure |= (diagonal & Unsafe.Add(ref lines, 3)) != 0 ? Unsafe.Add(ref lines, 3) : 0;
+        return exposure;
+    }
+
+    /// <summary>
+    /// The same answer as <see cref="IsOppositeSideKingAttacked(MoveData)"/> right after <paramref name="move"/>,
+    /// given the <see cref="KingExposure"/> of the position it was made from. A king that was not in check can only
+    /// be attacked after its own move, an en passant capture (two squares open) or a move off one of its exposed
+    /// lines, so every other move skips the attack test.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool IsOppositeSideKingAttacked(MoveData moveData, uint move, ulong exposure)
+    {
+        bool mayUncover = ((exposure >> (int)(move & 0x3f)) & 1) != 0
+            || ((move >> 12) & 7) == MoveUtility.WhiteKing
+            || ((move >> 20) & 7) == MoveUtility.WhitePawn;
+        return mayUncover && IsOppositeSideKingAttacked(moveData);
+    }
+
     /// <summary>The side to move stands in check.</summary>
     public bool IsCurrentSideKingAttacked(MoveData moveData) =>
         MoveGenerator.IsBitBoardAttacked(this, moveData, WhiteToMove ? WhiteKing : BlackKing, !WhiteToMove);

@@ -23,13 +23,14 @@ internal static class GameStateUtility
         }
 
         MoveGenerator.GenerateMoves(gameState, MoveGenerationMode.All, ply, moveData);
+        ulong exposure = gameState.KingExposure(moveData);
         // Nothing below this ply touches its list, so it is read in place.
         ReadOnlySpan<uint> moves = CollectionsMarshal.AsSpan(gameState.GeneratedMoves(ply));
         ulong nodes = 0;
         foreach (uint move in moves)
         {
             gameState.MakeMove(move, zobristHash);
-            if (!gameState.IsOppositeSideKingAttacked(moveData))
+            if (!gameState.IsOppositeSideKingAttacked(moveData, move, exposure))
             {
                 // The leaf below counts one position: the call is spared, not the make, test and unmake.
                 nodes += depth == 1 ? 1 : RunPerftRecursively(gameState, moveData, zobristHash, perftData, ply + 1, depth - 1);

@@ -90,6 +90,53 @@ public class MakeMoveTests
         }
     }
 
+    // Pins on every kind of line, en passant captures that uncover a rank or (by the taken pawn) a diagonal, check, double check, castling.
+    [Theory]
+    [InlineData("r3k2r/p1ppqpb1/bn2pnp1/3PN3/1p2P3/2N2Q1p/PPPBBPPP/R3K2R w KQkq - 0 1", 5)]
+    [InlineData("8/2p5/3p4/KP5r/1R3p1k/8/4P1P1/8 w - - 0 1", 6)]
+    [InlineData("8/8/8/KPp4r/8/8/8/7k w - c6 0 1", 7)]
+    [InlineData("6b1/8/8/3pP3/8/8/K7/7k w - d6 0 1", 11)]
+    [InlineData("4k3/8/8/1b6/8/3N4/4K3/4r3 w - - 0 1", 8)]
+    [InlineData("4k3/4r3/8/8/8/5n2/4B3/q3K2R w K - 0 1", 9)]
+    [InlineData("r3k2r/Pppp1ppp/1b3nbN/nP6/BBP1P3/q4N2/Pp1P2PP/R2Q1RK1 w kq - 0 1", 10)]
+    public void The_exposure_shortcut_answers_as_the_full_attack_test(string fen, int seed)
+    {
+        var random = new Random(seed);
+        for (int game = 0; game < 20; game++)
+        {
+            var state = new GameState(fen, Keys);
+            var played = new List<string>();
+            for (int ply = 0; ply < 40; ply++)
+            {
+                MoveGenerator.GenerateMoves(state, MoveGenerationMode.All, ply, Tables);
+                ulong exposure = state.KingExposure(Tables);
+                var legal = new List<uint>();
+                foreach (uint move in state.Moves[ply])
+                {
+                    state.MakeMove(move, Keys);
+                    bool attacked = state.IsOppositeSideKingAttacked(Tables);
+                    Assert.True(attacked == state.IsOppositeSideKingAttacked(Tables, move, exposure),
+                        $"{GameState.ToMoveString(move)} after {string.Join(' ', played)}");
+                    if (!attacked)
+                    {
+                        legal.Add(move);
+                    }
+
+                    state.UnMakeMove(move);
+                }
+
+                if (legal.Count == 0)
+                {
+                    break;
+                }
+
+                uint chosen = legal[random.Next(legal.Count)];
+                played.Add(GameState.ToMoveString(chosen));
+                state.MakeMove(chosen, Keys);
+            }
+        }
+    }
+
     [Fact]
     public void A_double_step_sets_the_en_passant_square_and_the_key_of_the_position_it_reaches()
     {
