@@ -20,8 +20,9 @@ namespace Matewise.Scenes;
 /// </summary>
 internal static class ProgressionScreensBuilder
 {
-    public static readonly (int W, int H, int R) Tile = (128, 170, 20);
+    public static readonly (int W, int H, int R) Tile = (120, 170, 20);
     public static readonly (int W, int H, int R) Line = (984, 118, 24);
+    public static readonly (int W, int H, int R) Entry = (984, 150, 24);
     public static readonly (int W, int H, int R) Medal = (228, 210, 24);
     public static readonly (int W, int H, int R) ResultPanel = (936, 1240, 36);
     public static readonly (int W, int H, int R) MissedEntry = (840, 96, 24);
@@ -30,7 +31,7 @@ internal static class ProgressionScreensBuilder
     public static readonly (int W, int H, int R) Strip = (984, 250, 28);
 
     /// <summary>The box sizes these screens add to the window's pictures.</summary>
-    public static readonly (int W, int H, int R)[] Boxes = [Tile, Line, Medal, ResultPanel, MissedEntry, ClaimPill, MenuButton, Strip];
+    public static readonly (int W, int H, int R)[] Boxes = [Tile, Line, Entry, Medal, ResultPanel, MissedEntry, ClaimPill, MenuButton, Strip];
 
     private static readonly (int W, int H, int R) Card = (984, 200, 28);
     private static readonly (int W, int H, int R) Panel = (984, 160, 28);
@@ -264,7 +265,9 @@ internal static class ProgressionScreensBuilder
         UiKit.Text(strip, "Caption", "login_rewards", "Login rewards: one a day, seven days in a row", Look.CaptionSize, Look.SecondaryText,
             new Vector2(920f, 44f), UiKit.Top, new Vector2(0f, -14f));
         var tiles = new List<RewardPanelRenderer>();
-        float x = -3f * (Tile.W + 14f);
+        // Seven tiles inset by the strip's own padding (24 a side), as the caption above them.
+        float tileStep = Tile.W + 16f;
+        float x = -3f * tileStep;
         for (int i = 0; i < settings.dailyRewards.Count; i++)
         {
             var reward = settings.dailyRewards[i];
@@ -272,15 +275,15 @@ internal static class ProgressionScreensBuilder
             var t = tile.SceneObject;
             var renderer = t.AddComponent<RewardPanelRenderer>();
             UiKit.Text(t, "Day", "", (i + 1).ToString(CultureInfo.InvariantCulture), Look.CaptionSize, Look.SecondaryText,
-                new Vector2(120f, 36f), UiKit.Top, new Vector2(0f, -6f));
+                new Vector2(Tile.W - 8f, 36f), UiKit.Top, new Vector2(0f, -6f));
             renderer.rewardImg = UiKit.Icon(t, "Icon", reward.rewardType == DailyReward.RewardType.Hint ? UiSprites.Hint : UiSprites.Gem, 64f,
                 Color.White, UiKit.Center, new Vector2(0f, 4f));
-            renderer.rewardText = UiKit.Text(t, "Amount", "", "", Look.CaptionSize, Look.Text, new Vector2(120f, 40f), UiKit.Bottom, new Vector2(0f, 8f));
+            renderer.rewardText = UiKit.Text(t, "Amount", "", "", Look.CaptionSize, Look.Text, new Vector2(Tile.W - 8f, 40f), UiKit.Bottom, new Vector2(0f, 8f));
             var mask = UiKit.Box(t, "Mask", Tile, Look.Dim, UiKit.Center, Vector2.Zero).SceneObject;
-            UiKit.Text(mask, "Done", "", "\u2713", Look.HeadingSize, Look.Success, new Vector2(120f, 120f), UiKit.Center, Vector2.Zero);
+            UiKit.Text(mask, "Done", "", "\u2713", Look.HeadingSize, Look.Success, new Vector2(Tile.W - 8f, 120f), UiKit.Center, Vector2.Zero);
             renderer.maskObj = mask;
             tiles.Add(renderer);
-            x += Tile.W + 14f;
+            x += tileStep;
         }
         view.rewardPanelRenderers = tiles.ToArray();
 
@@ -306,15 +309,16 @@ internal static class ProgressionScreensBuilder
             var entry = button.SceneObject.AddComponent<DailyPuzzleEntryRenderer>();
             entry.packageName = package;
             entry.button = button;
-            UiKit.Text(button.SceneObject, "Heading", "", PackageTitle(package), Look.BodySize, Look.Text, new Vector2(600f, 80f),
-                UiKit.Center, new Vector2(-150f, 0f), TextAnchor.MiddleLeft);
-            entry.levelText = UiKit.Text(button.SceneObject, "Puzzle", "", "", Look.CaptionSize, Look.SecondaryText, new Vector2(240f, 60f),
-                UiKit.Center, new Vector2(110f, 0f), TextAnchor.MiddleLeft);
-            var done = UiKit.Text(button.SceneObject, "Done", "solved_today", "\u2713 Solved", Look.BodySize, Look.Success, new Vector2(220f, 80f),
-                UiKit.Center, new Vector2(330f, 0f), TextAnchor.MiddleRight);
+            // Name, the day's number, the solved mark, and the arrow at the right end as on the menu's cards.
+            UiKit.Text(button.SceneObject, "Heading", "", PackageTitle(package), Look.BodySize, Look.Text, new Vector2(520f, 80f),
+                UiKit.Center, new Vector2(-190f, 0f), TextAnchor.MiddleLeft);
+            entry.levelText = UiKit.Text(button.SceneObject, "Puzzle", "", "", Look.CaptionSize, Look.SecondaryText, new Vector2(120f, 60f),
+                UiKit.Center, new Vector2(140f, 0f), TextAnchor.MiddleLeft);
+            var done = UiKit.Text(button.SceneObject, "Done", "solved_today", "\u2713 Solved", Look.BodySize, Look.Success, new Vector2(180f, 80f),
+                UiKit.Center, new Vector2(290f, 0f), TextAnchor.MiddleRight);
             entry.completeSign = done.SceneObject;
             UiKit.Text(button.SceneObject, "Arrow", "", "\u2192", Look.HeadingSize, Look.Accent, new Vector2(80f, 80f), UiKit.Center,
-                new Vector2(230f, 0f));
+                new Vector2(420f, 0f));
             y -= 150f;
         }
 
@@ -350,10 +354,11 @@ internal static class ProgressionScreensBuilder
         float rx = -492f + 24f;
         foreach (var entry in settings.resultEntries)
         {
+            // Each number closer to its own caption than to the next one.
             UiKit.Text(row, "Caption" + entry.packageName, "", ResultCaption(entry.packageName), Look.CaptionSize, Look.SecondaryText,
-                new Vector2(168f, 44f), UiKit.Center, new Vector2(rx + 84f, -44f), TextAnchor.MiddleLeft);
-            texts.Add(UiKit.Text(row, "Result" + entry.packageName, "", "0", Look.CaptionSize, Look.Text, new Vector2(56f, 44f),
-                UiKit.Center, new Vector2(rx + 200f, -44f), TextAnchor.MiddleRight));
+                new Vector2(160f, 44f), UiKit.Center, new Vector2(rx + 80f, -44f), TextAnchor.MiddleLeft);
+            texts.Add(UiKit.Text(row, "Result" + entry.packageName, "", "0", Look.CaptionSize, Look.Text, new Vector2(48f, 44f),
+                UiKit.Center, new Vector2(rx + 180f, -44f), TextAnchor.MiddleRight));
             rx += 240f;
         }
         view.resultTexts = texts.ToArray();
@@ -406,9 +411,10 @@ internal static class ProgressionScreensBuilder
     private static Template LineTemplate(bool withProficiency) => new("AchievementEntry", e =>
     {
         var rect = e.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(Line.W, Line.H);
+        // Three rows (title, description, progress) with room above and below them inside the card.
+        rect.SizeDelta = new Vector2(Entry.W, Entry.H);
         var image = e.AddComponent<Image>();
-        image.Sprite = UiKit.Picture(UiSprites.Box(Line.W, Line.H, Line.R), Line.W, Line.H);
+        image.Sprite = UiKit.Picture(UiSprites.Box(Entry.W, Entry.H, Entry.R), Entry.W, Entry.H);
         image.Color = Look.Card;
         image.RaycastTarget = false;
         var line = e.AddComponent<AchievementEntryRenderer>();
@@ -416,27 +422,27 @@ internal static class ProgressionScreensBuilder
         var right = new Vector2(1f, 0.5f);
         line.achievementImage = UiKit.Icon(e, "Picture", UiSprites.Gem, 80f, Color.White, left, new Vector2(24f, 0f));
         line.titleText = UiKit.Text(e, "Title", "", "", Look.BodySize, Look.Text, new Vector2(500f, 46f), left,
-            new Vector2(128f, 28f), TextAnchor.MiddleLeft);
+            new Vector2(128f, 38f), TextAnchor.MiddleLeft);
         line.descriptionText = UiKit.Text(e, "Description", "", "", Look.CaptionSize, Look.SecondaryText, new Vector2(500f, 34f),
-            left, new Vector2(128f, -10f), TextAnchor.MiddleLeft);
-        var track = UiKit.Element(e, "Track", new Vector2(380f, 12f), left, new Vector2(128f, -40f));
+            left, new Vector2(128f, 0f), TextAnchor.MiddleLeft);
+        var track = UiKit.Element(e, "Track", new Vector2(380f, 12f), left, new Vector2(128f, -38f));
         UiKit.Plain(track.SceneObject, Look.Separator);
         var fill = UiKit.Element(track.SceneObject, "Fill", new Vector2(380f, 12f), left, Vector2.Zero);
         UiKit.Plain(fill.SceneObject, Look.Accent);
         line.progressContentT = fill.Transform;
         line.progressText = UiKit.Text(e, "Progress", "", "", Look.CaptionSize, Look.SecondaryText, new Vector2(140f, 34f),
-            left, new Vector2(524f, -40f), TextAnchor.MiddleLeft);
+            left, new Vector2(524f, -38f), TextAnchor.MiddleLeft);
         if (withProficiency)
         {
-            var panel = UiKit.Element(e, "ProficiencyPanel", new Vector2(90f, 40f), right, new Vector2(-240f, 26f));
+            var panel = UiKit.Element(e, "ProficiencyPanel", new Vector2(90f, 40f), right, new Vector2(-240f, 30f));
             line.proficiencyDisplayPanel = panel.SceneObject;
             UiKit.Text(panel.SceneObject, "Star", "", "\u2605", Look.CaptionSize, Look.Accent, new Vector2(40f, 40f), left, Vector2.Zero);
             line.proficiencyText = UiKit.Text(panel.SceneObject, "Value", "", "", Look.CaptionSize, Look.Accent, new Vector2(50f, 40f),
                 left, new Vector2(40f, 0f), TextAnchor.MiddleLeft);
         }
-        UiKit.Icon(e, "Gem", UiSprites.Gem, 40f, Color.White, right, new Vector2(-290f, withProficiency ? -20f : 0f));
+        UiKit.Icon(e, "Gem", UiSprites.Gem, 40f, Color.White, right, new Vector2(-290f, withProficiency ? -22f : 0f));
         line.rewardText = UiKit.Text(e, "Reward", "", "", Look.BodySize, Look.Accent, new Vector2(50f, 46f), right,
-            new Vector2(-240f, withProficiency ? -20f : 0f), TextAnchor.MiddleLeft);
+            new Vector2(-240f, withProficiency ? -22f : 0f), TextAnchor.MiddleLeft);
         var done = UiKit.Text(e, "Done", "", "\u2713", Look.HeadingSize, Look.Success, new Vector2(200f, 80f), right,
             new Vector2(-24f, 0f));
         line.completeSignObj = done.SceneObject;
@@ -457,8 +463,9 @@ internal static class ProgressionScreensBuilder
 
     private static Label Header(SceneObject content, string phrase, string fallback, Action back)
     {
-        var (button, _) = UiKit.Button(content, "Back", SquareButton, Look.Card, "", "", Look.Text, new Vector2(0f, 1f),
-            new Vector2(Look.Margin, -24f), back);
+        // From the top centre, as the title: a corner anchor would leave the portrait column in a wide window.
+        var (button, _) = UiKit.Button(content, "Back", SquareButton, Look.Card, "", "", Look.Text, UiKit.Top,
+            new Vector2(-Look.CanvasWidth / 2f + Look.Margin, -24f), back);
         button.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 1f);
         UiKit.Icon(button.SceneObject, "Icon", UiSprites.Back, 64f, Look.Text, UiKit.Center, Vector2.Zero);
         return UiKit.Text(content, "Title", phrase, fallback, Look.TitleSize, Look.Text, new Vector2(700f, 120f), UiKit.Top, new Vector2(0f, -24f));

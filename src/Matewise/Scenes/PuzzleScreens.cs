@@ -69,12 +69,13 @@ internal static class PuzzleScreens
         UiKit.Text(card.SceneObject, "Arrow", "", "\u2192", Look.HeadingSize, Look.Accent, new Vector2(80f, 80f), UiKit.Center,
             new Vector2(420f, 0f));
 
-        // The lock: the card dimmed, a padlock line and the price pill over its right end.
-        var mask = UiKit.Box(card.SceneObject, "Mask", PackageCard, new Color(0f, 0f, 0f, 0.35f), UiKit.Center, Vector2.Zero);
+        // The lock: the card dimmed towards the background (a black veil would sink it into the screen), a "Locked"
+        // line and the price pill before the arrow.
+        var mask = UiKit.Box(card.SceneObject, "Mask", PackageCard, Look.Background with { A = 0.5f }, UiKit.Center, Vector2.Zero);
         controller.maskObj = mask.SceneObject;
         UiKit.Text(mask.SceneObject, "Locked", "locked", "Locked", Look.CaptionSize, Look.Accent, new Vector2(640f, 44f),
             UiKit.Center, new Vector2(-120f, -50f), TextAnchor.MiddleLeft);
-        var pill = UiKit.Box(mask.SceneObject, "Price", PricePill, Look.Accent, UiKit.Center, new Vector2(300f, 0f));
+        var pill = UiKit.Box(mask.SceneObject, "Price", PricePill, Look.Accent, UiKit.Center, new Vector2(250f, 0f));
         controller.packageCostPanelObj = pill.SceneObject;
         UiKit.Icon(pill.SceneObject, "Gem", UiSprites.Gem, 44f, Color.White, UiKit.Center, new Vector2(-56f, 0f));
         controller.packageCostText = UiKit.Text(pill.SceneObject, "Cost", "", "", Look.BodySize, Look.AccentText,
@@ -147,10 +148,11 @@ internal static class PuzzleScreens
             UiKit.Center, new Vector2(-320f, 28f), TextAnchor.MiddleLeft);
         result.timeText = UiKit.Text(panel.SceneObject, "Time", "", "00:00", Look.BodySize, Look.SecondaryText,
             new Vector2(300f, 56f), UiKit.Center, new Vector2(-320f, -42f), TextAnchor.MiddleLeft);
+        // Inset from the panel's edge as the puzzle tools are (16 units), 16 apart.
         UiKit.Button(panel.SceneObject, "Restart", ResultButton, Look.Separator, "try_again", "Try again", Look.Text, UiKit.Center,
-            new Vector2(80f, 0f), view.Restart);
+            new Vector2(70f, 0f), view.Restart);
         var (next, _) = UiKit.Button(panel.SceneObject, "Next", ResultButton, Look.Accent, "next", "Next puzzle", Look.AccentText,
-            UiKit.Center, new Vector2(352f, 0f), result.NextButtonOnClick);
+            UiKit.Center, new Vector2(346f, 0f), result.NextButtonOnClick);
         result.nextButtonObj = next.SceneObject;
         panel.SceneObject.SetActive(false);
         return result;

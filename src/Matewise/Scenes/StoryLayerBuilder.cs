@@ -37,6 +37,8 @@ internal static class StoryLayerBuilder
         var canvasObject = new SceneObject("StoryCanvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortingOrder = StoryOrder;
+        // Scaled as the screens under it are, so in a wide window the dialog stays the size of the column it speaks about.
+        canvas.ScaleMode = CanvasScaleMode.FitInside;
         canvas.RectTransform.Stretch();
 
         var manager = new SceneObject(nameof(StoryManager)).AddComponent<StoryManager>();
@@ -73,8 +75,10 @@ internal static class StoryLayerBuilder
     private static void AddLearnButton(ViewManager views)
     {
         if (views.gameModeSelectionView?.SceneObject.Find("Content") is not { } content) return;
+        // Placed from the top centre, like the rest of the menu: a corner anchor would leave the column in a wide window.
+        float x = Look.CanvasWidth / 2f - Margin - 300f / 2f;
         var (button, label) = UiKit.Button(content, "LearnButton", (300, 72, 36), Look.Card, "learn_chess", "Learn to play", Look.Text,
-            Vector2.One, new Vector2(-Margin, -Gap), OpenFirstLesson);
+            UiKit.Top, new Vector2(x, -Gap), OpenFirstLesson);
         label.FontSize = Look.CaptionSize;
         label.BestFit = true;
         label.MinFontSize = 20f;
@@ -271,11 +275,12 @@ internal static class StoryLayerBuilder
         back.Sprite = Box(StorySprites.ToolButton, ButtonHeight, ButtonHeight);
         back.Color = Panel;
         var rect = back.RectTransform;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(left ? 0f : 1f, 1f);
+        // From the top centre, at the reference column's edge: the window's corner may lie far beyond it.
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
         rect.Pivot = new Vector2(left ? 0f : 1f, 1f);
         rect.SizeDelta = new Vector2(ButtonHeight, ButtonHeight);
-        float x = Margin + fromEdge * (ButtonHeight + Gap);
-        rect.AnchoredPosition = new Vector2(left ? x : -x, ViewManager.TopPanelOffset - Gap);
+        float x = Look.CanvasWidth / 2f - Margin - fromEdge * (ButtonHeight + Gap);
+        rect.AnchoredPosition = new Vector2(left ? -x : x, ViewManager.TopPanelOffset - Gap);
         var glyph = new SceneObject("Icon", o).AddComponent<Image>();
         glyph.Sprite = Box(icon, 128, 128);
         glyph.Color = Text;
