@@ -458,7 +458,10 @@ internal static class ProgressionScreensBuilder
     private static SceneObject ScreenRoot(SceneObject root)
     {
         root.AddComponent<RectTransform>().Stretch();
-        return UiKit.Fill(root, "Content", -ViewManager.TopPanelOffset).SceneObject;
+        var content = UiKit.Fill(root, "Content", -ViewManager.TopPanelOffset).SceneObject;
+        // Opaque, as the puzzle browser: a board screen closing shows every screen of the stack again, the menu too.
+        UiKit.Plain(content, Look.Background, blocking: true);
+        return content;
     }
 
     private static Label Header(SceneObject content, string phrase, string fallback, Action back)
