@@ -59,7 +59,11 @@ internal static class LevelEditorSceneBuilder
         editor.levelOrderManager = LevelOrderManager.Instance;
 
         var canvasObject = new SceneObject("Canvas");
-        canvasObject.AddComponent<Canvas>().RectTransform.Stretch();
+        // The portrait reference kept whole inside the window, as the game's screens: scaled by the width, a wide
+        // window would push the lower buttons out of sight.
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.ScaleMode = CanvasScaleMode.FitInside;
+        canvas.RectTransform.Stretch();
         SaveButton(canvasObject).OnClick.AddListener(() => editor.OutputLevelFile());
     }
 
@@ -70,10 +74,11 @@ internal static class LevelEditorSceneBuilder
         image.Sprite = GameSceneBuilder.Picture(SpriteKeys.Tile, 1f);
         image.Color = Color.ParseHtml("#E8C547");
         var rect = image.RectTransform;
-        rect.AnchorMin = new Vector2(0.5f, 0f);
-        rect.AnchorMax = new Vector2(0.5f, 0f);
+        // At the bottom right: under the board in a portrait window, beside it in a wide one, where the camera's
+        // fit leaves the board reaching the window's bottom edge.
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1f, 0f);
         rect.SizeDelta = new Vector2(480, 140);
-        rect.AnchoredPosition = new Vector2(0, 120);
+        rect.AnchoredPosition = new Vector2(-48, 50);
         var text = new SceneObject("Label", o).AddComponent<Label>();
         text.Text = SaveButtonName;
         text.FontSize = 56f;

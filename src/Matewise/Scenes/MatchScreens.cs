@@ -106,6 +106,9 @@ internal static class MatchScreens
         dropdown.Options.AddRange(TimeOptions);
         dropdown.CaptionText = UiKit.Text(box.SceneObject, "Caption", "", TimeOptions[0], Look.BodySize, Look.Text,
             new Vector2(760f, 100f), UiKit.Center, Vector2.Zero);
+        // A chevron at its right end says it opens a list; the back arrow turned to point down.
+        UiKit.Icon(box.SceneObject, "Chevron", UiSprites.Back, 48f, Look.SecondaryText, UiKit.Center, new Vector2(360f, 0f))
+            .Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         dropdown.ItemHeight = 120f;
         dropdown.ListColor = Look.Panel;
         dropdown.SelectedItemColor = Look.Separator;

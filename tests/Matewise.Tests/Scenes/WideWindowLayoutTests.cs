@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Matewise.Platform;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
@@ -38,6 +40,41 @@ public sealed class WideWindowLayoutTests
         Assert.True(outside.Count == 0, $"Outside the column {Width / 2f - half:0}..{Width / 2f + half:0} on the {screen} screen: " +
             string.Join("; ", outside));
     }
+
+    [Theory]
+    [InlineData(GameScenes.LevelEditorScene)]
+    [InlineData(GameScenes.AuthoringToolsScene)]
+    public void The_buttons_of_the_authoring_scenes_stay_in_the_window_and_off_the_edited_board(int index)
+    {
+        using var prefs = Prefs.Isolate();
+        using var log = Debug.Capture();
+        var stage = new HeadlessStage();
+        GameScenes.Register(stage, GameStart.Default);
+        Screen.SetSize(stage, Width, Height);
+        stage.LoadScene(index);
+        stage.Step(2);
+        Canvas.ForceUpdateCanvases();
+
+        // The edited board's rectangle on screen (rows grow downwards), when the scene has one.
+        var board = Behaviour.FindObjectsOfType<Matewise.Tools.LevelEditorManager>().SingleOrDefault()?.levelBoardManager is { } grid
+            ? (Low: Pixel(grid.BoardToWorldPosition(0, 0) - new Vector2(0.5f)), High: Pixel(grid.BoardToWorldPosition(7, 7) + new Vector2(0.5f)))
+            : ((Vector2 Low, Vector2 High)?)null;
+        var buttons = Behaviour.FindObjectsOfType<Button>();
+        Assert.NotEmpty(buttons);
+        foreach (var button in buttons)
+        {
+            var corners = button.GetComponent<RectTransform>()!.GetWorldCorners();
+            var low = Camera.Main!.WorldToScreen(corners[0]);
+            var high = Camera.Main.WorldToScreen(corners[2]);
+            Assert.True(low.X >= 0f && high.X <= Width && high.Y >= 0f && low.Y <= Height,
+                $"{button.Name} lies at {low.X:0},{high.Y:0} to {high.X:0},{low.Y:0}, outside the {Width}x{Height} window.");
+            if (board is { } b)
+                Assert.False(low.X < b.High.X && high.X > b.Low.X && high.Y < b.Low.Y && low.Y > b.High.Y,
+                    $"{button.Name} at {low.X:0},{high.Y:0} to {high.X:0},{low.Y:0} covers the board ({b.Low.X:0},{b.High.Y:0} to {b.High.X:0},{b.Low.Y:0}).");
+        }
+    }
+
+    private static Vector2 Pixel(Vector2 world) => Camera.Main!.WorldToScreen(new Vector3(world, 0f));
 
     private static void Open(ViewManager views, string screen)
     {
