@@ -47,7 +47,7 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
                 var font = RL.LoadFontEx(fallbackPath, GameFont.AtlasSize, codepoints, codepoints.Length);
                 if (font.GlyphCount > 0 && RL.IsFontValid(font))
                 {
-                    RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                    GameFont.Smooth(ref font);
                     fallback = font;
                 }
                 else Debug.LogWarning($"The font '{fallbackPath}' could not be loaded: only Latin text is drawn.");

@@ -24,7 +24,17 @@ internal static class GameFont
     {
         var codepoints = Codepoints();
         var font = RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Smooth(ref font);
         return font;
+    }
+
+    /// <summary>
+    /// Filters the atlas through mipmaps, as the pictures are: text drawn far below the atlas size (a small or
+    /// wide window) otherwise samples too few texels and loses thin strokes, an "i" vanishing from a caption.
+    /// </summary>
+    public static void Smooth(ref Font font)
+    {
+        RL.GenTextureMipmaps(ref font.Texture);
+        RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
     }
 }
