@@ -148,11 +148,19 @@ internal static class PuzzleScreens
             UiKit.Center, new Vector2(-320f, 28f), TextAnchor.MiddleLeft);
         result.timeText = UiKit.Text(panel.SceneObject, "Time", "", "00:00", Look.BodySize, Look.SecondaryText,
             new Vector2(300f, 56f), UiKit.Center, new Vector2(-320f, -42f), TextAnchor.MiddleLeft);
-        // Inset from the panel's edge as the puzzle tools are (16 units), 16 apart.
-        UiKit.Button(panel.SceneObject, "Restart", ResultButton, Look.Separator, "try_again", "Try again", Look.Text, UiKit.Center,
-            new Vector2(70f, 0f), view.Restart);
-        var (next, _) = UiKit.Button(panel.SceneObject, "Next", ResultButton, Look.Accent, "next", "Next puzzle", Look.AccentText,
-            UiKit.Center, new Vector2(346f, 0f), result.NextButtonOnClick);
+        // The buttons in a row kept to the panel's right end (inset 16 units, as the puzzle tools are): a daily
+        // puzzle hides the next one, and the other then takes its place rather than leaving a hole at the end.
+        var row = UiKit.Element(panel.SceneObject, "Buttons", new Vector2(2 * ResultButton.W + 16f, ResultButton.H), UiKit.Center,
+            new Vector2(BottomPanel.W / 2f - 16f - (ResultButton.W + 8f), 0f));
+        var layout = row.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(ResultButton.W, ResultButton.H);
+        layout.Spacing = new Vector2(16f, 0f);
+        layout.ConstraintCount = 2;
+        layout.ChildAlignment = TextAnchor.MiddleRight;
+        UiKit.Button(row.SceneObject, "Restart", ResultButton, Look.Separator, "try_again", "Try again", Look.Text, UiKit.Center,
+            Vector2.Zero, view.Restart);
+        var (next, _) = UiKit.Button(row.SceneObject, "Next", ResultButton, Look.Accent, "next", "Next puzzle", Look.AccentText,
+            UiKit.Center, Vector2.Zero, result.NextButtonOnClick);
         result.nextButtonObj = next.SceneObject;
         panel.SceneObject.SetActive(false);
         return result;

@@ -57,7 +57,7 @@ public sealed class LevelViewTests
         Assert.Equal(1, scene.Coins.numCoin);
 
         // Solved again after a restart from the panel: counted and announced again, but no second reward.
-        scene.Click(result.SceneObject.Find("Restart")!.GetComponent<Matewise.Platform.UI.Button>()!);
+        scene.Click(result.SceneObject.Find("Buttons/Restart")!.GetComponent<Matewise.Platform.UI.Button>()!);
         scene.Stage.Step();
         Assert.Contains("restart_from_level_result_view", scene.Events);
         Assert.False(result.SceneObject.ActiveSelf);
@@ -69,6 +69,11 @@ public sealed class LevelViewTests
         if (daily)
         {
             Assert.False(result.nextButtonObj.ActiveSelf);
+            // The one button left stands at the panel's right end, not where it stood beside the hidden one.
+            Matewise.Platform.UI.Canvas.ForceUpdateCanvases();
+            float panelRight = result.GetComponent<Matewise.Platform.UI.RectTransform>()!.GetWorldCorners()[2].X;
+            var again = result.SceneObject.Find("Buttons/Restart")!.GetComponent<Matewise.Platform.UI.RectTransform>()!.GetWorldCorners();
+            Assert.InRange(panelRight - again[2].X, 0f, (again[2].X - again[0].X) / 4f);
             return;
         }
 
