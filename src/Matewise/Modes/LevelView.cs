@@ -193,7 +193,6 @@ public sealed class LevelView : SelfDestroyView, ILevelView
     /// <summary>The settings every opening applies before its load.</summary>
     public void SetLevelSettings(string packageName)
     {
-        ShowBoard(true);
         hintButtonRenderer?.UpdateHintNumberIndicator();
         ViewManager.instance?.HideViews();
         if (levelTitleText is not null) levelTitleText.Text = LocalizationPackage.Translate(packageName, packageName);
@@ -208,6 +207,9 @@ public sealed class LevelView : SelfDestroyView, ILevelView
         if (hintButtonRenderer is not null) hintButtonRenderer.displayHint = () => ChessPuzzleGameManager.Instance?.DisplayHint();
         if (topPanelRT is not null && bottomPanelRT is not null) ViewManager.instance?.SetBoardPosition(topPanelRT, bottomPanelRT);
         base.Init();
+        // After the screen below is hidden (here and again as this one is stacked): a challenge run's screen hides
+        // the board with itself, and the missed puzzle it opens would show none.
+        ShowBoard(true);
         keepBoardClear?.Invoke(true);
     }
 

@@ -290,7 +290,10 @@ internal static class ProgressionScreensBuilder
         var (claim, claimLabel) = UiKit.Button(content, "Claim", WideButton, Look.Accent, "", "Claim", Look.AccentText, UiKit.Top,
             new Vector2(0f, -460f), view.ClaimButtonOnClick);
         view.claimButtonText = claimLabel;
-        var claimMask = UiKit.Box(claim.SceneObject, "Mask", WideButton, Look.Card, UiKit.Center, Vector2.Zero).SceneObject;
+        var claimMaskBox = UiKit.Box(claim.SceneObject, "Mask", WideButton, Look.Card, UiKit.Center, Vector2.Zero);
+        // A few units larger than the gold button under it, whose smoothed rim would otherwise ring the mask's corners.
+        claimMaskBox.RectTransform.SizeDelta = new Vector2(WideButton.W + 6f, WideButton.H + 6f);
+        var claimMask = claimMaskBox.SceneObject;
         claimMask.GetComponent<Image>()!.RaycastTarget = true;
         claimMask.GetComponent<Image>()!.Blocking = true;
         UiKit.Text(claimMask, "Label", "come_back_tomorrow", "Come back tomorrow!", Look.BodySize, Look.SecondaryText,

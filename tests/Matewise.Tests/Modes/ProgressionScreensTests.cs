@@ -114,6 +114,9 @@ public sealed class ProgressionScreensTests
         scene.Click(result.failedLevelInfoHolderT.Children.First().GetComponent<Button>()!);
         scene.Stage.Step(3);
         Assert.IsAssignableFrom<ILevelView>(scene.Views.GetCurrentView());
+        // The missed puzzle is on show and playable, though the run's screen under it hid the board on the way.
+        Assert.True(board.piecesT!.SceneObject.ActiveInHierarchy && board.boardT!.SceneObject.ActiveInHierarchy);
+        Assert.True(board.isInLevel);
     }
 
     [Fact]
