@@ -6,8 +6,8 @@ namespace Matewise.App.Tests;
 
 /// <summary>
 /// The play modes in the real window, clicked with the real pointer: a two-player game to mate and its replay, a
-/// game against the computer and its replay, and an opening studied from the list. Screenshots stay under
-/// artefacts/.
+/// game against the computer and its replay, an opening studied from the list, and Black's side of a clocked
+/// two-player game. Screenshots stay under artefacts/.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MatchWindowTests
@@ -113,6 +113,83 @@ public sealed class MatchWindowTests
         session.Screenshot("opening-replay");
         Assert.Contains(session.LogLines, l => l.Contains("record is loaded : ", StringComparison.Ordinal));
         Assert.False(session.AppHasExited, "The app exited on its own.");
+    }
+
+    [Fact]
+    public void Black_plays_its_side_of_a_clocked_match_by_clicks_promotes_resigns_and_replays()
+    {
+        string profile = Path.Combine(AppContext.BaseDirectory, "artefacts", "black-seat-profile-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (Platform.Prefs.Isolate(profile))
+            {
+                Platform.Prefs.SetString(TimeControl.PreferenceKey, nameof(TimeSettings.FiveTen));
+                Services.Values.SetTriggered(MatchView.FlipBlackPiecesKey, true);
+                Platform.Prefs.Save();
+            }
+
+            using var session = WindowSession.Start(nameof(Black_plays_its_side_of_a_clocked_match_by_clicks_promotes_resigns_and_replays),
+                "--profile", profile);
+            var window = session.FindWindow();
+            session.WaitForLine("add view in stack : MainMenu", LineTimeout);
+            session.WaitForLine("host message hpTimeSync", LineTimeout);
+            using var twin = ScreenTwin.Open(window.Width, window.Height);
+            Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/TwoPlayers"));
+            session.WaitForLine("add view in stack : MatchSettingView", LineTimeout);
+            twin.Do(m => m.ShowMatchSettingView());
+            Click(session, window, twin.PixelOf("ViewCanvas", "MatchSettingView/Content/Start"));
+            session.WaitForLine("add view in stack : MatchView", LineTimeout);
+            twin.Do(m => m.ShowMatchView(MatchView.TwoPlayersPackage));
+            Thread.Sleep(500);
+            session.Screenshot("black-seat-start");
+
+            // Black's buttons wait for Black's turn; then Black's a-pawn runs down and takes the rook as a knight.
+            Click(session, window, twin.PixelOf("ViewCanvas", "MatchView/Content/BlackPanel/Resign"));
+            Thread.Sleep(300);
+            foreach (string move in new[] { "g1f3", "a7a5", "f3g1", "a5a4", "g1f3", "a4a3", "f3g1", "a3b2", "g1f3" })
+                Play(session, window, twin, move);
+            Click(session, window, twin.PixelOfSquare("b2"));
+            Thread.Sleep(250);
+            Click(session, window, twin.PixelOfSquare("a1"));
+            session.WaitForLine("promotion is checked", LineTimeout);
+            twin.Do(_ => Board.ChessPuzzleGameManager.Instance!.promotionView!.Init(true));
+            Thread.Sleep(300);
+            session.Screenshot("black-seat-chooser");
+            Click(session, window, twin.PixelOf("BoardCanvas", "PromotionView/Panel/Knight"));
+            session.WaitForLine("about to render transition : b2a1", LineTimeout);
+            twin.Do(_ => Board.ChessPuzzleGameManager.Instance!.promotionView!.Close());
+            Thread.Sleep(1500);
+            session.Screenshot("black-seat-promoted");
+
+            Play(session, window, twin, "e2e3");
+            Click(session, window, twin.PixelOf("ViewCanvas", "MatchView/Content/BlackPanel/Resign"));
+            session.WaitForLine("show popout : PopoutView", LineTimeout);
+            twin.Do(m => m.ShowPopoutView("", null, null));
+            Thread.Sleep(300);
+            Click(session, window, twin.PixelOf("ViewCanvas", "PopoutView/Panel/Confirm"));
+            Thread.Sleep(800);
+            session.Screenshot("black-seat-resigned");
+
+            twin.Do(_ => Platform.Scene.Behaviour.FindObjectsOfType<UI.PopoutView>().ForEach(p => p.CancelButtonOnclick()));
+            twin.Do(m => ((MatchView)m.GetCurrentView()!).ResignConfirmed(Chess.GameResult.WhiteWin));
+            Click(session, window, twin.PixelOf("ViewCanvas", "MatchView/MatchResult/Panel/Replay"));
+            session.WaitForLine("add view in stack : ChessRecordView", LineTimeout);
+            twin.Do(m => m.ShowChessRecordView(new List<Chess.MoveInstruction>()));
+            Thread.Sleep(500);
+            Click(session, window, twin.PixelOf("ViewCanvas", "ChessRecordView/Content/FastForward"));
+            session.WaitForLines("animation stop detected", 11, TimeSpan.FromSeconds(30));
+            Thread.Sleep(300);
+            session.Screenshot("black-seat-replay");
+
+            // Black's early press made no popout: the resignation asked once, on Black's turn.
+            Assert.Single(session.LogLines, l => l.Contains("show popout : PopoutView", StringComparison.Ordinal));
+            Assert.Contains(session.LogLines, l => l.Contains("In set promotion piece : BKnight", StringComparison.Ordinal));
+            Assert.False(session.AppHasExited, "The app exited on its own.");
+        }
+        finally
+        {
+            if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true);
+        }
     }
 
     private static void Play(WindowSession session, WindowGeometry window, ScreenTwin twin, string move)

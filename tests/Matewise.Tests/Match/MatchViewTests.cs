@@ -86,6 +86,33 @@ public class MatchViewTests
         Assert.Contains(scene.Log.Lines, l => l == "white lose due to time out");
     }
 
+    [Theory]
+    [InlineData("6k1/8/8/8/8/8/1p3PPP/6K1 b - - 0 1", "b2b1", "White Win", "Black exceeds time limit")]
+    [InlineData("k7/4P3/1K6/8/8/8/8/8 w - - 0 1", "e7e8", "Black Win", "White exceeds time limit")]
+    public void A_flag_that_falls_while_a_promotion_piece_is_chosen_leaves_no_move_to_play(string fen, string move, string title, string reason)
+    {
+        using var scene = new MatchScene();
+        var view = scene.StartTwoPlayers(TimeSettings.FiveTen);
+        scene.SetPosition(fen);
+        var chooser = scene.Controller.promotionView!;
+        if (scene.Controller.state!.isBlack) view.blackTimer = 0.3f;
+        else view.whiteTimer = 0.3f;
+        scene.Board.Play(move);
+        Assert.True(chooser.IsOpen);
+
+        scene.Stage.RunSeconds(1);
+        Assert.Equal(title, MatchScene.Text(view, r => r.titleText));
+        Assert.Equal(reason, MatchScene.Text(view, r => r.reasonText));
+        Assert.False(chooser.IsOpen);
+        Assert.Equal(BoardPos.None, scene.Controller.selectedBoardPosition);
+
+        // A press that reached the chooser as it closed plays nothing on the finished game.
+        chooser.PromotionButtonOnClick((int)PieceType.Queen);
+        scene.Board.Settle();
+        Assert.Equal(fen, scene.Board.Fen);
+        Assert.Equal(reason, MatchScene.Text(view, r => r.reasonText));
+    }
+
     [Fact]
     public void A_game_resigned_before_any_move_restarts_into_one_that_can_end_again()
     {
