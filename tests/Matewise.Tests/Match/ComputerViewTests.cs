@@ -229,7 +229,8 @@ public class ComputerViewTests
         scene.Board.Play("b2b1");
         var chooser = scene.Controller.promotionView!;
         Assert.True(chooser.IsOpen);
-        Assert.Same(Matewise.Board.SkinManager.Instance!.GetPieceSprite(new Matewise.Chess.Piece(PieceType.Queen, true)), chooser.queenImg!.Sprite);
+        var blackQueen = Matewise.Board.SkinManager.Instance!.GetPieceSprite(new Matewise.Chess.Piece(PieceType.Queen, true));
+        Assert.Same(blackQueen, chooser.queenImg!.Sprite);
         chooser.PromotionButtonOnClick((int)PieceType.Queen);
         scene.Board.Settle();
         Assert.Equal("Black Win", MatchScene.Text(view, r => r.titleText));
@@ -249,18 +250,19 @@ public class ComputerViewTests
         var view = scene.StartComputer(depth, playerIsBlack: true);
         var rules = new ChessRules();
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while ((view.IsAIcalculating || scene.Controller.IsMoveInProgress || !scene.Controller.state!.isBlack) && waited.Elapsed < TimeSpan.FromSeconds(20))
+        var board = scene.Controller;
+        while ((view.IsAIcalculating || board.IsMoveInProgress || !board.state!.isBlack) && waited.Elapsed < TimeSpan.FromSeconds(20))
             scene.Stage.Step();
-        var opening = Assert.Single(scene.Controller.moveInstructions);
+        var opening = Assert.Single(board.moveInstructions);
         Assert.True(rules.IsValidMove(new ChessState(Start, false), opening), opening + " is no opening move");
-        Assert.True(scene.Controller.isInLevel);
+        Assert.True(board.isInLevel);
 
         // Black's quiet move leaves the back rank open: every difficulty finds the rook's mate.
         scene.SetPosition("6k1/p4ppp/8/8/8/8/5PPP/4R1K1 b - - 0 1");
         scene.Play("a7a6");
         waited.Restart();
         while (!view.IsGameEnded && waited.Elapsed < TimeSpan.FromSeconds(20)) scene.Stage.Step();
-        Assert.Equal("6k1/5ppp/p7/8/8/8/5PPP/4R1K1 w - - 0 2", scene.Controller.undoStack.Peek().ToFenStr());
+        Assert.Equal("6k1/5ppp/p7/8/8/8/5PPP/4R1K1 w - - 0 2", board.undoStack.Peek().ToFenStr());
         Assert.Equal("White Win", MatchScene.Text(view, r => r.titleText));
         Assert.Equal("Due to checkmate", MatchScene.Text(view, r => r.reasonText));
         Assert.Equal(1, Values.GetWinInPackage(Values.FINISH_AI_MATCH));
