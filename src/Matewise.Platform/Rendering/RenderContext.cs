@@ -31,7 +31,7 @@ internal sealed class RenderContext
     private Button? _pressed;
     private ScrollView? _dragged;
     private Vector2 _dragStart;
-    private float _dragStartOffset;
+    private Vector2 _dragStartOffset;
     private int _hitFrame = -1;
     private PointerHitResult _hit;
 
@@ -555,26 +555,28 @@ internal sealed class RenderContext
     /// <summary>The wheel scrolls the view under the pointer; a press on a view that travels far enough drags it.</summary>
     private void Scroll(UserInput.InputFeed feed)
     {
-        if (feed.ScrollDelta != 0f && ScrollViewOf(PointerHit().Taker) is { } wheeled)
-            wheeled.ScrollOffset -= feed.ScrollDelta * wheeled.WheelStep;
+        if (feed.ScrollDelta != 0f && ScrollViewOf(PointerHit().Taker) is { } wheeled) wheeled.Wheel(feed.ScrollDelta);
 
         if (feed.PointerDown)
         {
             if (_dragged is { } previous) previous.IsDragging = false;
             _dragged = ScrollViewOf(PointerHit().Taker);
             _dragStart = feed.PointerPosition;
-            _dragStartOffset = _dragged?.ScrollOffset ?? 0f;
+            _dragStartOffset = _dragged is null ? Vector2.Zero : new Vector2(_dragged.HorizontalOffset, _dragged.ScrollOffset);
             return;
         }
         if (_dragged is not { } view) return;
-        if (view.IsDestroyed || !view.SceneObject.ActiveInHierarchy || !view.Vertical)
+        if (view.IsDestroyed || !view.SceneObject.ActiveInHierarchy || !(view.Vertical || view.Horizontal))
         {
             view.IsDragging = false;
             _dragged = null;
             return;
         }
-        float moved = feed.PointerPosition.Y - _dragStart.Y;
-        if (!view.IsDragging && MathF.Abs(moved) >= view.DragThreshold)
+        // Only the ways the view scrolls count towards the threshold: a list is not dragged by a sideways slip.
+        var moved = feed.PointerPosition - _dragStart;
+        if (!view.Horizontal) moved.X = 0f;
+        if (!view.Vertical) moved.Y = 0f;
+        if (!view.IsDragging && moved.Length() >= view.DragThreshold)
         {
             view.IsDragging = true;
             // A drag is no click: the button it began on lets go of the press.
@@ -582,8 +584,11 @@ internal sealed class RenderContext
         }
         if (view.IsDragging)
         {
-            float unitsPerPixel = CurrentView().PixelSize / Math.Max(1e-6f, MathF.Abs(view.Transform.LossyScale.Y));
-            view.ScrollOffset = _dragStartOffset - moved * unitsPerPixel;
+            var scale = view.Transform.LossyScale;
+            float pixel = CurrentView().PixelSize;
+            // Pixels grow down and right; the content follows the pointer.
+            if (view.Horizontal) view.HorizontalOffset = _dragStartOffset.X - moved.X * pixel / Math.Max(1e-6f, MathF.Abs(scale.X));
+            if (view.Vertical) view.ScrollOffset = _dragStartOffset.Y - moved.Y * pixel / Math.Max(1e-6f, MathF.Abs(scale.Y));
         }
         if (!feed.PointerHeld)
         {
@@ -596,7 +601,7 @@ internal sealed class RenderContext
     {
         for (var o = taker?.SceneObject; o is not null; o = o.Parent)
         {
-            if (o.GetComponent<ScrollView>() is { Vertical: true } view) return view;
+            if (o.GetComponent<ScrollView>() is { } view && (view.Vertical || view.Horizontal)) return view;
             if (o.GetComponent<Canvas>() is { } c && c.IsRoot) return null;
         }
         return null;

@@ -314,10 +314,15 @@ public sealed partial class ChessPuzzleGameManager
     }
 
     /// <summary>
-    /// Turns input off and reports the result with the seconds since the start, at most once per loaded game.
+    /// Drops the selection and the promotion chooser, turns input off and reports the result with the seconds since
+    /// the start, at most once per loaded game.
     /// </summary>
     public void Complete(GameResult result, Action<GameResult, float>? callBack)
     {
+        // A game can end from outside the board (a clock) while a piece is lifted or a promotion piece is being
+        // chosen: the chooser would otherwise still play its move on the finished game.
+        ClosePromotion();
+        ClearIndications();
         isInLevel = false;
         if (_completed)
         {

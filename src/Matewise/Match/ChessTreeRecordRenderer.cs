@@ -11,6 +11,10 @@ namespace Matewise.Match;
 /// The replay's tree of positions, drawn as a chart: one column per half-move, one row per variation, the current
 /// position and its chosen continuation in white.
 /// </summary>
+/// <remarks>
+/// When the chart lies in a <see cref="ScrollView"/> (its parent), the chart is sized to its points, at least to
+/// the view, and every change of the current node scrolls the view as little as keeps that node's point in sight.
+/// </remarks>
 public sealed partial class ChessTreeRecordRenderer : Behaviour
 {
     /// <summary>Canvas units between the chart's corner and the first point, on both axes.</summary>
@@ -29,6 +33,9 @@ public sealed partial class ChessTreeRecordRenderer : Behaviour
     public int branchNum;
     public Node? root;
     public Node? curr;
+
+    // How far the points reach from the chart's corner, margins included; never less, as the chart never shrinks.
+    private Vector2 _extent;
 
     /// <summary>Adds a position reached by a move from the current node (the root when there is none) and makes it current.</summary>
     public void AddState(ChessState state, MoveInstruction? moveInstruction)
@@ -52,6 +59,7 @@ public sealed partial class ChessTreeRecordRenderer : Behaviour
         curr?.HighlightNode(this, false);
         curr = node;
         curr.HighlightNode(this, true);
+        KeepInSight(curr);
     }
 
     public Node? GetCurrentNode() => curr;
@@ -75,7 +83,14 @@ public sealed partial class ChessTreeRecordRenderer : Behaviour
     public bool IsCurrentNodeLeaf() => curr is null || curr.edges.Count == 0;
 
     /// <summary>The next continuation of the current node is the one followed; nothing at a leaf.</summary>
-    public void SwitchBranches() => curr?.SelectNextChild(this);
+    public void SwitchBranches()
+    {
+        if (curr is null) return;
+        curr.SelectNextChild(this);
+        // The continuation now chosen comes into sight where it can, the current node in any case.
+        KeepInSight(curr.GetNextNode());
+        KeepInSight(curr);
+    }
 
     /// <summary>Removes the current node and everything after it; its parent becomes current. Nothing at the root.</summary>
     public void DeleteBranch()
@@ -154,7 +169,8 @@ public sealed partial class ChessTreeRecordRenderer : Behaviour
         }
 
         Paint(o, color);
-        Widen(GridToWorldPosition(grid).X + xspacing);
+        _extent = Vector2.Max(_extent, GridToWorldPosition(grid) + new Vector2(margin, margin));
+        FitChart();
         return o;
     }
 
@@ -187,11 +203,28 @@ public sealed partial class ChessTreeRecordRenderer : Behaviour
         if (graphic is not null) graphic.Color = color;
     }
 
-    // The chart grows to the right as columns are added, never shrinking.
-    private void Widen(float right)
+    protected override void LateUpdate() => FitChart();
+
+    /// <summary>The scroll view the chart moves in, when it has one.</summary>
+    private ScrollView? View => chartRT?.SceneObject.Parent?.GetComponent<ScrollView>();
+
+    // The chart reaches as far as its points and fills its view at least, so that its rows stand on the view's
+    // bottom; set only when that changes, so a still chart costs its frames nothing.
+    private void FitChart()
     {
         if (chartRT is null) return;
-        float needed = right - chartRT.Rect.Width;
-        if (needed > 0f) chartRT.SizeDelta = new Vector2(chartRT.SizeDelta.X + needed, chartRT.SizeDelta.Y);
+        var parent = chartRT.SceneObject.Parent?.GetComponent<RectTransform>();
+        var least = parent?.Rect.Size ?? Vector2.Zero;
+        var span = least * (chartRT.AnchorMax - chartRT.AnchorMin);
+        var size = Vector2.Max(_extent, least) - span;
+        if (size != chartRT.SizeDelta) chartRT.SizeDelta = size;
+    }
+
+    private void KeepInSight(Node? node)
+    {
+        var point = node?.nodeObj?.GetComponent<RectTransform>();
+        if (point is null || View is not { } view) return;
+        // Room for a few columns ahead, so that stepping on shows where the line goes.
+        view.Reveal(point, new Vector2(margin + 2f * xspacing, margin));
     }
 }

@@ -42,6 +42,10 @@ public class MatchView : SelfDestroyView, IPackageNameView
     public bool isPaused;
     public float incrementTime;
 
+    // The last position the clock judged, and whether the game had ended on it.
+    private ChessState? _judgedPosition;
+    private bool _judgedEnded;
+
     // The game on the board when another screen (the replay) took the board over, put back on resume.
     private List<ChessState>? _savedPositions;
     private List<MoveInstruction>? _savedMoves;
@@ -289,7 +293,7 @@ public class MatchView : SelfDestroyView, IPackageNameView
     {
         if (isInfinityTime || isPaused || IsGameEnded) return;
         var board = chessPuzzleGameManager;
-        if (board?.state is null) return;
+        if (board?.state is null || HasEndedOnBoard(board)) return;
         if (board.state.isBlack)
         {
             blackTimer -= Time.deltaTime;
@@ -302,6 +306,22 @@ public class MatchView : SelfDestroyView, IPackageNameView
         }
 
         RenderTimers();
+    }
+
+    /// <summary>
+    /// The move on the board has mated or drawn: the board's end test brings the result once the move has played, and
+    /// no clock may run out before it. The board replaces its position on every move, so each is judged once.
+    /// </summary>
+    private bool HasEndedOnBoard(ChessPuzzleGameManager board)
+    {
+        var s = board.state!;
+        if (!ReferenceEquals(s, _judgedPosition))
+        {
+            _judgedPosition = s;
+            _judgedEnded = board.IsCheckMated(s) || board.IsDraw(s);
+        }
+
+        return _judgedEnded;
     }
 
     private void TimeOut(bool black)

@@ -42,6 +42,9 @@ internal static class MatchScreens
     private static readonly (int W, int H, int R) Panel = (984, 160, 28);
     private static readonly (int W, int H, int R) PopoutPanel = (936, 760, 36);
 
+    /// <summary>Canvas units between the replay chart's panel and the chart's visible part, left and right.</summary>
+    private const float ChartInset = 16f;
+
     /// <summary>Sets the screen templates on the view manager.</summary>
     public static void Register(ViewManager manager)
     {
@@ -309,9 +312,15 @@ internal static class MatchScreens
 
         var chartBox = UiKit.Box(content, "Chart", Panel, Look.Panel, UiKit.Bottom, new Vector2(0f, Look.Margin + SquareButton.H + Look.Gap));
         view.bottomPanelRT = chartBox.RectTransform;
-        var chart = UiKit.Fill(chartBox.SceneObject, "Tree");
-        // Widened to the right as the game grows, the chart keeps its left edge.
-        chart.Pivot = new Vector2(0f, 0.5f);
+        // The chart grows with the game and its variations; the panel shows a window onto it, scrolled by the wheel
+        // or a drag and kept on the current move, its sides inset so that a cut line stops short of the border.
+        var viewport = UiKit.Fill(chartBox.SceneObject, "Viewport");
+        viewport.OffsetMin = new Vector2(ChartInset, 0f);
+        viewport.OffsetMax = new Vector2(-ChartInset, 0f);
+        var scroll = viewport.AddComponent<ScrollView>();
+        scroll.Horizontal = true;
+        var chart = new SceneObject("Tree", viewport.SceneObject).AddComponent<RectTransform>();
+        scroll.Content = chart;
         var tree = chart.AddComponent<ChessTreeRecordRenderer>();
         tree.chartRT = chart;
         tree.linesT = UiKit.Fill(chart.SceneObject, "Lines").Transform;

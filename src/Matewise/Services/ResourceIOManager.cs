@@ -98,7 +98,7 @@ public static class ResourceIOManager
     public static void SaveJsonFile<T>(T resource, string pathNameUnderResourceWithoutExtension)
     {
         string file = PrepareFile(pathNameUnderResourceWithoutExtension, ".json");
-        WriteReplacing(file, Json.Serialize(resource) + "\n");
+        ReplacingFile.WriteAllText(file, Json.Serialize(resource) + "\n");
         Debug.Log("resource is saved to path : " + file);
     }
 
@@ -123,7 +123,7 @@ public static class ResourceIOManager
     {
         ArgumentNullException.ThrowIfNull(openingBook);
         string file = PrepareFile(pathNameUnderResourceWithoutExtension, ".txt");
-        WriteReplacing(file, OpeningBookText.Write(openingBook));
+        ReplacingFile.WriteAllText(file, OpeningBookText.Write(openingBook));
         Debug.Log("resource is saved to path : " + file);
     }
 
@@ -268,22 +268,6 @@ public static class ResourceIOManager
         {
             string relative = Path.GetRelativePath(root, file).Replace('\\', '/');
             TrimPGNrecords(relative, pgnLimit);
-        }
-    }
-
-    // A disk that fails half-way must not leave a cut-off file where a good one stood: the text goes to a file
-    // beside it, which then replaces it in one rename.
-    private static void WriteReplacing(string file, string text)
-    {
-        string temporary = file + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        try
-        {
-            File.WriteAllText(temporary, text, Utf8NoBom);
-            File.Move(temporary, file, overwrite: true);
-        }
-        finally
-        {
-            File.Delete(temporary);
         }
     }
 

@@ -17,8 +17,6 @@ namespace Matewise.Tools;
 /// </remarks>
 public sealed class LocalizationFormatConverter
 {
-    private static readonly UTF8Encoding Utf8NoBom = new(false);
-
     private readonly string _dataFolder;
 
     public List<TextFile?> localizationFiles = new();
@@ -347,27 +345,13 @@ public sealed class LocalizationFormatConverter
     {
         try
         {
-            WriteReplacing(file, text);
+            ReplacingFile.WriteAllText(file, text);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError("the file " + file + " cannot be written : " + e.Message);
             return false;
-        }
-    }
-
-    private static void WriteReplacing(string file, string text)
-    {
-        string temporary = file + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        try
-        {
-            File.WriteAllText(temporary, text, Utf8NoBom);
-            File.Move(temporary, file, overwrite: true);
-        }
-        finally
-        {
-            File.Delete(temporary);
         }
     }
 

@@ -52,6 +52,22 @@ internal sealed class ScreenTwin : IDisposable
     /// <summary>As <see cref="PixelOf(string, string)"/>, the last name of the path taken at an index among its like.</summary>
     public (float X, float Y) PixelOf(string canvas, string path, int index)
     {
+        var corners = Find(canvas, path, index).GetComponent<RectTransform>()!.GetWorldCorners();
+        var p = Camera.Main!.WorldToScreen((corners[0] + corners[2]) * 0.5f);
+        return (p.X, p.Y);
+    }
+
+    /// <summary>The window pixels that the active element at a path below the named canvas covers: left, top, width, height.</summary>
+    public (float X, float Y, float Width, float Height) PixelsOf(string canvas, string path)
+    {
+        var corners = Find(canvas, path, -1).GetComponent<RectTransform>()!.GetWorldCorners();
+        var a = Camera.Main!.WorldToScreen(corners[1]);
+        var b = Camera.Main!.WorldToScreen(corners[3]);
+        return (a.X, a.Y, b.X - a.X, b.Y - a.Y);
+    }
+
+    private SceneObject Find(string canvas, string path, int index)
+    {
         _stage.MakeCurrent();
         var root = _stage.RootObjects.First(o => o.Name == canvas);
         var current = root;
@@ -63,9 +79,7 @@ internal sealed class ScreenTwin : IDisposable
             current = i == names.Length - 1 && index >= 0 ? alike[index] : alike[^1];
         }
 
-        var corners = current.GetComponent<RectTransform>()!.GetWorldCorners();
-        var p = Camera.Main!.WorldToScreen((corners[0] + corners[2]) * 0.5f);
-        return (p.X, p.Y);
+        return current;
     }
 
     /// <summary>The window pixel of a square ("e2") of the board as the twin places it.</summary>

@@ -130,4 +130,99 @@ public class ScrollViewTests
         Assert.Equal(0f, f.View.ScrollOffset);
         Assert.Equal(1f, f.View.VerticalNormalizedPosition);
     }
+
+    /// <summary>A 400 x 300 view at the canvas centre over a 1000 x 600 chart that scrolls both ways.</summary>
+    private sealed class Chart
+    {
+        public readonly UIScene Scene = new();
+        public readonly ScrollView View;
+        public readonly RectTransform Content;
+        public readonly List<string> Clicks = new();
+
+        public Chart(float height = 600f)
+        {
+            var view = Scene.Add<Image>("Chart", Vector2.Zero, new Vector2(400f, 300f));
+            View = view.SceneObject.AddComponent<ScrollView>();
+            View.Horizontal = true;
+            Content = new SceneObject("Content", view.SceneObject).AddComponent<RectTransform>();
+            Content.SizeDelta = new Vector2(1000f, height);
+            View.Content = Content;
+            Scene.Stage.Step();
+        }
+
+        /// <summary>A 20 x 20 element of the chart centred at a point given from the chart's top-left corner, x right, y down.</summary>
+        public RectTransform Spot(string name, float x, float y, bool button = false)
+        {
+            var image = button
+                ? Scene.AddButton(name, Vector2.Zero, Vector2.Zero, Clicks, Content.SceneObject).GetComponent<Image>()!
+                : Scene.Add<Image>(name, Vector2.Zero, Vector2.Zero, Content.SceneObject);
+            var rect = image.RectTransform;
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
+            rect.SizeDelta = new Vector2(20f, 20f);
+            rect.AnchoredPosition = new Vector2(x, -y);
+            return rect;
+        }
+    }
+
+    [Theory]
+    [InlineData(600f, -1f, 0f, 120f)]
+    [InlineData(600f, -10f, 0f, 300f)]
+    [InlineData(300f, -1f, 120f, 0f)]
+    [InlineData(300f, -10f, 600f, 0f)]
+    public void The_wheel_scrolls_down_while_it_can_and_else_sideways(float height, float notches, float across, float down)
+    {
+        var f = new Chart(height);
+        f.Scene.Stage.InputFeed.MovePointer(UIScene.Pixel(0f, 0f));
+        f.Scene.Stage.InputFeed.Scroll(notches);
+        f.Scene.Stage.Step();
+
+        Assert.Equal((across, down), (f.View.HorizontalOffset, f.View.ScrollOffset));
+    }
+
+    [Fact]
+    public void A_slanting_drag_moves_the_chart_both_ways_with_the_pointer_without_clicking()
+    {
+        var f = new Chart();
+        // Under the view's centre, so the drag begins on it.
+        f.Spot("point", 200f, 150f, button: true);
+        f.Scene.Stage.Step();
+        var feed = f.Scene.Stage.InputFeed;
+        feed.PressPointer(UIScene.Pixel(0f, 0f));
+        f.Scene.Stage.Step();
+        for (int i = 1; i <= 4; i++)
+        {
+            feed.MovePointer(UIScene.Pixel(-40f * i, 25f * i));
+            f.Scene.Stage.Step();
+        }
+        feed.ReleasePointer(UIScene.Pixel(-160f, 100f));
+        f.Scene.Stage.Step();
+
+        Assert.Equal(160f, f.View.HorizontalOffset, 2);
+        Assert.Equal(100f, f.View.ScrollOffset, 2);
+        Assert.Empty(f.Clicks);
+        // The point moved with the chart; a still tap there clicks it.
+        f.Scene.Stage.Tap(UIScene.Pixel(-160f, 100f));
+        Assert.Equal(new[] { "point" }, f.Clicks);
+    }
+
+    [Theory]
+    [InlineData("in sight", 0f, 0f, 1000f, 100f, 100f, 0f, 0f)]
+    [InlineData("right of and below the view", 0f, 0f, 1000f, 900f, 500f, 540f, 220f)]
+    [InlineData("left of and above the view", 600f, 300f, 1000f, 100f, 100f, 60f, 80f)]
+    [InlineData("at the chart's far corner", 0f, 0f, 1000f, 990f, 590f, 600f, 300f)]
+    [InlineData("on a part added this frame", 0f, 0f, 2000f, 1900f, 100f, 1540f, 0f)]
+    public void Revealing_an_element_scrolls_as_little_as_shows_it_with_its_margin(string where, float fromAcross, float fromDown,
+        float width, float x, float y, float across, float down)
+    {
+        var f = new Chart();
+        f.View.HorizontalOffset = fromAcross;
+        f.View.ScrollOffset = fromDown;
+        f.Scene.Stage.Step();
+        f.Content.SizeDelta = new Vector2(width, 600f);
+        f.View.Reveal(f.Spot(where, x, y), new Vector2(30f, 10f));
+        f.Scene.Stage.Step();
+
+        Assert.Equal(across, f.View.HorizontalOffset, 2);
+        Assert.Equal(down, f.View.ScrollOffset, 2);
+    }
 }

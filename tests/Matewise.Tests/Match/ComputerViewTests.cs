@@ -184,20 +184,7 @@ public class ComputerViewTests
     {
         using var scene = new MatchScene();
         var agent = new ScriptedAgent();
-        var saved = ComputerView.AgentFactory;
-        ComputerView.AgentFactory = _ => agent;
-        ComputerView view;
-        try
-        {
-            view = scene.MakeMatch<ComputerView>();
-            view.isPlayerBlack = true;
-            view.Init(ComputerView.ComputerPackage, 1);
-        }
-        finally
-        {
-            ComputerView.AgentFactory = saved;
-        }
-
+        var view = scene.StartComputer(1, _ => agent, playerIsBlack: true);
         scene.Stage.RunSeconds(0.2);
         Assert.True(view.IsAIcalculating);
         view.Restart();
@@ -207,6 +194,116 @@ public class ComputerViewTests
         agent.Answer("e2e4");
         scene.Board.Settle();
         Assert.Equal("rnbqkbnr/pppppppp/8/8/4P3/8/PPPP1PPP/RNBQKBNR b KQkq e3 0 1", scene.Board.Fen);
+    }
+
+    [Fact]
+    public void On_Black_the_player_moves_only_on_Black_s_turn_promotes_and_a_mate_pays_the_win()
+    {
+        using var scene = new MatchScene();
+        var agent = new ScriptedAgent();
+        var view = scene.StartComputer(1, _ => agent, playerIsBlack: true);
+        scene.Stage.RunSeconds(0.2);
+        // The computer opens: while it thinks no piece answers, and afterwards White's pieces never do.
+        Assert.True(view.IsAIcalculating);
+        scene.Play("e7e5");
+        Assert.Equal(Start, scene.Board.Fen);
+        agent.Answer("e2e4");
+        scene.Board.Settle();
+        Assert.True(scene.Controller.isInLevel);
+        scene.Play("d2d4");
+        scene.Play("e7e5");
+        Assert.Equal("rnbqkbnr/pppp1ppp/8/4p3/4P3/8/PPPP1PPP/RNBQKBNR w KQkq e6 0 2", scene.Board.Fen);
+        Assert.Equal(2, agent.Asked);
+
+        // On the player's turn an undo takes back the computer's reply and the player's move, and asks nothing.
+        agent.Answer("g1f3");
+        scene.Board.Settle();
+        view.Undo();
+        scene.Stage.RunSeconds(0.3);
+        Assert.Equal("rnbqkbnr/pppppppp/8/8/4P3/8/PPPP1PPP/RNBQKBNR b KQkq e3 0 1", scene.Board.Fen);
+        Assert.Equal(2, agent.Asked);
+        Assert.False(view.IsAIcalculating);
+
+        // A back-rank mate by a pawn promoted on the chooser, in Black's pieces.
+        scene.SetPosition("6k1/8/8/8/8/8/1p3PPP/6K1 b - - 0 1");
+        scene.Board.Play("b2b1");
+        var chooser = scene.Controller.promotionView!;
+        Assert.True(chooser.IsOpen);
+        var blackQueen = Matewise.Board.SkinManager.Instance!.GetPieceSprite(new Matewise.Chess.Piece(PieceType.Queen, true));
+        Assert.Same(blackQueen, chooser.queenImg!.Sprite);
+        chooser.PromotionButtonOnClick((int)PieceType.Queen);
+        scene.Board.Settle();
+        Assert.Equal("Black Win", MatchScene.Text(view, r => r.titleText));
+        Assert.Equal("Due to checkmate", MatchScene.Text(view, r => r.reasonText));
+        Assert.Single(scene.Log.Lines, l => l == "add coin function is called in coin manager");
+        Assert.Equal(1, Values.GetWinInPackage("ComputerBeginner"));
+    }
+
+    [Theory]
+    [InlineData(1, "ComputerBeginner")]
+    [InlineData(3, "ComputerEasy")]
+    [InlineData(4, "ComputerMedium")]
+    [InlineData(5, "ComputerHard")]
+    public void On_Black_the_engine_opens_at_each_difficulty_and_its_mate_counts_a_game_but_no_win(int depth, string winCounter)
+    {
+        using var scene = new MatchScene();
+        var view = scene.StartComputer(depth, playerIsBlack: true);
+        var rules = new ChessRules();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        var board = scene.Controller;
+        while ((view.IsAIcalculating || board.IsMoveInProgress || !board.state!.isBlack) && waited.Elapsed < TimeSpan.FromSeconds(20))
+            scene.Stage.Step();
+        var opening = Assert.Single(board.moveInstructions);
+        Assert.True(rules.IsValidMove(new ChessState(Start, false), opening), opening + " is no opening move");
+        Assert.True(board.isInLevel);
+
+        // Black's quiet move leaves the back rank open: every difficulty finds the rook's mate.
+        scene.SetPosition("6k1/p4ppp/8/8/8/8/5PPP/4R1K1 b - - 0 1");
+        scene.Play("a7a6");
+        waited.Restart();
+        while (!view.IsGameEnded && waited.Elapsed < TimeSpan.FromSeconds(20)) scene.Stage.Step();
+        Assert.Equal("6k1/5ppp/p7/8/8/8/5PPP/4R1K1 w - - 0 2", board.undoStack.Peek().ToFenStr());
+        Assert.Equal("White Win", MatchScene.Text(view, r => r.titleText));
+        Assert.Equal("Due to checkmate", MatchScene.Text(view, r => r.reasonText));
+        Assert.Equal(1, Values.GetWinInPackage(Values.FINISH_AI_MATCH));
+        Assert.Equal(0, Values.GetWinInPackage(winCounter));
+        Assert.DoesNotContain(scene.Log.Lines, l => l == "add coin function is called in coin manager");
+    }
+
+    [Fact]
+    public void Between_matches_the_side_switches_and_the_computer_opens_only_for_a_player_on_Black()
+    {
+        using var scene = new MatchScene();
+        var first = new ScriptedAgent();
+        var view = scene.StartComputer(1, _ => first, playerIsBlack: true);
+        scene.Stage.RunSeconds(0.2);
+        Assert.True(view.IsAIcalculating);
+        view.Back();
+        scene.Stage.Step();
+
+        // On White the player opens, with White's pieces; the last match's answer is dropped.
+        var second = new ScriptedAgent();
+        view = scene.StartComputer(1, _ => second);
+        scene.Stage.RunSeconds(0.3);
+        first.Answer("e2e4");
+        scene.Board.Settle();
+        Assert.Equal(0, second.Asked);
+        Assert.Equal(Start, scene.Board.Fen);
+        scene.Play("d2d4");
+        scene.Stage.RunSeconds(0.2);
+        Assert.Equal(1, second.Asked);
+        view.Back();
+        scene.Stage.Step();
+
+        // Back on Black the new game opens with the computer's move again.
+        var third = new ScriptedAgent();
+        view = scene.StartComputer(1, _ => third, playerIsBlack: true);
+        scene.Stage.RunSeconds(0.2);
+        Assert.Equal(1, third.Asked);
+        third.Answer("c2c4");
+        scene.Board.Settle();
+        Assert.Equal("rnbqkbnr/pppppppp/8/8/2P5/8/PP1PPPPP/RNBQKBNR b KQkq c3 0 1", scene.Board.Fen);
+        Assert.Equal(true, scene.Controller.playerIsBlack);
     }
 
     [Fact]

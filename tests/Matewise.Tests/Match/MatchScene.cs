@@ -68,13 +68,14 @@ internal sealed class MatchScene : IDisposable
         return view;
     }
 
-    public ComputerView StartComputer(int depth, Func<int, ChessAgent>? agent = null)
+    public ComputerView StartComputer(int depth, Func<int, ChessAgent>? agent = null, bool playerIsBlack = false)
     {
         var saved = ComputerView.AgentFactory;
         if (agent is not null) ComputerView.AgentFactory = agent;
         try
         {
             var view = MakeMatch<ComputerView>();
+            view.isPlayerBlack = playerIsBlack;
             view.Init(ComputerView.ComputerPackage, depth);
             Stage.Step();
             return view;

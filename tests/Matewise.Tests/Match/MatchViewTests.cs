@@ -70,20 +70,69 @@ public class MatchViewTests
     }
 
     [Fact]
-    public void A_time_out_ends_the_game_and_the_board_s_own_end_test_cannot_overwrite_it()
+    public void A_time_out_ends_the_game_with_its_clock_at_zero()
     {
         using var scene = new MatchScene();
         var view = scene.StartTwoPlayers(TimeSettings.FiveTen);
-        scene.Play("f2f3 e7e5 g2g4");
-        // Black mates, and White's flag falls during the pause before the board's end test.
-        view.whiteTimer = 0.2f;
-        scene.Board.Play("d8h4");
+        scene.Play("e2e4");
+        view.blackTimer = 0.2f;
+        scene.Stage.RunSeconds(0.5);
+
+        Assert.Equal("White Win", MatchScene.Text(view, r => r.titleText));
+        Assert.Equal("Black exceeds time limit", MatchScene.Text(view, r => r.reasonText));
+        Assert.Equal("00:00", view.blackTimerText!.Text);
+        Assert.Contains(scene.Log.Lines, l => l == "black lose due to time out");
+        Assert.False(scene.Controller.isInLevel);
+    }
+
+    [Theory]
+    [InlineData("7k/8/5K2/6Q1/8/8/8/8 w - - 0 1", "g5g6", "Draw", "Due to stalemate")]
+    [InlineData("7k/8/6K1/8/8/8/8/R7 w - - 0 1", "a1a8", "White Win", "Due to checkmate")]
+    [InlineData("rnbqkbnr/pppp1ppp/8/4p3/6P1/5P2/PPPPP2P/RNBQKBNR b KQkq g3 0 2", "d8h4", "Black Win", "Due to checkmate")]
+    [InlineData("7k/8/8/8/8/8/8/KN6 b - - 0 1", "h8g8", "Draw", "Draw by insufficient material")]
+    public void A_flag_cannot_fall_once_a_move_has_ended_the_game_on_the_board(string fen, string move, string title, string reason)
+    {
+        using var scene = new MatchScene();
+        var view = scene.StartTwoPlayers(TimeSettings.FiveTen);
+        scene.SetPosition(fen);
+        bool blackMoves = scene.Controller.state!.isBlack;
+        // The other side's clock runs out while the final move plays and the board waits before its end test.
+        if (blackMoves) view.whiteTimer = 0.2f;
+        else view.blackTimer = 0.2f;
+        scene.Board.Play(move);
         scene.Board.Settle();
 
-        Assert.Equal("Black Win", MatchScene.Text(view, r => r.titleText));
-        Assert.Equal("White exceeds time limit", MatchScene.Text(view, r => r.reasonText));
-        Assert.Equal("00:00", view.whiteTimerText!.Text);
-        Assert.Contains(scene.Log.Lines, l => l == "white lose due to time out");
+        Assert.Equal(title, MatchScene.Text(view, r => r.titleText));
+        Assert.Equal(reason, MatchScene.Text(view, r => r.reasonText));
+        Assert.InRange(blackMoves ? view.whiteTimer : view.blackTimer, 0.1f, 0.2f);
+        Assert.DoesNotContain(scene.Log.Lines, l => l.EndsWith("lose due to time out", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("6k1/8/8/8/8/8/1p3PPP/6K1 b - - 0 1", "b2b1", "White Win", "Black exceeds time limit")]
+    [InlineData("k7/4P3/1K6/8/8/8/8/8 w - - 0 1", "e7e8", "Black Win", "White exceeds time limit")]
+    public void A_flag_that_falls_while_a_promotion_piece_is_chosen_leaves_no_move_to_play(string fen, string move, string title, string reason)
+    {
+        using var scene = new MatchScene();
+        var view = scene.StartTwoPlayers(TimeSettings.FiveTen);
+        scene.SetPosition(fen);
+        var chooser = scene.Controller.promotionView!;
+        if (scene.Controller.state!.isBlack) view.blackTimer = 0.3f;
+        else view.whiteTimer = 0.3f;
+        scene.Board.Play(move);
+        Assert.True(chooser.IsOpen);
+
+        scene.Stage.RunSeconds(1);
+        Assert.Equal(title, MatchScene.Text(view, r => r.titleText));
+        Assert.Equal(reason, MatchScene.Text(view, r => r.reasonText));
+        Assert.False(chooser.IsOpen);
+        Assert.Equal(BoardPos.None, scene.Controller.selectedBoardPosition);
+
+        // A press that reached the chooser as it closed plays nothing on the finished game.
+        chooser.PromotionButtonOnClick((int)PieceType.Queen);
+        scene.Board.Settle();
+        Assert.Equal(fen, scene.Board.Fen);
+        Assert.Equal(reason, MatchScene.Text(view, r => r.reasonText));
     }
 
     [Fact]

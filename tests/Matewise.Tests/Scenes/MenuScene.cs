@@ -19,8 +19,9 @@ internal sealed class MenuScene : IDisposable
     private readonly IDisposable _prefs;
 
     /// <param name="shipped">Play the shipped packages (tree, levels and solutions from content/) instead of the test levels.</param>
+    /// <param name="frameSeconds">The fake clock's step each frame: longer frames play long animations in fewer of them.</param>
     public MenuScene(string? profile = null, string country = "US", GameStart? start = null, bool shipped = false,
-        bool firstRun = false)
+        bool firstRun = false, double frameSeconds = HeadlessStage.DefaultFrameSeconds)
     {
         _prefs = Prefs.Isolate(profile);
         // Unless the test is about the first run, a returning player: the first-run story would lie over the menu.
@@ -30,7 +31,7 @@ internal sealed class MenuScene : IDisposable
             .Add("MateInOne", TestLevels.MateInOne, TestLevels.PromotionMate)
             .Add("MateInTwo", TestLevels.MateInTwo)
             .Add("MateInThree", TestLevels.MateInThree);
-        Stage = new HeadlessStage();
+        Stage = new HeadlessStage(frameSeconds);
         GameScenes.Register(Stage, start ?? GameStart.MainMenu, shipped ? null : Catalogue);
         Stage.LoadScene(GameScenes.GameScene);
         JavaActivityEmulator.instance!.country = country;
