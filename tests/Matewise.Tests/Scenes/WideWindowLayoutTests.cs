@@ -17,7 +17,7 @@ public sealed class WideWindowLayoutTests
 {
     private const int Width = 1000, Height = 600;
 
-    public static TheoryData<string> Screens => new() { "menu", "browser", "daily", "challenges", "achievements", "two players", "computer", "openings", "lesson" };
+    public static TheoryData<string> Screens => new() { "menu", "browser", "daily", "challenges", "achievements", "two players", "computer", "openings", "lesson", "puzzle", "challenge run", "two-player game" };
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -28,6 +28,7 @@ public sealed class WideWindowLayoutTests
         scene.Stage.Step(2);
         Open(scene.Views, screen);
         scene.Stage.Step(30);
+        Assert.Equal(screen == "menu", scene.Views.GetCurrentView() == scene.Views.gameModeSelectionView);
         Canvas.ForceUpdateCanvases();
 
         // The reference canvas (1080 x 1920) fits the window's height; the column is its width around the middle.
@@ -89,6 +90,12 @@ public sealed class WideWindowLayoutTests
             case "computer": views.ShowAISelectionView(); break;
             case "openings": views.ShowOpeningSelectionView(MatchScreens.OpeningPackage); break;
             case "lesson": views.ShowTutorialGameView(FirstLesson()); break;
+            case "puzzle": views.ShowLevelView("MateInOne", 0, false, false); break;
+            case "challenge run":
+                views.ShowChallengeSelectionView();
+                ((Matewise.Modes.ChallengeSelectionView)views.GetCurrentView()!).ShowChallengeView("Blitz");
+                break;
+            case "two-player game": views.ShowMatchView(Matewise.Match.MatchView.TwoPlayersPackage); break;
             default: throw new ArgumentOutOfRangeException(nameof(screen), screen, null);
         }
     }
