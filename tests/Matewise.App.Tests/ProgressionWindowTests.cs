@@ -50,6 +50,55 @@ public sealed class ProgressionWindowTests
     }
 
     [Fact]
+    public void A_login_reward_claimed_just_before_the_game_is_killed_is_paid_and_claimed_after_a_restart()
+    {
+        string profile = Path.Combine(AppContext.BaseDirectory, "artefacts", "killed-claim-profile-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = WindowSession.Start("Killed_claim_first_run", "--profile", profile))
+            {
+                var window = first.FindWindow();
+                first.WaitForLine(MenuShown, LineTimeout);
+                var twin = MenuTwin.Open(window.Width, window.Height);
+                Click(first, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/Daily"));
+                first.WaitForLine("add view in stack : DailyPuzzleView", LineTimeout);
+                DismissIntro(first, window, DailyPuzzleView.IntroStory, "daily-intro");
+
+                twin.Run(() => { ViewManager.instance!.ShowDailyPuzzleView(); return 0; });
+                Click(first, window, twin.PixelOf("ViewCanvas", "DailyPuzzleView/Content/Claim"));
+                first.WaitForLine("add coin function is called in coin manager", LineTimeout);
+                first.Screenshot("claimed");
+                // Killed (SIGKILL) while the "+3" is still on its way to the counter.
+                first.EndApp();
+                Assert.DoesNotContain(first.LogLines, l => l.Contains("on fly complete is called", StringComparison.Ordinal));
+            }
+
+            using var second = WindowSession.Start("Killed_claim_second_run", "--profile", profile);
+            var again = second.FindWindow();
+            second.WaitForLine(MenuShown, LineTimeout);
+            second.WaitForLine("host message setEntries 3", LineTimeout);
+            Thread.Sleep(400);
+            second.Screenshot("menu-after-restart");
+            var menu = MenuTwin.Open(again.Width, again.Height);
+            Click(second, again, menu.PixelOf("ViewCanvas", "MainMenu/Content/Daily"));
+            second.WaitForLine("add view in stack : DailyPuzzleView", LineTimeout);
+            Thread.Sleep(600);
+            second.Screenshot("daily-after-restart");
+            menu.Run(() => { ViewManager.instance!.ShowDailyPuzzleView(); return 0; });
+            int balances = second.LogLines.Count(l => l.Contains("host message setEntries", StringComparison.Ordinal));
+            Click(second, again, menu.PixelOf("ViewCanvas", "DailyPuzzleView/Content/Claim"));
+            Thread.Sleep(2000);
+            Assert.DoesNotContain(second.LogLines, l => l.Contains("add coin function is called in coin manager", StringComparison.Ordinal));
+            Assert.Equal(balances, second.LogLines.Count(l => l.Contains("host message setEntries", StringComparison.Ordinal)));
+            Assert.DoesNotContain(second.LogLines, l => l.Contains("story is found with name" + DailyPuzzleView.IntroStory, StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_challenge_run_solves_a_puzzle_loses_three_hearts_and_ends_on_its_result_list()
     {
         using var session = WindowSession.Start(nameof(A_challenge_run_solves_a_puzzle_loses_three_hearts_and_ends_on_its_result_list));

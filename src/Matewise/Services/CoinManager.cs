@@ -12,8 +12,8 @@ namespace Matewise.Services;
 /// <summary>
 /// Gems and hints. The gem balance is the host's, mirrored here and changed only by its setEntries message; a
 /// purchase asks the host to spend and waits for its answer behind the trade-waiting overlay for at most 10 s.
-/// Grants fly a "+N" effect to their counter and are credited when it lands: gems asked from the host, hints
-/// stored under "hint_num".
+/// Grants are credited at once (gems asked from the host, hints stored under "hint_num") and fly a "+N" effect to
+/// their counter, which shows the new count when the effect lands.
 /// </summary>
 public sealed class CoinManager : SingleInstance<CoinManager>
 {
@@ -37,8 +37,12 @@ public sealed class CoinManager : SingleInstance<CoinManager>
     /// <summary>True while a spend waits for the host's answer behind the overlay.</summary>
     public bool IsWaitingForTrade => timeoutCoroutine is not null;
 
+    // Gem effects still in the air: the counter keeps its old balance until they land.
+    private int _gemsFlying;
+
     public void updateCoinPanel()
     {
+        if (_gemsFlying > 0) return;
         if (txNumCoin.IsAlive()) txNumCoin.Text = HostNumber.Format(numCoin);
     }
 
@@ -106,7 +110,7 @@ public sealed class CoinManager : SingleInstance<CoinManager>
     public void addHint(int n, Action<int>? onComplete)
     {
         Debug.LogWarning("add hint function is called in coin manager");
-        Grant(n, hintSprite, txNumHint, addHintNumber, onComplete);
+        Grant(n, false, hintSprite, txNumHint, h => StoreHints(h), () => updateHintPanel(), onComplete);
     }
 
     public void addCoin(int n) => addCoin(n, null);
@@ -114,14 +118,20 @@ public sealed class CoinManager : SingleInstance<CoinManager>
     public void addCoin(int n, Action<int>? onComplete)
     {
         Debug.LogWarning("add coin function is called in coin manager");
-        Grant(n, gemSprite, txNumCoin, askForCoinFromServer, onComplete);
+        Grant(n, true, gemSprite, txNumCoin, askForCoinFromServer, GemsLanded, onComplete);
     }
 
-    internal void addHintNumber(int n)
+    private static int StoreHints(int n)
     {
         int count = Prefs.GetInt(Values.HINT_NUM) + n;
         Prefs.SetInt(Values.HINT_NUM, count);
-        updateHintPanel(count);
+        return count;
+    }
+
+    private void GemsLanded()
+    {
+        _gemsFlying = Math.Max(0, _gemsFlying - 1);
+        updateCoinPanel();
     }
 
     internal void askForCoinFromServer(int n) => JavaActivity.instance?.queryForCoin(n);
@@ -135,22 +145,17 @@ public sealed class CoinManager : SingleInstance<CoinManager>
         Debug.Log("hints in store : " + HostNumber.Format(Prefs.GetInt(Values.HINT_NUM)));
     }
 
-    private void Grant(int n, Sprite? sprite, TextGraphic? counter, Action<int> credit, Action<int>? onComplete)
+    // The credit is made before the effect flies: a run that ends before it lands (killed, or closed) keeps what
+    // the caller has already marked as paid. The effect only tells the counter when to show it.
+    private void Grant(int n, bool gems, Sprite? sprite, TextGraphic? counter, Action<int> credit, Action landed, Action<int>? onComplete)
     {
-        bool panelHidden = ViewManager.instance?.hideTopPanel ?? false;
-        if (panelHidden || ticketEffectPrefab is null || !counter.IsAlive() || !counter.SceneObject.ActiveInHierarchy)
-        {
-            // Nowhere to fly to: the grant is credited at once rather than lost.
-            credit(n);
-            onComplete?.Invoke(n);
-            return;
-        }
-        var effectObject = Instantiate(ticketEffectPrefab, SceneObject, Vector3.Zero);
-        var effect = effectObject.GetComponent<CoinEffect>();
+        if (gems) _gemsFlying++;
+        credit(n);
+        var effect = MakeEffect(counter);
         if (effect is null)
         {
-            Destroy(effectObject);
-            credit(n);
+            // Nowhere to fly to: the counter shows the grant at once.
+            landed();
             onComplete?.Invoke(n);
             return;
         }
@@ -158,10 +163,20 @@ public sealed class CoinManager : SingleInstance<CoinManager>
         effect.coinNumber = n;
         effect.onFlyComplete = amount =>
         {
-            credit(amount);
+            landed();
             onComplete?.Invoke(amount);
         };
-        effect.flyTarget = counter.Transform;
+        effect.flyTarget = counter!.Transform;
+    }
+
+    private CoinEffect? MakeEffect(TextGraphic? counter)
+    {
+        bool panelHidden = ViewManager.instance?.hideTopPanel ?? false;
+        if (panelHidden || ticketEffectPrefab is null || !counter.IsAlive() || !counter.SceneObject.ActiveInHierarchy) return null;
+        var effectObject = Instantiate(ticketEffectPrefab, SceneObject, Vector3.Zero);
+        if (effectObject.GetComponent<CoinEffect>() is { } effect) return effect;
+        Destroy(effectObject);
+        return null;
     }
 
     private IEnumerator TradeTimeoutRoutine()

@@ -10,7 +10,7 @@ namespace Matewise.UI;
 /// <summary>
 /// The reward fly-in: "+" and the amount drift left for <see cref="fadeTime"/>, then fly to their counter while
 /// shrinking towards a tenth over <see cref="flyTime"/>. Its destruction, whatever causes it, runs
-/// <see cref="onFlyComplete"/> with the amount: that is when the reward is credited.
+/// <see cref="onFlyComplete"/> with the amount: that is when its counter shows the reward.
 /// </summary>
 public sealed class CoinEffect : Behaviour
 {

@@ -15,7 +15,7 @@ public sealed class ProgressionScreensTests
     private static string Text(MenuScene scene, string path) => scene.Find(path)!.GetComponent<TextGraphic>()!.Text;
 
     /// <summary>The screen's introduction plays at its first opening: a tap anywhere ends it.</summary>
-    private static void DismissIntro(MenuScene scene, string story)
+    internal static void DismissIntro(MenuScene scene, string story)
     {
         scene.Stage.Step(2);
         var stories = StoryManager.Instance!;

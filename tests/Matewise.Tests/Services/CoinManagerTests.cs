@@ -122,39 +122,41 @@ public sealed class CoinManagerTests
     }
 
     [Fact]
-    public void A_gem_reward_flies_to_its_counter_and_is_asked_from_the_host_when_it_lands()
+    public void A_gem_reward_is_asked_from_the_host_at_once_and_its_counter_shows_it_when_the_effect_lands()
     {
         using var scene = WithGems(0);
         scene.Coins.addCoin(5);
         var effect = scene.Coins.SceneObject.GetComponentInChildren<CoinEffect>()!;
+        Assert.Equal(5, Prefs.GetInt(JavaActivityEmulator.GemsKey));
         scene.Stage.Step();
         Assert.Equal("+5", effect.textMesh!.Text);
 
         scene.Stage.RunSeconds(0.98);
         Assert.InRange(effect.Transform.LocalPosition.X, -effect.vibrationOffset, -0.9f * effect.vibrationOffset);
         Assert.False(effect.IsDestroyed);
-        scene.Stage.RunSeconds(0.3);
-        Assert.True(effect.IsDestroyed);
-        Assert.Equal(0, scene.Coins.numCoin);
-        scene.Stage.RunSeconds(0.6);
-
+        // The host has answered, but the counter waits for the effect.
         Assert.Equal(5, scene.Coins.numCoin);
+        Assert.Equal("0", scene.Coins.txNumCoin!.Text);
+        scene.Stage.RunSeconds(0.3);
+
+        Assert.True(effect.IsDestroyed);
+        Assert.Equal("5", scene.Coins.txNumCoin.Text);
         Assert.Contains("on fly complete is called", scene.Log.Warnings);
     }
 
     [Fact]
-    public void Two_hint_rewards_fly_apart_and_each_stores_its_own_amount()
+    public void Two_hint_rewards_are_stored_at_once_and_each_effect_lands_on_its_own()
     {
         using var scene = WithGems(0);
         scene.Coins.addHint(2, null);
         scene.Coins.addHint(3, null);
         Assert.Equal(2, scene.Coins.SceneObject.GetComponentsInChildren<CoinEffect>().Count);
+        Assert.Equal(5, Prefs.GetInt(Values.HINT_NUM));
         scene.Stage.RunSeconds(1.1);
-        Assert.Equal(0, Prefs.GetInt(Values.HINT_NUM));
+        Assert.Equal("0", scene.Coins.txNumHint!.Text);
         scene.Stage.RunSeconds(0.2);
 
-        Assert.Equal(5, Prefs.GetInt(Values.HINT_NUM));
-        Assert.Equal("5", scene.Coins.txNumHint!.Text);
+        Assert.Equal("5", scene.Coins.txNumHint.Text);
     }
 
     [Theory]

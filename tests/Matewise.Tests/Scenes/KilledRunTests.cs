@@ -1,0 +1,69 @@
+using Matewise.Modes;
+using Matewise.Platform;
+using Matewise.Services;
+using Matewise.Tests.Modes;
+
+namespace Matewise.Tests.Scenes;
+
+/// <summary>
+/// A run killed in the frame after the player earns something (no more frames, no quit, no effect left to land)
+/// must leave it in the store: the next run on the same profile shows it.
+/// </summary>
+public sealed class KilledRunTests
+{
+    private sealed record Award(Action<MenuScene> Earn, Func<MenuScene, string> Shown, string Expected);
+
+    private static readonly Dictionary<string, Award> Awards = new()
+    {
+        ["login reward of gems"] = new(scene => ClaimLoginReward(scene, 0), scene => scene.Coins.txNumCoin!.Text, "3"),
+        ["login reward of a hint"] = new(scene => ClaimLoginReward(scene, 1), scene => scene.Coins.txNumHint!.Text, "1"),
+        ["achievement tier"] = new(ClaimFirstAchievement, scene => scene.Coins.txNumCoin!.Text, "5"),
+    };
+
+    public static TheoryData<string> AwardNames => new(Awards.Keys);
+
+    [Theory]
+    [MemberData(nameof(AwardNames))]
+    public void What_a_killed_run_had_just_paid_is_shown_by_the_next_run(string award)
+    {
+        var (earn, shown, expected) = Awards[award];
+        string profile = Path.Combine(Path.GetTempPath(), "matewise-killed-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new MenuScene(profile))
+            {
+                earn(first);
+                first.Stage.Step();
+            }
+
+            using var second = new MenuScene(profile);
+            // The host's first balance comes after its answer delay.
+            second.Stage.RunSeconds(1);
+            Assert.Equal(expected, shown(second));
+        }
+        finally
+        {
+            Directory.Delete(profile, recursive: true);
+        }
+    }
+
+    private static void ClaimLoginReward(MenuScene scene, int stripPosition)
+    {
+        scene.Click("MainMenu/Content/Daily");
+        ProgressionScreensTests.DismissIntro(scene, DailyPuzzleView.IntroStory);
+        Prefs.SetInt(DailyProgress.ContinuousLoginDayNum, stripPosition);
+        scene.Click("DailyPuzzleView/Content/Claim");
+        Assert.True(Values.IsTriggered(DailyProgress.IsDailyRewardClaimed));
+    }
+
+    private static void ClaimFirstAchievement(MenuScene scene)
+    {
+        Prefs.SetInt("MateInOneWin", 10);
+        scene.Click("MainMenu/Content/Achievements");
+        ProgressionScreensTests.DismissIntro(scene, AchievementView.IntroStory);
+        var view = Assert.IsType<AchievementView>(scene.Views.GetCurrentView());
+        var line = view.achievementsHolderT!.SceneObject.Children.First().GetComponent<AchievementEntryRenderer>()!;
+        scene.Click(line.rewardButton!);
+        Assert.True(Values.IsTriggered(line.Entry!.achievementName));
+    }
+}
