@@ -1,7 +1,10 @@
+using Matewise.Match;
 using Matewise.Modes;
 using Matewise.Platform;
+using Matewise.Platform.UI;
 using Matewise.Services;
 using Matewise.Tests.Modes;
+using Matewise.UI;
 
 namespace Matewise.Tests.Scenes;
 
@@ -11,13 +14,28 @@ namespace Matewise.Tests.Scenes;
 /// </summary>
 public sealed class KilledRunTests
 {
-    private sealed record Award(Action<MenuScene> Earn, Func<MenuScene, string> Shown, string Expected);
+    private sealed record Award(Action<MenuScene> Earn, Func<MenuScene, string> Shown, string Expected, bool Shipped = false);
 
     private static readonly Dictionary<string, Award> Awards = new()
     {
         ["login reward of gems"] = new(scene => ClaimLoginReward(scene, 0), scene => scene.Coins.txNumCoin!.Text, "3"),
         ["login reward of a hint"] = new(scene => ClaimLoginReward(scene, 1), scene => scene.Coins.txNumHint!.Text, "1"),
         ["achievement tier"] = new(ClaimFirstAchievement, scene => scene.Coins.txNumCoin!.Text, "5"),
+        ["life spent on a puzzle"] = new(scene => scene.Views.ShowLevelView("MateInOne", 0, false, false),
+            scene => scene.Lives.txNumLife!.Text, "59"),
+        ["package bought with gems"] = new(BuyPackage, scene => scene.Coins.txNumCoin!.Text + " gems, price " + PackageButton(scene).PackageCost,
+            "2 gems, price 0", Shipped: true),
+        ["time control chosen"] = new(scene =>
+        {
+            scene.Views.ShowMatchSettingView();
+            scene.Stage.Step(2);
+            Dropdown(scene).Value = (int)TimeSettings.FiveTen;
+        }, scene =>
+        {
+            scene.Views.ShowMatchSettingView();
+            scene.Stage.Step(2);
+            return ((TimeSettings)Dropdown(scene).Value).ToString();
+        }, nameof(TimeSettings.FiveTen)),
     };
 
     public static TheoryData<string> AwardNames => new(Awards.Keys);
@@ -26,17 +44,17 @@ public sealed class KilledRunTests
     [MemberData(nameof(AwardNames))]
     public void What_a_killed_run_had_just_paid_is_shown_by_the_next_run(string award)
     {
-        var (earn, shown, expected) = Awards[award];
+        var (earn, shown, expected, shipped) = Awards[award];
         string profile = Path.Combine(Path.GetTempPath(), "matewise-killed-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var first = new MenuScene(profile))
+            using (var first = new MenuScene(profile, shipped: shipped))
             {
                 earn(first);
                 first.Stage.Step();
             }
 
-            using var second = new MenuScene(profile);
+            using var second = new MenuScene(profile, shipped: shipped);
             // The host's first balance comes after its answer delay.
             second.Stage.RunSeconds(1);
             Assert.Equal(expected, shown(second));
@@ -55,6 +73,33 @@ public sealed class KilledRunTests
         scene.Click("DailyPuzzleView/Content/Claim");
         Assert.True(Values.IsTriggered(DailyProgress.IsDailyRewardClaimed));
     }
+
+    private static void BuyPackage(MenuScene scene)
+    {
+        scene.Host.queryCoins(7);
+        scene.Stage.RunSeconds(1);
+        PackageButton(scene).button!.OnClick.Invoke();
+        scene.Stage.Step();
+        scene.Click(scene.Popout<PurchasePopoutView>().SceneObject.Find("Panel/Confirm")!.GetComponent<Button>()!);
+        // Up to the frame of the host's answer to the spend.
+        while (Prefs.GetInt("MateInOne2") == 0) scene.Stage.Step();
+    }
+
+    private static PackageButtonController PackageButton(MenuScene scene)
+    {
+        var node = LevelPackageManager.Instance!.SceneObject.Find("Puzzles/MateInOne/MateInOne2")!;
+        if (scene.Views.GetCurrentView() is not PackageSelectionView)
+        {
+            scene.Views.ShowPackageSelectionView(node.Parent!.Transform);
+            scene.Stage.Step(2);
+        }
+        var browser = (PackageSelectionView)scene.Views.GetCurrentView()!;
+        return browser.packageButtonsHolder!.Children.Select(b => b.GetComponent<PackageButtonController>()!)
+            .Single(b => ReferenceEquals(b.PackageNode, node));
+    }
+
+    private static Dropdown Dropdown(MenuScene scene) =>
+        scene.Views.GetCurrentView()!.SceneObject.GetComponentInChildren<Dropdown>()!;
 
     private static void ClaimFirstAchievement(MenuScene scene)
     {
