@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matewise.Platform;
+using Matewise.Platform.Language;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
@@ -38,14 +39,15 @@ public sealed class AchievementEntryRenderer : Behaviour
         achievementEntry = record;
         if (achievementImage is not null) achievementImage.Sprite = SpriteOf(record.achievementSprite);
         Debug.LogWarning("sprite changed");
-        if (titleText is not null) titleText.Text = record.achievementName;
+        // The configured texts are their own phrase keys: the name stays the reward's flag in every language.
+        if (titleText is not null) titleText.Text = LocalizationPackage.Translate(record.achievementName, record.achievementName);
         if (rewardText is not null) rewardText.Text = record.rewardCoinNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (proficiencyDisplayPanel is not null)
         {
             proficiencyDisplayPanel.SetActive(record.proficiencyNum != 0);
             if (proficiencyText is not null) proficiencyText.Text = record.proficiencyNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        if (descriptionText is not null) descriptionText.Text = record.achievementDescription;
+        if (descriptionText is not null) descriptionText.Text = LocalizationPackage.Translate(record.achievementDescription, record.achievementDescription);
         return UpateProgress();
     }
 

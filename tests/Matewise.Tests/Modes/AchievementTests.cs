@@ -72,6 +72,35 @@ public sealed class AchievementTests : IDisposable
         Assert.Equal(fill, line.progressContentT!.LocalScale.X, 3);
     }
 
+    // The configured names stay the rewards' flags; only what the line shows follows the language.
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Japanese")]
+    public void Every_shipped_quest_and_tier_shows_its_texts_in_the_player_s_language(string language)
+    {
+        var config = ProgressionConfig.LoadShipped();
+        var entries = config.daily.dailyQuests.Concat(config.achievements.achievementCategories
+            .SelectMany(c => Enumerable.Range(1, AchievementCategory.TierCount).Select(c.ProduceAchievementEntry)));
+        Platform.Language.LocalizationPackage.CurrentLanguage = language;
+        foreach (var entry in entries)
+        {
+            var (line, _, _, _, _) = Line();
+            var title = line.titleText = new SceneObject("Title", line.SceneObject).AddComponent<Platform.UI.Label>();
+            var description = line.descriptionText = new SceneObject("Description", line.SceneObject).AddComponent<Platform.UI.Label>();
+            line.Init(entry);
+            if (language == "Japanese")
+            {
+                Assert.NotEqual(entry.achievementName, title.Text);
+                Assert.DoesNotContain(description.Text, c => char.IsAsciiLetter(c));
+            }
+            else
+            {
+                Assert.Equal(entry.achievementName, title.Text);
+                Assert.DoesNotMatch(@"^Solve 1 .*s$", description.Text);
+            }
+        }
+    }
+
     [Fact]
     public void A_reached_tier_pays_once_however_often_the_line_is_refreshed_or_clicked()
     {
