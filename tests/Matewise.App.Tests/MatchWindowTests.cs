@@ -241,7 +241,9 @@ public sealed class MatchWindowTests
     /// <summary>
     /// Clicks a move's two squares and waits for its <paramref name="count"/>-th start. A frame that stalls on a loaded
     /// machine can swallow a click; the destination is empty (no capture), so clicking it again is safe whether the
-    /// piece is still selected or not, and a second miss means the piece is not: both squares once more.
+    /// piece is still selected or not, and a second miss means the piece is not: both squares once more. A click of
+    /// a retry can be swallowed too (the piece then stays selected, or a press on it put it down), so the two tries
+    /// take turns twice.
     /// </summary>
     private static void PlayQuietMove(WindowSession session, WindowGeometry window, ScreenTwin twin, string move, int count)
     {
@@ -250,7 +252,7 @@ public sealed class MatchWindowTests
         var to = twin.PixelOfSquare(move[2..]);
         Click(session, window, from);
         Click(session, window, to);
-        foreach (var retry in new[] { new[] { to }, new[] { from, to } })
+        foreach (var retry in new[] { new[] { to }, new[] { from, to }, new[] { to }, new[] { from, to } })
         {
             try
             {
