@@ -169,8 +169,8 @@ public sealed partial class ChessTreeRecordRenderer : Behaviour
         }
 
         Paint(o, color);
+        // The chart is fitted to the points once a frame, after every point of that frame is made.
         _extent = Vector2.Max(_extent, GridToWorldPosition(grid) + new Vector2(margin, margin));
-        FitChart();
         return o;
     }
 

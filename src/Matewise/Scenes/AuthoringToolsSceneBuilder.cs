@@ -33,12 +33,9 @@ internal static class AuthoringToolsSceneBuilder
         var generator = new OpeningBookGenerator();
         string content = Path.GetDirectoryName(Path.GetFullPath(Resources.Root))!;
 
-        var canvasObject = new SceneObject("Canvas");
         // The portrait reference kept whole inside the window, as the game's screens: scaled by the width, a wide
         // window would push the lower buttons out of sight.
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.ScaleMode = CanvasScaleMode.FitInside;
-        canvas.RectTransform.Stretch();
+        var canvasObject = ScreensBuilder.MakeCanvas("Canvas", 0);
         Label status = AddLabel(canvasObject, "Status", new Vector2(0, -160), 40f);
         status.Text = "Authoring tools";
 

@@ -58,12 +58,9 @@ internal static class LevelEditorSceneBuilder
         });
         editor.levelOrderManager = LevelOrderManager.Instance;
 
-        var canvasObject = new SceneObject("Canvas");
         // The portrait reference kept whole inside the window, as the game's screens: scaled by the width, a wide
         // window would push the lower buttons out of sight.
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.ScaleMode = CanvasScaleMode.FitInside;
-        canvas.RectTransform.Stretch();
+        var canvasObject = ScreensBuilder.MakeCanvas("Canvas", 0);
         SaveButton(canvasObject).OnClick.AddListener(() => editor.OutputLevelFile());
     }
 

@@ -34,12 +34,8 @@ internal static class StoryLayerBuilder
 
     public static StoryManager Build(ViewManager? views)
     {
-        var canvasObject = new SceneObject("StoryCanvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortingOrder = StoryOrder;
         // Scaled as the screens under it are, so in a wide window the dialog stays the size of the column it speaks about.
-        canvas.ScaleMode = CanvasScaleMode.FitInside;
-        canvas.RectTransform.Stretch();
+        var canvasObject = ScreensBuilder.MakeCanvas("StoryCanvas", StoryOrder);
 
         var manager = new SceneObject(nameof(StoryManager)).AddComponent<StoryManager>();
         manager.storyCanvasObj = canvasObject;

@@ -110,7 +110,7 @@ public sealed class CoinManager : SingleInstance<CoinManager>
     public void addHint(int n, Action<int>? onComplete)
     {
         Debug.LogWarning("add hint function is called in coin manager");
-        Grant(n, false, hintSprite, txNumHint, h => StoreHints(h), () => updateHintPanel(), onComplete);
+        Grant(n, hintSprite, txNumHint, StoreHints, updateHintPanel, onComplete);
     }
 
     public void addCoin(int n) => addCoin(n, null);
@@ -118,15 +118,11 @@ public sealed class CoinManager : SingleInstance<CoinManager>
     public void addCoin(int n, Action<int>? onComplete)
     {
         Debug.LogWarning("add coin function is called in coin manager");
-        Grant(n, true, gemSprite, txNumCoin, askForCoinFromServer, GemsLanded, onComplete);
+        _gemsFlying++;
+        Grant(n, gemSprite, txNumCoin, askForCoinFromServer, GemsLanded, onComplete);
     }
 
-    private static int StoreHints(int n)
-    {
-        int count = Prefs.GetInt(Values.HINT_NUM) + n;
-        Prefs.SetInt(Values.HINT_NUM, count);
-        return count;
-    }
+    private static void StoreHints(int n) => Prefs.SetInt(Values.HINT_NUM, Prefs.GetInt(Values.HINT_NUM) + n);
 
     private void GemsLanded()
     {
@@ -147,9 +143,8 @@ public sealed class CoinManager : SingleInstance<CoinManager>
 
     // The credit is made before the effect flies: a run that ends before it lands (killed, or closed) keeps what
     // the caller has already marked as paid. The effect only tells the counter when to show it.
-    private void Grant(int n, bool gems, Sprite? sprite, TextGraphic? counter, Action<int> credit, Action landed, Action<int>? onComplete)
+    private void Grant(int n, Sprite? sprite, TextGraphic? counter, Action<int> credit, Action landed, Action<int>? onComplete)
     {
-        if (gems) _gemsFlying++;
         credit(n);
         var effect = MakeEffect(counter);
         if (effect is null)
