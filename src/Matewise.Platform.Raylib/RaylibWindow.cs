@@ -18,6 +18,9 @@ public static class RaylibWindow
     /// <summary>Part of the log line written once the first frame is on screen; window tests wait for it.</summary>
     public const string FirstFrameText = "first frame";
 
+    /// <summary>Part of the log line written once the window is open, before anything is drawn in it.</summary>
+    public const string OpenText = "open";
+
     private const int FramesPerSecond = 60;
     private const double FrameSeconds = 1.0 / FramesPerSecond;
 
@@ -57,6 +60,7 @@ public static class RaylibWindow
             return 1;
         }
         PlaceOnMonitor();
+        Debug.Log($"Window: {OpenText} {(DateTime.Now - started).TotalMilliseconds:0} ms after start.");
         RL.SetWindowMinSize(180, 320);
         RL.SetTargetFPS(FramesPerSecond);
         // Escape is a game key, not a way out.
@@ -87,6 +91,7 @@ public static class RaylibWindow
             bool first = true;
             var kept = new KeptFrame();
             var schedule = new PresentSchedule();
+            var frameTimes = options.LogFrameTimes ? new FrameTimes() : null;
             var clock = Stopwatch.StartNew();
             while (!RL.WindowShouldClose())
             {
@@ -120,6 +125,7 @@ public static class RaylibWindow
                     if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
                     RL.PollInputEvents();
                 }
+                if (frameTimes?.Frame(changed, frameStart) is { } summary) Debug.Log(summary);
                 if (first)
                 {
                     first = false;

@@ -25,4 +25,7 @@ public sealed class WindowOptions
 
     /// <summary>When the process started, for the first-frame log line; null measures from <see cref="RaylibWindow.Run"/>.</summary>
     public DateTime? StartedAt { get; init; }
+
+    /// <summary>Logs the frame intervals of each run of changing frames (see <see cref="FrameTimes"/>).</summary>
+    public bool LogFrameTimes { get; init; }
 }
