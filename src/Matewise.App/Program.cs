@@ -36,6 +36,7 @@ internal static class Program
             Pictures = [.. BoardPictures.All(), .. UiPictures.All(), .. StoryPictures.All()],
             StartedAt = startedAt,
             LogFrameTimes = command.Verbose,
+            OpeningColour = GameScenes.Background,
         };
         return RaylibWindow.Run(stage, command.Scene, options);
     }

@@ -51,6 +51,9 @@ public static class RaylibWindow
             return 1;
         }
         NativeLogs.Install();
+        // Made on worker threads while the window opens and the fonts load.
+        var pictures = PictureBook.Start(options.Pictures, fontFile,
+            options.PictureCacheFolder is { } cacheFolder ? new PictureCache(cacheFolder, fontFile) : null);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(WindowSize.FallbackWidth, WindowSize.FallbackHeight, options.Title);
         probe?.Dispose();
@@ -60,6 +63,10 @@ public static class RaylibWindow
             return 1;
         }
         PlaceOnMonitor();
+        // The first screen takes a moment more to make: until then the window shows its colour, not black.
+        RL.BeginDrawing();
+        RL.ClearBackground(FrameRenderer.Native(options.OpeningColour));
+        RL.EndDrawing();
         Debug.Log($"Window: {OpenText} {(DateTime.Now - started).TotalMilliseconds:0} ms after start.");
         RL.SetWindowMinSize(180, 320);
         RL.SetTargetFPS(FramesPerSecond);
@@ -68,7 +75,6 @@ public static class RaylibWindow
 
         RaylibAudioDevice? audio = null;
         FontSet? fonts = null;
-        PictureBook? pictures = null;
         FrameRenderer? renderer = null;
         var target = new FrameTarget();
         try
@@ -81,7 +87,6 @@ public static class RaylibWindow
             string? fallbackPath = options.FallbackFontFile is { } fallback ? Path.Combine(options.ContentFolder, fallback) : null;
             fonts = FontSet.Load(fontPath, fallbackPath, options.ContentFolder, options.GlyphSources);
             TextMetrics.Set(stage, fonts);
-            pictures = PictureBook.Build(options.Pictures, fontFile);
             renderer = new FrameRenderer(pictures, fonts, options.ContentFolder);
             var input = new InputPump();
             Screenshot.SetTaker(stage, target);
@@ -126,6 +131,7 @@ public static class RaylibWindow
                     RL.PollInputEvents();
                 }
                 if (frameTimes?.Frame(changed, frameStart) is { } summary) Debug.Log(summary);
+                if (!first) pictures.UploadReady();
                 if (first)
                 {
                     first = false;
@@ -142,7 +148,7 @@ public static class RaylibWindow
             audio?.Dispose();
             target.Dispose();
             renderer?.Dispose();
-            pictures?.Dispose();
+            pictures.Dispose();
             TextMetrics.Set(stage, null);
             fonts?.Dispose();
             if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
