@@ -18,19 +18,25 @@ internal sealed class FrameTarget : IScreenshotTaker, IDisposable
 
     public int Height { get; private set; }
 
-    /// <summary>Starts drawing a frame of the given size into the texture (made anew when the size changed).</summary>
-    public void Begin(int width, int height)
+    /// <summary>
+    /// Starts drawing a frame of the given size into the texture (made anew when the size changed); true when
+    /// it still holds the last frame, so that drawing may change only part of it.
+    /// </summary>
+    public bool Begin(int width, int height)
     {
+        bool kept = _drawn;
         if (width != Width || height != Height || _target.Id == 0)
         {
             if (_target.Id != 0) RL.UnloadRenderTexture(_target);
-            _target = RL.LoadRenderTexture(width, height);
+            _target = ColourOnly(width, height);
             RL.SetTextureFilter(_target.Texture, TextureFilter.Point);
             Width = width;
             Height = height;
             _drawn = false;
+            kept = false;
         }
         RL.BeginTextureMode(_target);
+        return kept;
     }
 
     /// <summary>Ends the frame's drawing; <see cref="Present"/> then shows it.</summary>
@@ -87,6 +93,28 @@ internal sealed class FrameTarget : IScreenshotTaker, IDisposable
         {
             RL.UnloadImage(image);
         }
+    }
+
+    /// <summary>
+    /// A render texture without the depth buffer the window library would attach: 2D frames never test depth,
+    /// and at the window's size it is megabytes of memory cleared every frame.
+    /// </summary>
+    private static unsafe RenderTexture2D ColourOnly(int width, int height)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        var colour = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.FramebufferAttach(framebuffer, colour.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(framebuffer)) Debug.LogError("The frame's render texture is incomplete: frames may not show.");
+        Rlgl.DisableFramebuffer();
+        return new RenderTexture2D { Id = framebuffer, Texture = colour };
     }
 
     public void Dispose()

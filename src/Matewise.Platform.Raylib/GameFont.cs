@@ -31,10 +31,17 @@ internal static class GameFont
     /// <summary>
     /// Filters the atlas through mipmaps, as the pictures are: text drawn far below the atlas size (a small or
     /// wide window) otherwise samples too few texels and loses thin strokes, an "i" vanishing from a caption.
+    /// Lets go of the glyphs' separate images.
     /// </summary>
-    public static void Smooth(ref Font font)
+    public static unsafe void Smooth(ref Font font)
     {
         RL.GenTextureMipmaps(ref font.Texture);
         RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        // Each glyph's own copy of its pixels serves only drawing into images on the CPU, which the window never does.
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 }

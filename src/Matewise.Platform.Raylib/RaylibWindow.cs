@@ -88,6 +88,8 @@ public static class RaylibWindow
             fonts = FontSet.Load(fontPath, fallbackPath, options.ContentFolder, options.GlyphSources);
             TextMetrics.Set(stage, fonts);
             renderer = new FrameRenderer(pictures, fonts, options.ContentFolder);
+            var drawing = renderer;
+            Func<DrawCommand, PixelRect?> bounds = c => drawing.Bounds(c);
             var input = new InputPump();
             Screenshot.SetTaker(stage, target);
 
@@ -112,9 +114,13 @@ public static class RaylibWindow
                 bool changed = !kept.Matches(list);
                 if (changed)
                 {
-                    target.Begin(width, height);
-                    RL.ClearBackground(FrameRenderer.Native(list.Background));
-                    renderer.Draw(list);
+                    PixelRect? region = null;
+                    if (target.Begin(width, height) && kept.SameView(list))
+                    {
+                        renderer.UseView(list);
+                        region = ChangedRegion.Of(kept.Commands, list.Commands, new PixelRect(0, 0, width, height), bounds);
+                    }
+                    renderer.Draw(list, region);
                     target.End();
                     kept.Keep(list);
                 }
@@ -131,7 +137,12 @@ public static class RaylibWindow
                     RL.PollInputEvents();
                 }
                 if (frameTimes?.Frame(changed, frameStart) is { } summary) Debug.Log(summary);
-                if (!first) pictures.UploadReady();
+                if (!first && !pictures.AllMade)
+                {
+                    pictures.UploadReady();
+                    // The pictures' pixels, read or made, were the bulk of the start's garbage: handed back at once.
+                    if (pictures.AllMade) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
                 if (first)
                 {
                     first = false;

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -21,7 +20,6 @@ internal sealed class PictureBook : IDisposable
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Task<PicturePixels?>> _pending = new(StringComparer.Ordinal);
     private readonly List<string> _ready = new();
-    private readonly Task? _pruned;
 
     private PictureBook(IReadOnlyList<PictureRecipe> recipes, byte[] fontFile, PictureCache? cache)
     {
@@ -55,12 +53,16 @@ internal sealed class PictureBook : IDisposable
         }
         if (cache is not null)
         {
-            var all = _pending.Values.ToArray();
-            _pruned = Task.WhenAll(all).ContinueWith(_ => cache.Prune(identities), TaskScheduler.Default);
+            // Not the results: the pixels are let go as soon as they are textures.
+            Task[] all = [.. _pending.Values];
+            _ = Task.WhenAll(all).ContinueWith(_ => cache.Prune(identities), TaskScheduler.Default);
         }
     }
 
     public int Count => _textures.Count + _pending.Count;
+
+    /// <summary>True once every picture is a texture (or was refused), so their pixels are no longer held.</summary>
+    public bool AllMade => _pending.Count == 0;
 
     /// <summary>
     /// Starts making every recipe on worker threads; needs no window. With a <paramref name="cache"/>, pictures
@@ -205,12 +207,11 @@ internal sealed class PictureBook : IDisposable
     private unsafe void Upload(string key, PicturePixels? pixels)
     {
         if (pixels is null) return;
-        var handle = GCHandle.Alloc(pixels.Data, GCHandleType.Pinned);
-        try
+        using var pin = pixels.Data.Pin();
         {
             var image = new Image
             {
-                Data = (void*)handle.AddrOfPinnedObject(),
+                Data = pin.Pointer,
                 Width = pixels.Width,
                 Height = pixels.Height,
                 Mipmaps = 1,
@@ -221,10 +222,6 @@ internal sealed class PictureBook : IDisposable
             RL.SetTextureFilter(texture, TextureFilter.Trilinear);
             if (_textures.Remove(key, out var old)) RL.UnloadTexture(old);
             _textures[key] = texture;
-        }
-        finally
-        {
-            handle.Free();
         }
     }
 }

@@ -160,30 +160,32 @@ internal sealed class PictureCache
         BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(at + 4), pixels.Height);
         BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(at + 8), pixels.Gray ? 2 : 4);
         BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(at + 12), pixels.Data.Length);
-        pixels.Data.CopyTo(file, head);
+        pixels.Data.Span.CopyTo(file.AsSpan(head));
         SHA256.HashData(file.AsSpan(0, file.Length - 32), file.AsSpan(file.Length - 32));
         return file;
     }
 
     /// <summary>The pixels of a file that <see cref="Encode"/> wrote for this identity and size; null for anything else.</summary>
-    internal static PicturePixels? Decode(ReadOnlySpan<byte> file, string identity, int width, int height)
+    internal static PicturePixels? Decode(byte[] file, string identity, int width, int height)
     {
         var id = Encoding.UTF8.GetBytes(identity);
         int head = Magic.Length + 4 + id.Length + 16;
-        if (file.Length < head + 32 || !file[..Magic.Length].SequenceEqual(Magic)) return null;
+        var bytes = file.AsSpan();
+        if (bytes.Length < head + 32 || !bytes[..Magic.Length].SequenceEqual(Magic)) return null;
         int at = Magic.Length;
-        if (BinaryPrimitives.ReadInt32LittleEndian(file[at..]) != id.Length || !file.Slice(at + 4, id.Length).SequenceEqual(id)) return null;
+        if (BinaryPrimitives.ReadInt32LittleEndian(bytes[at..]) != id.Length || !bytes.Slice(at + 4, id.Length).SequenceEqual(id)) return null;
         at += 4 + id.Length;
-        int w = BinaryPrimitives.ReadInt32LittleEndian(file[at..]), h = BinaryPrimitives.ReadInt32LittleEndian(file[(at + 4)..]);
-        int bytesPerPixel = BinaryPrimitives.ReadInt32LittleEndian(file[(at + 8)..]);
-        int length = BinaryPrimitives.ReadInt32LittleEndian(file[(at + 12)..]);
+        int w = BinaryPrimitives.ReadInt32LittleEndian(bytes[at..]), h = BinaryPrimitives.ReadInt32LittleEndian(bytes[(at + 4)..]);
+        int bytesPerPixel = BinaryPrimitives.ReadInt32LittleEndian(bytes[(at + 8)..]);
+        int length = BinaryPrimitives.ReadInt32LittleEndian(bytes[(at + 12)..]);
         if (w != width || h != height || bytesPerPixel is not (2 or 4) || (long)w * h * bytesPerPixel != length
-            || file.Length != head + length + 32)
+            || bytes.Length != head + length + 32)
             return null;
         Span<byte> sum = stackalloc byte[32];
-        SHA256.HashData(file[..^32], sum);
-        if (!sum.SequenceEqual(file[^32..])) return null;
-        return new PicturePixels(w, h, bytesPerPixel == 2, file.Slice(head, length).ToArray());
+        SHA256.HashData(bytes[..^32], sum);
+        if (!sum.SequenceEqual(bytes[^32..])) return null;
+        // The file itself holds the pixels: no second copy of a large picture.
+        return new PicturePixels(w, h, bytesPerPixel == 2, file.AsMemory(head, length));
     }
 
     /// <summary>A used file counts as fresh for <see cref="Prune"/>; marked at most once per <see cref="Unused"/>'s tenth.</summary>

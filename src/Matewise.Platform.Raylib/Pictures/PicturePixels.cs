@@ -5,7 +5,7 @@ namespace Matewise.Platform.Raylib.Pictures;
 /// pixel is a grey (white boxes and icons that the screens tint), grey and alpha only, which samples the same at
 /// half the memory.
 /// </summary>
-internal sealed record PicturePixels(int Width, int Height, bool Gray, byte[] Data)
+internal sealed record PicturePixels(int Width, int Height, bool Gray, ReadOnlyMemory<byte> Data)
 {
     public int BytesPerPixel => Gray ? 2 : 4;
 

@@ -32,7 +32,7 @@ public sealed class PictureCacheTests : IDisposable
         var read = cache.TryRead(identity, 4, 2);
 
         Assert.NotNull(read);
-        Assert.Equal(pixels.Data, read.Data);
+        Assert.Equal(pixels.Data.ToArray(), read.Data.ToArray());
         Assert.False(read.Gray);
     }
 
@@ -128,8 +128,8 @@ public sealed class PictureCacheTests : IDisposable
         var full = PicturePixels.FromRgba(2, 1, coloured);
 
         Assert.True(grey.Gray);
-        Assert.Equal([255, 10, 255, 0], grey.Data);
+        Assert.Equal([255, 10, 255, 0], grey.Data.ToArray());
         Assert.False(full.Gray);
-        Assert.Equal(coloured, full.Data);
+        Assert.Equal(coloured, full.Data.ToArray());
     }
 }
