@@ -5,8 +5,9 @@
 #
 #   scripts/start-time.sh [LAUNCHES] [APP ARGS...]      (default 10 launches, the main menu)
 #
-# The figures are the window's own log lines: "open N ms after start" and "first frame drawn N ms after start",
-# measured from the process's start time.
+# The figures are the window's own log lines, measured from the process's start: "open N ms after start" (the
+# window is there and shows the first screen's background) and "first frame drawn N ms after start".
+# PLAY=1 launches through ./play, whose process becomes the game's: the figures then count from the command.
 set -euo pipefail
 launches="${1:-10}"
 shift || true
@@ -20,6 +21,6 @@ for i in $(seq "$launches"); do
     open_ms="$(grep -oE 'Window: open [0-9]+ ms' "$work/Matewise.log" | grep -oE '[0-9]+' | head -n 1)"
     first_ms="$(grep -oE 'first frame drawn [0-9]+ ms' "$work/Matewise.log" | grep -oE '[0-9]+' | head -n 1)"
     window_stop
-    echo "Launch $i: window open at ${open_ms} ms, first frame at ${first_ms} ms, no picture for $((first_ms - open_ms)) ms."
+    echo "Launch $i: window open (in the background colour) at ${open_ms} ms, first frame at ${first_ms} ms."
 done
 echo "Load: $(cut -d' ' -f1-3 /proc/loadavg)"

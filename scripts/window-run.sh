@@ -3,7 +3,8 @@
 #
 #   window_build                 builds src/Matewise.App in Release; sets app_dll
 #   window_xvfb                  starts Xvfb on a free display; sets display
-#   window_start [APP ARGS...]   starts the game; sets app_pid (PREFIX, e.g. "taskset -c 0,1", runs it under a wrapper)
+#   window_start [APP ARGS...]   starts the game; sets app_pid (PREFIX, e.g. "taskset -c 0,1", runs it under a
+#                                wrapper; PLAY=1 starts it through ./play instead of the built assembly)
 #   window_wait_line TEXT [S]    waits up to S seconds (default 30) for TEXT in the game's log
 #   window_click FX FY           clicks at a fraction of the window's width and height
 #   window_key KEY               types an xdotool key name into the window
@@ -41,8 +42,10 @@ window_xvfb() {
 
 window_start() {
     rm -f "$work/Matewise.log"
+    local launch=(dotnet "$app_dll")
+    [ -n "${PLAY:-}" ] && launch=("$root/play")
     # shellcheck disable=SC2086
-    DISPLAY="$display" LIBGL_ALWAYS_SOFTWARE=1 ${PREFIX:-} dotnet "$app_dll" --profile "${PROFILE:-$work/profile}" --log "$work" "$@" \
+    DISPLAY="$display" LIBGL_ALWAYS_SOFTWARE=1 ${PREFIX:-} "${launch[@]}" --profile "${PROFILE:-$work/profile}" --log "$work" "$@" \
         >"$work/console.txt" 2>&1 &
     app_pid=$!
 }
