@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Matewise.Platform.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -9,8 +10,12 @@ namespace Matewise.Platform.Raylib;
 /// The texture each frame is drawn into before it is shown, so that the last shown frame can be written to a
 /// PNG at any time: the window's own buffers hold nothing reliable once a frame has been swapped out.
 /// </summary>
-internal sealed class FrameTarget : IScreenshotTaker, IDisposable
+internal sealed partial class FrameTarget : IScreenshotTaker, IDisposable
 {
+    // OpenGL's names for the framebuffer targets and the colour buffer.
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int ColourBufferBit = 0x4000;
+
     private RenderTexture2D _target;
     private bool _drawn;
 
@@ -51,13 +56,14 @@ internal sealed class FrameTarget : IScreenshotTaker, IDisposable
     {
         RL.BeginDrawing();
         RL.ClearBackground(Color.Black);
-        // Render textures are stored bottom row first: drawn with a negative height to stand upright. Copied
-        // without blending: translucent drawing has left alpha below 1 in the texture, which is no see-through.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        RL.DrawTextureRec(_target.Texture, new Rectangle(0, 0, Width, -Height), System.Numerics.Vector2.Zero, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        // A framebuffer copy, not a textured quad: the software renderer copies pixels without running a shader
+        // over every one of them. Both framebuffers keep their rows the same way up, so the copy is one to one;
+        // alpha is copied as it is, as translucent drawing left it.
+        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColourBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         RL.EndDrawing();
     }
 
@@ -116,6 +122,10 @@ internal sealed class FrameTarget : IScreenshotTaker, IDisposable
         Rlgl.DisableFramebuffer();
         return new RenderTexture2D { Id = framebuffer, Texture = colour };
     }
+
+    /// <summary>The window library's framebuffer copy, whose binding here takes no arguments: corners, then the buffers.</summary>
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     public void Dispose()
     {
