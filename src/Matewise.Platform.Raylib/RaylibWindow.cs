@@ -137,17 +137,15 @@ public static class RaylibWindow
                     RL.PollInputEvents();
                 }
                 if (frameTimes?.Frame(changed, frameStart) is { } summary) Debug.Log(summary);
-                if (!first && !pictures.AllMade)
-                {
-                    pictures.UploadReady();
-                    // The pictures' pixels, read or made, were the bulk of the start's garbage: handed back at once.
-                    if (pictures.AllMade) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                }
                 if (first)
                 {
                     first = false;
                     double ms = (DateTime.Now - started).TotalMilliseconds;
                     Debug.Log($"Window: {FirstFrameText} drawn {ms:0} ms after start, {width}x{height}.");
+                    // The rest at once, before the screens that follow open: a long frame later would swallow a click.
+                    pictures.UploadAll();
+                    // The pictures' pixels, read or made, were the bulk of the start's garbage: handed back now.
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 }
             }
             stage.Quit();

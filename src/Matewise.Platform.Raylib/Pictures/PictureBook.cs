@@ -6,8 +6,8 @@ namespace Matewise.Platform.Raylib.Pictures;
 /// <summary>
 /// The window's textures by sprite key, made from their recipes. Their pixels are made (or read from the
 /// <see cref="PictureCache"/>) on worker threads from the start, in parallel; a picture becomes a texture on the
-/// window's thread when the first frame that draws it asks for it (waiting for its pixels then) or, for the rest,
-/// as soon as its pixels are ready, so the first screen is drawn before the pictures it does not show.
+/// window's thread when the first frame that draws it asks for it (waiting for its pixels then), and the rest
+/// once that frame is shown, so the first screen is drawn before the pictures it does not show.
 /// </summary>
 internal sealed class PictureBook : IDisposable
 {
@@ -61,9 +61,6 @@ internal sealed class PictureBook : IDisposable
 
     public int Count => _textures.Count + _pending.Count;
 
-    /// <summary>True once every picture is a texture (or was refused), so their pixels are no longer held.</summary>
-    public bool AllMade => _pending.Count == 0;
-
     /// <summary>
     /// Starts making every recipe on worker threads; needs no window. With a <paramref name="cache"/>, pictures
     /// kept by an earlier start are read instead of made, and made ones are kept. A glyph the font lacks is logged
@@ -81,18 +78,10 @@ internal sealed class PictureBook : IDisposable
         return _textures.TryGetValue(key, out texture);
     }
 
-    /// <summary>Makes textures of the pictures whose pixels are ready; window thread only.</summary>
-    public void UploadReady()
+    /// <summary>Makes textures of all the pictures not made yet, waiting for their pixels; window thread only.</summary>
+    public void UploadAll()
     {
-        if (_pending.Count == 0) return;
-        _ready.Clear();
-        foreach (var (key, making) in _pending)
-            if (making.IsCompleted) _ready.Add(key);
-        foreach (var key in _ready)
-        {
-            _pending.Remove(key, out var making);
-            Upload(key, making!.GetAwaiter().GetResult());
-        }
+        foreach (var key in _pending.Keys.ToArray()) TryGet(key, out _);
     }
 
     public void Dispose()
