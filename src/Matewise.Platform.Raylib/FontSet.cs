@@ -32,30 +32,52 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
     public Font Latin => _latin;
 
     /// <summary>
-    /// Loads the Latin font and, when its file is there, the fallback font with the characters that the text
-    /// files under <paramref name="glyphSources"/> (folders below the content folder) use.
+    /// Starts loading the Latin font and, when its file is there, the fallback font with the characters that the
+    /// text files under <paramref name="glyphSources"/> (folders below the content folder) use: the files are read
+    /// and the glyphs rasterised on a worker thread; <see cref="Finish"/> makes the fonts.
     /// </summary>
-    public static FontSet Load(string latinPath, string? fallbackPath, string contentFolder, IEnumerable<string> glyphSources)
-    {
-        var latin = GameFont.Load(latinPath);
-        Font? fallback = null;
-        if (fallbackPath is not null)
+    public static Task<Prepared> Prepare(byte[] latinFile, string? fallbackPath, string contentFolder, IEnumerable<string> glyphSources) =>
+        Task.Run(() =>
         {
-            if (File.Exists(fallbackPath))
+            var latin = GameFont.Rasterise(latinFile, GameFont.Codepoints());
+            if (fallbackPath is null) return new Prepared(latin, null, null, null);
+            if (!File.Exists(fallbackPath)) return new Prepared(latin, null, fallbackPath, $"The font '{fallbackPath}' is missing: only Latin text is drawn.");
+            RasterisedFont? fallback = null;
+            try
             {
-                var codepoints = FallbackCodepoints(contentFolder, glyphSources);
-                var font = RL.LoadFontEx(fallbackPath, GameFont.AtlasSize, codepoints, codepoints.Length);
-                if (font.GlyphCount > 0 && RL.IsFontValid(font))
-                {
-                    GameFont.Smooth(ref font);
-                    fallback = font;
-                }
-                else Debug.LogWarning($"The font '{fallbackPath}' could not be loaded: only Latin text is drawn.");
+                fallback = GameFont.Rasterise(File.ReadAllBytes(fallbackPath), FallbackCodepoints(contentFolder, glyphSources));
             }
-            else Debug.LogWarning($"The font '{fallbackPath}' is missing: only Latin text is drawn.");
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Told below as a font that could not be loaded.
+            }
+            return new Prepared(latin, fallback, fallbackPath, fallback is null ? Unloadable(fallbackPath) : null);
+        });
+
+    /// <summary>The fonts of <see cref="Prepare"/>, waiting for it; window thread only.</summary>
+    public static FontSet Finish(Task<Prepared> prepared)
+    {
+        var (latin, fallback, fallbackPath, warning) = prepared.GetAwaiter().GetResult();
+        if (warning is not null) Debug.LogWarning(warning);
+        Font? fallbackFont = null;
+        if (fallback is not null)
+        {
+            var font = GameFont.Upload(fallback);
+            if (font.GlyphCount > 0 && RL.IsFontValid(font)) fallbackFont = font;
+            else
+            {
+                RL.UnloadFont(font);
+                Debug.LogWarning(Unloadable(fallbackPath));
+            }
         }
-        return new FontSet(latin, fallback);
+        if (latin is null) Debug.LogError("The text font gives no glyphs: text is drawn in the window library's own font.");
+        return new FontSet(latin is null ? RL.GetFontDefault() : GameFont.Upload(latin), fallbackFont);
     }
+
+    /// <summary>What <see cref="Prepare"/> made: the two fonts' glyphs, the fallback's file and a warning about it.</summary>
+    internal sealed record Prepared(RasterisedFont? Latin, RasterisedFont? Fallback, string? FallbackPath, string? Warning);
+
+    private static string Unloadable(string? path) => $"The font '{path}' could not be loaded: only Latin text is drawn.";
 
     /// <summary>ASCII, then every character beyond the Latin font's set found in the files, in code order.</summary>
     internal static int[] FallbackCodepoints(string contentFolder, IEnumerable<string> glyphSources)

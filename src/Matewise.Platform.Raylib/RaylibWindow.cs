@@ -51,7 +51,9 @@ public static class RaylibWindow
             return 1;
         }
         NativeLogs.Install();
-        // Made on worker threads while the window opens and the fonts load.
+        // Made on worker threads while the window opens.
+        string? fallbackPath = options.FallbackFontFile is { } fallback ? Path.Combine(options.ContentFolder, fallback) : null;
+        var preparedFonts = FontSet.Prepare(fontFile, fallbackPath, options.ContentFolder, options.GlyphSources);
         var pictures = PictureBook.Start(options.Pictures, fontFile,
             options.PictureCacheFolder is { } cacheFolder ? new PictureCache(cacheFolder, fontFile) : null);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -84,8 +86,7 @@ public static class RaylibWindow
             else Debug.LogWarning("No sound device: the game goes on silently.");
             AudioOutput.SetDevice(stage, audio);
 
-            string? fallbackPath = options.FallbackFontFile is { } fallback ? Path.Combine(options.ContentFolder, fallback) : null;
-            fonts = FontSet.Load(fontPath, fallbackPath, options.ContentFolder, options.GlyphSources);
+            fonts = FontSet.Finish(preparedFonts);
             TextMetrics.Set(stage, fonts);
             renderer = new FrameRenderer(pictures, fonts, options.ContentFolder);
             var drawing = renderer;
