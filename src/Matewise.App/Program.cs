@@ -35,6 +35,7 @@ internal static class Program
             ContentFolder = Path.GetDirectoryName(Resources.Root) ?? AppContext.BaseDirectory,
             Pictures = [.. BoardPictures.All(), .. UiPictures.All(), .. StoryPictures.All()],
             StartedAt = startedAt,
+            ReportFrames = command.Verbose,
         };
         return RaylibWindow.Run(stage, command.Scene, options);
     }

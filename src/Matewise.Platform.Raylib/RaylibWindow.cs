@@ -18,6 +18,18 @@ public static class RaylibWindow
     /// <summary>Part of the log line written once the first frame is on screen; window tests wait for it.</summary>
     public const string FirstFrameText = "first frame";
 
+    /// <summary>
+    /// Part of the log line written, with <see cref="WindowOptions.ReportFrames"/>, each time the window settles:
+    /// the game idle and the picture still.
+    /// </summary>
+    public const string StillText = "picture still";
+
+    /// <summary>
+    /// Part of the log line written, with <see cref="WindowOptions.ReportFrames"/>, each time the game becomes idle
+    /// while the picture still moves (an endless animation); a still picture's line says it is idle too.
+    /// </summary>
+    public const string IdleText = "game idle";
+
     private const int FramesPerSecond = 60;
     private const double FrameSeconds = 1.0 / FramesPerSecond;
 
@@ -79,7 +91,7 @@ public static class RaylibWindow
             TextMetrics.Set(stage, fonts);
             pictures = PictureBook.Build(options.Pictures, fontFile);
             renderer = new FrameRenderer(pictures, fonts, options.ContentFolder);
-            var input = new InputPump();
+            var input = new InputPump(options.ReportFrames);
             Screenshot.SetTaker(stage, target);
 
             Screen.SetSize(stage, Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()));
@@ -87,6 +99,8 @@ public static class RaylibWindow
             bool first = true;
             var kept = new KeptFrame();
             var schedule = new PresentSchedule();
+            var still = new StillPicture();
+            long frame = 0, linesSeen = Debug.LineCount;
             var clock = Stopwatch.StartNew();
             while (!RL.WindowShouldClose())
             {
@@ -95,7 +109,8 @@ public static class RaylibWindow
                 // minimised window reports nothing across; the stage keeps a one-pixel screen then.
                 int width = Math.Max(1, RL.GetScreenWidth()), height = Math.Max(1, RL.GetScreenHeight());
                 Screen.SetSize(stage, width, height);
-                input.Pump(stage.InputFeed);
+                frame++;
+                bool tookInput = input.Pump(stage.InputFeed, frame);
                 stage.RunFrame();
                 audio?.Update();
                 var list = Graphics.GetDrawList(stage);
@@ -108,6 +123,14 @@ public static class RaylibWindow
                     target.End();
                     kept.Keep(list);
                 }
+                var (idle, settled) = still.Frame(changed, tookInput, Debug.LineCount != linesSeen, stage.HasTimedWaits);
+                if (options.ReportFrames)
+                {
+                    if (settled) Debug.Log($"Window: {StillText} at frame {frame}.");
+                    else if (idle) Debug.Log($"Window: {IdleText} at frame {frame}.");
+                }
+                // Its own lines are no news.
+                linesSeen = Debug.LineCount;
                 if (schedule.Due(changed, frameStart, RL.IsWindowFocused()))
                 {
                     // Paced by the window library to the frame rate; it polls the events too.

@@ -12,11 +12,8 @@ using Matewise.Tools;
 namespace Matewise.App.Tests;
 
 /// <summary>The level editor in the real window: a level set up by clicks and saved, then played on the game's board.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class LevelEditorWindowTests
 {
-    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(15);
-
     [Fact]
     public void A_level_placed_by_clicks_and_saved_in_the_editor_loads_and_is_solved_on_the_board()
     {
@@ -43,7 +40,7 @@ public sealed class LevelEditorWindowTests
             {
                 var (x, y) = window.ToScreen(pixel.X, pixel.Y);
                 session.Click(x, y);
-                Thread.Sleep(150);
+                session.Settle();
             }
 
             Click(twin.Square(6, 7)); // the first click places the selected black king
@@ -55,10 +52,10 @@ public sealed class LevelEditorWindowTests
             Click(twin.Square(6, 0));
             Click(twin.Palette(3));
             Click(twin.Square(0, 0));
-            session.WaitForLines("Get valid level board pos : ", 6, LineTimeout);
+            session.WaitForLines("Get valid level board pos : ", 6);
             session.Screenshot("placed");
             Click(twin.SaveButton);
-            session.WaitForLine("resource is saved to path : ", LineTimeout);
+            session.WaitForLine("resource is saved to path : ");
 
             var level = Json.Deserialize<LevelData>(File.ReadAllText(saved))!;
             Assert.Equal(("6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 0", "a1a8", 1), (level.FEN, level.PGN, level.requiredMoves));

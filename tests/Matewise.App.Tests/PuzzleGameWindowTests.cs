@@ -9,11 +9,8 @@ namespace Matewise.App.Tests;
 /// unlocked with gems, a level solved by clicking, the result panel and the gems it brings, and all of it still
 /// there when the app starts again on the same profile. The screenshots stay under artefacts/.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class PuzzleGameWindowTests
 {
-    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(15);
-
     [Fact]
     public void A_new_player_unlocks_a_package_solves_a_level_and_finds_gems_and_unlock_kept_after_a_restart()
     {
@@ -23,32 +20,32 @@ public sealed class PuzzleGameWindowTests
             using (var first = WindowSession.Start("Puzzle_game_first_run", "--profile", profile))
             {
                 var window = first.FindWindow();
-                first.WaitForLine("add view in stack : MainMenu", LineTimeout);
+                first.WaitForLine("add view in stack : MainMenu");
                 var twin = MenuTwin.Open(window.Width, window.Height);
 
                 // The gems of an advert: a new player has none.
                 Click(first, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/FreeGems"));
-                first.WaitForLine("show popout : PurchasePopoutView", LineTimeout);
+                first.WaitForLine("show popout : PurchasePopoutView");
                 twin.OpenGemOffer();
                 Click(first, window, twin.PixelOf("ViewCanvas", "PurchasePopoutView/Panel/Confirm"));
-                first.WaitForLine("host message setEntries 20", LineTimeout);
+                first.WaitForLine("host message setEntries 20");
 
                 Click(first, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/MateInOne"));
-                first.WaitForLine("add view in stack : PackageSelectionView", LineTimeout);
-                Thread.Sleep(500);
+                first.WaitForLine("add view in stack : PackageSelectionView");
+                first.Settle();
                 first.Screenshot("browser");
 
                 // The second package costs 5 gems.
                 twin.OpenBrowser("MateInOne");
                 Click(first, window, twin.PixelOfPackage(1));
-                first.WaitForLines("show popout : PurchasePopoutView", 2, LineTimeout);
-                Thread.Sleep(400);
+                first.WaitForLines("show popout : PurchasePopoutView", 2);
+                first.Settle();
                 first.Screenshot("unlock-offer");
                 Click(first, window, twin.PixelOf("ViewCanvas", "PurchasePopoutView/Panel/Confirm"));
-                first.WaitForLine("host message setEntries 15", LineTimeout);
-                string onBoard = first.WaitForLine(LevelView.OnBoardLog + " MateInOne2:", LineTimeout);
+                first.WaitForLine("host message setEntries 15");
+                string onBoard = first.WaitForLine(LevelView.OnBoardLog + " MateInOne2:");
                 int index = int.Parse(onBoard[(onBoard.LastIndexOf(':') + 1)..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
-                Thread.Sleep(600);
+                first.Settle();
                 first.Screenshot("level");
 
                 var board = BoardTwin.Open(new GameStart("MateInOne2", index), window.Width, window.Height);
@@ -57,26 +54,26 @@ public sealed class PuzzleGameWindowTests
                 {
                     var pixel = board.PixelOf(square);
                     Click(first, window, (pixel.X, pixel.Y));
-                    Thread.Sleep(250);
+                    first.Settle();
                 }
 
-                first.WaitForLine($"{LevelView.CompletedLog} MateInOne2 {index} ", LineTimeout);
-                Thread.Sleep(700);
+                first.WaitForLine($"{LevelView.CompletedLog} MateInOne2 {index} ");
+                first.Settle();
                 first.Screenshot("result-panel");
                 // The advert, then the package's gem for the solved level.
-                first.WaitForLine("host message setEntries 16", TimeSpan.FromSeconds(30));
-                Thread.Sleep(600);
+                first.WaitForLine("host message setEntries 16");
+                first.Settle();
                 first.Screenshot("gems-granted");
             }
 
             using var second = WindowSession.Start("Puzzle_game_second_run", "--profile", profile);
             var again = second.FindWindow();
-            second.WaitForLine("host message setEntries 16", LineTimeout);
-            second.WaitForLine("add view in stack : MainMenu", LineTimeout);
+            second.WaitForLine("host message setEntries 16");
+            second.WaitForLine("add view in stack : MainMenu");
             var menu = MenuTwin.Open(again.Width, again.Height);
             Click(second, again, menu.PixelOf("ViewCanvas", "MainMenu/Content/MateInOne"));
-            second.WaitForLine("package MateInOne2 has been unlocked", LineTimeout);
-            Thread.Sleep(500);
+            second.WaitForLine("package MateInOne2 has been unlocked");
+            second.Settle();
             second.Screenshot("browser-after-restart");
             Assert.False(second.AppHasExited, "The app exited on its own.");
         }
