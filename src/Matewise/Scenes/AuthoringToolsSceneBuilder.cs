@@ -42,7 +42,11 @@ internal static class AuthoringToolsSceneBuilder
         (string Name, Func<string> Job)[] jobs =
         [
             ("Check unique mates", () => "levels failing the unique-mate check: " + tester.CheckUniqueSolution(LevelDataTester.UniqueSolutionLimit)),
-            ("Run data checks", () => tester.RunTest() ? "every level passes the data checks" : "some levels fail the data checks"),
+            ("Run data checks", () =>
+            {
+                int failing = tester.RunDataChecks();
+                return "data checks: " + LevelDataTester.DataChecksAnswer(failing, tester.LevelList?.levelDatas.Count ?? 0);
+            }),
             ("Generate opening book", () =>
             {
                 try
