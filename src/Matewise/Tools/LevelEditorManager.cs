@@ -5,6 +5,7 @@ using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
 using Matewise.Platform.UserInput;
 using Matewise.Services;
 
@@ -67,7 +68,9 @@ public sealed class LevelEditorManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.PointerDown && Camera.Main is { } camera)
+        // A press that a control of the scene took (the save button over the board's last rank) is the control's
+        // alone: read raw, it would also reach the square beneath and be saved with it.
+        if (Input.PointerDown && !UIPointer.IsOverBlockingElement && Camera.Main is { } camera)
         {
             Vector3 world = camera.ScreenToWorld(Input.PointerPosition);
             var p = new Vector2(world.X, world.Y);

@@ -4,6 +4,7 @@ using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
 using Matewise.Platform.UserInput;
 using Matewise.Scenes;
 using Matewise.Services;
@@ -102,6 +103,24 @@ public sealed class LevelEditorTests : IDisposable
         LevelData level = Saved("Tutorial/made");
         Assert.Equal(("6k1/5ppP/8/8/8/8/8/R5K1 w - - 0 0", "a1a8", 1, "", ""), (level.FEN, level.PGN, level.requiredMoves, level.description, level.extraInfo));
         Assert.Equal(["level_0", "level_1", "made"], LevelOrderManager.Instance!.GetTutorialPackageInfoByName("Tutorial")!.levelInfos.Select(l => l.levelFileName));
+    }
+
+    [Fact]
+    public void A_click_on_the_save_button_over_the_board_saves_and_places_nothing_beneath()
+    {
+        Screen.SetSize(_stage, 1080, 1920);
+        Open("""{ "resourceFilePathWithoutExtension": "Tutorial/made", "PGN": "a1a8", "numOfTemplatesInRow": 4 }""");
+        Palette(7);
+        Square(0, 7);
+        Vector3[] corners = Behaviour.FindObjectsOfType<Button>().Single(b => b.Name == LevelEditorSceneBuilder.SaveButtonName).GetComponent<RectTransform>()!.GetWorldCorners();
+        Vector3 centre = (corners[0] + corners[2]) / 2f;
+        Assert.False(_editor.levelBoardManager!.IsOutOfBoard(_editor.levelBoardManager.WorldToBoardPosition(new Vector2(centre.X, centre.Y))), "the button lies off the board");
+
+        _stage.Tap(Camera.Main!.WorldToScreen(centre));
+
+        Assert.Equal("Q7/8/8/8/8/8/8/8 w - - 0 0", _editor.state.ToFenStr());
+        Assert.Equal("Q7/8/8/8/8/8/8/8 w - - 0 0", Saved("Tutorial/made").FEN);
+        Assert.Single(_editor.levelBoardManager.objs[1], o => o is not null);
     }
 
     [Theory]
