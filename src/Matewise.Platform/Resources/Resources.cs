@@ -19,7 +19,8 @@ public static class Resources
 
     /// <summary>
     /// Reads resources from <paramref name="folder"/> in this flow (this thread and the tasks it starts) until
-    /// the returned scope is disposed; other flows keep their root. Meant for tests with fixture folders.
+    /// the returned scope is disposed; other flows keep their root. For tests with fixture folders, and for a run
+    /// told its resources root (the authoring scenes and tools write there).
     /// </summary>
     public static IDisposable UseRoot(string folder)
     {

@@ -59,12 +59,13 @@ public sealed class AuthoringToolsSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_translation_buttons_make_the_localization_folder_of_a_fresh_checkout()
+    public void The_translation_buttons_say_where_they_write_and_make_the_localization_folder_of_a_fresh_checkout()
     {
         using var content = new ToolContent();
         Directory.CreateDirectory(Path.Combine(content.Folder, "i18n"));
         File.WriteAllText(Path.Combine(content.Folder, "i18n", "English.txt"), "hello = Hello, world\n");
         Open(content);
+        Assert.Equal("writing into " + content.Folder, Behaviour.FindObjectsOfType<Label>().Single(l => l.Name == LevelEditorSceneBuilder.WhereLineName).Text);
 
         Press("Export translation table");
         Assert.Equal("the translation table is written", Status());

@@ -106,7 +106,7 @@ public sealed class LevelEditorTests : IDisposable
     }
 
     [Fact]
-    public void A_click_on_the_save_button_over_the_board_saves_and_places_nothing_beneath()
+    public void A_click_on_the_save_button_over_the_board_saves_places_nothing_beneath_and_says_where()
     {
         Screen.SetSize(_stage, 1080, 1920);
         Open("""{ "resourceFilePathWithoutExtension": "Tutorial/made", "PGN": "a1a8", "numOfTemplatesInRow": 4 }""");
@@ -116,8 +116,12 @@ public sealed class LevelEditorTests : IDisposable
         Vector3 centre = (corners[0] + corners[2]) / 2f;
         Assert.False(_editor.levelBoardManager!.IsOutOfBoard(_editor.levelBoardManager.WorldToBoardPosition(new Vector2(centre.X, centre.Y))), "the button lies off the board");
 
+        Label where = Behaviour.FindObjectsOfType<Label>().Single(l => l.Name == LevelEditorSceneBuilder.WhereLineName);
+        Assert.Equal("saving below " + Path.Combine(_content, "resources"), where.Text);
+
         _stage.Tap(Camera.Main!.WorldToScreen(centre));
 
+        Assert.Equal("saved " + Path.Combine(_content, "resources", "Tutorial", "made.json"), where.Text);
         Assert.Equal("Q7/8/8/8/8/8/8/8 w - - 0 0", _editor.state.ToFenStr());
         Assert.Equal("Q7/8/8/8/8/8/8/8 w - - 0 0", Saved("Tutorial/made").FEN);
         Assert.Single(_editor.levelBoardManager.objs[1], o => o is not null);
