@@ -76,8 +76,8 @@ internal static class LevelEditorSceneBuilder
         });
     }
 
-    /// <summary>The line at the top of the window that says where the records are written, and what the last save did.</summary>
-    // One line that shrinks to fit a long path: with four palette columns the palette comes within a line of the top.
+    // The top line: where the records go, then what the last save did. One line that shrinks to fit a long path,
+    // since with four palette columns the palette comes within a line of the window's top.
     private static Label WhereLine(SceneObject canvas)
     {
         var label = new SceneObject(WhereLineName, canvas).AddComponent<Label>();
