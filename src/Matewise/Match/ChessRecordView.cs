@@ -121,7 +121,8 @@ public sealed class ChessRecordView : SelfDestroyView, IChessRecordView
             {
                 foreach (string text in record.ANmoves)
                 {
-                    var move = NotationConverter.AlgebraicNotationToMoveInstruction(position, text);
+                    // An empty entry names no move: there is nothing to play for it.
+                    if (NotationConverter.AlgebraicNotationToMoveInstruction(position, text) is not { } move) continue;
                     position = _board.StateTransition(position, move);
                     tree.AddState(position, move);
                 }
