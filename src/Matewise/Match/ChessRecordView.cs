@@ -256,6 +256,12 @@ public sealed class ChessRecordView : SelfDestroyView, IChessRecordView
             }
 
             NextMove(true);
+            if (_board is not { IsInAnimation: true })
+            {
+                Debug.LogError("It is not in animation even when next move function is called, wait for one second");
+                yield return Wait.Seconds(1f);
+            }
+
             yield return null;
             Debug.LogWarning("animation stop detected");
         }
