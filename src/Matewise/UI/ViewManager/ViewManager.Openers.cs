@@ -113,6 +113,22 @@ public sealed partial class ViewManager
         });
     }
 
+    /// <summary>
+    /// Opens a challenge run; a run screen on top is popped and closed first. The run's screen, or null when none
+    /// opened (the readiness test failed, or the scene has no run template).
+    /// </summary>
+    public ChallengeView? ShowChallengeView(LevelPackageManager.ChallengePackageInfo challengePackageInfo)
+    {
+        Debug.LogWarning("Show challenge view");
+        if (!IsTransitionReady()) return null;
+        if (viewStack.Count > 0 && viewStack.Peek() is ChallengeView)
+        {
+            var old = viewStack.Pop();
+            old.Back();
+        }
+        return Open<ChallengeView>(challengeViewPrefab, null, v => v.Init(challengePackageInfo));
+    }
+
     /// <summary>A screen's own set-up when it has one of that form, else the base set-up (which pushes it).</summary>
     private static void Init<TInit>(View view, Action<TInit> init) where TInit : class
     {
