@@ -50,7 +50,9 @@ internal static class ScreensBuilder
         new SceneObject(HostMessageReceiver.ObjectName).AddComponent<HostMessageReceiver>();
         var emulator = new SceneObject(nameof(JavaActivityEmulator)).AddComponent<JavaActivityEmulator>();
         new SceneObject(nameof(JavaActivity)).AddComponent<JavaActivity>();
-        new SceneObject(nameof(HiResScreenshot)).AddComponent<HiResScreenshot>();
+        var shots = new SceneObject(nameof(ScreenShotManager));
+        shots.AddComponent<ScreenShotManager>();
+        shots.AddComponent<HiResScreenshot>();
 
         var background = MakeCanvas("BackgroundCanvas", BackgroundOrder);
         UiKit.Fill(background, "Content", -ViewManager.TopPanelOffset);
