@@ -99,6 +99,8 @@ internal static class ScreensBuilder
         manager.gameModeSelectionView = menu;
         manager.views.Add(menu);
         manager.defaultViews.Add(menu);
+        manager.levelSelectionView = PuzzleScreens.LevelGrid(viewCanvas);
+        manager.views.Add(manager.levelSelectionView);
         manager.tradeWaitingView = BuildTradeWaiting(viewCanvas);
 
         counters.GemPlus.OnClick.AddListener(() => ViewManager.instance?.ShowGetGemByAdPopoutView());
