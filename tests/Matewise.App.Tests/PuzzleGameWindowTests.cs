@@ -91,8 +91,10 @@ public sealed class PuzzleGameWindowTests
         }
     }
 
-    [Fact]
-    public void A_level_chosen_on_the_grid_is_played_and_the_grid_then_marks_it_solved()
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Japanese")]
+    public void A_level_chosen_on_the_grid_is_played_and_the_grid_then_marks_it_solved(string language)
     {
         const string package = "MateInOne1";
         string profile = Path.Combine(AppContext.BaseDirectory, "artefacts", "grid-profile-" + Guid.NewGuid().ToString("N"));
@@ -100,10 +102,17 @@ public sealed class PuzzleGameWindowTests
         {
             // A level solved on an earlier day shows its mark from the start.
             using (Prefs.Isolate(profile)) Prefs.SetInt(Values.PassedLevelName(package, 2), 1);
-            using var session = WindowSession.Start(nameof(A_level_chosen_on_the_grid_is_played_and_the_grid_then_marks_it_solved),
-                "--profile", profile);
-            var window = session.FindWindow();
+            var environment = language == "Japanese" ? WindowSession.Japanese : WindowSession.English;
+            using var session = WindowSession.Start("Level_grid_" + language, environment, "--profile", profile);
             session.WaitForLine("add view in stack : MainMenu", LineTimeout);
+            if (language == "Japanese")
+            {
+                // The other language in a small window: the longer phrases must still fit.
+                var id = session.Run("xdotool", "search", "--name", "^Matewise$").Split('\n')[0];
+                session.Run("xdotool", "windowsize", id, "540", "960");
+                Thread.Sleep(600);
+            }
+            var window = session.FindWindow();
             var twin = MenuTwin.Open(window.Width, window.Height);
 
             Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/MateInOne"));
