@@ -56,14 +56,7 @@ public sealed class PuzzleGameWindowTests
                 Thread.Sleep(600);
                 first.Screenshot("level");
 
-                var board = BoardTwin.Open(new GameStart("MateInOne2", index), window.Width, window.Height);
-                var move = board.PlayerMoves[0];
-                foreach (var square in new[] { move.from, move.to })
-                {
-                    var pixel = board.PixelOf(square);
-                    Click(first, window, (pixel.X, pixel.Y));
-                    Thread.Sleep(250);
-                }
+                PlayMatingMove(first, window, new GameStart("MateInOne2", index));
 
                 first.WaitForLine($"{LevelView.CompletedLog} MateInOne2 {index} ", LineTimeout);
                 Thread.Sleep(700);
@@ -147,14 +140,7 @@ public sealed class PuzzleGameWindowTests
             session.WaitForLine(LevelView.OnBoardLog + " " + package + ":0", LineTimeout);
             Thread.Sleep(600);
             session.Screenshot("grid-level");
-            var board = BoardTwin.Open(new GameStart(package, 0), window.Width, window.Height);
-            var move = board.PlayerMoves[0];
-            foreach (var square in new[] { move.from, move.to })
-            {
-                var pixel = board.PixelOf(square);
-                Click(session, window, (pixel.X, pixel.Y));
-                Thread.Sleep(250);
-            }
+            PlayMatingMove(session, window, new GameStart(package, 0));
             session.WaitForLine($"{LevelView.CompletedLog} {package} 0 ", LineTimeout);
             // The interstitial advert goes by before the screen takes clicks again.
             Thread.Sleep((int)(Matewise.Services.JavaActivityEmulator.AdvertSeconds * 1000) + 800);
@@ -171,6 +157,19 @@ public sealed class PuzzleGameWindowTests
         finally
         {
             if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true);
+        }
+    }
+
+    // The level's first listed move, clicked square by square on the window's board as its twin places it.
+    private static void PlayMatingMove(WindowSession session, WindowGeometry window, GameStart level)
+    {
+        var board = BoardTwin.Open(level, window.Width, window.Height);
+        var move = board.PlayerMoves[0];
+        foreach (var square in new[] { move.from, move.to })
+        {
+            var pixel = board.PixelOf(square);
+            Click(session, window, (pixel.X, pixel.Y));
+            Thread.Sleep(250);
         }
     }
 

@@ -37,13 +37,7 @@ internal static class PuzzleScreens
     {
         root.AddComponent<RectTransform>().Stretch();
         var view = root.AddComponent<PackageSelectionView>();
-        var content = UiKit.Fill(root, "Content", -ViewManager.TopPanelOffset).SceneObject;
-        UiKit.Plain(content, Look.Background, blocking: true);
-
-        var bar = UiKit.Element(content, "TopBar", new Vector2(984f, 140f), UiKit.Top, new Vector2(0f, -16f));
-        BackButton(bar.SceneObject, view.CloseView);
-        view.titleText = UiKit.Text(bar.SceneObject, "Title", "", "", Look.HeadingSize, Look.Text, new Vector2(720f, 100f),
-            UiKit.Center, new Vector2(40f, 0f));
+        (var content, view.titleText) = TitledFrame(root, view.CloseView);
 
         var viewport = UiKit.Element(content, "List", Vector2.Zero, UiKit.Top, Vector2.Zero);
         viewport.AnchorMin = Vector2.Zero;
@@ -108,13 +102,7 @@ internal static class PuzzleScreens
     {
         var root = UiKit.Fill(viewCanvas, "LevelSelectionView").SceneObject;
         var view = root.AddComponent<LevelSelectionView>();
-        var content = UiKit.Fill(root, "Content", -ViewManager.TopPanelOffset).SceneObject;
-        UiKit.Plain(content, Look.Background, blocking: true);
-
-        var bar = UiKit.Element(content, "TopBar", new Vector2(984f, 140f), UiKit.Top, new Vector2(0f, -16f));
-        BackButton(bar.SceneObject, view.CloseView);
-        view.packageTitleText = UiKit.Text(bar.SceneObject, "Title", "", "", Look.HeadingSize, Look.Text, new Vector2(720f, 100f),
-            UiKit.Center, new Vector2(40f, 0f));
+        (var content, view.packageTitleText) = TitledFrame(root, view.CloseView);
 
         var viewport = UiKit.Fill(content, "Grid", 180f);
         viewport.OffsetMin = new Vector2(0f, Look.Margin);
@@ -252,6 +240,18 @@ internal static class PuzzleScreens
         label.RectTransform.SizeDelta = new Vector2(ToolButton.W - 110, ToolButton.H);
         if (icon is not null) UiKit.Icon(button.SceneObject, "Icon", icon, 52f, Look.Text, UiKit.Center, new Vector2(-100f, 0f));
         return (button, label);
+    }
+
+    // A list screen's frame below the top panel: the background, and a bar with the back button and the title.
+    private static (SceneObject Content, Label Title) TitledFrame(SceneObject root, Action back)
+    {
+        var content = UiKit.Fill(root, "Content", -ViewManager.TopPanelOffset).SceneObject;
+        UiKit.Plain(content, Look.Background, blocking: true);
+        var bar = UiKit.Element(content, "TopBar", new Vector2(984f, 140f), UiKit.Top, new Vector2(0f, -16f));
+        BackButton(bar.SceneObject, back);
+        var title = UiKit.Text(bar.SceneObject, "Title", "", "", Look.HeadingSize, Look.Text, new Vector2(720f, 100f),
+            UiKit.Center, new Vector2(40f, 0f));
+        return (content, title);
     }
 
     private static void BackButton(SceneObject bar, Action onClick)
