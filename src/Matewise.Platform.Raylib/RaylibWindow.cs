@@ -92,7 +92,7 @@ public static class RaylibWindow
             pictures = PictureBook.Build(options.Pictures, fontFile);
             renderer = new FrameRenderer(pictures, fonts, options.ContentFolder);
             var input = new InputPump(options.ReportFrames);
-            Screenshot.SetTaker(stage, target);
+            Screenshot.SetTaker(stage, new ScreenshotTaker(stage, target, renderer));
 
             Screen.SetSize(stage, Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()));
             stage.LoadScene(startScene);

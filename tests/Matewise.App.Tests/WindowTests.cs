@@ -37,6 +37,26 @@ public sealed class WindowTests
         Assert.False(session.AppHasExited, "The app exited on its own.");
     }
 
+    [Fact]
+    public void The_debug_key_k_renders_the_screen_off_screen_at_the_shots_own_size()
+    {
+        const string taken = "Took screenshot to: ";
+        using var session = WindowSession.Start(nameof(The_debug_key_k_renders_the_screen_off_screen_at_the_shots_own_size),
+            "--dev", GameStart.Option, "MateInOne1:0");
+        var window = session.FindWindow();
+        session.WaitForLine("correct moves : ");
+        session.PressKey(window, "k");
+        string line = session.WaitForLine(taken);
+
+        string file = line[(line.IndexOf(taken, StringComparison.Ordinal) + taken.Length)..].Trim();
+        Assert.EndsWith(".png", file, StringComparison.Ordinal);
+        Assert.Contains("screen_2550x3300_", file, StringComparison.Ordinal);
+        Assert.Equal("2550 3300", session.Run("identify", "-format", "%w %h", file).Trim());
+        // The board's tiles and figures and the panels' text, not a blank picture of the right size.
+        int colours = int.Parse(session.Run("identify", "-format", "%k", file).Trim(), CultureInfo.InvariantCulture);
+        Assert.True(colours > 200, $"The shot shows only {colours} colours: it does not look drawn.");
+    }
+
     [Theory]
     [InlineData("MateInTwo1", 0)]
     [InlineData("MateInThree", 0)]

@@ -116,23 +116,24 @@ public static class NotationConverter
 
     public static bool IsValidPromotionType(PieceType pieceType) => promotionTypes.Contains(pieceType);
 
-    /// <summary>Reads one SAN move in the position with the rules of standard chess.</summary>
+    /// <summary>Reads one SAN move in the position with the rules of standard chess; null for an empty text.</summary>
     /// <exception cref="MoveFormatException">The text is no move of the side to move in this position.</exception>
-    public static MoveInstruction AlgebraicNotationToMoveInstruction(ChessState state, string anStr) =>
+    public static MoveInstruction? AlgebraicNotationToMoveInstruction(ChessState state, string anStr) =>
         AlgebraicNotationToMoveInstruction(ChessRules.Shared, state, anStr);
 
     /// <summary>
     /// Reads one SAN move (Nf3, exd5, Nbd2, e8=Q, O-O, with optional check, capture and annotation marks and a
     /// trailing "e.p.") in the position, finding its source among the legal moves of <paramref name="rules"/>.
+    /// An empty text (or only white space) names no move and gives null.
     /// </summary>
     /// <exception cref="MoveFormatException">The text is no move of the side to move in this position.</exception>
-    public static MoveInstruction AlgebraicNotationToMoveInstruction(ChessRules rules, ChessState state, string anStr)
+    public static MoveInstruction? AlgebraicNotationToMoveInstruction(ChessRules rules, ChessState state, string anStr)
     {
         string original = anStr ?? "";
         string text = original.Trim();
         if (text.Length == 0)
         {
-            throw NoMove(text);
+            return null;
         }
 
         if (text.Contains("e.p.", StringComparison.Ordinal))

@@ -50,7 +50,9 @@ internal static class ScreensBuilder
         new SceneObject(HostMessageReceiver.ObjectName).AddComponent<HostMessageReceiver>();
         var emulator = new SceneObject(nameof(JavaActivityEmulator)).AddComponent<JavaActivityEmulator>();
         new SceneObject(nameof(JavaActivity)).AddComponent<JavaActivity>();
-        new SceneObject(nameof(HiResScreenshot)).AddComponent<HiResScreenshot>();
+        var shots = new SceneObject(nameof(ScreenShotManager));
+        shots.AddComponent<ScreenShotManager>();
+        shots.AddComponent<HiResScreenshot>();
 
         var background = MakeCanvas("BackgroundCanvas", BackgroundOrder);
         UiKit.Fill(background, "Content", -ViewManager.TopPanelOffset);
@@ -97,6 +99,8 @@ internal static class ScreensBuilder
         manager.gameModeSelectionView = menu;
         manager.views.Add(menu);
         manager.defaultViews.Add(menu);
+        manager.levelSelectionView = PuzzleScreens.LevelGrid(viewCanvas);
+        manager.views.Add(manager.levelSelectionView);
         manager.tradeWaitingView = BuildTradeWaiting(viewCanvas);
 
         counters.GemPlus.OnClick.AddListener(() => ViewManager.instance?.ShowGetGemByAdPopoutView());

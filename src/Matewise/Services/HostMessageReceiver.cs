@@ -1,3 +1,4 @@
+using Matewise.Board;
 using Matewise.Platform;
 using Matewise.Platform.Hosting;
 using Matewise.Platform.Language;
@@ -124,8 +125,7 @@ public sealed class HostMessageReceiver : SingleInstance<HostMessageReceiver>, I
                 CoinManager.instance?.addHint(null);
                 break;
             case Values.VID_UNLOCK_HINT:
-                // Nothing asks for this type yet; the board's hint display comes with its hint helpers.
-                Debug.Log("hint unlocked by advert");
+                ChessPuzzleGameManager.Instance?.DisplayHint();
                 break;
             case Values.VID_ADD_UNDO_NUM:
                 Debug.LogWarning("Add undo num");

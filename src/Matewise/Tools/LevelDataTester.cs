@@ -104,8 +104,8 @@ public sealed class LevelDataTester : Behaviour
         return unique;
     }
 
-    // The engine reads four to six fields and refuses more: only a four-field level FEN gets the two clocks.
-    private static string EngineFen(string fen) => (fen ?? "").Split(' ').Length == 4 ? fen + " 0 0" : fen ?? "";
+    // A four-field level FEN gets its two clocks; one that carries them keeps them, the engine passing over the rest.
+    private static string EngineFen(string? fen) => (fen ?? "") + " 0 0";
 
     /// <summary>
     /// Applies the data checks to every level; true exactly when the list loaded and no level failed. The

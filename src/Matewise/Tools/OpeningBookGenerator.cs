@@ -107,11 +107,6 @@ public sealed class OpeningBookGenerator
             {
                 string key = ChessRules.GetStateKey(state);
                 MoveInstruction? move;
-                if (record.ANmoves[i].Length == 0)
-                {
-                    break;
-                }
-
                 try
                 {
                     move = NotationConverter.AlgebraicNotationToMoveInstruction(_rules, state, record.ANmoves[i]);
@@ -119,6 +114,12 @@ public sealed class OpeningBookGenerator
                 catch (MoveFormatException)
                 {
                     Debug.LogError("record " + recordNum + " : " + record + ", step : " + (i + 1));
+                    break;
+                }
+
+                // An empty entry names no move: the game's line ends there.
+                if (move is null)
+                {
                     break;
                 }
 

@@ -70,7 +70,7 @@ public class NotationConverterTests
     [MemberData(nameof(SanReadings))]
     public void San_reads_as_the_legal_move_it_names(string fen, string san, string expected)
     {
-        MoveInstruction move = NotationConverter.AlgebraicNotationToMoveInstruction(_rules, new ChessState(fen, false), san);
+        MoveInstruction move = NotationConverter.AlgebraicNotationToMoveInstruction(_rules, new ChessState(fen, false), san)!;
 
         Assert.Equal(expected, move.ToString());
     }
@@ -80,7 +80,7 @@ public class NotationConverterTests
     {
         var state = new ChessState("4k3/8/8/8/8/8/p7/4K3 b - - 0 1", false);
 
-        MoveInstruction move = NotationConverter.AlgebraicNotationToMoveInstruction(state, "a1=Q");
+        MoveInstruction move = NotationConverter.AlgebraicNotationToMoveInstruction(state, "a1=Q")!;
 
         Assert.Equal(new Piece(PieceType.Queen, true), move.promotionPiece);
         Assert.True(move.promotionPiece!.isBlack);
@@ -98,8 +98,6 @@ public class NotationConverterTests
         { "4k3/8/8/8/8/8/1p6/R3K3 b - - 0 1", "bxa1+", "can not find proper move from anStr : ba1" },
         { ChessState.StartFen, "Nf6", "can not find proper move from anStr : Nf6" },
         { ChessState.StartFen, "e5", "can not find proper move from anStr : e5" },
-        { ChessState.StartFen, "", "can not find proper move from anStr : " },
-        { ChessState.StartFen, "   ", "can not find proper move from anStr : " },
         { ChessState.StartFen, "1-0", "can not find proper move from anStr : 1-0" },
         { ChessState.StartFen, "0-1", "can not find proper move from anStr : 0-1" },
         { ChessState.StartFen, "1/2-1/2", "can not find proper move from anStr : 1/2-1/2" },
@@ -126,6 +124,17 @@ public class NotationConverterTests
 
         Assert.Equal(message, error.Message);
         Assert.Equal(new ChessState(fen, false).ToFenStr(), state.ToFenStr());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void Empty_san_names_no_move_and_logs_nothing(string san)
+    {
+        using LogCapture log = Debug.Capture();
+
+        Assert.Null(NotationConverter.AlgebraicNotationToMoveInstruction(_rules, _rules.InitialState(), san));
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

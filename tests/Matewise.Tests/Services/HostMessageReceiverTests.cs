@@ -123,6 +123,23 @@ public sealed class HostMessageReceiverTests
     }
 
     [Fact]
+    public void A_hint_video_shows_the_hint_on_the_level_at_once_and_outside_a_puzzle_nothing()
+    {
+        using var scene = new MenuScene();
+        var board = Matewise.Board.ChessPuzzleGameManager.Instance!;
+        HostMessageReceiver.instance!.Receive("onRewardedVideoCompleted", "44");
+        Assert.False(board.isInHint);
+
+        scene.Views.ShowLevelView("MateInOne", 0, false, false);
+        scene.Stage.Step(2);
+        HostMessageReceiver.instance.Receive("onRewardedVideoCompleted", "44");
+
+        Assert.True(board.isInHint);
+        var hinted = board.GetCorrectMove()!;
+        Assert.Equal(hinted.from.ToBoardPos(), board.selectedBoardPosition);
+    }
+
+    [Fact]
     public void A_challenge_video_with_nothing_parked_does_nothing_and_flags_follow_the_last_message()
     {
         using var scene = new MenuScene();

@@ -57,7 +57,7 @@ public sealed class OpeningBookGeneratorTests : IDisposable
         var state = new ChessState(ChessState.StartFen, false);
         foreach (string move in moves.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            state = rules.StateTransition(state, NotationConverter.AlgebraicNotationToMoveInstruction(rules, state, move));
+            state = rules.StateTransition(state, NotationConverter.AlgebraicNotationToMoveInstruction(rules, state, move)!);
         }
 
         var engine = new Engine(state.ToFenStr());
