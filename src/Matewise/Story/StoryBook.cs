@@ -23,9 +23,27 @@ public static class StoryBook
 
     public static Narrator[] ReadShippedNarrators() => ParseNarrators(ReadConfig(NarratorsFile));
 
-    public static List<Story> ParseStories(string text)
+    /// <exception cref="StoryFormatException">The text is not exactly such stories; the message names the file and the member.</exception>
+    public static List<Story> ParseStories(string text) => InFile(StoriesFile, () => ReadStories(text));
+
+    /// <exception cref="StoryFormatException">The text is not exactly such narrators; the message names the file and the member.</exception>
+    public static Narrator[] ParseNarrators(string text) => InFile(NarratorsFile, () => ReadNarrators(text));
+
+    private static T InFile<T>(string file, Func<T> read)
     {
-        using var doc = Open(text, StoriesFile);
+        try
+        {
+            return read();
+        }
+        catch (StoryFormatException e)
+        {
+            throw new StoryFormatException(file + ": " + e.Message, e);
+        }
+    }
+
+    private static List<Story> ReadStories(string text)
+    {
+        using var doc = Open(text);
         var root = Object(doc.RootElement, "the file", ["stories"]);
         var stories = new List<Story>();
         var names = new HashSet<string>(StringComparer.Ordinal);
@@ -47,9 +65,9 @@ public static class StoryBook
         return stories;
     }
 
-    public static Narrator[] ParseNarrators(string text)
+    private static Narrator[] ReadNarrators(string text)
     {
-        using var doc = Open(text, NarratorsFile);
+        using var doc = Open(text);
         var root = Object(doc.RootElement, "the file", ["narrators"]);
         var list = new List<Narrator>();
         int i = 0;
@@ -106,7 +124,7 @@ public static class StoryBook
     private static string ReadConfig(string file) =>
         Services.ConfigFile.TryRead(file, out string fault) ?? throw new StoryFormatException("Story configuration " + fault);
 
-    private static JsonDocument Open(string text, string file)
+    private static JsonDocument Open(string text)
     {
         try
         {
@@ -115,7 +133,7 @@ public static class StoryBook
         }
         catch (JsonException e)
         {
-            throw new StoryFormatException(file + " is not JSON: " + e.Message, e);
+            throw new StoryFormatException("not JSON: " + e.Message, e);
         }
     }
 

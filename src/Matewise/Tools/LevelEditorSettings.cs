@@ -38,13 +38,22 @@ public sealed class LevelEditorSettings
         }
         catch (JsonFormatException e)
         {
-            Debug.LogError("The level editor's settings " + FileName + " are refused, the defaults are used: " + e.Message);
+            Debug.LogError("The level editor's settings are refused, the defaults are used: " + e.Message);
             return new LevelEditorSettings();
         }
     }
 
     /// <summary>The settings in the text, which must give every setting and no other.</summary>
-    /// <exception cref="JsonFormatException">The text is not exactly such settings.</exception>
-    public static LevelEditorSettings Parse(string text) =>
-        Json.DeserializeStrict<LevelEditorSettings>(text) ?? throw new JsonFormatException("the file holds null, not settings");
+    /// <exception cref="JsonFormatException">The text is not exactly such settings; the message names the file.</exception>
+    public static LevelEditorSettings Parse(string text)
+    {
+        try
+        {
+            return Json.DeserializeStrict<LevelEditorSettings>(text) ?? throw new JsonFormatException("it holds null, not settings");
+        }
+        catch (JsonFormatException e)
+        {
+            throw new JsonFormatException(FileName + ": " + e.Message, e) { Line = e.Line, Path = e.Path };
+        }
+    }
 }
