@@ -1,5 +1,6 @@
 using Matewise.Modes;
 using Matewise.Platform;
+using Matewise.Platform.Language;
 using Matewise.Services;
 using Matewise.Story;
 using Matewise.Tools;
@@ -48,6 +49,17 @@ public sealed class ConfigFileTests : IDisposable
     {
         Assert.Null(Readers[file](Shipped(file)));
         Assert.Null(ShippedReaders[file](_log));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void The_shipped_Japanese_phrases_have_the_placeholders_of_their_English_ones()
+    {
+        _ = new Matewise.Platform.Scene.HeadlessStage();
+        LocalizationPackage.Reload();
+        LocalizationPackage.CurrentLanguage = LocalizationPackage.Japanese;
+
+        Assert.NotEqual("{0} gems for a win", LocalizationPackage.Translate("gems_for_a_win", "{0} gems for a win"));
         Assert.Empty(_log.Errors);
     }
 
