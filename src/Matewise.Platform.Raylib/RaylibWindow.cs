@@ -39,7 +39,7 @@ public static class RaylibWindow
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The window still opens, with the window library's own font, so the first screen can say what is wrong.
-            InstallFaults.Report(stage, fontPath, e.Message);
+            InstallFaults.Report(stage, fontPath, e is FileNotFoundException or DirectoryNotFoundException ? "it is missing" : e.Message);
             fontFile = null;
         }
 
