@@ -34,7 +34,7 @@ public static class RaylibWindow
         byte[]? fontFile;
         try
         {
-            fontFile = File.ReadAllBytes(fontPath);
+            fontFile = RegularFile.ReadAllBytes(fontPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

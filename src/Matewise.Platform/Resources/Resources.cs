@@ -34,7 +34,7 @@ public static class Resources
     public static string? LoadText(string path) => Read(path, Utf8Text.ReadFile);
 
     /// <summary>The resource's bytes, or null when there is none or it was refused.</summary>
-    public static byte[]? LoadBytes(string path) => Read(path, File.ReadAllBytes);
+    public static byte[]? LoadBytes(string path) => Read(path, RegularFile.ReadAllBytes);
 
     /// <summary>True when a file lies at the resource path; a refused path is logged and reads as false.</summary>
     public static bool Exists(string path) => Find(path) is not null;

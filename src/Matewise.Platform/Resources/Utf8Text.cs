@@ -1,5 +1,4 @@
 using System.Text;
-using Mono.Unix;
 
 namespace Matewise.Platform;
 
@@ -15,7 +14,7 @@ public static class Utf8Text
     /// bytes that are not UTF-8, or it cannot be read.</exception>
     public static string ReadFile(string path)
     {
-        RefuseIfNotRegular(path);
+        RegularFile.Check(path);
         try
         {
             return File.ReadAllText(path, Strict);
@@ -25,29 +24,4 @@ public static class Utf8Text
             throw new IOException($"it is not UTF-8 text (byte {e.Index} is no UTF-8 character)", e);
         }
     }
-
-    // Opening a named pipe for reading waits for a writer that never comes, and a device can read without end:
-    // only a regular file is opened at all.
-    private static void RefuseIfNotRegular(string path)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            if (Directory.Exists(path)) throw new IOException("it is a folder, not a file");
-            return;
-        }
-        var info = new UnixFileInfo(path);
-        if (info.Exists && info.FileType != FileTypes.RegularFile)
-        {
-            throw new IOException($"it is not a regular file but a {Describe(info.FileType)}");
-        }
-    }
-
-    private static string Describe(FileTypes type) => type switch
-    {
-        FileTypes.Directory => "folder",
-        FileTypes.Fifo => "named pipe",
-        FileTypes.CharacterDevice or FileTypes.BlockDevice => "device",
-        FileTypes.Socket => "socket",
-        _ => type.ToString(),
-    };
 }
