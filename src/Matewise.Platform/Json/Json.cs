@@ -28,18 +28,7 @@ public static class Json
     /// A new record filled from <paramref name="text"/>; the JSON literal null gives null.
     /// </summary>
     /// <exception cref="JsonFormatException">The text is not JSON, or does not fit <typeparamref name="T"/>.</exception>
-    public static T? Deserialize<T>(string text)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        try
-        {
-            return JsonSerializer.Deserialize<T>(text, Compact);
-        }
-        catch (JsonException e)
-        {
-            throw Describe(e, text, typeof(T));
-        }
-    }
+    public static T? Deserialize<T>(string text) => Read<T>(text, Compact);
 
     /// <summary>
     /// As <see cref="Deserialize{T}"/>, but every member the record can be given must be there, no other name may
@@ -47,12 +36,14 @@ public static class Json
     /// <see cref="JsonOptionalAttribute"/> may be left out.
     /// </summary>
     /// <exception cref="JsonFormatException">The text is not JSON, or does not fit <typeparamref name="T"/> exactly.</exception>
-    public static T? DeserializeStrict<T>(string text)
+    public static T? DeserializeStrict<T>(string text) => Read<T>(text, Strict);
+
+    private static T? Read<T>(string text, JsonSerializerOptions options)
     {
         ArgumentNullException.ThrowIfNull(text);
         try
         {
-            return JsonSerializer.Deserialize<T>(text, Strict);
+            return JsonSerializer.Deserialize<T>(text, options);
         }
         catch (JsonException e)
         {
