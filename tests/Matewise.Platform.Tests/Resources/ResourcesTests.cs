@@ -24,6 +24,23 @@ public sealed class ResourcesTests
         Assert.Empty(capture.Lines);
     }
 
+    [Theory]
+    [InlineData("Story/twin.txt", "from txt")]
+    [InlineData("Story/twin.json", "from json")]
+    [InlineData("Story/plain", "no extension")]
+    [InlineData("Story/twin", null)]
+    [InlineData("Story/intro", null)]
+    [InlineData("openingBook", null)]
+    public void A_file_named_with_its_extension_is_read_and_no_other_of_its_base_name(string path, string? expected)
+    {
+        using var root = Platform.Resources.UseRoot(Fixture);
+        using var capture = Debug.Capture();
+
+        Assert.Equal(expected, Platform.Resources.LoadFileText(path));
+        Assert.Null(Platform.Resources.LoadFileText("../resources/" + path));
+        Assert.Single(capture.Errors);
+    }
+
     [Fact]
     public void Bytes_are_read_unchanged()
     {

@@ -107,6 +107,22 @@ public sealed class OpeningBookGeneratorTests : IDisposable
             _log.Warnings.Where(line => line.StartsWith("Checking", StringComparison.Ordinal) || line.StartsWith("all records", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void Each_listed_games_file_is_read_itself_and_not_a_file_of_the_same_base_name()
+    {
+        WriteGames("Dup/games.pgn", "1.e4 e5", "1.e4 e5", "1.e4 e5");
+        WriteGames("Dup/games.bak", "1.d4 d5", "1.d4 d5", "1.d4 d5");
+
+        using (Resources.UseRoot(_root))
+        {
+            _generator.GenerateOpeningBook("Dup");
+        }
+
+        OpeningBook book = OpeningBookText.Read(File.ReadAllText(BookFile));
+        Assert.Equal(new Dictionary<string, int> { ["e2e4"] = 3 }, Moves(book, "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq -"));
+        Assert.Contains("Checking file : Dup/games.pgn", _log.Warnings);
+    }
+
     [Theory]
     [InlineData("a folder that is not there", "Missing")]
     [InlineData("a folder above the resources", "..")]
