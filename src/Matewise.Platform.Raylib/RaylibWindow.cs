@@ -43,15 +43,16 @@ public static class RaylibWindow
         ArgumentNullException.ThrowIfNull(options);
         var started = options.StartedAt ?? DateTime.Now;
         string fontPath = Path.Combine(options.ContentFolder, options.FontFile);
-        byte[] fontFile;
+        byte[]? fontFile;
         try
         {
-            fontFile = File.ReadAllBytes(fontPath);
+            fontFile = RegularFile.ReadAllBytes(fontPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"The font '{fontPath}' could not be read, the window cannot open: {e.Message}");
-            return 1;
+            // The window still opens, with the window library's own font, so the first screen can say what is wrong.
+            InstallFaults.Report(stage, fontPath, e is FileNotFoundException or DirectoryNotFoundException ? "it is missing" : e.Message);
+            fontFile = null;
         }
 
         if (DisplayProbe.WhyNoDisplay(out var probe) is { } why)
@@ -87,7 +88,8 @@ public static class RaylibWindow
             AudioOutput.SetDevice(stage, audio);
 
             string? fallbackPath = options.FallbackFontFile is { } fallback ? Path.Combine(options.ContentFolder, fallback) : null;
-            fonts = FontSet.Load(fontPath, fallbackPath, options.ContentFolder, options.GlyphSources);
+            fonts = FontSet.Load(fontPath, fallbackPath, options.ContentFolder, options.GlyphSources,
+                (file, problem) => InstallFaults.Report(stage, file, problem));
             TextMetrics.Set(stage, fonts);
             pictures = PictureBook.Build(options.Pictures, fontFile);
             renderer = new FrameRenderer(pictures, fonts, options.ContentFolder);

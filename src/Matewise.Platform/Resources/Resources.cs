@@ -35,7 +35,7 @@ public static class Resources
     public static string? LoadText(string path) => Read(path, Utf8Text.ReadFile);
 
     /// <summary>The resource's bytes, or null when there is none or it was refused.</summary>
-    public static byte[]? LoadBytes(string path) => Read(path, File.ReadAllBytes);
+    public static byte[]? LoadBytes(string path) => Read(path, RegularFile.ReadAllBytes);
 
     /// <summary>
     /// As <see cref="LoadText"/> for the one file named by <paramref name="pathWithExtension"/>, its extension

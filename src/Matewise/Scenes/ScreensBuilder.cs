@@ -217,6 +217,14 @@ internal static class ScreensBuilder
             new Vector2(NoticePanel.W - 2 * Look.Margin, NoticePanel.H - 24), UiKit.Center, Vector2.Zero);
         menu.storeNotice = notice.SceneObject;
         notice.SceneObject.SetActive(false);
+
+        // In the same place: a store that was set aside is open and kept, so the two notices never show together.
+        var aside = UiKit.Box(content, "AsideNotice", NoticePanel, Look.Card, UiKit.Bottom,
+            new Vector2(0f, 96f + WideButton.H + Look.Gap));
+        menu.asideText = UiKit.Text(aside.SceneObject, "Text", "", "", Look.CaptionSize, Look.Accent,
+            new Vector2(NoticePanel.W - 2 * Look.Margin, NoticePanel.H - 24), UiKit.Center, Vector2.Zero);
+        menu.asideNotice = aside.SceneObject;
+        aside.SceneObject.SetActive(false);
         root.SetActive(false);
         return menu;
     }

@@ -36,9 +36,18 @@ public class NotationConverterTests
     [Theory]
     [InlineData("e7")]
     [InlineData("e7e8x")]
+    [InlineData("z9z9")]
+    [InlineData("e0e9")]
+    [InlineData("e2e\uFF14")]
+    [InlineData("i2i4")]
+    [InlineData("E2E4")]
+    [InlineData("e7e8k")]
+    [InlineData("e7e8p")]
+    [InlineData("e7e8K")]
     public void Malformed_coordinate_text_is_refused(string text)
     {
-        Assert.ThrowsAny<FormatException>(() => NotationConverter.PGNmoveToMoveInstruction(text, false));
+        var error = Assert.Throws<MoveFormatException>(() => NotationConverter.PGNmoveToMoveInstruction(text, false));
+        Assert.EndsWith(text, error.Message);
     }
 
     public static TheoryData<string, string, string> SanReadings() => new()
@@ -112,6 +121,13 @@ public class NotationConverterTests
         { "r3k2r/8/8/8/8/8/8/R4K1R w KQkq - 0 1", "O-O", "can not find proper move from anStr : O-O" },
         { "r3k2r/8/8/8/8/8/8/R3K2R w KQkq - 0 1", "O-O-O-O", "can not find proper move from anStr : O-O-O-O" },
     };
+
+    [Fact]
+    public void San_without_a_position_is_refused_as_a_missing_argument()
+    {
+        var error = Assert.Throws<ArgumentNullException>(() => NotationConverter.AlgebraicNotationToMoveInstruction(_rules, null!, "e4"));
+        Assert.Equal("state", error.ParamName);
+    }
 
     [Theory]
     [MemberData(nameof(SanFaults))]

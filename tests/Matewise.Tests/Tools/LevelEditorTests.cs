@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using System.Numerics;
 using Matewise.Chess;
 using Matewise.Modes;
@@ -35,7 +36,8 @@ public sealed class LevelEditorTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_content, "resources", "Tutorial"));
         File.WriteAllText(Path.Combine(_content, "config", "packages.json"), """
             { "tree": [ { "name": "Tutorial", "children": [] } ],
-              "tutorialPackageInfos": [ { "packageName": "Tutorial", "levelInfos": [ { "levelFileName": "level_0" }, { "levelFileName": "level_1" } ] } ] }
+              "tutorialPackageInfos": [ { "packageName": "Tutorial", "levelInfos": [ { "levelFileName": "level_0" }, { "levelFileName": "level_1" } ] } ],
+              "packageCostInfos": [], "challengePackageInfos": [], "openingPackageInfos": [], "packageInfos": [] }
             """);
         File.WriteAllText(Path.Combine(_content, "resources", "Tutorial", "level_0.json"),
             "{\"FEN\":\"" + LevelFen + "\",\"PGN\":\"a8a1 e1d2 a1a2\",\"requiredMoves\":2}");
@@ -51,9 +53,15 @@ public sealed class LevelEditorTests : IDisposable
         Directory.Delete(_content, recursive: true);
     }
 
+    /// <summary>Opens the editor on the settings given, every other setting at its default: the file must give them all.</summary>
     private void Open(string settings)
     {
-        File.WriteAllText(Path.Combine(_content, "config", LevelEditorSettings.FileName), settings);
+        var complete = JsonNode.Parse(Json.Serialize(new LevelEditorSettings()))!.AsObject();
+        foreach (var (name, value) in JsonNode.Parse(settings)!.AsObject())
+        {
+            complete[name] = value?.DeepClone();
+        }
+        File.WriteAllText(Path.Combine(_content, "config", LevelEditorSettings.FileName), complete.ToJsonString());
         GameScenes.Register(_stage, GameStart.Default);
         _stage.LoadScene(GameScenes.LevelEditorScene);
         _stage.Step(2);
