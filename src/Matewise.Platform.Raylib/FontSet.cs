@@ -32,52 +32,83 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
     public Font Latin => _latin;
 
     /// <summary>
-    /// Starts loading the Latin font and, when its file is there, the fallback font with the characters that the
-    /// text files under <paramref name="glyphSources"/> (folders below the content folder) use: the files are read
-    /// and the glyphs rasterised on a worker thread; <see cref="Finish"/> makes the fonts.
+    /// Starts loading the Latin font (from its file's bytes; null when it could not be read) and the fallback font
+    /// with the characters that the text files under <paramref name="glyphSources"/> (folders below the content
+    /// folder) use: files are read and glyphs rasterised on a worker thread; <see cref="Finish"/> makes the fonts.
     /// </summary>
-    public static Task<Prepared> Prepare(byte[] latinFile, string? fallbackPath, string contentFolder, IEnumerable<string> glyphSources) =>
+    public static Task<Prepared> Prepare(byte[]? latinFile, string latinPath, string? fallbackPath, string contentFolder,
+        IEnumerable<string> glyphSources) =>
         Task.Run(() =>
         {
-            var latin = GameFont.Rasterise(latinFile, GameFont.Codepoints());
-            if (fallbackPath is null) return new Prepared(latin, null, null, null);
-            if (!File.Exists(fallbackPath)) return new Prepared(latin, null, fallbackPath, $"The font '{fallbackPath}' is missing: only Latin text is drawn.");
+            var faults = new List<(string File, string Problem)>();
+            RasterisedFont? latin = null;
+            if (latinFile is not null)
+            {
+                latin = GameFont.Rasterise(latinFile, GameFont.Codepoints());
+                if (latin is null) faults.Add((latinPath, NotLoadable));
+            }
             RasterisedFont? fallback = null;
-            try
+            if (fallbackPath is not null)
             {
-                fallback = GameFont.Rasterise(File.ReadAllBytes(fallbackPath), FallbackCodepoints(contentFolder, glyphSources));
+                if (File.Exists(fallbackPath))
+                {
+                    try
+                    {
+                        fallback = GameFont.Rasterise(RegularFile.ReadAllBytes(fallbackPath), FallbackCodepoints(contentFolder, glyphSources));
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        // Told below as a font that cannot be loaded.
+                    }
+                    if (fallback is null) faults.Add((fallbackPath, NotLoadable));
+                }
+                else faults.Add((fallbackPath, "it is missing"));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Told below as a font that could not be loaded.
-            }
-            return new Prepared(latin, fallback, fallbackPath, fallback is null ? Unloadable(fallbackPath) : null);
+            return new Prepared(latin, latinPath, fallback, fallbackPath, faults);
         });
 
-    /// <summary>The fonts of <see cref="Prepare"/>, waiting for it; window thread only.</summary>
-    public static FontSet Finish(Task<Prepared> prepared)
+    /// <summary>
+    /// The fonts of <see cref="Prepare"/>, waiting for it; window thread only. A font that is missing or cannot be
+    /// loaded is told to <paramref name="fault"/>; without the Latin font the window library's own font draws text.
+    /// </summary>
+    public static FontSet Finish(Task<Prepared> prepared, Action<string, string> fault)
     {
-        var (latin, fallback, fallbackPath, warning) = prepared.GetAwaiter().GetResult();
-        if (warning is not null) Debug.LogWarning(warning);
-        Font? fallbackFont = null;
-        if (fallback is not null)
+        var made = prepared.GetAwaiter().GetResult();
+        foreach (var (file, problem) in made.Faults) fault(file, problem);
+        var latin = RL.GetFontDefault();
+        if (made.Latin is { } rasterised)
         {
-            var font = GameFont.Upload(fallback);
-            if (font.GlyphCount > 0 && RL.IsFontValid(font)) fallbackFont = font;
+            var font = GameFont.Upload(rasterised);
+            if (IsOwnFont(font)) latin = font;
             else
             {
                 RL.UnloadFont(font);
-                Debug.LogWarning(Unloadable(fallbackPath));
+                fault(made.LatinPath, NotLoadable);
             }
         }
-        if (latin is null) Debug.LogError("The text font gives no glyphs: text is drawn in the window library's own font.");
-        return new FontSet(latin is null ? RL.GetFontDefault() : GameFont.Upload(latin), fallbackFont);
+        Font? fallback = null;
+        if (made.Fallback is { } other)
+        {
+            var font = GameFont.Upload(other);
+            if (IsOwnFont(font)) fallback = font;
+            else
+            {
+                RL.UnloadFont(font);
+                fault(made.FallbackPath!, NotLoadable);
+            }
+        }
+        return new FontSet(latin, fallback);
     }
 
-    /// <summary>What <see cref="Prepare"/> made: the two fonts' glyphs, the fallback's file and a warning about it.</summary>
-    internal sealed record Prepared(RasterisedFont? Latin, RasterisedFont? Fallback, string? FallbackPath, string? Warning);
+    /// <summary>What <see cref="Prepare"/> made: the fonts' glyphs, their files, and what was wrong with them.</summary>
+    internal sealed record Prepared(RasterisedFont? Latin, string LatinPath, RasterisedFont? Fallback, string? FallbackPath,
+        IReadOnlyList<(string File, string Problem)> Faults);
 
-    private static string Unloadable(string? path) => $"The font '{path}' could not be loaded: only Latin text is drawn.";
+    private const string NotLoadable = "it is no font the game can load";
+
+    // The window library answers a font it cannot load with its own small font rather than an error.
+    private static bool IsOwnFont(Font font) =>
+        font.GlyphCount > 0 && RL.IsFontValid(font) && font.Texture.Id != RL.GetFontDefault().Texture.Id;
 
     /// <summary>ASCII, then every character beyond the Latin font's set found in the files, in code order.</summary>
     internal static int[] FallbackCodepoints(string contentFolder, IEnumerable<string> glyphSources)

@@ -34,15 +34,26 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws the list over its background; with a <paramref name="region"/>, only the pixels inside it change
-    /// (see <see cref="ChangedRegion"/>).
+    /// Draws the list over its background at the screen's size; with a <paramref name="region"/>, only the pixels
+    /// inside it change (see <see cref="ChangedRegion"/>).
     /// </summary>
     public void Draw(DrawList list, PixelRect? region)
     {
-        _map = ScreenMapping.Of(list);
         _region = region;
         if (region is { } whole) Scissor(whole);
         RL.ClearBackground(Native(list.Background));
+        Draw(list, list.ScreenWidth, list.ScreenHeight);
+        if (region is not null) RL.EndScissorMode();
+        _region = null;
+    }
+
+    /// <summary>
+    /// Draws the list into a picture of another size: the view keeps its centre and its height in world units, so
+    /// everything scales with the height and another shape shows more or less at the sides.
+    /// </summary>
+    public void Draw(DrawList list, int width, int height)
+    {
+        _map = new ScreenMapping(list.ViewCenter, list.OrthographicSize, width, height);
         var commands = list.Commands;
         Rect? clip = null;
         for (int i = 0; i < commands.Count; i++)
@@ -52,7 +63,7 @@ internal sealed class FrameRenderer : IDisposable
             {
                 clip = c.Clip;
                 if (clip is { } r) BeginClip(r);
-                else if (region is { } back) Scissor(back);
+                else if (_region is { } back) Scissor(back);
                 else RL.EndScissorMode();
             }
             switch (c.Kind)
@@ -63,7 +74,7 @@ internal sealed class FrameRenderer : IDisposable
                 case DrawKind.Quad: DrawQuad(c); break;
             }
         }
-        if (clip is not null || region is not null) RL.EndScissorMode();
+        if (clip is not null) RL.EndScissorMode();
     }
 
     /// <summary>

@@ -21,6 +21,18 @@ public static class RaylibWindow
     /// <summary>Part of the log line written once the window is open, before anything is drawn in it.</summary>
     public const string OpenText = "open";
 
+    /// <summary>
+    /// Part of the log line written, with <see cref="WindowOptions.ReportFrames"/>, each time the window settles:
+    /// the game idle and the picture still.
+    /// </summary>
+    public const string StillText = "picture still";
+
+    /// <summary>
+    /// Part of the log line written, with <see cref="WindowOptions.ReportFrames"/>, each time the game becomes idle
+    /// while the picture still moves (an endless animation); a still picture's line says it is idle too.
+    /// </summary>
+    public const string IdleText = "game idle";
+
     private const int FramesPerSecond = 60;
     private const double FrameSeconds = 1.0 / FramesPerSecond;
 
@@ -34,15 +46,16 @@ public static class RaylibWindow
         ArgumentNullException.ThrowIfNull(options);
         var started = options.StartedAt ?? DateTime.Now;
         string fontPath = Path.Combine(options.ContentFolder, options.FontFile);
-        byte[] fontFile;
+        byte[]? fontFile;
         try
         {
-            fontFile = File.ReadAllBytes(fontPath);
+            fontFile = RegularFile.ReadAllBytes(fontPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"The font '{fontPath}' could not be read, the window cannot open: {e.Message}");
-            return 1;
+            // The window still opens, with the window library's own font, so the first screen can say what is wrong.
+            InstallFaults.Report(stage, fontPath, e is FileNotFoundException or DirectoryNotFoundException ? "it is missing" : e.Message);
+            fontFile = null;
         }
 
         if (DisplayProbe.WhyNoDisplay(out var probe) is { } why)
@@ -53,7 +66,7 @@ public static class RaylibWindow
         NativeLogs.Install();
         // Made on worker threads while the window opens.
         string? fallbackPath = options.FallbackFontFile is { } fallback ? Path.Combine(options.ContentFolder, fallback) : null;
-        var preparedFonts = FontSet.Prepare(fontFile, fallbackPath, options.ContentFolder, options.GlyphSources);
+        var preparedFonts = FontSet.Prepare(fontFile, fontPath, fallbackPath, options.ContentFolder, options.GlyphSources);
         var pictures = PictureBook.Start(options.Pictures, fontFile,
             options.PictureCacheFolder is { } cacheFolder ? new PictureCache(cacheFolder, fontFile) : null);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -86,20 +99,22 @@ public static class RaylibWindow
             else Debug.LogWarning("No sound device: the game goes on silently.");
             AudioOutput.SetDevice(stage, audio);
 
-            fonts = FontSet.Finish(preparedFonts);
+            fonts = FontSet.Finish(preparedFonts, (file, problem) => InstallFaults.Report(stage, file, problem));
             TextMetrics.Set(stage, fonts);
             renderer = new FrameRenderer(pictures, fonts, options.ContentFolder);
             var drawing = renderer;
             Func<DrawCommand, PixelRect?> bounds = c => drawing.Bounds(c);
-            var input = new InputPump();
-            Screenshot.SetTaker(stage, target);
+            var input = new InputPump(options.ReportFrames);
+            Screenshot.SetTaker(stage, new ScreenshotTaker(stage, target, renderer));
 
             Screen.SetSize(stage, Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()));
             stage.LoadScene(startScene);
             bool first = true;
             var kept = new KeptFrame();
             var schedule = new PresentSchedule();
+            var still = new StillPicture();
             var frameTimes = options.LogFrameTimes ? new FrameTimes() : null;
+            long frame = 0, linesSeen = Debug.LineCount;
             var clock = Stopwatch.StartNew();
             while (!RL.WindowShouldClose())
             {
@@ -108,7 +123,8 @@ public static class RaylibWindow
                 // minimised window reports nothing across; the stage keeps a one-pixel screen then.
                 int width = Math.Max(1, RL.GetScreenWidth()), height = Math.Max(1, RL.GetScreenHeight());
                 Screen.SetSize(stage, width, height);
-                input.Pump(stage.InputFeed);
+                frame++;
+                bool tookInput = input.Pump(stage.InputFeed, frame);
                 stage.RunFrame();
                 audio?.Update();
                 var list = Graphics.GetDrawList(stage);
@@ -125,6 +141,14 @@ public static class RaylibWindow
                     target.End();
                     kept.Keep(list);
                 }
+                var (idle, settled) = still.Frame(changed, tookInput, Debug.LineCount != linesSeen, stage.HasTimedWaits);
+                if (options.ReportFrames)
+                {
+                    if (settled) Debug.Log($"Window: {StillText} at frame {frame}.");
+                    else if (idle) Debug.Log($"Window: {IdleText} at frame {frame}.");
+                }
+                // Its own lines are no news.
+                linesSeen = Debug.LineCount;
                 if (schedule.Due(changed, frameStart, RL.IsWindowFocused()))
                 {
                     // Paced by the window library to the frame rate; it polls the events too.

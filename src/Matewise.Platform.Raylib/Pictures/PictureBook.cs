@@ -21,7 +21,7 @@ internal sealed class PictureBook : IDisposable
     private readonly Dictionary<string, Task<PicturePixels?>> _pending = new(StringComparer.Ordinal);
     private readonly List<string> _ready = new();
 
-    private PictureBook(IReadOnlyList<PictureRecipe> recipes, byte[] fontFile, PictureCache? cache)
+    private PictureBook(IReadOnlyList<PictureRecipe> recipes, byte[]? fontFile, PictureCache? cache)
     {
         var glyphCodes = new List<int>();
         foreach (var r in recipes)
@@ -33,7 +33,7 @@ internal sealed class PictureBook : IDisposable
             }
         }
         // Read once, by the first figure that is not kept.
-        var masks = new Lazy<Dictionary<int, AlphaMask>>(() => glyphCodes.Count == 0
+        var masks = new Lazy<Dictionary<int, AlphaMask>>(() => glyphCodes.Count == 0 || fontFile is null
             ? new Dictionary<int, AlphaMask>()
             : GlyphRaster.Rasterise(fontFile, GlyphFontSize, GlyphCanvas, glyphCodes.ToArray()), LazyThreadSafetyMode.ExecutionAndPublication);
         var identities = new List<string>();
@@ -45,6 +45,8 @@ internal sealed class PictureBook : IDisposable
                 Debug.LogError($"Picture \"{bad.Key}\" has no pixels ({bad.Width}x{bad.Height}).");
                 continue;
             }
+            // Without a font file (it could not be read) no figure is made.
+            if (r is GlyphPicture && fontFile is null) continue;
             var (width, height) = r is ShadedPicture shaded ? (shaded.Width, shaded.Height) : (PictureSize, PictureSize);
             string? identity = cache?.Identity(r, width, height);
             if (identity is not null) identities.Add(identity);
@@ -64,9 +66,9 @@ internal sealed class PictureBook : IDisposable
     /// <summary>
     /// Starts making every recipe on worker threads; needs no window. With a <paramref name="cache"/>, pictures
     /// kept by an earlier start are read instead of made, and made ones are kept. A glyph the font lacks is logged
-    /// and skipped.
+    /// and skipped; without a font file (it could not be read) no glyph picture is made.
     /// </summary>
-    public static PictureBook Start(IReadOnlyList<PictureRecipe> recipes, byte[] fontFile, PictureCache? cache) =>
+    public static PictureBook Start(IReadOnlyList<PictureRecipe> recipes, byte[]? fontFile, PictureCache? cache) =>
         new(recipes, fontFile, cache);
 
     /// <summary>The texture under <paramref name="key"/>, waiting for its pixels when they are still being made; window thread only.</summary>

@@ -24,13 +24,16 @@ internal sealed class PictureCache
     private static readonly Guid BackendBuild = typeof(PictureCache).Module.ModuleVersionId;
 
     private readonly string _folder;
-    private readonly Lazy<string> _fontHash;
+    private readonly Lazy<string?> _fontHash;
     private int _writeFailures;
 
-    public PictureCache(string folder, byte[] fontFile)
+    /// <param name="folder">Where the files are kept.</param>
+    /// <param name="fontFile">The font the figures are drawn from; without it no figure is kept.</param>
+    public PictureCache(string folder, byte[]? fontFile)
     {
         _folder = folder;
-        _fontHash = new Lazy<string>(() => Convert.ToHexString(SHA256.HashData(fontFile)), LazyThreadSafetyMode.ExecutionAndPublication);
+        _fontHash = new Lazy<string?>(() => fontFile is null ? null : Convert.ToHexString(SHA256.HashData(fontFile)),
+            LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string Folder => _folder;
@@ -60,6 +63,8 @@ internal sealed class PictureCache
                     $"shaded {shaded.Key} {shaded.Colour} {method.Module.ModuleVersionId:N} {method.DeclaringType?.FullName}.{method.Name}");
                 if (!AppendCaptured(text, shaded.Shade.Target)) return null;
                 break;
+            case GlyphPicture when _fontHash.Value is null:
+                return null;
             case GlyphPicture glyph:
                 text.Append(CultureInfo.InvariantCulture, $"{glyph} font {_fontHash.Value}");
                 break;
