@@ -5,6 +5,7 @@ using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Rendering;
 using Matewise.Services;
+using Matewise.UI;
 using Microsoft.Data.Sqlite;
 
 namespace Matewise.Tests.Scenes;
@@ -27,6 +28,9 @@ public sealed class SpendAndGrantTests
         // 7 gems, then 5 spent on the package.
         ["package unlocked with gems"] = new(KilledRunTests.BuyPackage, [Gems, "MateInOne2"],
             s => s is [7, 0] or [2, 1], [2, 1], Shipped: true),
+        // 7 gems, the day's 3 entrances, then 6 gems spent on a fourth.
+        ["challenge entrance bought with gems"] = new(BuyChallengeEntrance, [Gems, ChallengeSelectionView.EntranceKey],
+            s => s is [0, 0] or [7, 0] or [7, 3] or [1, 4], [1, 4], Shipped: true),
         ["login reward of gems claimed"] = new(scene => KilledRunTests.ClaimLoginReward(scene, 0),
             [DailyProgress.IsDailyRewardClaimed, Gems], s => s is [0, 0] or [1, 3], [1, 3]),
         ["login reward of a hint claimed"] = new(scene => KilledRunTests.ClaimLoginReward(scene, 1),
@@ -84,6 +88,17 @@ public sealed class SpendAndGrantTests
         }
     }
 
+    private static void BuyChallengeEntrance(MenuScene scene)
+    {
+        scene.Host.queryCoins(7);
+        scene.Stage.RunSeconds(1);
+        scene.Views.ShowChallengeSelectionView();
+        scene.Stage.Step(2);
+        Assert.IsType<ChallengeSelectionView>(scene.Views.GetCurrentView()).AddChallengeEntrance();
+        scene.Stage.Step();
+        scene.Click(scene.Popout<PurchasePopoutView>().SceneObject.Find("Panel/Confirm")!.GetComponent<Matewise.Platform.UI.Button>()!);
+    }
+
     private static void SolveALevel(MenuScene scene)
     {
         PlayTheSolution(scene);
@@ -106,7 +121,7 @@ public sealed class SpendAndGrantTests
         scene.Stage.Tap(Camera.Main!.WorldToScreen(new Vector3(board.BoardToWorldPosition(square), 0f)));
 
     // What another process opening the profile now would read: the last commit.
-    private static int[] OnDisk(string[] keys)
+    internal static int[] OnDisk(string[] keys)
     {
         using var connection = new SqliteConnection($"Data Source={Path.Combine(Prefs.Folder, Prefs.FileName)};Mode=ReadOnly;Pooling=False");
         connection.Open();
