@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Matewise.Chess;
 using Matewise.EngineArray;
+using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Routines;
 using Matewise.Platform.UI;
@@ -299,6 +300,7 @@ public class ComputerView : MatchView, IComputerMatchView
         if (IsGameEnded) return;
         bool won = (gameResult == GameResult.WhiteWin && !isPlayerBlack) || (gameResult == GameResult.BlackWin && isPlayerBlack);
         // The match's counters and its reward, owed until the advert ends, are kept together or not at all.
+        DailyCounters.Apply();
         using (Prefs.Batch())
         {
             if (!rewardHasBeenTaken)

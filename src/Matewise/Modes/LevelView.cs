@@ -82,6 +82,7 @@ public sealed class LevelView : SelfDestroyView, ILevelView
         HideWrongMove();
         // The solve's counters and its reward, owed until the advert ends, are kept together or not at all.
         using var batch = Prefs.Batch();
+        DailyCounters.Apply();
         string package = board.packageName;
         int index = board.currentLevelIdx;
         Debug.Log(CompletedLog + " " + package + " " + levelIdx + " " + result + " in "
