@@ -50,8 +50,9 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>
     private readonly Dictionary<string, Action<string[]>> _methods;
     private int _advertsShowing;
 
-    // The commits spends' deductions wait in until the game has handled their answers and stored what was bought.
-    private readonly List<IDisposable> _answerBatches = new();
+    // The commits spends' deductions wait in until the game has handled their answers and stored what was bought,
+    // with the amounts deducted.
+    private readonly List<(IDisposable Batch, int Amount)> _answerBatches = new();
 
     public JavaActivityEmulator()
     {
@@ -184,8 +185,8 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>
 
     protected override void OnApplicationQuit()
     {
-        Save();
         EndAnswerBatches();
+        Save();
     }
 
     protected override void OnDestroy() => EndAnswerBatches();
@@ -210,8 +211,9 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>
         }
         // The answer reaches the game at the start of the next frame, where its completion stores what was bought;
         // the deduction is committed with it, after that, so a run killed in between keeps both or neither.
-        var batch = Prefs.Batch();
-        _answerBatches.Add(batch);
+        var pending = (Prefs.Batch(), amount);
+        _answerBatches.Add(pending);
+        bool delivered = false;
         try
         {
             HostChannel.Send("onConsumeResultReceived");
@@ -219,18 +221,31 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>
             Save();
             HostChannel.Send("setEntries", HostNumber.Format(numCoin));
             yield return null;
+            delivered = true;
         }
         finally
         {
-            _answerBatches.Remove(batch);
-            batch.Dispose();
+            if (_answerBatches.Remove(pending)) EndAnswerBatch(pending, delivered);
         }
     }
 
+    // The run ends before the game has had these answers: what they bought is not stored, so their gems are given
+    // back in the same commit, and the purchases are as if never made.
     private void EndAnswerBatches()
     {
-        foreach (var batch in _answerBatches) batch.Dispose();
+        var pending = _answerBatches.ToArray();
         _answerBatches.Clear();
+        foreach (var answer in pending) EndAnswerBatch(answer, delivered: false);
+    }
+
+    private void EndAnswerBatch((IDisposable Batch, int Amount) answer, bool delivered)
+    {
+        if (!delivered)
+        {
+            numCoin += answer.Amount;
+            Save();
+        }
+        answer.Batch.Dispose();
     }
 
     private IEnumerator CreditAnswer()

@@ -85,7 +85,7 @@ public sealed class KilledRunTests
         while (Prefs.GetInt("MateInOne2") == 0) scene.Stage.Step();
     }
 
-    private static PackageButtonController PackageButton(MenuScene scene)
+    internal static PackageButtonController PackageButton(MenuScene scene)
     {
         var node = LevelPackageManager.Instance!.SceneObject.Find("Puzzles/MateInOne/MateInOne2")!;
         if (scene.Views.GetCurrentView() is not PackageSelectionView)

@@ -64,6 +64,24 @@ public sealed class SpendAndGrantTests
     }
 
     [Fact]
+    public void A_run_closed_between_the_hosts_answer_to_a_spend_and_its_delivery_keeps_the_gems_and_buys_nothing()
+    {
+        using var scene = new MenuScene(shipped: true);
+        scene.Host.queryCoins(7);
+        scene.Stage.RunSeconds(1);
+        KilledRunTests.PackageButton(scene).button!.OnClick.Invoke();
+        scene.Stage.Step();
+        scene.Click(scene.Popout<PurchasePopoutView>().SceneObject.Find("Panel/Confirm")!.GetComponent<Matewise.Platform.UI.Button>()!);
+        // Up to the frame of the host's answer, which the game would have in the next one.
+        while (scene.Host.numCoin == 7) scene.Stage.Step();
+        Assert.Equal(0, Prefs.GetInt("MateInOne2"));
+
+        scene.Stage.Quit();
+
+        Assert.Equal([7, 0], OnDisk([Gems, "MateInOne2"]));
+    }
+
+    [Fact]
     public void A_level_reward_owed_when_the_run_ends_during_its_advert_is_paid_at_the_next_start()
     {
         string profile = Path.Combine(Path.GetTempPath(), "matewise-owed-" + Guid.NewGuid().ToString("N"));
