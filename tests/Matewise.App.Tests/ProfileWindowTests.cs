@@ -3,17 +3,14 @@ using Matewise.App.Tests.Harness;
 namespace Matewise.App.Tests;
 
 /// <summary>Two starts of the game on one profile: the second must not write over the progress of the first.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class ProfileWindowTests
 {
-    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(15);
-
     [Fact]
     public void A_second_start_on_an_open_profile_says_so_in_its_window_and_on_the_terminal_and_exits_without_writing()
     {
         using var first = WindowSession.Start(nameof(A_second_start_on_an_open_profile_says_so_in_its_window_and_on_the_terminal_and_exits_without_writing));
-        first.WaitForLine("add view in stack : MainMenu", LineTimeout);
-        first.WaitForLine("host message hpTimeSync", LineTimeout);
+        first.WaitForLine("add view in stack : MainMenu");
+        first.WaitForLine("host message hpTimeSync");
         string profile = Path.Combine(first.ArtefactFolder, "profile");
         string secondLog = Path.Combine(first.ArtefactFolder, "second");
         var before = Snapshot(profile);
