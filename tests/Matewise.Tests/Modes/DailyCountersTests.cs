@@ -1,9 +1,5 @@
-using System.Numerics;
-using Matewise.Board;
-using Matewise.Chess;
 using Matewise.Modes;
 using Matewise.Platform;
-using Matewise.Platform.Rendering;
 using Matewise.Services;
 using Matewise.Tests.Scenes;
 
@@ -80,17 +76,9 @@ public sealed class DailyCountersTests
     // The test package's first mate in one, played by taps, through its result and advert, then left.
     private static void Solve(MenuScene scene)
     {
-        scene.Views.ShowLevelView("MateInOne", 0, false, false);
-        scene.Stage.Step(3);
-        var board = ChessPuzzleGameManager.Instance!;
-        var move = board.levelData!.GetInstruction(board.state!.isBlack, 0);
-        Tap(scene, board, move.from);
-        Tap(scene, board, move.to);
+        scene.PlayMateInOne("MateInOne", 0);
         scene.Stage.RunSeconds(JavaActivityEmulator.AdvertSeconds + 3);
         scene.Views.CloseView();
         scene.Stage.Step(2);
     }
-
-    private static void Tap(MenuScene scene, ChessPuzzleGameManager board, BoardPos square) =>
-        scene.Stage.Tap(Camera.Main!.WorldToScreen(new Vector3(board.BoardToWorldPosition(square), 0f)));
 }

@@ -1,9 +1,5 @@
-using System.Numerics;
-using Matewise.Board;
-using Matewise.Chess;
 using Matewise.Modes;
 using Matewise.Platform;
-using Matewise.Platform.Rendering;
 using Matewise.Services;
 using Matewise.UI;
 using Microsoft.Data.Sqlite;
@@ -126,17 +122,9 @@ public sealed class SpendAndGrantTests
     // The first level of the first mate-in-one package, played by taps up to the end test and the advert's start.
     private static void PlayTheSolution(MenuScene scene)
     {
-        scene.Views.ShowLevelView("MateInOne1", 0, false, false);
-        scene.Stage.Step(3);
-        var board = ChessPuzzleGameManager.Instance!;
-        var move = board.levelData!.GetInstruction(board.state!.isBlack, 0);
-        Tap(scene, board, move.from);
-        Tap(scene, board, move.to);
+        scene.PlayMateInOne("MateInOne1", 0);
         while (!(Signals.Instance?.isPause ?? false)) scene.Stage.Step();
     }
-
-    private static void Tap(MenuScene scene, ChessPuzzleGameManager board, BoardPos square) =>
-        scene.Stage.Tap(Camera.Main!.WorldToScreen(new Vector3(board.BoardToWorldPosition(square), 0f)));
 
     // What another process opening the profile now would read: the last commit.
     internal static int[] OnDisk(string[] keys)
