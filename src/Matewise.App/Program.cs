@@ -30,11 +30,6 @@ internal static class Program
         }
         Debug.ConsoleLevel = command.Verbose ? LogLevel.Info : LogLevel.Error;
         if (command.ProfileFolder is { } profile) Prefs.UseFolder(profile);
-        DeveloperSettings.SetForProcess(command.Developer);
-        Debug.UseLogFolder(command.LogFolder ?? Prefs.Folder);
-
-        var stage = new Stage();
-        GameScenes.Register(stage, command.Start);
         var options = new WindowOptions
         {
             ContentFolder = programContent,
@@ -44,7 +39,30 @@ internal static class Program
             LogFrameTimes = command.Verbose,
             OpeningColour = GameScenes.Background,
         };
+        // Held for the whole run: a second run on the profile would write what it last knew over this one's progress.
+        using var held = ProfileLock.TryTake(Prefs.Folder);
+        if (held is null) return ProfileInUse(command, options);
+
+        DeveloperSettings.SetForProcess(command.Developer);
+        Debug.UseLogFolder(command.LogFolder ?? Prefs.Folder);
+
+        var stage = new Stage();
+        GameScenes.Register(stage, command.Start);
         return RaylibWindow.Run(stage, command.Scene, options);
+    }
+
+    /// <summary>
+    /// A start on a profile another run holds: said on the terminal and in a window of its own, and nothing written
+    /// to the profile, its log included.
+    /// </summary>
+    private static int ProfileInUse(CommandLine command, WindowOptions options)
+    {
+        Console.Error.WriteLine($"Matewise is already open on the profile '{Prefs.Folder}': this start closes without changing it.");
+        if (command.LogFolder is { } log && Path.GetFullPath(log) != Prefs.Folder) Debug.UseLogFolder(log);
+        var stage = new Stage();
+        GameScenes.RegisterProfileInUse(stage);
+        RaylibWindow.Run(stage, GameScenes.StartupScene, options);
+        return 0;
     }
 
     private static int Refuse(string? error)

@@ -37,8 +37,8 @@ public static class RaylibWindow
     private const double FrameSeconds = 1.0 / FramesPerSecond;
 
     /// <summary>
-    /// Opens the window, loads scene <paramref name="startScene"/> and runs frames until the window is closed;
-    /// then quits the stage and closes the window. Returns the process exit code.
+    /// Opens the window, loads scene <paramref name="startScene"/> and runs frames until the window is closed or the
+    /// game asks to close; then quits the stage and closes the window. Returns the process exit code.
     /// </summary>
     public static int Run(Stage stage, int startScene, WindowOptions options)
     {
@@ -116,7 +116,8 @@ public static class RaylibWindow
             var frameTimes = options.LogFrameTimes ? new FrameTimes() : null;
             long frame = 0, linesSeen = Debug.LineCount;
             var clock = Stopwatch.StartNew();
-            while (!RL.WindowShouldClose())
+            // Closed by the player, or ended by the game itself.
+            while (!RL.WindowShouldClose() && !stage.CloseRequested)
             {
                 double frameStart = clock.Elapsed.TotalSeconds;
                 // Every frame, not only on a resize event: the camera and canvases lay out from this size. A

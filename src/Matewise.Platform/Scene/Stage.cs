@@ -184,6 +184,12 @@ public class Stage
         }
     }
 
+    /// <summary>True once the game has asked to end the run: the backend stops after the frame and quits the stage.</summary>
+    public bool CloseRequested { get; private set; }
+
+    /// <summary>Asks the backend to end the run after the current frame, as closing the window would; safe inside a frame.</summary>
+    public void RequestClose() => CloseRequested = true;
+
     /// <summary>Runs <c>OnApplicationQuit</c> on every live behaviour, once.</summary>
     public void Quit()
     {

@@ -3,7 +3,8 @@ namespace Matewise.Platform;
 /// <summary>
 /// The key-value preference store: integers and texts by key, kept between runs in one SQLite file in the
 /// user's data folder (XDG data home/Matewise) or in the folder given to <see cref="UseFolder"/>. Every write is
-/// committed before it returns, so <see cref="Save"/> is never needed to keep a value. A key holds one kind of
+/// committed before it returns, so <see cref="Save"/> is never needed to keep a value; writes that belong together
+/// (a price and what it buys) go in one <see cref="Batch"/>. A key holds one kind of
 /// value: reading it as the other kind gives the default. A failing disk is logged, never thrown.
 /// </summary>
 public static class Prefs
@@ -71,6 +72,21 @@ public static class Prefs
     /// says why, once), or a write to it failed. The window tells the player that progress will not be kept.
     /// </summary>
     public static bool IsPersistent => Store.IsPersistent;
+
+    /// <summary>
+    /// Gathers every write to this flow's store from now until the returned scope is disposed into one commit,
+    /// made when it is disposed: a process killed in between keeps none of them, so a spend and what it buys are
+    /// kept together or not at all. Writes made meanwhile from other threads join it too. Reads in between see the
+    /// writes. A batch opened inside another joins it, committed when the outermost ends.
+    /// </summary>
+    public static IDisposable Batch() => Store.Batch();
+
+    /// <summary>
+    /// Runs <paramref name="afterCommit"/> after each commit to this flow's store, on the thread that made it, until
+    /// the returned scope is disposed. Meant for tests: the file then holds what a process killed at that moment
+    /// would leave.
+    /// </summary>
+    public static IDisposable WatchCommits(Action afterCommit) => Store.WatchCommits(afterCommit);
 
     /// <summary>
     /// The path an unreadable preference file was moved to when this run's store was opened (a new one was started

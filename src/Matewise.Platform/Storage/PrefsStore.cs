@@ -4,7 +4,8 @@ namespace Matewise.Platform;
 
 /// <summary>
 /// One preference file: an SQLite table of keys, each holding an integer or a text. Every write is its own
-/// transaction, committed before the call returns. Safe to call from any thread.
+/// transaction, committed before the call returns, except inside a batch, whose writes are committed together
+/// when it ends. Safe to call from any thread.
 /// </summary>
 /// <remarks>
 /// The journal is a write-ahead log with synchronous=FULL: a commit appends to the log and syncs it once, so a
@@ -31,6 +32,9 @@ internal sealed class PrefsStore : IDisposable
     private bool _writeAheadLog;
     private bool _disposed;
     private bool _writeFailureLogged;
+    private int _batchDepth;
+    private bool _batchBegun;
+    private readonly List<Action> _commitWatchers = new();
 
     public PrefsStore(string folder)
     {
@@ -86,10 +90,44 @@ internal sealed class PrefsStore : IDisposable
 
     public void DeleteAll() => Write(null, "deleted", () => _deleteAll.ExecuteNonQuery());
 
+    /// <summary>
+    /// Opens a batch: every write from now until the returned scope is disposed (from any thread) is committed in
+    /// one transaction when it ends, so a process killed in between keeps none of them. A batch opened inside
+    /// another joins it; the writes are committed when the outermost one ends.
+    /// </summary>
+    public IDisposable Batch()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (++_batchDepth == 1)
+            {
+                Write(null, "batched", () =>
+                {
+                    Scalar(_connection, "BEGIN IMMEDIATE");
+                    _batchBegun = true;
+                });
+            }
+            return new BatchScope(this);
+        }
+    }
+
+    /// <summary>Runs <paramref name="afterCommit"/> after each commit, on the thread that made it, until the returned scope is disposed.</summary>
+    public IDisposable WatchCommits(Action afterCommit)
+    {
+        ArgumentNullException.ThrowIfNull(afterCommit);
+        lock (_gate)
+        {
+            _commitWatchers.Add(afterCommit);
+        }
+        return new WatchScope(this, afterCommit);
+    }
+
     /// <summary>Folds the write-ahead log into the main file; the values are already safe without it.</summary>
     public void Save() => Write(null, "saved", () =>
     {
-        if (_writeAheadLog)
+        // Inside a batch there is nothing committed to fold in yet; the checkpoint waits for a later save.
+        if (_writeAheadLog && _batchDepth == 0)
         {
             using var checkpoint = _connection.CreateCommand();
             checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
@@ -105,8 +143,83 @@ internal sealed class PrefsStore : IDisposable
             {
                 return;
             }
+            // A batch still open is ended as a normal end would end it: a closed connection would roll it back.
+            if (_batchDepth > 0)
+            {
+                _batchDepth = 1;
+                EndBatch();
+            }
             _disposed = true;
             Close();
+        }
+    }
+
+    private void EndBatch()
+    {
+        lock (_gate)
+        {
+            if (_batchDepth == 0 || --_batchDepth > 0)
+            {
+                return;
+            }
+            if (_connection.State == System.Data.ConnectionState.Open && !_disposed)
+            {
+                // A batch whose start failed has left its writes to commit one by one.
+                if (_batchBegun) Write(null, "committed", Commit);
+                _batchBegun = false;
+            }
+        }
+    }
+
+    private void Commit()
+    {
+        try
+        {
+            Scalar(_connection, "COMMIT");
+        }
+        catch (SqliteException)
+        {
+            // A commit that fails can leave its transaction open, which would swallow every later write.
+            try
+            {
+                Scalar(_connection, "ROLLBACK");
+            }
+            catch (SqliteException)
+            {
+                // Already rolled back by the failure itself.
+            }
+            throw;
+        }
+    }
+
+    private void Notify()
+    {
+        foreach (var watcher in _commitWatchers.ToArray())
+        {
+            watcher();
+        }
+    }
+
+    private sealed class BatchScope(PrefsStore store) : IDisposable
+    {
+        private bool _ended;
+
+        public void Dispose()
+        {
+            if (_ended) return;
+            _ended = true;
+            store.EndBatch();
+        }
+    }
+
+    private sealed class WatchScope(PrefsStore store, Action watcher) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (store._gate)
+            {
+                store._commitWatchers.Remove(watcher);
+            }
         }
     }
 
@@ -138,6 +251,7 @@ internal sealed class PrefsStore : IDisposable
             try
             {
                 write();
+                if (_batchDepth == 0) Notify();
             }
             catch (SqliteException e)
             {

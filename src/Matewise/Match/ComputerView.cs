@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Matewise.Chess;
 using Matewise.EngineArray;
+using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Routines;
 using Matewise.Platform.UI;
@@ -298,22 +299,32 @@ public class ComputerView : MatchView, IComputerMatchView
     {
         if (IsGameEnded) return;
         bool won = (gameResult == GameResult.WhiteWin && !isPlayerBlack) || (gameResult == GameResult.BlackWin && isPlayerBlack);
-        if (!rewardHasBeenTaken)
+        // The match's counters and its reward, owed until the advert ends, are kept together or not at all.
+        DailyCounters.Apply();
+        using (Prefs.Batch())
         {
-            JavaActivity.instance?.showAdIfNecessary();
-            if (won) StartRoutine(GetCoinAfterInterstitial(GetCoinRewardByHardness(hardness)));
-            rewardHasBeenTaken = true;
-        }
+            if (!rewardHasBeenTaken)
+            {
+                JavaActivity.instance?.showAdIfNecessary();
+                if (won)
+                {
+                    int reward = GetCoinRewardByHardness(hardness);
+                    PendingGems.Owe(reward);
+                    StartRoutine(GetCoinAfterInterstitial(reward));
+                }
+                rewardHasBeenTaken = true;
+            }
 
-        Values.IncreaseWinInPackage(Values.FINISH_AI_MATCH);
-        if (won) Values.IncreaseWinInPackage(ComputerPackage + hardness);
+            Values.IncreaseWinInPackage(Values.FINISH_AI_MATCH);
+            if (won) Values.IncreaseWinInPackage(ComputerPackage + hardness);
+        }
         base.RenderMatchResult(gameResult, timeCount);
     }
 
     public IEnumerator GetCoinAfterInterstitial(int coinReward)
     {
         while (Signals.Instance is { isPause: true }) yield return null;
-        CoinManager.instance?.addCoin(coinReward);
+        PendingGems.Pay(coinReward);
     }
 
     protected override void BoardReloaded()

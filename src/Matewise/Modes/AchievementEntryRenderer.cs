@@ -86,8 +86,12 @@ public sealed class AchievementEntryRenderer : Behaviour
     {
         if (achievementEntry is null || Values.IsTriggered(achievementEntry.achievementName)) return;
         if (PackageRuns.Counter(achievementEntry.packageName) < achievementEntry.threshold) return;
-        Values.SetTriggered(achievementEntry.achievementName, true);
-        CoinManager.instance?.addCoin(achievementEntry.rewardCoinNum);
+        // The claim's mark and the gems it pays are kept together or not at all.
+        using (Prefs.Batch())
+        {
+            Values.SetTriggered(achievementEntry.achievementName, true);
+            CoinManager.instance?.addCoin(achievementEntry.rewardCoinNum);
+        }
         rewardIndicatorObj?.SetActive(false);
     }
 }

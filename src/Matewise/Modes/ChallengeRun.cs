@@ -161,6 +161,7 @@ public sealed class ChallengeRun
     {
         State = ChallengeState.Ended;
         Values.UpdateWinInPackage(_package.packageName, CurrentLevelIdx);
+        DailyCounters.Apply();
         Values.IncreaseWinInPackage(Values.FINISH_CHALLENGE);
         Ended?.Invoke();
     }

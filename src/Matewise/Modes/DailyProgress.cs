@@ -42,7 +42,8 @@ public static class DailyProgress
         bool newDay = d > 0;
         if (newDay)
         {
-            Debug.LogError("It's a new date and daily entries are about to be reset");
+            // A store never stamped is a new profile, reset at its first start: nothing of a day is lost to say so.
+            if (d != TimeManager.NoStampDifference) Debug.LogError("It's a new date and daily entries are about to be reset");
             foreach (string name in DailyEntryNames) Prefs.SetInt(Values.WinNameInPackage(name), 0);
             foreach (string name in DailyTriggerNames) Values.SetTriggered(name, false);
             foreach (string run in runs ?? [])

@@ -80,10 +80,14 @@ public sealed class DailyPuzzleView : SelfDestroyView
             Debug.LogError("No login reward at strip position " + n + ".");
             return;
         }
-        if (DailyProgress.Claim(clock) is null) return;
-        var reward = dailyRewards[n];
-        if (reward.rewardType == DailyReward.RewardType.Hint) CoinManager.instance?.addHint(reward.rewardNum, null);
-        else CoinManager.instance?.addCoin(reward.rewardNum, null);
+        // The claim's stamp and mark and the reward it pays are kept together or not at all.
+        using (Prefs.Batch())
+        {
+            if (DailyProgress.Claim(clock) is null) return;
+            var reward = dailyRewards[n];
+            if (reward.rewardType == DailyReward.RewardType.Hint) CoinManager.instance?.addHint(reward.rewardNum, null);
+            else CoinManager.instance?.addCoin(reward.rewardNum, null);
+        }
         if (n < rewardPanelRenderers.Length) rewardPanelRenderers[n].maskObj?.SetActive(true);
         SetClaimButtonStatus(true);
     }

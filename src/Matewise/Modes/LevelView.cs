@@ -100,6 +100,9 @@ public sealed class LevelView : SelfDestroyView, ILevelView
         if (board is null) return;
 
         HideWrongMove();
+        // The solve's counters and its reward, owed until the advert ends, are kept together or not at all.
+        using var batch = Prefs.Batch();
+        DailyCounters.Apply();
         string package = board.packageName;
         int index = board.currentLevelIdx;
         Debug.Log(CompletedLog + " " + package + " " + levelIdx + " " + result + " in "
@@ -147,8 +150,10 @@ public sealed class LevelView : SelfDestroyView, ILevelView
         levelResultView?.Init(seconds, next, hideNext);
         if (!isRewardTaken)
         {
+            int reward = LevelOrderManager.Instance?.GetPackageInfoByName(package)?.rewardCoinNum ?? 0;
+            PendingGems.Owe(reward);
             JavaActivity.instance?.showAdIfNecessary();
-            StartRoutine(GetCoinAfterInterstitial());
+            StartRoutine(GetCoinAfterInterstitial(reward));
             isRewardTaken = true;
         }
     }
@@ -238,12 +243,10 @@ public sealed class LevelView : SelfDestroyView, ILevelView
         keepBoardClear?.Invoke(true);
     }
 
-    public IEnumerator GetCoinAfterInterstitial()
+    public IEnumerator GetCoinAfterInterstitial(int reward)
     {
         while (Signals.Instance?.isPause ?? false) yield return null;
-        var board = ChessPuzzleGameManager.Instance;
-        int reward = board is null ? 0 : LevelOrderManager.Instance?.GetPackageInfoByName(board.packageName)?.rewardCoinNum ?? 0;
-        if (reward > 0) CoinManager.instance?.addCoin(reward);
+        PendingGems.Pay(reward);
     }
 
     public IEnumerator PromptWrongMoveCoroutine()

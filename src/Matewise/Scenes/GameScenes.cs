@@ -47,6 +47,16 @@ public static class GameScenes
         stage.AddScene(AuthoringToolsScene, _ => AuthoringToolsSceneBuilder.Build());
     }
 
+    /// <summary>
+    /// Registers, in place of the game, the one scene of a start refused because the game is already open on its
+    /// profile: the notice that says so, which ends the run by itself.
+    /// </summary>
+    public static void RegisterProfileInUse(Stage stage)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        stage.AddScene(StartupScene, _ => ProfileInUseSceneBuilder.Build());
+    }
+
     /// <summary>The package tree and level lists of content/config, built into the scene being loaded.</summary>
     private static ILevelCatalogue ShippedCatalogue()
     {

@@ -56,6 +56,8 @@ internal static class ProgressionScreensBuilder
 
         // The game clock that decides every day change starts with the scene, before any screen asks it.
         _ = TimeManager.Instance;
+        new SceneObject(nameof(DailyCounters)).AddComponent<DailyCounters>().quests =
+            config.daily.dailyQuests.Select(q => q.achievementName).ToArray();
         coins.challengeEntrancePrice = config.challenge.challengeEntrancePrice;
         // The catalogue of the scene, when it has one: looked up, never made here, so a tree built later is the one found.
         if (Behaviour.FindObjectOfType<LevelPackageManager>() is { } packages)

@@ -38,7 +38,7 @@ internal static class ScreensBuilder
     private static readonly (int W, int H, int R) PopoutPanel = (936, 760, 36);
     private static readonly (int W, int H, int R) ConfirmPanel = (936, 560, 36);
     private static readonly (int W, int H, int R) WaitingPanel = (720, 300, 36);
-    private static readonly (int W, int H, int R) NoticePanel = (984, 160, 28);
+    internal static readonly (int W, int H, int R) NoticePanel = (984, 160, 28);
 
     public static void Build(GameStart start, ChessPuzzleGameManager board, ILevelCatalogue catalogue)
     {

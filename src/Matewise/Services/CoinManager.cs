@@ -139,6 +139,7 @@ public sealed class CoinManager : SingleInstance<CoinManager>
         updateCoinPanel();
         updateHintPanel();
         Debug.Log("hints in store : " + HostNumber.Format(Prefs.GetInt(Values.HINT_NUM)));
+        PendingGems.PayEarlierAwards(this);
     }
 
     // The credit is made before the effect flies: a run that ends before it lands (killed, or closed) keeps what

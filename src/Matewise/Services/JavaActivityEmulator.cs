@@ -50,6 +50,10 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>
     private readonly Dictionary<string, Action<string[]>> _methods;
     private int _advertsShowing;
 
+    // The commits spends' deductions wait in until the game has handled their answers and stored what was bought,
+    // with the amounts deducted.
+    private readonly List<(IDisposable Batch, int Amount)> _answerBatches = new();
+
     public JavaActivityEmulator()
     {
         _methods = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
@@ -142,6 +146,10 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>
     protected override void Awake()
     {
         if (!ClaimInstance()) return;
+        // Read as soon as the host exists: a reward another component pays from its start finds the kept balance.
+        numCoin = Math.Max(0, Prefs.GetInt(GemsKey, 0));
+        numHp = Prefs.GetInt(LivesKey, Parameters.MAX_LIFE);
+        recoverTime = Prefs.HasKey(RecoverKey) ? Prefs.GetInt(RecoverKey) : Parameters.RECOVER_TIME;
         // The activity class the game constructs by name; its static method gives this emulator's activity.
         var activity = Activity();
         HostBridge.Register(new HostClass(Parameters.ACTIVITY_PATH, () => new HostObject(Parameters.ACTIVITY_PATH))
@@ -150,9 +158,6 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>
 
     protected override void Start()
     {
-        numCoin = Math.Max(0, Prefs.GetInt(GemsKey, 0));
-        numHp = Prefs.GetInt(LivesKey, Parameters.MAX_LIFE);
-        recoverTime = Prefs.HasKey(RecoverKey) ? Prefs.GetInt(RecoverKey) : Parameters.RECOVER_TIME;
         advertOverlay?.SetActive(false);
         // With a host present the emulator only sets its counters (Signals.isStandAlone is false there).
         HostChannel.Send("setEntries", HostNumber.Format(numCoin));
@@ -178,7 +183,13 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>
         Save();
     }
 
-    protected override void OnApplicationQuit() => Save();
+    protected override void OnApplicationQuit()
+    {
+        EndAnswerBatches();
+        Save();
+    }
+
+    protected override void OnDestroy() => EndAnswerBatches();
 
     private void RefillLives()
     {
@@ -198,10 +209,43 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>
             HostChannel.Send("setEntries", HostNumber.Format(numCoin));
             yield break;
         }
-        HostChannel.Send("onConsumeResultReceived");
-        numCoin -= amount;
-        Save();
-        HostChannel.Send("setEntries", HostNumber.Format(numCoin));
+        // The answer reaches the game at the start of the next frame, where its completion stores what was bought;
+        // the deduction is committed with it, after that, so a run killed in between keeps both or neither.
+        var pending = (Prefs.Batch(), amount);
+        _answerBatches.Add(pending);
+        bool delivered = false;
+        try
+        {
+            HostChannel.Send("onConsumeResultReceived");
+            numCoin -= amount;
+            Save();
+            HostChannel.Send("setEntries", HostNumber.Format(numCoin));
+            yield return null;
+            delivered = true;
+        }
+        finally
+        {
+            if (_answerBatches.Remove(pending)) EndAnswerBatch(pending, delivered);
+        }
+    }
+
+    // The run ends before the game has had these answers: what they bought is not stored, so their gems are given
+    // back in the same commit, and the purchases are as if never made.
+    private void EndAnswerBatches()
+    {
+        var pending = _answerBatches.ToArray();
+        _answerBatches.Clear();
+        foreach (var answer in pending) EndAnswerBatch(answer, delivered: false);
+    }
+
+    private void EndAnswerBatch((IDisposable Batch, int Amount) answer, bool delivered)
+    {
+        if (!delivered)
+        {
+            numCoin += answer.Amount;
+            Save();
+        }
+        answer.Batch.Dispose();
     }
 
     private IEnumerator CreditAnswer()

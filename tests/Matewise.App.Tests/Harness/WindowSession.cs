@@ -131,7 +131,7 @@ internal sealed class WindowSession : IDisposable
 
     /// <summary>
     /// Runs the app without a session (on <paramref name="display"/>, or none when empty) until it exits by
-    /// itself, killed after 30 s; returns its exit code and console output.
+    /// itself, killed after <see cref="Patience"/>; returns its exit code and console output.
     /// </summary>
     public static (int ExitCode, string Output) RunAppToExit(string display, params string[] appArgs)
     {
@@ -142,10 +142,10 @@ internal sealed class WindowSession : IDisposable
             using var app = StartApp(display, folder, appArgs);
             var stdout = app.StandardOutput.ReadToEndAsync();
             var stderr = app.StandardError.ReadToEndAsync();
-            if (!app.WaitForExit(TimeSpan.FromSeconds(30)))
+            if (!app.WaitForExit(Patience))
             {
                 Kill(app);
-                throw new TimeoutException("The app did not exit within 30 s.");
+                throw new TimeoutException($"The app did not exit within {Patience.TotalSeconds:0} s.");
             }
             return (app.ExitCode, stdout.Result + stderr.Result);
         }

@@ -65,8 +65,11 @@ public sealed class PrefsKillTests
         }
     }
 
-    /// <summary>Runs the writer from <paramref name="start"/>, kills it, and returns the last index it reported.</summary>
-    private static async Task<int> RunAndKill(string folder, int start, int killAfter)
+    /// <summary>
+    /// Runs the writer from <paramref name="start"/> (each index in one batch when <paramref name="batched"/>),
+    /// kills it, and returns the last index it reported.
+    /// </summary>
+    internal static async Task<int> RunAndKill(string folder, int start, int killAfter, bool batched = false)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Matewise.Platform.PrefsWriter.dll");
         var info = new ProcessStartInfo(DotnetHost())
@@ -78,6 +81,10 @@ public sealed class PrefsKillTests
         foreach (var argument in new[] { dll, folder, start.ToString(System.Globalization.CultureInfo.InvariantCulture) })
         {
             info.ArgumentList.Add(argument);
+        }
+        if (batched)
+        {
+            info.ArgumentList.Add(Writer.BatchedOption);
         }
 
         using var process = Process.Start(info)!;

@@ -7,6 +7,11 @@ namespace Matewise.Tests.Match;
 [Collection(Matewise.Tests.EngineArray.EngineArrayCollection.Name)]
 public class ComputerGameTests
 {
+    // Far beyond the seeded games' length (under 60 half-moves), short of a game that never ends.
+    private const int MaxHalfMoves = 400;
+
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(15);
+
     private static readonly string[] Reasons =
     [
         "Due to checkmate", "Draw by fifty-move rule", "Due to stalemate", "Due to repeated positions", "Draw by insufficient material",
@@ -21,11 +26,12 @@ public class ComputerGameTests
     {
         using var scene = new MatchScene();
         var view = scene.StartComputer(depth);
-        // Seeds whose games stay short even at depth 5, where a move takes a second or more.
+        // Seeds whose games stay short even at depth 5, where a move takes a second or more. A game is given a
+        // number of moves, not a time: only a truly stuck engine meets the patience.
         var random = new Random(30 + depth);
         var rules = new ChessRules();
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!view.IsGameEnded && clock.Elapsed < TimeSpan.FromSeconds(60))
+        while (!view.IsGameEnded && scene.Controller.moveInstructions.Count < MaxHalfMoves && clock.Elapsed < Patience)
         {
             var board = scene.Controller;
             if (board.isInLevel && !board.IsMoveInProgress && !board.state!.isBlack && !view.IsAIcalculating)

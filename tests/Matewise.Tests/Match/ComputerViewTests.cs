@@ -59,6 +59,32 @@ public class ComputerViewTests
     }
 
     [Fact]
+    public void A_won_game_and_its_reward_reach_the_file_together_at_every_commit()
+    {
+        string[] keys = [Values.WinNameInPackage(Values.FINISH_AI_MATCH), "ComputerBeginnerWin", JavaActivityEmulator.GemsKey, PendingGems.Key];
+        using var scene = new MatchScene();
+        var agent = new ScriptedAgent();
+        var view = scene.StartComputer(1, _ => agent);
+        var states = new List<int[]>();
+        using (Prefs.WatchCommits(() => states.Add(Matewise.Tests.Scenes.SpendAndGrantTests.OnDisk(keys))))
+        {
+            foreach (var (mine, reply) in new[] { ("e2e4", "e7e5"), ("f1c4", "b8c6"), ("d1h5", "g8f6") })
+            {
+                scene.Play(mine);
+                scene.Stage.RunSeconds(0.2);
+                agent.Answer(reply);
+                scene.Board.Settle();
+            }
+            scene.Play("h5f7");
+            scene.Stage.RunSeconds(JavaActivityEmulator.AdvertSeconds + 2);
+        }
+
+        // Until the advert ends the reward is owed, in the commit that counts the win; then paid in the one that clears it.
+        Assert.All(states, s => Assert.True(s[0] == s[1] && s[2] + s[3] == 1000 * s[1], string.Join(", ", s)));
+        Assert.Equal([1, 1, 1000, 0], Matewise.Tests.Scenes.SpendAndGrantTests.OnDisk(keys));
+    }
+
+    [Fact]
     public void A_late_answer_after_an_undo_changes_nothing()
     {
         using var scene = new MatchScene();

@@ -59,7 +59,8 @@ public sealed class ProgressionScreensTests
         Assert.IsAssignableFrom<ILevelView>(scene.Views.GetCurrentView());
         Assert.Equal("MateInOne", ChessPuzzleGameManager.Instance!.packageName);
         Assert.Contains("Level view is inited with : MateInOne, levelIdx : " + expected + ", from challenge? False, isDailyPuzzle?True", scene.Log.Warnings);
-        Assert.Contains("It's a new date and daily entries are about to be reset", scene.Log.Errors);
+        // A new profile's day was set at start, without a word: no day of the player's was reset.
+        Assert.DoesNotContain("It's a new date and daily entries are about to be reset", scene.Log.Errors);
         Assert.DoesNotContain(scene.Log.Errors, e => e.Contains("puzzle of the day", StringComparison.Ordinal));
     }
 

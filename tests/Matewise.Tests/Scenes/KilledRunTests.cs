@@ -65,7 +65,7 @@ public sealed class KilledRunTests
         }
     }
 
-    private static void ClaimLoginReward(MenuScene scene, int stripPosition)
+    internal static void ClaimLoginReward(MenuScene scene, int stripPosition)
     {
         scene.Click("MainMenu/Content/Daily");
         ProgressionScreensTests.DismissIntro(scene, DailyPuzzleView.IntroStory);
@@ -74,7 +74,7 @@ public sealed class KilledRunTests
         Assert.True(Values.IsTriggered(DailyProgress.IsDailyRewardClaimed));
     }
 
-    private static void BuyPackage(MenuScene scene)
+    internal static void BuyPackage(MenuScene scene)
     {
         scene.Host.queryCoins(7);
         scene.Stage.RunSeconds(1);
@@ -85,7 +85,7 @@ public sealed class KilledRunTests
         while (Prefs.GetInt("MateInOne2") == 0) scene.Stage.Step();
     }
 
-    private static PackageButtonController PackageButton(MenuScene scene)
+    internal static PackageButtonController PackageButton(MenuScene scene)
     {
         var node = LevelPackageManager.Instance!.SceneObject.Find("Puzzles/MateInOne/MateInOne2")!;
         if (scene.Views.GetCurrentView() is not PackageSelectionView)
@@ -101,7 +101,7 @@ public sealed class KilledRunTests
     private static Dropdown Dropdown(MenuScene scene) =>
         scene.Views.GetCurrentView()!.SceneObject.GetComponentInChildren<Dropdown>()!;
 
-    private static void ClaimFirstAchievement(MenuScene scene)
+    internal static void ClaimFirstAchievement(MenuScene scene)
     {
         Prefs.SetInt("MateInOneWin", 10);
         scene.Click("MainMenu/Content/Achievements");

@@ -71,6 +71,17 @@ internal sealed class MenuScene : IDisposable
 
     public void Click(string path) => Click(Find(path)!.GetComponent<Button>()!);
 
+    /// <summary>Opens a level of one move and plays that move by taps on its squares, as a player would.</summary>
+    public void PlayMateInOne(string package, int index)
+    {
+        Views.ShowLevelView(package, index, false, false);
+        Stage.Step(3);
+        var board = Matewise.Board.ChessPuzzleGameManager.Instance!;
+        var move = board.levelData!.GetInstruction(board.state!.isBlack, 0);
+        foreach (var square in new[] { move.from, move.to })
+            Stage.Tap(Camera.Main!.WorldToScreen(new Vector3(board.BoardToWorldPosition(square), 0f)));
+    }
+
     public T Popout<T>() where T : class => Views.viewCanvasT!.SceneObject.GetComponentInChildren<T>()!;
 
     public void Dispose()
