@@ -9,6 +9,9 @@ namespace Matewise.Platform.Raylib;
 /// </summary>
 internal static class ChangedRegion
 {
+    /// <summary>How far ahead a command is looked for in the other list before it counts as changed.</summary>
+    private const int LookAhead = 16;
+
     /// <summary>
     /// The region, or null when the whole frame is to be drawn: a command whose pixels cannot be bounded, or a
     /// region that covers most of the screen anyway.
@@ -23,18 +26,55 @@ internal static class ChangedRegion
         int suffix = 0;
         while (suffix < shorter - prefix && kept[kept.Count - 1 - suffix].Equals(next[next.Count - 1 - suffix])) suffix++;
 
+        // Between the common ends, walk both lists: a command in the kept list that the new one lacks was
+        // removed, one the new list adds was inserted, and a moved command is both. Every other command keeps its
+        // order among the rest, so a pixel that none of the removed or inserted covers comes out as before.
         PixelRect region = default;
-        int keptEnd = kept.Count - suffix, nextEnd = next.Count - suffix;
-        bool paired = keptEnd - prefix == nextEnd - prefix;
-        for (int i = prefix; i < Math.Max(keptEnd, nextEnd); i++)
+        int i = prefix, j = prefix, keptEnd = kept.Count - suffix, nextEnd = next.Count - suffix;
+        while (i < keptEnd || j < nextEnd)
         {
-            // Side by side where the lists have the same length there: only the commands that differ count.
-            if (paired && kept[i].Equals(next[i])) continue;
-            if (i < keptEnd && !Add(kept[i])) return null;
-            if (i < nextEnd && !Add(next[i])) return null;
+            if (i == keptEnd)
+            {
+                if (!Add(next[j++])) return null;
+                continue;
+            }
+            if (j == nextEnd)
+            {
+                if (!Add(kept[i++])) return null;
+                continue;
+            }
+            if (kept[i].Equals(next[j]))
+            {
+                i++;
+                j++;
+                continue;
+            }
+            int k = Find(kept, next[j], i + 1, keptEnd), m = Find(next, kept[i], j + 1, nextEnd);
+            if (k < 0 && m < 0)
+            {
+                // Changed in place: a sprite moved, a label's text.
+                if (!Add(kept[i++]) || !Add(next[j++])) return null;
+            }
+            else if (m < 0 || (k >= 0 && k - i <= m - j))
+            {
+                while (i < k)
+                    if (!Add(kept[i++])) return null;
+            }
+            else
+            {
+                while (j < m)
+                    if (!Add(next[j++])) return null;
+            }
         }
         region = region.Intersect(screen);
         return region.Area * 2 > screen.Area ? null : region;
+
+        static int Find(IReadOnlyList<DrawCommand> list, DrawCommand c, int from, int end)
+        {
+            for (int n = from; n < Math.Min(end, from + LookAhead); n++)
+                if (list[n].Equals(c)) return n;
+            return -1;
+        }
 
         bool Add(DrawCommand c)
         {

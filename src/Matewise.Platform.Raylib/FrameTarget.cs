@@ -54,7 +54,8 @@ internal sealed partial class FrameTarget : IDisposable
     public void Present()
     {
         RL.BeginDrawing();
-        RL.ClearBackground(Color.Black);
+        // The copy covers the whole window unless the window has just changed size.
+        if (RL.GetScreenWidth() != Width || RL.GetScreenHeight() != Height) RL.ClearBackground(Color.Black);
         Rlgl.DrawRenderBatchActive();
         // A framebuffer copy, not a textured quad: the software renderer copies pixels without running a shader
         // over every one of them. Both framebuffers keep their rows the same way up, so the copy is one to one;

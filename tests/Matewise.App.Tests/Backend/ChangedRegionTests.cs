@@ -25,6 +25,8 @@ public sealed class ChangedRegionTests
         Color = Color.White,
     };
 
+    private static DrawCommand[] Row(int count) => [.. Enumerable.Range(0, count).Select(i => Box(400 + i * 10, 600))];
+
     public static TheoryData<string, DrawCommand[], DrawCommand[], (int X, int Y, int W, int H)?> Cases => new()
     {
         { "nothing changed", [Box(0, 0), Box(50, 50)], [Box(0, 0), Box(50, 50)], (0, 0, 0, 0) },
@@ -33,7 +35,8 @@ public sealed class ChangedRegionTests
         { "a marker appeared", [Box(0, 0), Box(300, 300)], [Box(0, 0), Box(200, 200), Box(300, 300)], (200, 200, 10, 10) },
         { "a marker went", [Box(0, 0), Box(200, 200), Box(300, 300)], [Box(0, 0), Box(300, 300)], (200, 200, 10, 10) },
         { "two changed apart", [Box(0, 0), Box(500, 500)], [Box(5, 0), Box(500, 505)], (0, 0, 510, 515) },
-        { "one reordered", [Box(0, 0), Box(20, 20), Box(40, 40)], [Box(0, 0), Box(40, 40), Box(20, 20)], (20, 20, 30, 30) },
+        { "one drawn over another", [Box(0, 0), Box(20, 20), Box(40, 40)], [Box(0, 0), Box(40, 40), Box(20, 20)], (20, 20, 10, 10) },
+        { "a piece lifted to the front", [Box(0, 0), Box(100, 100), .. Row(40), Box(300, 300)], [Box(0, 0), .. Row(40), Box(300, 300), Box(110, 100)], (100, 100, 20, 10) },
         { "partly off screen", [Box(-5, -5)], [Box(-4, -5)], (0, 0, 6, 5) },
         { "most of the screen", [Box(0, 0, 900)], [Box(1, 0, 900)], null },
         { "an unbounded command", [Box(0, 0)], [Box(0, 0), new DrawCommand { Kind = DrawKind.Line, To = Vector2.One }], null },
