@@ -50,6 +50,44 @@ public class FreePlayAndStoryTests
         scene.AssertPicturesMatchPosition();
     }
 
+    public static TheoryData<string, string[], string, bool> DrawsOvertakenByAQuickMove => new()
+    {
+        // The start position stands a third time after the last knight move back.
+        { "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1",
+            ["g1f3", "g8f6", "f3g1", "f6g8", "g1f3", "g8f6", "f3g1", "f6g8"], "e2e4", true },
+        { "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1",
+            ["g1f3", "g8f6", "f3g1", "f6g8", "g1f3", "g8f6", "f3g1", "f6g8"], "e2e4", false },
+        // The hundredth half-move without a capture or a pawn move.
+        { "4k3/8/8/8/8/8/8/R3K3 w - - 99 60", ["a1a2"], "e8d8", true },
+        { "4k3/8/8/8/8/8/8/R3K3 w - - 99 60", ["a1a2"], "e8d8", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DrawsOvertakenByAQuickMove))]
+    public void Free_play_draw_stands_when_the_next_move_comes_before_its_end_test(
+        string fen, string[] line, string quickMove, bool byTap)
+    {
+        using var scene = new BoardScene(TestLevels.MateInOne);
+        scene.Board.LoadInitialBoard("Match", false);
+        scene.Board.SetState(new ChessState(fen, false));
+        for (int i = 0; i < line.Length - 1; i++)
+        {
+            scene.Play(line[i]);
+            scene.Settle();
+        }
+
+        scene.Play(line[^1]);
+        string drawn = scene.Fen;
+        // A tap comes through the board's input; a direct call is how a screen plays a move of its own.
+        if (byTap) scene.Play(quickMove);
+        else scene.Board.RenderTransition(NotationConverter.PGNmoveToMoveInstruction(quickMove, scene.Board.state!.isBlack), true);
+        scene.Settle();
+
+        Assert.Equal(GameResult.Draw, Assert.Single(scene.Completions).Result);
+        Assert.False(scene.Board.isInLevel);
+        if (byTap) Assert.Equal(drawn, scene.Fen);
+    }
+
     [Theory]
     [InlineData("4k3/8/8/8/8/8/8/R3K2R w KQ - 0 1", "e1g1", null)]
     [InlineData("4k3/8/8/8/8/8/8/R3K2R w KQ - 0 1", "e1c1", null)]
