@@ -18,7 +18,7 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
         "  --log DIR              the folder of the log file (default: the profile folder)\n" +
         "  --level PACKAGE:INDEX  a level to open directly, e.g. MateInTwo:3 (default: the main menu)\n" +
         "  --dev                  the debug keys: D a day on, C 10000 gems, k a screenshot, L and S on the board\n" +
-        "  --verbose              every log line on the terminal; without it, errors only\n" +
+        "  --verbose              every log line on the terminal; without it, faults only\n" +
         "  --help                 this text";
 
     /// <summary>Every log line goes to the terminal, not only the errors.</summary>

@@ -239,7 +239,7 @@ internal static class Search
 
             if (interrupted)
             {
-                Debug.LogError("force stop due to time up, elapsed time : " + stopWatch.ElapsedMilliseconds);
+                Debug.LogErrorTrace("force stop due to time up, elapsed time : " + stopWatch.ElapsedMilliseconds);
                 break;
             }
 
@@ -825,7 +825,7 @@ internal static class Search
             if (!mates && IsTimeUp())
             {
                 completed = false;
-                Debug.LogError("force stop due to time up, elapsed time : " + stopWatch.ElapsedMilliseconds);
+                Debug.LogErrorTrace("force stop due to time up, elapsed time : " + stopWatch.ElapsedMilliseconds);
                 break;
             }
 
@@ -858,7 +858,7 @@ internal static class Search
             if (IsTimeUp())
             {
                 completed = false;
-                Debug.LogError("force stop due to time up, elapsed time : " + stopWatch.ElapsedMilliseconds);
+                Debug.LogErrorTrace("force stop due to time up, elapsed time : " + stopWatch.ElapsedMilliseconds);
                 break;
             }
         }
@@ -877,7 +877,7 @@ internal static class Search
 
         if (checkmateCount == 0)
         {
-            Debug.LogError("No valid check mate");
+            Debug.LogErrorTrace("No valid check mate");
         }
 
         return checkmateCount == 1;

@@ -181,8 +181,8 @@ public class MatchView : SelfDestroyView, IPackageNameView
     public virtual void Restart()
     {
         Debug.LogWarning("Instantiate popup");
-        Debug.LogError(SceneObject.Name);
-        Debug.LogError(SceneObject.Parent?.Name ?? "");
+        Debug.LogErrorTrace(SceneObject.Name);
+        Debug.LogErrorTrace(SceneObject.Parent?.Name ?? "");
         MakePopout("Do you want to restart this match?", ExecuteRestart, RestartCancelled);
     }
 

@@ -42,7 +42,7 @@ public static class DailyProgress
         bool newDay = d > 0;
         if (newDay)
         {
-            Debug.LogError("It's a new date and daily entries are about to be reset");
+            Debug.LogErrorTrace("It's a new date and daily entries are about to be reset");
             foreach (string name in DailyEntryNames) Prefs.SetInt(Values.WinNameInPackage(name), 0);
             foreach (string name in DailyTriggerNames) Values.SetTriggered(name, false);
             foreach (string run in runs ?? [])
