@@ -1,6 +1,7 @@
 using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Platform;
+using Matewise.Platform.Language;
 using Matewise.Platform.Timing;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
@@ -156,26 +157,26 @@ public class MatchView : SelfDestroyView, IPackageNameView
     public void Resign(bool isBlackResign)
     {
         if (!MayAct(isBlackResign)) return;
-        MakePopout("Are you sure to resign?", () => ResignConfirmed(isBlackResign ? GameResult.WhiteWin : GameResult.BlackWin), null);
+        MakePopout(Phrase("Are you sure to resign?"), () => ResignConfirmed(isBlackResign ? GameResult.WhiteWin : GameResult.BlackWin), null);
     }
 
     public void ResignConfirmed(GameResult gameResult)
     {
         if (IsGameEnded) return;
-        string reason = (gameResult == GameResult.WhiteWin ? "Black" : "White") + " resigned";
+        string reason = Phrase(gameResult == GameResult.WhiteWin ? "Black resigned" : "White resigned");
         chessPuzzleGameManager?.Complete(gameResult, (r, seconds) => RenderMatchResult(r, reason, seconds));
     }
 
     public void DrawProposed(bool proposeFromBlack)
     {
         if (!MayAct(proposeFromBlack)) return;
-        MakePopout((proposeFromBlack ? "Black" : "White") + " offers a draw", DrawAgreed, null);
+        MakePopout(Phrase(proposeFromBlack ? "Black offers a draw" : "White offers a draw"), DrawAgreed, null);
     }
 
     public void DrawAgreed()
     {
         if (IsGameEnded) return;
-        chessPuzzleGameManager?.Complete(GameResult.Draw, (r, seconds) => RenderMatchResult(r, "Draw by agreement", seconds));
+        chessPuzzleGameManager?.Complete(GameResult.Draw, (r, seconds) => RenderMatchResult(r, Phrase("Draw by agreement"), seconds));
     }
 
     public virtual void Restart()
@@ -183,7 +184,7 @@ public class MatchView : SelfDestroyView, IPackageNameView
         Debug.LogWarning("Instantiate popup");
         Debug.LogErrorTrace(SceneObject.Name);
         Debug.LogErrorTrace(SceneObject.Parent?.Name ?? "");
-        MakePopout("Do you want to restart this match?", ExecuteRestart, RestartCancelled);
+        MakePopout(Phrase("Do you want to restart this match?"), ExecuteRestart, RestartCancelled);
     }
 
     /// <summary>The restart confirmation was cancelled.</summary>
@@ -227,7 +228,7 @@ public class MatchView : SelfDestroyView, IPackageNameView
     }
 
     public override void CloseView() =>
-        MakeConfirmation("Do you want to leave this match?", () => base.CloseView());
+        MakeConfirmation(Phrase("Do you want to leave this match?"), () => base.CloseView());
 
     public void GoToMainPage() => ViewManager.instance?.BackToMainPage();
 
@@ -247,7 +248,7 @@ public class MatchView : SelfDestroyView, IPackageNameView
             else if (board.IsInsufficientMaterial(s)) reason = "Draw by insufficient material";
         }
 
-        ShowResult(gameResult, reason, timeCount);
+        ShowResult(gameResult, reason is null ? null : Phrase(reason), timeCount);
     }
 
     public void RenderMatchResult(GameResult gameResult, string reasonStr, float timeCount)
@@ -328,7 +329,7 @@ public class MatchView : SelfDestroyView, IPackageNameView
     {
         Debug.Log(black ? "black lose due to time out" : "white lose due to time out");
         var result = black ? GameResult.WhiteWin : GameResult.BlackWin;
-        string reason = black ? "Black exceeds time limit" : "White exceeds time limit";
+        string reason = Phrase(black ? "Black exceeds time limit" : "White exceeds time limit");
         chessPuzzleGameManager?.Complete(result, (r, seconds) => RenderMatchResult(r, reason, seconds));
         // The board may have completed this game already (its end test came first): the clock stops either way.
         isPaused = true;
@@ -373,6 +374,9 @@ public class MatchView : SelfDestroyView, IPackageNameView
         board.isInLevel = !IsGameEnded && !isPaused;
         SetButtonsEnabled(IsBlackToMove);
     }
+
+    /// <summary>The text a player reads in the current language: the phrase is the English text itself.</summary>
+    protected static string Phrase(string english) => LocalizationPackage.Translate(english, english);
 
     /// <summary>A confirmation made as a child of this screen (or by the view manager without a template).</summary>
     protected PopoutView? MakePopout(string title, Action? confirm, Action? cancel)

@@ -106,8 +106,9 @@ internal static class MatchScreens
         var box = UiKit.Box(content, "Dropdown", WideButton, Look.Card, UiKit.Top, new Vector2(0f, -340f));
         box.RaycastTarget = true;
         var dropdown = box.AddComponent<Dropdown>();
-        dropdown.Options.AddRange(TimeOptions);
-        dropdown.CaptionText = UiKit.Text(box.SceneObject, "Caption", "", TimeOptions[0], Look.BodySize, Look.Text,
+        // Each option's English text is its phrase; the screen is made when it opens, in the language of then.
+        dropdown.Options.AddRange(TimeOptions.Select(o => LocalizationPackage.Translate(o, o)));
+        dropdown.CaptionText = UiKit.Text(box.SceneObject, "Caption", "", dropdown.Options[0], Look.BodySize, Look.Text,
             new Vector2(760f, 100f), UiKit.Center, Vector2.Zero);
         // A chevron at its right end says it opens a list; the back arrow turned to point down.
         UiKit.Icon(box.SceneObject, "Chevron", UiSprites.Back, 48f, Look.SecondaryText, UiKit.Center, new Vector2(360f, 0f))
@@ -343,20 +344,20 @@ internal static class MatchScreens
         });
         view.chessTreeRecordRenderer = tree;
 
-        var controls = new (string Name, string Glyph, Action Click)[]
+        var controls = new (string Name, string Phrase, string Glyph, Action Click)[]
         {
-            ("Start", "|<", view.Restart),
-            ("Previous", "<", view.PrevMove),
-            ("Next", ">", () => view.NextMove(false)),
-            ("FastForward", ">>", view.FastForward),
-            ("Switch", "Alt", view.SwitchBranches),
-            ("Delete", "Del", view.DeleteBranch),
+            ("Start", "", "|<", view.Restart),
+            ("Previous", "", "<", view.PrevMove),
+            ("Next", "", ">", () => view.NextMove(false)),
+            ("FastForward", "", ">>", view.FastForward),
+            ("Switch", "switch_line", "Alt", view.SwitchBranches),
+            ("Delete", "delete_line", "Del", view.DeleteBranch),
         };
         float step = (984f - SquareButton.W) / (controls.Length - 1);
         for (int i = 0; i < controls.Length; i++)
         {
-            var (name, glyph, click) = controls[i];
-            UiKit.Button(content, name, SquareButton, i == 2 ? Look.Accent : Look.Card, "", glyph, i == 2 ? Look.AccentText : Look.Text,
+            var (name, phrase, glyph, click) = controls[i];
+            UiKit.Button(content, name, SquareButton, i == 2 ? Look.Accent : Look.Card, phrase, glyph, i == 2 ? Look.AccentText : Look.Text,
                 UiKit.Bottom, new Vector2(-492f + SquareButton.W / 2f + i * step, Look.Margin), click);
         }
     });
