@@ -43,6 +43,12 @@ public class MatchView : SelfDestroyView, IPackageNameView
     public bool isPaused;
     public float incrementTime;
 
+    /// <summary>The per-side pause buttons (also in the side's buttons): off while the game is paused.</summary>
+    public Button[] pauseButtons = [];
+
+    /// <summary>The mark over the board that says the game is paused; shown exactly while it is.</summary>
+    public SceneObject? pausedMarkObj;
+
     // The last position the clock judged, and whether the game had ended on it.
     private ChessState? _judgedPosition;
     private bool _judgedEnded;
@@ -53,6 +59,12 @@ public class MatchView : SelfDestroyView, IPackageNameView
 
     /// <summary>The result panel is on show.</summary>
     public bool IsGameEnded => matchResultView is not null && matchResultView.SceneObject.ActiveSelf;
+
+    /// <summary>Undo would take a move back: the game goes on, unpaused, and a move has been made.</summary>
+    public bool CanUndo => !IsGameEnded && !isPaused && (chessPuzzleGameManager?.IsUndoable ?? false);
+
+    /// <summary>Resume would give play back: the game is paused and has not ended.</summary>
+    public bool CanResume => isPaused && !IsGameEnded;
 
     /// <summary>The colour of the side to move, White while the board has no position.</summary>
     protected bool IsBlackToMove => chessPuzzleGameManager?.state?.isBlack ?? false;
@@ -135,6 +147,8 @@ public class MatchView : SelfDestroyView, IPackageNameView
         if (blackButtons is null || whiteButtons is null) return;
         foreach (var b in blackButtons) b.Interactable = isBlackTurn && !IsGameEnded;
         foreach (var b in whiteButtons) b.Interactable = !isBlackTurn && !IsGameEnded;
+        // A paused game cannot be paused again: its pause buttons wait for resume.
+        if (isPaused) foreach (var b in pauseButtons) b.Interactable = false;
     }
 
     /// <summary>Whether a per-side button of that colour may act now.</summary>
@@ -142,16 +156,18 @@ public class MatchView : SelfDestroyView, IPackageNameView
 
     public void PauseGameRequest(bool fromBlack)
     {
-        if (!MayAct(fromBlack)) return;
+        if (!MayAct(fromBlack) || isPaused) return;
         isPaused = true;
         if (chessPuzzleGameManager is not null) chessPuzzleGameManager.isInLevel = false;
+        SetButtonsEnabled(IsBlackToMove);
     }
 
     public virtual void ResumeGame()
     {
-        if (IsGameEnded) return;
+        if (!CanResume) return;
         isPaused = false;
         if (chessPuzzleGameManager is not null) chessPuzzleGameManager.isInLevel = true;
+        SetButtonsEnabled(IsBlackToMove);
     }
 
     public void Resign(bool isBlackResign)
@@ -223,7 +239,7 @@ public class MatchView : SelfDestroyView, IPackageNameView
 
     public virtual void Undo()
     {
-        if (IsGameEnded) return;
+        if (!CanUndo) return;
         chessPuzzleGameManager?.Undo(s => SetTurn(s, null));
     }
 
@@ -292,6 +308,8 @@ public class MatchView : SelfDestroyView, IPackageNameView
 
     protected override void Update()
     {
+        bool pausedMark = isPaused && !IsGameEnded;
+        if (pausedMarkObj.IsAlive() && pausedMarkObj.ActiveSelf != pausedMark) pausedMarkObj.SetActive(pausedMark);
         if (isInfinityTime || isPaused || IsGameEnded) return;
         var board = chessPuzzleGameManager;
         if (board?.state is null || HasEndedOnBoard(board)) return;

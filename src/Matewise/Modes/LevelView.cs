@@ -136,6 +136,15 @@ public sealed class LevelView : SelfDestroyView, ILevelView
         wrongMoveRoutines.Add(StartRoutine(PromptWrongMoveCoroutine()));
     }
 
+    /// <summary>Undo would take a move back: there is one, and no hint is on show.</summary>
+    public bool CanUndo => ChessPuzzleGameManager.Instance is { isInHint: false, IsUndoable: true };
+
+    /// <summary>Restart would go back to the level's start: a move has been made, and no hint is on show.</summary>
+    public bool CanRestart => CanUndo;
+
+    /// <summary>The hint button would act: no hint is on show yet and the player still has a move to make.</summary>
+    public bool CanHint => ChessPuzzleGameManager.Instance is { isInHint: false, HasHintToShow: true };
+
     /// <summary>Takes the last move back, unless a hint is on show.</summary>
     public void Undo()
     {

@@ -34,6 +34,7 @@ internal static class MatchScreens
     public static readonly (int W, int H, int R) ThirdButton = (300, 120, 24);
     public static readonly (int W, int H, int R) SideButton = (200, 112, 24);
     public static readonly (int W, int H, int R) ModeRow = (304, 160, 28);
+    private static readonly (int W, int H, int R) PausedMark = (600, 140, 36);
 
     private static readonly (int W, int H, int R) ModeCard = (984, 200, 28);
     private static readonly (int W, int H, int R) WideButton = (840, 132, 28);
@@ -178,6 +179,7 @@ internal static class MatchScreens
                 new Vector2(1f, 1f), new Vector2(-16f, -8f), TextAnchor.UpperRight);
             renderer.resourceCountText.RectTransform.Pivot = new Vector2(1f, 1f);
             undo.OnClick.AddListener(renderer.resourceButtonOnclick);
+            undo.AddComponent<Availability>().isAvailable = () => c.CanUndo;
             c.undoButtonRenderer = renderer;
             view.undoButtonObj = undo.SceneObject;
             UiKit.Button(content, "Restart", ThirdButton, Look.Card, "restart", "Restart", Look.Text, UiKit.Bottom,
@@ -187,25 +189,37 @@ internal static class MatchScreens
         }
         else
         {
+            var blackPause = SideButtonAt(black.SceneObject, "Pause", "pause", "Pause", 2, () => view.PauseGameRequest(true));
+            var whitePause = SideButtonAt(white.SceneObject, "Pause", "pause", "Pause", 2, () => view.PauseGameRequest(false));
             view.blackButtons =
             [
                 SideButtonAt(black.SceneObject, "Resign", "resign", "Resign", 0, () => view.Resign(true)),
                 SideButtonAt(black.SceneObject, "Draw", "offer_draw", "Draw", 1, () => view.DrawProposed(true)),
-                SideButtonAt(black.SceneObject, "Pause", "pause", "Pause", 2, () => view.PauseGameRequest(true)),
+                blackPause,
             ];
             view.whiteButtons =
             [
                 SideButtonAt(white.SceneObject, "Resign", "resign", "Resign", 0, () => view.Resign(false)),
                 SideButtonAt(white.SceneObject, "Draw", "offer_draw", "Draw", 1, () => view.DrawProposed(false)),
-                SideButtonAt(white.SceneObject, "Pause", "pause", "Pause", 2, () => view.PauseGameRequest(false)),
+                whitePause,
             ];
+            view.pauseButtons = [blackPause, whitePause];
             var (undo, _) = UiKit.Button(content, "Undo", ThirdButton, Look.Card, "undo", "Undo", Look.Text, UiKit.Bottom,
                 new Vector2(-(ThirdButton.W + 42f), Look.Margin), view.Undo);
+            undo.AddComponent<Availability>().isAvailable = () => view.CanUndo;
             view.undoButtonObj = undo.SceneObject;
             UiKit.Button(content, "Restart", ThirdButton, Look.Card, "restart", "Restart", Look.Text, UiKit.Bottom,
                 new Vector2(0f, Look.Margin), view.Restart);
-            UiKit.Button(content, "Resume", ThirdButton, Look.Card, "resume", "Resume", Look.Text, UiKit.Bottom,
+            var (resume, _) = UiKit.Button(content, "Resume", ThirdButton, Look.Card, "resume", "Resume", Look.Text, UiKit.Bottom,
                 new Vector2(ThirdButton.W + 42f, Look.Margin), view.ResumeGame);
+            resume.AddComponent<Availability>().isAvailable = () => view.CanResume;
+
+            // Over the middle of the board while the game is paused: the clocks stand and the board takes no move.
+            var paused = UiKit.Box(content, "Paused", PausedMark, Look.Panel, UiKit.Center, Vector2.Zero);
+            UiKit.Text(paused.SceneObject, "Text", "paused", "Paused", Look.HeadingSize, Look.Text,
+                new Vector2(PausedMark.W - 48, PausedMark.H), UiKit.Center, Vector2.Zero);
+            paused.SceneObject.SetActive(false);
+            view.pausedMarkObj = paused.SceneObject;
         }
 
         view.matchResultView = ResultPanel(root, view);
