@@ -34,7 +34,8 @@ internal static class MatchScreens
     public static readonly (int W, int H, int R) ThirdButton = (300, 120, 24);
     public static readonly (int W, int H, int R) SideButton = (200, 112, 24);
     public static readonly (int W, int H, int R) ModeRow = (304, 160, 28);
-    private static readonly (int W, int H, int R) PausedMark = (600, 140, 36);
+    // The size of the puzzle screen's wrong-move mark, a box the window already draws.
+    private static readonly (int W, int H, int R) PausedMark = (600, 120, 36);
 
     private static readonly (int W, int H, int R) ModeCard = (984, 200, 28);
     private static readonly (int W, int H, int R) WideButton = (840, 132, 28);

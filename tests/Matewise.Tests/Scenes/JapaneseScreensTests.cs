@@ -12,8 +12,8 @@ namespace Matewise.Tests.Scenes;
 
 /// <summary>
 /// Every screen and popout of the game as a player in Japan meets them, headless on the shipped content: no text
-/// drawn is left in English. A phrase without its Japanese entry shows its English fallback, so this finds those
-/// as well as texts that never went through the phrases.
+/// drawn is left in English (a phrase without its Japanese entry shows its English fallback, so this finds those
+/// as well as texts that never went through the phrases), and every rounded box drawn is one the window makes.
 /// </summary>
 public sealed partial class JapaneseScreensTests
 {
@@ -25,14 +25,31 @@ public sealed partial class JapaneseScreensTests
 
     [Theory]
     [MemberData(nameof(Flows))]
-    public void Every_text_drawn_is_Japanese(string flow)
+    public void Every_text_drawn_is_Japanese_and_every_box_is_one_the_window_makes(string flow)
     {
         using var scene = new MenuScene(country: "JP", shipped: true, firstRun: flow == "first run");
         var english = new List<string>();
-        Walk(flow, scene, where => english.AddRange(EnglishDrawn(scene).Select(t => where + ": \"" + t + "\"")));
+        var unmade = new List<string>();
+        Walk(flow, scene, where =>
+        {
+            english.AddRange(EnglishDrawn(scene).Select(t => where + ": \"" + t + "\""));
+            unmade.AddRange(BoxesNotMade(scene).Select(b => where + ": " + b));
+        });
 
         Assert.Equal(LocalizationPackage.Japanese, LocalizationPackage.CurrentLanguage);
         Assert.True(english.Count == 0, "English on the Japanese screens:\n" + string.Join("\n", english.Distinct()));
+        // The window draws only the rounded boxes it made at start-up: any other size shows as nothing at all.
+        Assert.True(unmade.Count == 0, "Boxes the window does not make:\n" + string.Join("\n", unmade.Distinct()));
+    }
+
+    private static IEnumerable<string> BoxesNotMade(MenuScene scene)
+    {
+        var made = Matewise.Scenes.UiSprites.Boxes.Select(b => Matewise.Scenes.UiSprites.Box(b.Width, b.Height, b.Radius)).ToHashSet();
+        foreach (var command in Graphics.GetDrawList(scene.Stage).Commands)
+        {
+            if (command.Sprite?.Key is { } key && key.StartsWith("ui/box/", StringComparison.Ordinal) && !made.Contains(key))
+                yield return key + " (" + command.Source?.Name + ")";
+        }
     }
 
     private static void Walk(string flow, MenuScene scene, Action<string> look)
