@@ -19,7 +19,7 @@ public sealed partial class JapaneseScreensTests
 {
     public static TheoryData<string> Flows => new()
     {
-        "menu", "first run", "puzzle browser", "puzzle", "daily", "challenge", "challenge run", "achievements",
+        "menu", "first run", "puzzle at start", "puzzle browser", "puzzle", "daily", "challenge", "challenge run", "achievements",
         "two players", "two players ending", "two players mate", "computer", "replay", "openings", "lessons", "popouts",
     };
 
@@ -27,7 +27,9 @@ public sealed partial class JapaneseScreensTests
     [MemberData(nameof(Flows))]
     public void Every_text_drawn_is_Japanese_and_every_box_is_one_the_window_makes(string flow)
     {
-        using var scene = new MenuScene(country: "JP", shipped: true, firstRun: flow == "first run");
+        // A puzzle named on the command line opens before the host has named its country.
+        var start = flow == "puzzle at start" ? new Matewise.Scenes.GameStart("MateInTwo1", 0) : null;
+        using var scene = new MenuScene(country: "JP", start: start, shipped: true, firstRun: flow == "first run");
         var english = new List<string>();
         var unmade = new List<string>();
         Walk(flow, scene, where =>
@@ -72,6 +74,9 @@ public sealed partial class JapaneseScreensTests
                 break;
             case "first run":
                 Look("orientation");
+                break;
+            case "puzzle at start":
+                Look("level");
                 break;
             case "puzzle browser":
                 views.GoToChessPuzzleView();
