@@ -190,7 +190,7 @@ public sealed class LevelViewTests
         Assert.Equal((fen, 2, true), (board.state!.ToFenStr(), board.stepIdx, board.isInHint));
     }
 
-    private static void SolveOnScreen(MenuScene scene)
+    internal static void SolveOnScreen(MenuScene scene)
     {
         var board = ChessPuzzleGameManager.Instance!;
         for (int step = 0; step < board.levelData!.GetTotalStepNum(); step += 2)

@@ -86,6 +86,9 @@ public sealed partial class JapaneseScreensTests
                     views.ShowPackageSelectionView(LevelPackageManager.Instance!.SceneObject.Find("Puzzles/" + kind)!.Transform);
                     Look(kind);
                 }
+                views.ShowLevelSelectionView("MateInOne1");
+                Look("levels");
+                views.CloseView();
                 scene.Coins.numCoin = 100;
                 Behaviour.FindObjectsOfType<PackageButtonController>().First(c => c.PackageNode?.Name == "MateInOne2").Click();
                 Look("unlock");
