@@ -65,6 +65,15 @@ public sealed partial class JapaneseScreensTests
             look(flow + " / " + where);
         }
 
+        MatchView TwoPlayers()
+        {
+            views.ShowMatchSettingView();
+            Look("time control");
+            ((MatchSettingView)Top()).StartMatchButtonOnClick();
+            Look("match");
+            return (MatchView)Top();
+        }
+
         switch (flow)
         {
             case "menu":
@@ -145,11 +154,7 @@ public sealed partial class JapaneseScreensTests
                 break;
             case "two players":
             {
-                views.ShowMatchSettingView();
-                Look("time control");
-                ((MatchSettingView)Top()).StartMatchButtonOnClick();
-                Look("match");
-                var match = (MatchView)Top();
+                var match = TwoPlayers();
                 match.PauseGameRequest(false);
                 Look("paused");
                 match.ResumeGame();
@@ -159,11 +164,7 @@ public sealed partial class JapaneseScreensTests
             }
             case "two players ending":
             {
-                views.ShowMatchSettingView();
-                scene.Stage.Step(2);
-                ((MatchSettingView)Top()).StartMatchButtonOnClick();
-                scene.Stage.Step(2);
-                var match = (MatchView)Top();
+                var match = TwoPlayers();
                 match.DrawProposed(false);
                 Look("draw offer");
                 match.ResignConfirmed(GameResult.BlackWin);
@@ -176,10 +177,7 @@ public sealed partial class JapaneseScreensTests
             }
             case "two players mate":
             {
-                views.ShowMatchSettingView();
-                scene.Stage.Step(2);
-                ((MatchSettingView)Top()).StartMatchButtonOnClick();
-                scene.Stage.Step(2);
+                TwoPlayers();
                 var board = ChessPuzzleGameManager.Instance!;
                 foreach (string move in new[] { "f2f3", "e7e5", "g2g4", "d8h4" })
                 {
