@@ -199,7 +199,11 @@ public sealed partial class ChessPuzzleGameManager
     {
         test = test with { Outcome = Judge(test, state!) };
         // The game is over on this position: a tap during its pictures must not play on past it.
-        if (test.Outcome is not null) isInLevel = false;
+        if (test.Outcome is not null)
+        {
+            isInLevel = false;
+            _gameOver = true;
+        }
         _endTest = test;
         if (_newestMove is not null) _newestMove.Test = test;
         if (_player is null || _player.IsDone) _player = StartRoutine(PlayQueues());
@@ -331,6 +335,7 @@ public sealed partial class ChessPuzzleGameManager
         _player = null;
         _ending = null;
         _endTest = null;
+        _gameOver = false;
         _pendingQueues.Clear();
         NewQueue();
     }

@@ -50,22 +50,25 @@ public class FreePlayAndStoryTests
         scene.AssertPicturesMatchPosition();
     }
 
-    public static TheoryData<string, string[], string, bool> DrawsOvertakenByAQuickMove => new()
+    private const string Start = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1";
+    private static readonly string[] KnightsHomeTwice = ["g1f3", "g8f6", "f3g1", "f6g8", "g1f3", "g8f6", "f3g1", "f6g8"];
+
+    // How the quick move comes: a tap, a tap after a screen gave input back (a resume), or a screen's own call.
+    public static TheoryData<string, string[], string, string> DrawsOvertakenByAQuickMove => new()
     {
         // The start position stands a third time after the last knight move back.
-        { "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1",
-            ["g1f3", "g8f6", "f3g1", "f6g8", "g1f3", "g8f6", "f3g1", "f6g8"], "e2e4", true },
-        { "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1",
-            ["g1f3", "g8f6", "f3g1", "f6g8", "g1f3", "g8f6", "f3g1", "f6g8"], "e2e4", false },
+        { Start, KnightsHomeTwice, "e2e4", "tap" },
+        { Start, KnightsHomeTwice, "e2e4", "tap after resume" },
+        { Start, KnightsHomeTwice, "e2e4", "screen" },
         // The hundredth half-move without a capture or a pawn move.
-        { "4k3/8/8/8/8/8/8/R3K3 w - - 99 60", ["a1a2"], "e8d8", true },
-        { "4k3/8/8/8/8/8/8/R3K3 w - - 99 60", ["a1a2"], "e8d8", false },
+        { "4k3/8/8/8/8/8/8/R3K3 w - - 99 60", ["a1a2"], "e8d8", "tap" },
+        { "4k3/8/8/8/8/8/8/R3K3 w - - 99 60", ["a1a2"], "e8d8", "screen" },
     };
 
     [Theory]
     [MemberData(nameof(DrawsOvertakenByAQuickMove))]
     public void Free_play_draw_stands_when_the_next_move_comes_before_its_end_test(
-        string fen, string[] line, string quickMove, bool byTap)
+        string fen, string[] line, string quickMove, string how)
     {
         using var scene = new BoardScene(TestLevels.MateInOne);
         scene.Board.LoadInitialBoard("Match", false);
@@ -78,14 +81,14 @@ public class FreePlayAndStoryTests
 
         scene.Play(line[^1]);
         string drawn = scene.Fen;
-        // A tap comes through the board's input; a direct call is how a screen plays a move of its own.
-        if (byTap) scene.Play(quickMove);
-        else scene.Board.RenderTransition(NotationConverter.PGNmoveToMoveInstruction(quickMove, scene.Board.state!.isBlack), true);
+        if (how == "tap after resume") scene.Board.isInLevel = true;
+        if (how == "screen") scene.Board.RenderTransition(NotationConverter.PGNmoveToMoveInstruction(quickMove, scene.Board.state!.isBlack), true);
+        else scene.Play(quickMove);
         scene.Settle();
 
         Assert.Equal(GameResult.Draw, Assert.Single(scene.Completions).Result);
         Assert.False(scene.Board.isInLevel);
-        if (byTap) Assert.Equal(drawn, scene.Fen);
+        if (how != "screen") Assert.Equal(drawn, scene.Fen);
     }
 
     [Theory]
