@@ -93,6 +93,18 @@ public sealed class StockfishChessAgent : ChessAgent, IDisposable
         }
     }
 
+    /// <summary>A search has been sent and its answer has not come, while the engine runs.</summary>
+    internal bool IsSearching
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _searching;
+            }
+        }
+    }
+
     /// <summary>The engine's process id, while there is a process.</summary>
     internal int? EngineProcessId => mProcess?.Id;
 
