@@ -8,35 +8,26 @@ namespace Matewise.Tests.EngineArray;
 /// </summary>
 internal sealed class SearchHold : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-
     private readonly Func<long> _clock = Search.ElapsedMilliseconds;
-    private readonly ManualResetEventSlim _reached = new();
-    private readonly ManualResetEventSlim _released = new();
-    private int _taken;
+    private readonly HoldGate _gate = new();
 
     public SearchHold() => Search.ElapsedMilliseconds = Read;
 
-    /// <summary>Waits until a search is held; false when none came to its clock in time.</summary>
-    public bool WaitUntilHeld() => _reached.Wait(Patience);
+    /// <inheritdoc cref="HoldGate.WaitUntilHeld"/>
+    public bool WaitUntilHeld() => _gate.WaitUntilHeld();
 
     /// <summary>Lets the held search (or the next one to come) go on.</summary>
-    public void Release() => _released.Set();
+    public void Release() => _gate.Release();
 
     public void Dispose()
     {
-        _released.Set();
+        _gate.Release();
         Search.ElapsedMilliseconds = _clock;
     }
 
     private long Read()
     {
-        if (Interlocked.Exchange(ref _taken, 1) == 0)
-        {
-            _reached.Set();
-            _released.Wait();
-        }
-
+        _gate.Pass();
         return _clock();
     }
 }

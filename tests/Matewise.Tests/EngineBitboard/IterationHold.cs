@@ -1,4 +1,5 @@
 using Matewise.Platform;
+using Matewise.Tests.EngineArray;
 using Engine = Matewise.EngineBitboard.Engine;
 
 namespace Matewise.Tests.EngineBitboard;
@@ -12,26 +13,22 @@ namespace Matewise.Tests.EngineBitboard;
 /// </summary>
 internal sealed class IterationHold : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-
     private readonly Func<long> _clock = Engine.ElapsedMilliseconds;
     private readonly LogCapture _log = Debug.Capture();
-    private readonly ManualResetEventSlim _reached = new();
-    private readonly ManualResetEventSlim _released = new();
+    private readonly HoldGate _gate = new();
     private int _reads;
-    private int _taken;
 
     public IterationHold() => Engine.ElapsedMilliseconds = Read;
 
-    /// <summary>Waits until a search is held; false when none came so far in time.</summary>
-    public bool WaitUntilHeld() => _reached.Wait(Patience);
+    /// <inheritdoc cref="HoldGate.WaitUntilHeld"/>
+    public bool WaitUntilHeld() => _gate.WaitUntilHeld();
 
     /// <summary>Lets the held search go on.</summary>
-    public void Release() => _released.Set();
+    public void Release() => _gate.Release();
 
     public void Dispose()
     {
-        _released.Set();
+        _gate.Release();
         Engine.ElapsedMilliseconds = _clock;
         _log.Dispose();
     }
@@ -39,11 +36,9 @@ internal sealed class IterationHold : IDisposable
     private long Read()
     {
         int reads = Interlocked.Increment(ref _reads);
-        if (Volatile.Read(ref _taken) == 0 && reads > CompletedIterations()
-            && Interlocked.Exchange(ref _taken, 1) == 0)
+        if (!_gate.IsTaken && reads > CompletedIterations())
         {
-            _reached.Set();
-            _released.Wait();
+            _gate.Pass();
         }
 
         return _clock();
