@@ -93,7 +93,7 @@ public sealed class StockfishChessAgent : ChessAgent, IDisposable
         }
     }
 
-    /// <summary>A search has been sent and its answer has not come, while the engine runs.</summary>
+    /// <summary>A search has been sent and neither its answer nor the end of the engine has come.</summary>
     internal bool IsSearching
     {
         get
