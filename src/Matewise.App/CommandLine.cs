@@ -5,17 +5,19 @@ using Matewise.Services;
 namespace Matewise.App;
 
 /// <summary>
-/// The executable's arguments: --scene N (build index, default 0), --profile DIR, --log DIR, the game's
-/// --level PACKAGE:INDEX (the level the game opens directly; without it, the main menu), --dev (the debug keys),
-/// --verbose (every log line on the terminal, not only errors) and --help.
+/// The executable's arguments: --scene N (build index, default 0), --profile DIR, --log DIR, --resources DIR (the
+/// resources root), the game's --level PACKAGE:INDEX (the level the game opens directly; without it, the main
+/// menu), --dev (the debug keys), --verbose (every log line on the terminal, not only errors) and --help.
 /// </summary>
 internal sealed record CommandLine(int Scene, string? ProfileFolder, string? LogFolder, GameStart Start, bool Developer = false)
 {
     public const string Usage =
-        "Usage: Matewise.App [--scene N] [--profile DIR] [--log DIR] [--level PACKAGE:INDEX] [--dev] [--verbose] [--help]\n" +
-        "  --scene N              the scene to open first, by build index (default 0)\n" +
+        "Usage: Matewise.App [--scene N] [--profile DIR] [--log DIR] [--resources DIR] [--level PACKAGE:INDEX] [--dev] [--verbose] [--help]\n" +
+        "  --scene N              the scene to open first, by build index (default 0; 2 the level editor, 3 the data tools)\n" +
         "  --profile DIR          the folder of the saved progress and settings\n" +
         "  --log DIR              the folder of the log file (default: the profile folder)\n" +
+        "  --resources DIR        the resources root to read, and in scenes 2 and 3 to write (default: the content\n" +
+        "                         beside the executable; for scenes 2 and 3 the checkout's content/resources)\n" +
         "  --level PACKAGE:INDEX  a level to open directly, e.g. MateInTwo:3 (default: the main menu)\n" +
         "  --dev                  the debug keys: D a day on, C 10000 gems, k a screenshot, L and S on the board\n" +
         "  --verbose              every log line on the terminal; without it, errors only\n" +
@@ -23,6 +25,9 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
 
     /// <summary>Every log line goes to the terminal, not only the errors.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>The resources root given with --resources, as given; null for the default.</summary>
+    public string? ResourcesFolder { get; init; }
 
     /// <summary>The usage was asked for: nothing else is done.</summary>
     public bool Help { get; init; }
@@ -41,7 +46,7 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
         }
         int scene = 0;
         bool verbose = false, developer = false;
-        string? profile = null, log = null;
+        string? profile = null, log = null, resources = null;
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
@@ -55,7 +60,7 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
                 developer = true;
                 continue;
             }
-            if (name is not ("--scene" or "--profile" or "--log" or GameStart.Option))
+            if (name is not ("--scene" or "--profile" or "--log" or "--resources" or GameStart.Option))
             {
                 error = $"Unknown argument \"{name}\".";
                 return null;
@@ -81,6 +86,14 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
                 case "--log":
                     log = value;
                     break;
+                case "--resources":
+                    if (!Directory.Exists(value))
+                    {
+                        error = $"--resources: there is no folder \"{value}\".";
+                        return null;
+                    }
+                    resources = value;
+                    break;
             }
         }
         var start = GameStart.Parse(args, out error);
@@ -89,12 +102,21 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
             error += "." + Levels(packages);
             return null;
         }
-        if (packages is not null && args.Contains(GameStart.Option))
-        {
-            start = Resolve(start, packages, out error);
-            if (start is null) return null;
-        }
-        return new CommandLine(scene, profile, log, start, developer) { Verbose = verbose };
+        var command = new CommandLine(scene, profile, log, start, developer) { Verbose = verbose, ResourcesFolder = resources };
+        return packages is null ? command : command.WithLevelIn(packages, out error);
+    }
+
+    /// <summary>
+    /// The command with its start level checked against <paramref name="packages"/> (its name in any case
+    /// becoming the package's own); null with <paramref name="error"/> when it names none of their levels.
+    /// Without --level, the command itself.
+    /// </summary>
+    public CommandLine? WithLevelIn(IReadOnlyList<PlayablePackage> packages, out string? error)
+    {
+        error = null;
+        if (!Start.OpensBoard) return this;
+        var start = Resolve(Start, packages, out error);
+        return start is null ? null : this with { Start = start };
     }
 
     private static GameStart? Resolve(GameStart start, IReadOnlyList<PlayablePackage> packages, out string? error)

@@ -11,17 +11,22 @@ internal static class Program
     private static int Main(string[] args)
     {
         var startedAt = System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        var command = CommandLine.Parse(args, ShippedPackages(), out var error);
-        if (command is null)
-        {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
-        }
+        var command = CommandLine.Parse(args, null, out var error);
+        if (command is null) return Refuse(error);
         if (command.Help)
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+        // The window's fonts and pictures are the program's own: always those beside the executable.
+        var programContent = Path.GetDirectoryName(Resources.Root) ?? AppContext.BaseDirectory;
+        var root = ResourcesRoot.Choose(command, AppContext.BaseDirectory, out error);
+        if (error is not null) return Refuse(error);
+        using var rootScope = root is null ? null : Resources.UseRoot(root);
+        if (ShippedPackages() is { } packages)
+        {
+            command = command.WithLevelIn(packages, out error);
+            if (command is null) return Refuse(error);
         }
         Debug.ConsoleLevel = command.Verbose ? LogLevel.Info : LogLevel.Error;
         if (command.ProfileFolder is { } profile) Prefs.UseFolder(profile);
@@ -32,11 +37,19 @@ internal static class Program
         GameScenes.Register(stage, command.Start);
         var options = new WindowOptions
         {
-            ContentFolder = Path.GetDirectoryName(Resources.Root) ?? AppContext.BaseDirectory,
+            ContentFolder = programContent,
             Pictures = [.. BoardPictures.All(), .. UiPictures.All(), .. StoryPictures.All()],
             StartedAt = startedAt,
+            ReportFrames = command.Verbose,
         };
         return RaylibWindow.Run(stage, command.Scene, options);
+    }
+
+    private static int Refuse(string? error)
+    {
+        Console.Error.WriteLine(error);
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 2;
     }
 
     /// <summary>The packages a start level may name; null when the configuration cannot be read, which the game

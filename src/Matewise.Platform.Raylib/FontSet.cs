@@ -32,12 +32,19 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
     public Font Latin => _latin;
 
     /// <summary>
-    /// Loads the Latin font and, when its file is there, the fallback font with the characters that the text
-    /// files under <paramref name="glyphSources"/> (folders below the content folder) use.
+    /// Loads the Latin font and the fallback font with the characters that the text files under
+    /// <paramref name="glyphSources"/> (folders below the content folder) use. A font that is missing or cannot be
+    /// loaded is told to <paramref name="fault"/>; without the Latin font the window library's own font draws text.
     /// </summary>
-    public static FontSet Load(string latinPath, string? fallbackPath, string contentFolder, IEnumerable<string> glyphSources)
+    public static FontSet Load(string latinPath, string? fallbackPath, string contentFolder, IEnumerable<string> glyphSources,
+        Action<string, string> fault)
     {
-        var latin = GameFont.Load(latinPath);
+        var latin = File.Exists(latinPath) ? GameFont.Load(latinPath) : RL.GetFontDefault();
+        if (!IsOwnFont(latin))
+        {
+            if (File.Exists(latinPath)) fault(latinPath, "it is no font the game can load");
+            latin = RL.GetFontDefault();
+        }
         Font? fallback = null;
         if (fallbackPath is not null)
         {
@@ -45,17 +52,21 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
             {
                 var codepoints = FallbackCodepoints(contentFolder, glyphSources);
                 var font = RL.LoadFontEx(fallbackPath, GameFont.AtlasSize, codepoints, codepoints.Length);
-                if (font.GlyphCount > 0 && RL.IsFontValid(font))
+                if (IsOwnFont(font))
                 {
                     GameFont.Smooth(ref font);
                     fallback = font;
                 }
-                else Debug.LogWarning($"The font '{fallbackPath}' could not be loaded: only Latin text is drawn.");
+                else fault(fallbackPath, "it is no font the game can load");
             }
-            else Debug.LogWarning($"The font '{fallbackPath}' is missing: only Latin text is drawn.");
+            else fault(fallbackPath, "it is missing");
         }
         return new FontSet(latin, fallback);
     }
+
+    // The window library answers a font it cannot load with its own small font rather than an error.
+    private static bool IsOwnFont(Font font) =>
+        font.GlyphCount > 0 && RL.IsFontValid(font) && font.Texture.Id != RL.GetFontDefault().Texture.Id;
 
     /// <summary>ASCII, then every character beyond the Latin font's set found in the files, in code order.</summary>
     internal static int[] FallbackCodepoints(string contentFolder, IEnumerable<string> glyphSources)

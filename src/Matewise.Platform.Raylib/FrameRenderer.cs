@@ -32,9 +32,15 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    public void Draw(DrawList list)
+    public void Draw(DrawList list) => Draw(list, list.ScreenWidth, list.ScreenHeight);
+
+    /// <summary>
+    /// Draws the list into a picture of another size: the view keeps its centre and its height in world units, so
+    /// everything scales with the height and another shape shows more or less at the sides.
+    /// </summary>
+    public void Draw(DrawList list, int width, int height)
     {
-        _map = ScreenMapping.Of(list);
+        _map = new ScreenMapping(list.ViewCenter, list.OrthographicSize, width, height);
         var commands = list.Commands;
         Rect? clip = null;
         for (int i = 0; i < commands.Count; i++)

@@ -1,4 +1,3 @@
-using Matewise.Platform.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using Color = Raylib_cs.Color;
@@ -9,7 +8,7 @@ namespace Matewise.Platform.Raylib;
 /// The texture each frame is drawn into before it is shown, so that the last shown frame can be written to a
 /// PNG at any time: the window's own buffers hold nothing reliable once a frame has been swapped out.
 /// </summary>
-internal sealed class FrameTarget : IScreenshotTaker, IDisposable
+internal sealed class FrameTarget : IDisposable
 {
     private RenderTexture2D _target;
     private bool _drawn;
@@ -63,30 +62,7 @@ internal sealed class FrameTarget : IScreenshotTaker, IDisposable
             Debug.LogWarning($"Screenshot \"{path}\" not written: no frame has been drawn yet.");
             return false;
         }
-        try
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Debug.LogError($"Screenshot \"{path}\" not written: {e.Message}");
-            return false;
-        }
-        var image = RL.LoadImageFromTexture(_target.Texture);
-        try
-        {
-            RL.ImageFlipVertical(ref image);
-            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            bool written = RL.ExportImage(image, path);
-            if (written) Debug.Log($"Screenshot written to \"{path}\".");
-            else Debug.LogError($"Screenshot \"{path}\" not written: the PNG could not be saved there.");
-            return written;
-        }
-        finally
-        {
-            RL.UnloadImage(image);
-        }
+        return TextureFile.Write(_target.Texture, path);
     }
 
     public void Dispose()

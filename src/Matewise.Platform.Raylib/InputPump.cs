@@ -11,19 +11,70 @@ internal sealed class InputPump
     private static readonly (Key Key, KeyboardKey Native)[] Keys = BuildKeyTable();
 
     private readonly List<int> _queued = new();
+    private readonly List<WindowEvent> _events = new();
+    private readonly bool _hooked;
+    private readonly bool _report;
     private Vector2 _lastPointer = new(float.NaN);
 
-    public void Pump(InputFeed feed)
+    /// <summary>
+    /// Hooks the open window's pointer events where it can; says in the log when it falls back. With
+    /// <paramref name="report"/>, logs each press and release it hands on.
+    /// </summary>
+    public InputPump(bool report = false)
+    {
+        _report = report;
+        _hooked = WindowEventHook.TryInstall(out string why);
+        if (!_hooked)
+            Debug.LogWarning($"Window: pointer events are read once a frame ({why}); a tap shorter than a frame can be missed.");
+    }
+
+    /// <summary>Hands on what came since the last poll, for frame <paramref name="frame"/>; true when anything came.</summary>
+    public bool Pump(InputFeed feed, long frame = 0)
+    {
+        _events.Clear();
+        if (_hooked) WindowEventHook.Drain(_events);
+        else PollPointer(_events);
+        Hand(_events, feed);
+        bool came = PumpKeys(feed, frame);
+        foreach (var e in _events)
+        {
+            if (e.Kind is WindowEventKind.Press or WindowEventKind.Release) came = true;
+            if (_report && e.Kind is WindowEventKind.Press or WindowEventKind.Release)
+                Debug.Log($"Window: pointer {(e.Kind == WindowEventKind.Press ? "down" : "up")} at ({e.Position.X:0}, {e.Position.Y:0}) for frame {frame}.");
+        }
+        return came;
+    }
+
+    /// <summary>Hands the window's pointer events on in the order they came.</summary>
+    internal static void Hand(IReadOnlyList<WindowEvent> events, InputFeed feed)
+    {
+        foreach (var e in events)
+        {
+            switch (e.Kind)
+            {
+                case WindowEventKind.Press: feed.PressPointer(e.Position); break;
+                case WindowEventKind.Release: feed.ReleasePointer(e.Position); break;
+                case WindowEventKind.Move: feed.MovePointer(e.Position); break;
+                case WindowEventKind.Scroll: feed.Scroll(e.Notches); break;
+            }
+        }
+    }
+
+    /// <summary>The window's pointer state at this poll, as events: a press and a release inside one poll leave no trace there.</summary>
+    private void PollPointer(List<WindowEvent> into)
     {
         var pointer = RL.GetMousePosition();
-        // A press and a release inside one poll leave no trace in the window's state; nothing to hand on then.
-        if (RL.IsMouseButtonPressed(MouseButton.Left)) feed.PressPointer(pointer);
-        else if (RL.IsMouseButtonReleased(MouseButton.Left)) feed.ReleasePointer(pointer);
-        else if (pointer != _lastPointer) feed.MovePointer(pointer);
+        if (RL.IsMouseButtonPressed(MouseButton.Left)) into.Add(WindowEvent.Press(pointer.X, pointer.Y));
+        else if (RL.IsMouseButtonReleased(MouseButton.Left)) into.Add(WindowEvent.Release(pointer.X, pointer.Y));
+        else if (pointer != _lastPointer) into.Add(WindowEvent.Move(pointer.X, pointer.Y));
         _lastPointer = pointer;
         float wheel = RL.GetMouseWheelMove();
-        if (wheel != 0f) feed.Scroll(wheel);
+        if (wheel != 0f) into.Add(WindowEvent.Scroll(wheel));
+    }
 
+    private bool PumpKeys(InputFeed feed, long frame)
+    {
+        bool came = false;
         // The window's queue keeps a key tapped and released between two polls, which its up/down state loses.
         _queued.Clear();
         for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed()) _queued.Add(code);
@@ -31,9 +82,14 @@ internal sealed class InputPump
         {
             bool tapped = _queued.Contains((int)native);
             bool down = RL.IsKeyDown(native);
-            if (RL.IsKeyPressed(native) || tapped) feed.PressKey(key);
-            if (RL.IsKeyReleased(native) || (tapped && !down)) feed.ReleaseKey(key);
+            bool pressed = RL.IsKeyPressed(native) || tapped, released = RL.IsKeyReleased(native) || (tapped && !down);
+            if (pressed) feed.PressKey(key);
+            if (released) feed.ReleaseKey(key);
+            if (!pressed && !released) continue;
+            came = true;
+            if (_report) Debug.Log($"Window: key {key}{(pressed ? " down" : "")}{(released ? " up" : "")} for frame {frame}.");
         }
+        return came;
     }
 
     internal static (Key, KeyboardKey)[] BuildKeyTable()

@@ -18,6 +18,18 @@ public static class RaylibWindow
     /// <summary>Part of the log line written once the first frame is on screen; window tests wait for it.</summary>
     public const string FirstFrameText = "first frame";
 
+    /// <summary>
+    /// Part of the log line written, with <see cref="WindowOptions.ReportFrames"/>, each time the window settles:
+    /// the game idle and the picture still.
+    /// </summary>
+    public const string StillText = "picture still";
+
+    /// <summary>
+    /// Part of the log line written, with <see cref="WindowOptions.ReportFrames"/>, each time the game becomes idle
+    /// while the picture still moves (an endless animation); a still picture's line says it is idle too.
+    /// </summary>
+    public const string IdleText = "game idle";
+
     private const int FramesPerSecond = 60;
     private const double FrameSeconds = 1.0 / FramesPerSecond;
 
@@ -31,15 +43,16 @@ public static class RaylibWindow
         ArgumentNullException.ThrowIfNull(options);
         var started = options.StartedAt ?? DateTime.Now;
         string fontPath = Path.Combine(options.ContentFolder, options.FontFile);
-        byte[] fontFile;
+        byte[]? fontFile;
         try
         {
-            fontFile = File.ReadAllBytes(fontPath);
+            fontFile = RegularFile.ReadAllBytes(fontPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"The font '{fontPath}' could not be read, the window cannot open: {e.Message}");
-            return 1;
+            // The window still opens, with the window library's own font, so the first screen can say what is wrong.
+            InstallFaults.Report(stage, fontPath, e is FileNotFoundException or DirectoryNotFoundException ? "it is missing" : e.Message);
+            fontFile = null;
         }
 
         if (DisplayProbe.WhyNoDisplay(out var probe) is { } why)
@@ -75,18 +88,21 @@ public static class RaylibWindow
             AudioOutput.SetDevice(stage, audio);
 
             string? fallbackPath = options.FallbackFontFile is { } fallback ? Path.Combine(options.ContentFolder, fallback) : null;
-            fonts = FontSet.Load(fontPath, fallbackPath, options.ContentFolder, options.GlyphSources);
+            fonts = FontSet.Load(fontPath, fallbackPath, options.ContentFolder, options.GlyphSources,
+                (file, problem) => InstallFaults.Report(stage, file, problem));
             TextMetrics.Set(stage, fonts);
             pictures = PictureBook.Build(options.Pictures, fontFile);
             renderer = new FrameRenderer(pictures, fonts, options.ContentFolder);
-            var input = new InputPump();
-            Screenshot.SetTaker(stage, target);
+            var input = new InputPump(options.ReportFrames);
+            Screenshot.SetTaker(stage, new ScreenshotTaker(stage, target, renderer));
 
             Screen.SetSize(stage, Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()));
             stage.LoadScene(startScene);
             bool first = true;
             var kept = new KeptFrame();
             var schedule = new PresentSchedule();
+            var still = new StillPicture();
+            long frame = 0, linesSeen = Debug.LineCount;
             var clock = Stopwatch.StartNew();
             while (!RL.WindowShouldClose())
             {
@@ -95,7 +111,8 @@ public static class RaylibWindow
                 // minimised window reports nothing across; the stage keeps a one-pixel screen then.
                 int width = Math.Max(1, RL.GetScreenWidth()), height = Math.Max(1, RL.GetScreenHeight());
                 Screen.SetSize(stage, width, height);
-                input.Pump(stage.InputFeed);
+                frame++;
+                bool tookInput = input.Pump(stage.InputFeed, frame);
                 stage.RunFrame();
                 audio?.Update();
                 var list = Graphics.GetDrawList(stage);
@@ -108,6 +125,14 @@ public static class RaylibWindow
                     target.End();
                     kept.Keep(list);
                 }
+                var (idle, settled) = still.Frame(changed, tookInput, Debug.LineCount != linesSeen, stage.HasTimedWaits);
+                if (options.ReportFrames)
+                {
+                    if (settled) Debug.Log($"Window: {StillText} at frame {frame}.");
+                    else if (idle) Debug.Log($"Window: {IdleText} at frame {frame}.");
+                }
+                // Its own lines are no news.
+                linesSeen = Debug.LineCount;
                 if (schedule.Due(changed, frameStart, RL.IsWindowFocused()))
                 {
                     // Paced by the window library to the frame rate; it polls the events too.

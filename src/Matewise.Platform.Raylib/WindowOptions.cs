@@ -23,6 +23,12 @@ public sealed class WindowOptions
     /// <summary>The pictures made at start-up, drawn by their sprite keys.</summary>
     public IReadOnlyList<PictureRecipe> Pictures { get; init; } = [];
 
+    /// <summary>
+    /// Logs each pointer event the window hands on and each time the picture settles, with the frame's number:
+    /// what a script driving the window waits for.
+    /// </summary>
+    public bool ReportFrames { get; init; }
+
     /// <summary>When the process started, for the first-frame log line; null measures from <see cref="RaylibWindow.Run"/>.</summary>
     public DateTime? StartedAt { get; init; }
 }

@@ -122,12 +122,9 @@ internal static class Program
 
             int examined = Math.Min(tester.LevelList!.levelDatas.Count, maxLevels);
             Console.Out.WriteLine($"unique mate: {examined - failures} of {examined} levels, {examined / Math.Max(clock.Elapsed.TotalSeconds, 1e-9):F0} levels per second");
-            tester.AddCheck(tester.CheckPQNFormatCorrectness);
-            tester.AddCheck(tester.CheckHasCastling);
-            tester.AddCheck(tester.CheckHasEnPassant);
-            bool passed = tester.RunTest();
-            Console.Out.WriteLine(passed ? "data checks: every level passes" : "data checks: some levels fail (see the log)");
-            return failures == 0 && passed ? 0 : 1;
+            int failing = tester.RunDataChecks();
+            Console.Out.WriteLine("data checks: " + LevelDataTester.DataChecksAnswer(failing, tester.LevelList?.levelDatas.Count ?? 0));
+            return failures == 0 && failing == 0 ? 0 : 1;
         });
         return command;
     }

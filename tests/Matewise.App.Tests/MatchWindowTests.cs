@@ -10,36 +10,33 @@ namespace Matewise.App.Tests;
 /// game against the computer and its replay, an opening studied from the list, and Black's side of a clocked
 /// two-player game. Screenshots stay under artefacts/.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class MatchWindowTests
 {
-    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(20);
-
     [Fact]
     public void Two_players_mate_by_clicks_then_the_computer_plays_and_an_opening_is_studied()
     {
         using var session = WindowSession.Start(nameof(Two_players_mate_by_clicks_then_the_computer_plays_and_an_opening_is_studied));
         var window = session.FindWindow();
-        session.WaitForLine("add view in stack : MainMenu", LineTimeout);
-        session.WaitForLine("host message hpTimeSync", LineTimeout);
+        session.WaitForLine("add view in stack : MainMenu");
+        session.WaitForLine("host message hpTimeSync");
         using var twin = ScreenTwin.Open(window.Width, window.Height);
-        Thread.Sleep(300);
+        session.Settle();
         session.Screenshot("menu-with-play-modes");
 
         // Two players: the time control, then fool's mate by clicks.
         Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/TwoPlayers"));
-        session.WaitForLine("add view in stack : MatchSettingView", LineTimeout);
+        session.WaitForLine("add view in stack : MatchSettingView");
         twin.Do(m => m.ShowMatchSettingView());
-        Thread.Sleep(300);
+        session.Settle();
         session.Screenshot("time-control");
         Click(session, window, twin.PixelOf("ViewCanvas", "MatchSettingView/Content/Start"));
-        session.WaitForLine("add view in stack : MatchView", LineTimeout);
+        session.WaitForLine("add view in stack : MatchView");
         twin.Do(m => m.ShowMatchView(MatchView.TwoPlayersPackage));
-        Thread.Sleep(500);
+        session.Settle();
         session.Screenshot("two-player-start");
         foreach (string move in new[] { "f2f3", "e7e5", "g2g4", "d8h4" }) Play(session, window, twin, move);
-        session.WaitForLine("Is Win!!!", LineTimeout);
-        Thread.Sleep(800);
+        session.WaitForLine("Is Win!!!");
+        session.Settle();
         session.Screenshot("two-player-mate");
         Assert.Contains(session.LogLines, l => l.Contains("about to render transition : d8h4", StringComparison.Ordinal));
 
@@ -47,41 +44,41 @@ public sealed class MatchWindowTests
         twin.Do(m => ((MatchView)m.GetCurrentView()!).ResignConfirmed(Chess.GameResult.BlackWin));
         Click(session, window, twin.PixelOf("ViewCanvas", "MatchView/MatchResult/Panel/Menu"));
         twin.Do(m => m.BackToMainPage());
-        Thread.Sleep(600);
+        session.Settle();
         session.Screenshot("back-to-menu");
         Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/Computer"));
-        session.WaitForLine("add view in stack : AISelectionView", LineTimeout);
+        session.WaitForLine("add view in stack : AISelectionView");
         twin.Do(m => m.ShowAISelectionView());
-        Thread.Sleep(300);
+        session.Settle();
         session.Screenshot("difficulty");
         Click(session, window, twin.PixelOf("ViewCanvas", "AISelectionView/Content/Beginner"));
-        session.WaitForLine("add view in stack : ComputerView", LineTimeout);
+        session.WaitForLine("add view in stack : ComputerView");
         twin.Do(m => m.ShowComputerMatchView(ComputerView.ComputerPackage, 1));
-        Thread.Sleep(500);
+        session.Settle();
         Play(session, window, twin, "e2e4");
-        session.WaitForLine("best PGN move : ", LineTimeout);
-        Thread.Sleep(1500);
+        session.WaitForLine("best PGN move : ");
+        session.Settle();
         Play(session, window, twin, "g1f3");
-        session.WaitForLines("best PGN move : ", 2, LineTimeout);
-        Thread.Sleep(1500);
+        session.WaitForLines("best PGN move : ", 2);
+        session.Settle();
         session.Screenshot("computer-game");
         Click(session, window, twin.PixelOf("ViewCanvas", "ComputerView/Content/WhitePanel/Resign"));
-        session.WaitForLine("show popout : PopoutView", LineTimeout);
-        Thread.Sleep(300);
+        session.WaitForLine("show popout : PopoutView");
+        session.Settle();
         twin.Do(m => m.ShowPopoutView("", null, null));
         Click(session, window, twin.PixelOf("ViewCanvas", "PopoutView/Panel/Confirm"));
-        Thread.Sleep(800);
+        session.Settle();
         session.Screenshot("computer-resigned");
         twin.Do(_ => Platform.Scene.Behaviour.FindObjectsOfType<UI.PopoutView>().ForEach(p => p.CancelButtonOnclick()));
         twin.Do(m => ((ComputerView)m.GetCurrentView()!).ResignConfirmed(Chess.GameResult.BlackWin));
         Click(session, window, twin.PixelOf("ViewCanvas", "ComputerView/MatchResult/Panel/Replay"));
-        session.WaitForLine("add view in stack : ChessRecordView", LineTimeout);
+        session.WaitForLine("add view in stack : ChessRecordView");
         twin.Do(m => m.ShowChessRecordView(new List<Chess.MoveInstruction>()));
-        Thread.Sleep(500);
+        session.Settle();
         for (int i = 0; i < 3; i++)
         {
             Click(session, window, twin.PixelOf("ViewCanvas", "ChessRecordView/Content/Next"));
-            Thread.Sleep(900);
+            session.Settle();
         }
 
         session.Screenshot("computer-replay");
@@ -89,28 +86,28 @@ public sealed class MatchWindowTests
 
         // The opening study: the list, one opening's games, one game replayed.
         Click(session, window, twin.PixelOf("ViewCanvas", "ChessRecordView/Content/TopBar/Back"));
-        session.WaitForLine("close view in stack : ChessRecordView", LineTimeout);
+        session.WaitForLine("close view in stack : ChessRecordView");
         twin.Do(m => m.CloseView());
         Click(session, window, twin.PixelOf("ViewCanvas", "ComputerView/MatchResult/Panel/Menu"));
         twin.Do(m => m.BackToMainPage());
-        Thread.Sleep(300);
+        session.Settle();
         Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/Openings"));
-        session.WaitForLine("add view in stack : OpeningSelectionView", LineTimeout);
+        session.WaitForLine("add view in stack : OpeningSelectionView");
         twin.Do(m => m.ShowOpeningSelectionView(MatchScreens.OpeningPackage));
-        Thread.Sleep(300);
+        session.Settle();
         session.Screenshot("openings");
         Click(session, window, twin.PixelOf("ViewCanvas", "OpeningSelectionView/Content/List/Holder/OpeningButton", 0));
-        session.WaitForLine("opening file name : ItalianGame", LineTimeout);
+        session.WaitForLine("opening file name : ItalianGame");
         twin.Do(m => m.ShowOpeningView(new Modes.PackageInfo { packageName = MatchScreens.OpeningPackage }, "ItalianGame"));
-        Thread.Sleep(300);
+        session.Settle();
         session.Screenshot("opening-games");
         Click(session, window, twin.PixelOf("ViewCanvas", "OpeningView/Content/List/Holder/GameButton", 1));
-        session.WaitForLine("add view in stack : ChessRecordView", LineTimeout);
+        session.WaitForLine("add view in stack : ChessRecordView");
         twin.Do(m => m.ShowChessRecordView(new Chess.ChessRecord()));
-        Thread.Sleep(500);
+        session.Settle();
         Click(session, window, twin.PixelOf("ViewCanvas", "ChessRecordView/Content/FastForward"));
-        session.WaitForLine("animation stop detected", LineTimeout);
-        Thread.Sleep(4000);
+        session.WaitForLine("animation stop detected");
+        session.Settle();
         session.Screenshot("opening-replay");
         Assert.Contains(session.LogLines, l => l.Contains("record is loaded : ", StringComparison.Ordinal));
         Assert.False(session.AppHasExited, "The app exited on its own.");
@@ -132,54 +129,54 @@ public sealed class MatchWindowTests
             using var session = WindowSession.Start(nameof(Black_plays_its_side_of_a_clocked_match_by_clicks_promotes_resigns_and_replays),
                 "--profile", profile);
             var window = session.FindWindow();
-            session.WaitForLine("add view in stack : MainMenu", LineTimeout);
-            session.WaitForLine("host message hpTimeSync", LineTimeout);
+            session.WaitForLine("add view in stack : MainMenu");
+            session.WaitForLine("host message hpTimeSync");
             using var twin = ScreenTwin.Open(window.Width, window.Height);
             Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/TwoPlayers"));
-            session.WaitForLine("add view in stack : MatchSettingView", LineTimeout);
+            session.WaitForLine("add view in stack : MatchSettingView");
             twin.Do(m => m.ShowMatchSettingView());
             Click(session, window, twin.PixelOf("ViewCanvas", "MatchSettingView/Content/Start"));
-            session.WaitForLine("add view in stack : MatchView", LineTimeout);
+            session.WaitForLine("add view in stack : MatchView");
             twin.Do(m => m.ShowMatchView(MatchView.TwoPlayersPackage));
-            Thread.Sleep(500);
+            session.Settle();
             session.Screenshot("black-seat-start");
 
             // Black's buttons wait for Black's turn; then Black's a-pawn runs down and takes the rook as a knight.
             Click(session, window, twin.PixelOf("ViewCanvas", "MatchView/Content/BlackPanel/Resign"));
-            Thread.Sleep(300);
+            session.Settle();
             foreach (string move in new[] { "g1f3", "a7a5", "f3g1", "a5a4", "g1f3", "a4a3", "f3g1", "a3b2", "g1f3" })
                 Play(session, window, twin, move);
             Click(session, window, twin.PixelOfSquare("b2"));
-            Thread.Sleep(250);
+            session.Settle();
             Click(session, window, twin.PixelOfSquare("a1"));
-            session.WaitForLine("promotion is checked", LineTimeout);
+            session.WaitForLine("promotion is checked");
             twin.Do(_ => Board.ChessPuzzleGameManager.Instance!.promotionView!.Init(true));
-            Thread.Sleep(300);
+            session.Settle();
             session.Screenshot("black-seat-chooser");
             Click(session, window, twin.PixelOf("BoardCanvas", "PromotionView/Panel/Knight"));
-            session.WaitForLine("about to render transition : b2a1", LineTimeout);
+            session.WaitForLine("about to render transition : b2a1");
             twin.Do(_ => Board.ChessPuzzleGameManager.Instance!.promotionView!.Close());
-            Thread.Sleep(1500);
+            session.Settle();
             session.Screenshot("black-seat-promoted");
 
             Play(session, window, twin, "e2e3");
             Click(session, window, twin.PixelOf("ViewCanvas", "MatchView/Content/BlackPanel/Resign"));
-            session.WaitForLine("show popout : PopoutView", LineTimeout);
+            session.WaitForLine("show popout : PopoutView");
             twin.Do(m => m.ShowPopoutView("", null, null));
-            Thread.Sleep(300);
+            session.Settle();
             Click(session, window, twin.PixelOf("ViewCanvas", "PopoutView/Panel/Confirm"));
-            Thread.Sleep(800);
+            session.Settle();
             session.Screenshot("black-seat-resigned");
 
             twin.Do(_ => Platform.Scene.Behaviour.FindObjectsOfType<UI.PopoutView>().ForEach(p => p.CancelButtonOnclick()));
             twin.Do(m => ((MatchView)m.GetCurrentView()!).ResignConfirmed(Chess.GameResult.WhiteWin));
             Click(session, window, twin.PixelOf("ViewCanvas", "MatchView/MatchResult/Panel/Replay"));
-            session.WaitForLine("add view in stack : ChessRecordView", LineTimeout);
+            session.WaitForLine("add view in stack : ChessRecordView");
             twin.Do(m => m.ShowChessRecordView(new List<Chess.MoveInstruction>()));
-            Thread.Sleep(500);
+            session.Settle();
             Click(session, window, twin.PixelOf("ViewCanvas", "ChessRecordView/Content/FastForward"));
-            session.WaitForLines("animation stop detected", 11, TimeSpan.FromSeconds(30));
-            Thread.Sleep(300);
+            session.WaitForLines("animation stop detected", 11);
+            session.Settle();
             session.Screenshot("black-seat-replay");
 
             // Black's early press made no popout: the resignation asked once, on Black's turn.
@@ -205,20 +202,20 @@ public sealed class MatchWindowTests
     {
         using var session = WindowSession.Start(nameof(A_long_game_played_on_the_replay_board_keeps_its_chart_inside_the_panel_on_the_current_move));
         var window = session.FindWindow();
-        session.WaitForLine("add view in stack : MainMenu", LineTimeout);
+        session.WaitForLine("add view in stack : MainMenu");
         using var twin = ScreenTwin.Open(window.Width, window.Height);
         Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/Openings"));
-        session.WaitForLine("add view in stack : OpeningSelectionView", LineTimeout);
+        session.WaitForLine("add view in stack : OpeningSelectionView");
         twin.Do(m => m.ShowOpeningSelectionView(MatchScreens.OpeningPackage));
-        Thread.Sleep(300);
+        session.Settle();
         Click(session, window, twin.PixelOf("ViewCanvas", "OpeningSelectionView/Content/List/Holder/OpeningButton", 0));
-        session.WaitForLine("opening file name : ItalianGame", LineTimeout);
+        session.WaitForLine("opening file name : ItalianGame");
         twin.Do(m => m.ShowOpeningView(new Modes.PackageInfo { packageName = MatchScreens.OpeningPackage }, "ItalianGame"));
-        Thread.Sleep(300);
+        session.Settle();
         Click(session, window, twin.PixelOf("ViewCanvas", "OpeningView/Content/List/Holder/GameButton", 1));
-        session.WaitForLine("record is loaded : ", LineTimeout);
+        session.WaitForLine("record is loaded : ");
         twin.Do(m => m.ShowChessRecordView(new Chess.ChessRecord()));
-        Thread.Sleep(500);
+        session.Settle();
 
         // The free board takes a move while the one before it still slides: each waits only for its own start.
         var played = new Dictionary<string, int>();
@@ -228,43 +225,28 @@ public sealed class MatchWindowTests
             PlayQuietMove(session, window, twin, move, played[move]);
         }
 
-        Thread.Sleep(1500);
+        session.Settle();
         var atTheEnd = session.Screenshot("long-replay-at-the-end");
         AssertChartInPanel(session, window, twin, atTheEnd);
         Click(session, window, twin.PixelOf("ViewCanvas", "ChessRecordView/Content/Start"));
-        session.WaitForLine("after reset board: ", LineTimeout);
-        Thread.Sleep(600);
+        session.WaitForLine("after reset board: ");
+        session.Settle();
         AssertChartInPanel(session, window, twin, session.Screenshot("long-replay-back-at-the-start"));
         Assert.False(session.AppHasExited, "The app exited on its own.");
     }
 
     /// <summary>
-    /// Clicks a move's two squares and waits for its <paramref name="count"/>-th start. A frame that stalls on a loaded
-    /// machine can swallow a click; the destination is empty (no capture), so clicking it again is safe whether the
-    /// piece is still selected or not, and a second miss means the piece is not: both squares once more. A click of
-    /// a retry can be swallowed too (the piece then stays selected, or a press on it put it down), so the two tries
-    /// take turns twice.
+    /// Clicks a move's two squares at once, whatever the board still slides, and waits for the move's
+    /// <paramref name="count"/>-th start.
     /// </summary>
     private static void PlayQuietMove(WindowSession session, WindowGeometry window, ScreenTwin twin, string move, int count)
     {
-        string line = "about to render transition : " + move;
-        var from = twin.PixelOfSquare(move[..2]);
-        var to = twin.PixelOfSquare(move[2..]);
-        Click(session, window, from);
-        Click(session, window, to);
-        foreach (var retry in new[] { new[] { to }, new[] { from, to }, new[] { to }, new[] { from, to } })
+        foreach (var square in new[] { move[..2], move[2..] })
         {
-            try
-            {
-                session.WaitForLines(line, count, TimeSpan.FromSeconds(3));
-                return;
-            }
-            catch (TimeoutException)
-            {
-                foreach (var square in retry) Click(session, window, square);
-            }
+            var (x, y) = window.ToScreen(twin.PixelOfSquare(square).X, twin.PixelOfSquare(square).Y);
+            session.Click(x, y, Before.Nothing);
         }
-        session.WaitForLines(line, count, LineTimeout);
+        session.WaitForLines("about to render transition : " + move, count);
     }
 
     // The current move's point is the chart's one white mark: it shows inside the chart's view, and right of the
@@ -291,10 +273,9 @@ public sealed class MatchWindowTests
     private static void Play(WindowSession session, WindowGeometry window, ScreenTwin twin, string move)
     {
         Click(session, window, twin.PixelOfSquare(move[..2]));
-        Thread.Sleep(250);
         Click(session, window, twin.PixelOfSquare(move[2..4]));
-        session.WaitForLine("about to render transition : " + move, LineTimeout);
-        Thread.Sleep(900);
+        session.WaitForLine("about to render transition : " + move);
+        session.Settle();
     }
 
     private static void Click(WindowSession session, WindowGeometry window, (float X, float Y) pixel)

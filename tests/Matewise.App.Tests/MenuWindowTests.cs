@@ -8,11 +8,8 @@ namespace Matewise.App.Tests;
 /// The main menu, its screens and popouts in the real window, clicked with the real pointer; each test keeps its
 /// screenshots under artefacts/ for a look at the finished screens.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class MenuWindowTests
 {
-    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(15);
-
     private const string MenuShown = "add view in stack : MainMenu";
 
     [Fact]
@@ -20,26 +17,26 @@ public sealed class MenuWindowTests
     {
         using var session = WindowSession.Start(nameof(The_game_starts_on_its_main_menu_and_a_mode_card_opens_its_packages_and_one_the_puzzle_screen));
         var window = session.FindWindow();
-        session.WaitForLine(MenuShown, LineTimeout);
-        session.WaitForLine("host message hpTimeSync", LineTimeout);
-        Thread.Sleep(400);
+        session.WaitForLine(MenuShown);
+        session.WaitForLine("host message hpTimeSync");
+        session.Settle();
         AssertDrawn(session, window, session.Screenshot("main-menu"));
         Assert.DoesNotContain(session.Lines, l => l.Contains("correct moves : ", StringComparison.Ordinal));
 
         var twin = MenuTwin.Open(window.Width, window.Height);
         Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/MateInOne"));
-        session.WaitForLine("add view in stack : PackageSelectionView", LineTimeout);
+        session.WaitForLine("add view in stack : PackageSelectionView");
         twin.OpenBrowser("MateInOne");
         Click(session, window, twin.PixelOfPackage(0));
-        session.WaitForLine("add view in stack : LevelView", LineTimeout);
-        session.WaitForLine("correct moves : ", LineTimeout);
-        Thread.Sleep(600);
+        session.WaitForLine("add view in stack : LevelView");
+        session.WaitForLine("correct moves : ");
+        session.Settle();
         session.Screenshot("puzzle-screen");
 
         twin.OpenPuzzle();
         Click(session, window, twin.PixelOf("ViewCanvas", "LevelView/Content/TopPanel/TopBar/Back"));
-        session.WaitForLine("close view in stack : LevelView", LineTimeout);
-        Thread.Sleep(300);
+        session.WaitForLine("close view in stack : LevelView");
+        session.Settle();
         session.Screenshot("back-on-browser");
         Assert.False(session.AppHasExited, "The app exited on its own.");
     }
@@ -49,18 +46,18 @@ public sealed class MenuWindowTests
     {
         using var session = WindowSession.Start(nameof(A_popout_opens_over_the_menu_and_closes_on_its_button));
         var window = session.FindWindow();
-        session.WaitForLine(MenuShown, LineTimeout);
+        session.WaitForLine(MenuShown);
         var twin = MenuTwin.Open(window.Width, window.Height);
 
         Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/FreeGems"));
-        session.WaitForLine("show popout : PurchasePopoutView", LineTimeout);
-        Thread.Sleep(400);
+        session.WaitForLine("show popout : PurchasePopoutView");
+        session.Settle();
         session.Screenshot("gem-offer");
 
         twin.OpenGemOffer();
         Click(session, window, twin.PixelOf("ViewCanvas", "PurchasePopoutView/Panel/Cancel"));
-        session.WaitForLine("close popout : PurchasePopoutView", LineTimeout);
-        Thread.Sleep(300);
+        session.WaitForLine("close popout : PurchasePopoutView");
+        session.Settle();
         session.Screenshot("gem-offer-closed");
         Assert.DoesNotContain(session.Lines, l => l.Contains("ShowRewardedVideo", StringComparison.Ordinal));
     }
@@ -74,30 +71,30 @@ public sealed class MenuWindowTests
             using (var first = WindowSession.Start("Restart_first_run", "--profile", profile))
             {
                 var window = first.FindWindow();
-                first.WaitForLine(MenuShown, LineTimeout);
+                first.WaitForLine(MenuShown);
                 var twin = MenuTwin.Open(window.Width, window.Height);
                 Click(first, window, twin.PixelOf("BackgroundCanvas", "TopPanel/Hints/Plus"));
-                first.WaitForLine("show popout : PurchasePopoutView", LineTimeout);
+                first.WaitForLine("show popout : PurchasePopoutView");
                 twin.OpenGemOffer();
                 Click(first, window, twin.PixelOf("ViewCanvas", "PurchasePopoutView/Panel/Confirm"));
-                first.WaitForLine("on fly complete is called", LineTimeout);
+                first.WaitForLine("on fly complete is called");
                 Click(first, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/FreeGems"));
-                first.WaitForLines("show popout : PurchasePopoutView", 2, LineTimeout);
+                first.WaitForLines("show popout : PurchasePopoutView", 2);
                 Click(first, window, twin.PixelOf("ViewCanvas", "PurchasePopoutView/Panel/Confirm"));
-                first.WaitForLine("host message setEntries 20", LineTimeout);
+                first.WaitForLine("host message setEntries 20");
                 Click(first, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/MateInTwo"));
-                first.WaitForLine("add view in stack : PackageSelectionView", LineTimeout);
+                first.WaitForLine("add view in stack : PackageSelectionView");
                 twin.OpenBrowser("MateInTwo");
                 Click(first, window, twin.PixelOfPackage(0));
-                first.WaitForLine("host message hpNumSync 59", LineTimeout);
+                first.WaitForLine("host message hpNumSync 59");
                 first.Screenshot("before-restart");
             }
 
             using var second = WindowSession.Start("Restart_second_run", "--profile", profile);
-            second.WaitForLine("host message setEntries 20", LineTimeout);
-            second.WaitForLine("host message hpNumSync 59", LineTimeout);
-            second.WaitForLine("hints in store : 3", LineTimeout);
-            Thread.Sleep(400);
+            second.WaitForLine("host message setEntries 20");
+            second.WaitForLine("host message hpNumSync 59");
+            second.WaitForLine("hints in store : 3");
+            second.Settle();
             second.Screenshot("after-restart");
         }
         finally
@@ -113,18 +110,18 @@ public sealed class MenuWindowTests
     {
         var environment = language == "Japanese" ? WindowSession.Japanese : WindowSession.English;
         using var session = WindowSession.Start($"Small_window_{language}", environment);
-        session.WaitForLine("language of the phrases: " + language, LineTimeout);
+        session.WaitForLine("language of the phrases: " + language);
         var id = session.Run("xdotool", "search", "--name", "^Matewise$").Split('\n')[0];
         session.Run("xdotool", "windowsize", id, "540", "960");
-        Thread.Sleep(600);
+        session.Settle();
         var window = session.FindWindow();
         Assert.Equal((540, 960), (window.Width, window.Height));
         session.Screenshot("menu-540x960");
 
         var twin = MenuTwin.Open(window.Width, window.Height);
         Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/FreeGems"));
-        session.WaitForLine("show popout : PurchasePopoutView", LineTimeout);
-        Thread.Sleep(400);
+        session.WaitForLine("show popout : PurchasePopoutView");
+        session.Settle();
         session.Screenshot("gem-offer-540x960");
     }
 
@@ -146,9 +143,9 @@ public sealed class MenuWindowTests
             }
             var environment = language == "Japanese" ? WindowSession.Japanese : WindowSession.English;
             using var session = WindowSession.Start($"Store_notice_{language}", environment, "--profile", profile);
-            session.WaitForLine("language of the phrases: " + language, LineTimeout);
-            session.WaitForLine(MenuShown, LineTimeout);
-            Thread.Sleep(400);
+            session.WaitForLine("language of the phrases: " + language);
+            session.WaitForLine(MenuShown);
+            session.Settle();
             var window = session.FindWindow();
             var shot = session.Screenshot("store-notice");
             var twin = MenuTwin.Open(window.Width, window.Height);
@@ -162,7 +159,7 @@ public sealed class MenuWindowTests
 
             var id = session.Run("xdotool", "search", "--name", "^Matewise$").Split('\n')[0];
             session.Run("xdotool", "windowsize", id, "540", "960");
-            Thread.Sleep(600);
+            session.Settle();
             session.Screenshot("store-notice-540x960");
         }
         finally

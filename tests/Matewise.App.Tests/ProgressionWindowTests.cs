@@ -15,11 +15,8 @@ namespace Matewise.App.Tests;
 /// The daily screen, a timed challenge and the achievement screen in the real window, clicked with the real
 /// pointer; the screenshots stay under artefacts/.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class ProgressionWindowTests
 {
-    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(15);
-
     private const string MenuShown = "add view in stack : MainMenu";
 
     [Fact]
@@ -27,24 +24,24 @@ public sealed class ProgressionWindowTests
     {
         using var session = WindowSession.Start(nameof(Todays_login_reward_is_claimed_on_the_daily_screen));
         var window = session.FindWindow();
-        session.WaitForLine(MenuShown, LineTimeout);
-        session.WaitForLine("host message setEntries", LineTimeout);
+        session.WaitForLine(MenuShown);
+        session.WaitForLine("host message setEntries");
         var twin = MenuTwin.Open(window.Width, window.Height);
 
         Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/Daily"));
-        session.WaitForLine("add view in stack : DailyPuzzleView", LineTimeout);
+        session.WaitForLine("add view in stack : DailyPuzzleView");
         DismissIntro(session, window, DailyPuzzleView.IntroStory, "daily-intro");
         session.Screenshot("daily");
 
         twin.Run(() => { ViewManager.instance!.ShowDailyPuzzleView(); return 0; });
         int balances = session.LogLines.Count(l => l.Contains("host message setEntries", StringComparison.Ordinal));
         Click(session, window, twin.PixelOf("ViewCanvas", "DailyPuzzleView/Content/Claim"));
-        session.WaitForLine("on fly complete is called", LineTimeout);
-        session.WaitForLines("host message setEntries", balances + 1, LineTimeout);
-        Thread.Sleep(400);
+        session.WaitForLine("on fly complete is called");
+        session.WaitForLines("host message setEntries", balances + 1);
+        session.Settle();
         session.Screenshot("daily-claimed");
         Click(session, window, twin.PixelOf("ViewCanvas", "DailyPuzzleView/Content/Claim"));
-        Thread.Sleep(1500);
+        session.Settle();
         Assert.Single(session.LogLines, l => l.Contains("on fly complete is called", StringComparison.Ordinal));
         Assert.False(session.AppHasExited, "The app exited on its own.");
     }
@@ -58,36 +55,36 @@ public sealed class ProgressionWindowTests
             using (var first = WindowSession.Start("Killed_claim_first_run", "--profile", profile))
             {
                 var window = first.FindWindow();
-                first.WaitForLine(MenuShown, LineTimeout);
+                first.WaitForLine(MenuShown);
                 var twin = MenuTwin.Open(window.Width, window.Height);
                 Click(first, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/Daily"));
-                first.WaitForLine("add view in stack : DailyPuzzleView", LineTimeout);
+                first.WaitForLine("add view in stack : DailyPuzzleView");
                 DismissIntro(first, window, DailyPuzzleView.IntroStory, "daily-intro");
 
                 twin.Run(() => { ViewManager.instance!.ShowDailyPuzzleView(); return 0; });
                 Click(first, window, twin.PixelOf("ViewCanvas", "DailyPuzzleView/Content/Claim"));
-                first.WaitForLine("add coin function is called in coin manager", LineTimeout);
-                first.Screenshot("claimed");
-                // Killed (SIGKILL) while the "+3" is still on its way to the counter.
+                first.WaitForLine("add coin function is called in coin manager");
+                // Killed (SIGKILL) while the "+3" is still on its way to the counter: at once, before its second of
+                // flight is over.
                 first.EndApp();
                 Assert.DoesNotContain(first.LogLines, l => l.Contains("on fly complete is called", StringComparison.Ordinal));
             }
 
             using var second = WindowSession.Start("Killed_claim_second_run", "--profile", profile);
             var again = second.FindWindow();
-            second.WaitForLine(MenuShown, LineTimeout);
-            second.WaitForLine("host message setEntries 3", LineTimeout);
-            Thread.Sleep(400);
+            second.WaitForLine(MenuShown);
+            second.WaitForLine("host message setEntries 3");
+            second.Settle();
             second.Screenshot("menu-after-restart");
             var menu = MenuTwin.Open(again.Width, again.Height);
             Click(second, again, menu.PixelOf("ViewCanvas", "MainMenu/Content/Daily"));
-            second.WaitForLine("add view in stack : DailyPuzzleView", LineTimeout);
-            Thread.Sleep(600);
+            second.WaitForLine("add view in stack : DailyPuzzleView");
+            second.Settle();
             second.Screenshot("daily-after-restart");
             menu.Run(() => { ViewManager.instance!.ShowDailyPuzzleView(); return 0; });
             int balances = second.LogLines.Count(l => l.Contains("host message setEntries", StringComparison.Ordinal));
             Click(second, again, menu.PixelOf("ViewCanvas", "DailyPuzzleView/Content/Claim"));
-            Thread.Sleep(2000);
+            second.Settle();
             Assert.DoesNotContain(second.LogLines, l => l.Contains("add coin function is called in coin manager", StringComparison.Ordinal));
             Assert.Equal(balances, second.LogLines.Count(l => l.Contains("host message setEntries", StringComparison.Ordinal)));
             Assert.DoesNotContain(second.LogLines, l => l.Contains("story is found with name" + DailyPuzzleView.IntroStory, StringComparison.Ordinal));
@@ -103,17 +100,17 @@ public sealed class ProgressionWindowTests
     {
         using var session = WindowSession.Start(nameof(A_challenge_run_solves_a_puzzle_loses_three_hearts_and_ends_on_its_result_list));
         var window = session.FindWindow();
-        session.WaitForLine(MenuShown, LineTimeout);
+        session.WaitForLine(MenuShown);
         var twin = MenuTwin.Open(window.Width, window.Height);
 
         Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/Challenge"));
-        session.WaitForLine("add view in stack : ChallengeSelectionView", LineTimeout);
-        Thread.Sleep(400);
+        session.WaitForLine("add view in stack : ChallengeSelectionView");
+        session.Settle();
         session.Screenshot("challenge-list");
 
         twin.Run(() => { ViewManager.instance!.ShowChallengeSelectionView(); return 0; });
         Click(session, window, twin.PixelOf("ViewCanvas", "ChallengeSelectionView/Content/Blitz"));
-        session.WaitForLine("add view in stack : ChallengeView", LineTimeout);
+        session.WaitForLine("add view in stack : ChallengeView");
         twin.Run(() =>
         {
             // The twin keeps no profile of its own: it is given the entrance the run spends.
@@ -124,7 +121,7 @@ public sealed class ProgressionWindowTests
 
         // The run draws its puzzles at random: each is read from the log and set up on the twin's board.
         var (package, index) = NextPuzzle(session, 1);
-        Thread.Sleep(600);
+        session.Settle();
         session.Screenshot("challenge-run");
         var solution = twin.Run(() => Place(package, index).Solution);
         Play(session, window, solution);
@@ -132,19 +129,22 @@ public sealed class ProgressionWindowTests
         for (int heart = 1; heart <= 3; heart++)
         {
             (package, index) = NextPuzzle(session, heart + 1);
-            Thread.Sleep(300);
+            session.Settle();
             var wrong = twin.Run(() => Place(package, index).Wrong);
             Play(session, window, wrong);
-            session.WaitForLines("the wrong move costs a heart", heart, LineTimeout);
+            session.WaitForLines("the wrong move costs a heart", heart);
             if (heart == 1)
             {
-                Thread.Sleep(250);
+                session.Settle();
                 session.Screenshot("challenge-wrong-move");
             }
         }
 
-        session.WaitForLine("record of BlitzWin is now updated to be : 1", TimeSpan.FromSeconds(5));
-        Thread.Sleep((int)(JavaActivityEmulator.AdvertSeconds * 1000) + 800);
+        int ended = session.Mark();
+        session.WaitForLine("record of BlitzWin is now updated to be : 1");
+        // The result comes behind an advert.
+        session.WaitForLineAfter(ended, "host message gameResume");
+        session.Settle();
         session.Screenshot("challenge-result");
         Assert.Equal(4, session.LogLines.Count(l => l.Contains(ChallengeView.PuzzleLog, StringComparison.Ordinal)));
         Assert.False(session.AppHasExited, "The app exited on its own.");
@@ -165,12 +165,12 @@ public sealed class ProgressionWindowTests
             }
             using var session = WindowSession.Start(nameof(The_achievement_screen_shows_reached_tiers_medals_and_pays_a_claim), "--profile", profile);
             var window = session.FindWindow();
-            session.WaitForLine(MenuShown, LineTimeout);
-            session.WaitForLine("host message setEntries", LineTimeout);
+            session.WaitForLine(MenuShown);
+            session.WaitForLine("host message setEntries");
             var twin = MenuTwin.Open(window.Width, window.Height);
 
             Click(session, window, twin.PixelOf("ViewCanvas", "MainMenu/Content/Achievements"));
-            session.WaitForLine("add view in stack : AchievementView", LineTimeout);
+            session.WaitForLine("add view in stack : AchievementView");
             DismissIntro(session, window, AchievementView.IntroStory, "achievements-intro");
             session.Screenshot("achievements");
             Assert.Contains(session.LogLines, l => l.Contains("log FinishMedalBronze to firebase", StringComparison.Ordinal));
@@ -190,9 +190,9 @@ public sealed class ProgressionWindowTests
                 return (p.X, p.Y);
             }));
             int balances = session.LogLines.Count(l => l.Contains("host message setEntries", StringComparison.Ordinal));
-            session.WaitForLine("on fly complete is called", LineTimeout);
-            session.WaitForLines("host message setEntries", balances + 1, LineTimeout);
-            Thread.Sleep(400);
+            session.WaitForLine("on fly complete is called");
+            session.WaitForLines("host message setEntries", balances + 1);
+            session.Settle();
             session.Screenshot("achievements-claimed");
             Assert.False(session.AppHasExited, "The app exited on its own.");
         }
@@ -205,17 +205,19 @@ public sealed class ProgressionWindowTests
     /// <summary>The screen's introduction shows at its first opening; a click anywhere ends it.</summary>
     private static void DismissIntro(WindowSession session, WindowGeometry window, string story, string shot)
     {
-        session.WaitForLine("story is found with name" + story, LineTimeout);
-        Thread.Sleep(700);
+        session.WaitForLine("story is found with name" + story);
+        // A story's hand may point for as long as it waits: idle is all it becomes.
+        session.Idle();
         session.Screenshot(shot);
-        Click(session, window, (window.Width / 2f, window.Height * 0.2f));
-        Thread.Sleep(700);
+        var (x, y) = window.ToScreen(window.Width / 2f, window.Height * 0.2f);
+        session.Click(x, y, Before.Idle);
+        session.Settle();
     }
 
     /// <summary>Waits for the run's <paramref name="count"/>th puzzle and reads its package and index from the log.</summary>
     private static (string Package, int Index) NextPuzzle(WindowSession session, int count)
     {
-        session.WaitForLines(ChallengeView.PuzzleLog, count, LineTimeout);
+        session.WaitForLines(ChallengeView.PuzzleLog, count);
         string line = session.LogLines.Where(l => l.Contains(ChallengeView.PuzzleLog, StringComparison.Ordinal)).ElementAt(count - 1);
         var parts = line[(line.IndexOf(ChallengeView.PuzzleLog, StringComparison.Ordinal) + ChallengeView.PuzzleLog.Length)..].Trim().Split(' ');
         return (parts[0], int.Parse(parts[1], CultureInfo.InvariantCulture));
@@ -247,7 +249,7 @@ public sealed class ProgressionWindowTests
     private static void Play(WindowSession session, WindowGeometry window, (Vector2 From, Vector2 To) move)
     {
         Click(session, window, (move.From.X, move.From.Y));
-        Thread.Sleep(200);
+        session.Settle();
         Click(session, window, (move.To.X, move.To.Y));
     }
 

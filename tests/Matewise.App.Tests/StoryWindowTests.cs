@@ -16,11 +16,8 @@ namespace Matewise.App.Tests;
 /// The stories in the real window: the first-run orientation of a new player, and lessons of the tutorial played
 /// with the real pointer. Screenshots stay under artefacts/ for a look at the dialog box, portraits and pointer.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class StoryWindowTests
 {
-    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(15);
-
     private const string NextMessage = "next message!!";
 
     [Fact]
@@ -32,27 +29,27 @@ public sealed class StoryWindowTests
             using (var first = WindowSession.StartAsNewPlayer("Orientation_first_start", "--profile", profile))
             {
                 var window = first.FindWindow();
-                first.WaitForLine("story is found with nameOrientation", LineTimeout);
+                first.WaitForLine("story is found with nameOrientation");
                 var twin = StoryTwin.Orientation(window.Width, window.Height);
-                Thread.Sleep(500);
+                first.Idle();
                 first.Screenshot("orientation-welcome");
                 for (int i = 1; i <= 4; i++)
                 {
                     Click(first, window, twin.Dialog);
-                    first.WaitForLines(NextMessage, i, LineTimeout);
-                    Thread.Sleep(500);
+                    first.WaitForLines(NextMessage, i);
+                    first.Idle();
                     first.Screenshot("orientation-" + (i + 1));
                 }
 
                 Click(first, window, twin.Dialog);
-                first.WaitForLine("log finish_orientation to firebase", LineTimeout);
-                Thread.Sleep(300);
+                first.WaitForLine("log finish_orientation to firebase");
+                first.Idle();
                 first.Screenshot("orientation-done");
             }
 
             using var second = WindowSession.StartAsNewPlayer("Orientation_second_start", "--profile", profile);
-            second.WaitForLine("add view in stack : MainMenu", LineTimeout);
-            Thread.Sleep(800);
+            second.WaitForLine("add view in stack : MainMenu");
+            second.Settle();
             Assert.DoesNotContain(second.Lines, l => l.Contains("story is found with nameOrientation", StringComparison.Ordinal));
         }
         finally
@@ -66,56 +63,57 @@ public sealed class StoryWindowTests
     {
         using var session = WindowSession.Start(nameof(Two_lessons_are_played_through_with_their_moves_demanded_and_checked));
         var window = session.FindWindow();
-        session.WaitForLine("add view in stack : MainMenu", LineTimeout);
+        session.WaitForLine("add view in stack : MainMenu");
         var menu = MenuTwin.Open(window.Width, window.Height);
         var learn = menu.PixelOf("ViewCanvas", "MainMenu/Content/LearnButton");
         Click(session, window, new Vector2(learn.X, learn.Y));
-        session.WaitForLine("story is found with nameLearnPawn", LineTimeout);
+        session.WaitForLine("story is found with nameLearnPawn");
         var pawn = StoryTwin.Lesson("LearnPawn", window.Width, window.Height);
-        Thread.Sleep(1200);
+        session.Idle();
         session.Screenshot("pawn-shown");
 
         Click(session, window, pawn.Dialog);
-        session.WaitForLines(NextMessage, 1, LineTimeout);
-        Thread.Sleep(500);
+        session.WaitForLines(NextMessage, 1);
+        session.Idle();
         session.Screenshot("pawn-asked");
         // The lesson has lifted the pawn: a tap on a square it may reach is a move, here not the one asked for.
         Click(session, window, pawn.Square("e3"));
-        session.WaitForLine("wrong move!!!", LineTimeout);
-        Thread.Sleep(250);
+        session.WaitForLine("wrong move!!!");
+        session.Idle();
         Click(session, window, pawn.Square("e2"));
-        Thread.Sleep(250);
+        session.Idle();
         Click(session, window, pawn.Square("e4"));
-        session.WaitForLines(NextMessage, 2, LineTimeout);
-        Thread.Sleep(500);
+        session.WaitForLines(NextMessage, 2);
+        session.Idle();
         session.Screenshot("pawn-done");
 
         Click(session, window, pawn.NextLesson);
-        session.WaitForLine("story is found with nameLearnKnight", LineTimeout);
+        session.WaitForLine("story is found with nameLearnKnight");
         var knight = StoryTwin.Lesson("LearnKnight", window.Width, window.Height);
-        Thread.Sleep(500);
+        session.Idle();
         session.Screenshot("knight-shown");
         Click(session, window, knight.Dialog);
-        session.WaitForLines(NextMessage, 3, LineTimeout);
-        Thread.Sleep(400);
+        session.WaitForLines(NextMessage, 3);
+        session.Idle();
         Click(session, window, knight.Square("f5"));
-        Thread.Sleep(600);
+        session.Idle();
         session.Screenshot("knight-moved");
-        session.WaitForLines(NextMessage, 4, LineTimeout);
-        Thread.Sleep(500);
+        session.WaitForLines(NextMessage, 4);
+        session.Idle();
         session.Screenshot("knight-done");
 
         Click(session, window, knight.NextLesson);
-        session.WaitForLine("story is found with nameLearnBishop", LineTimeout);
+        session.WaitForLine("story is found with nameLearnBishop");
         // The knight was moved by a single tap on f5: the lesson had lifted it and marked its squares.
         Assert.Single(session.Lines, l => l.Contains("wrong move!!!", StringComparison.Ordinal));
         Assert.False(session.AppHasExited, "The app exited on its own.");
     }
 
+    // A lesson's hand points for as long as it waits: its screen never holds still, only idle.
     private static void Click(WindowSession session, WindowGeometry window, Vector2 pixel)
     {
         var (x, y) = window.ToScreen(pixel.X, pixel.Y);
-        session.Click(x, y);
+        session.Click(x, y, Before.Idle);
     }
 
     /// <summary>The game scene built headless at the window's size with a story on show: where its controls and squares are.</summary>

@@ -8,15 +8,10 @@ namespace Matewise.App.Tests;
 /// The executable in a real window under Xvfb, played with a real pointer. Each test starts its own screen and
 /// app and saves its screenshots and the app's log under artefacts/ in the test output folder.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowTests
 {
     /// <summary>The board's line for a move it accepted; one per player move.</summary>
     private const string AcceptedMoveLog = "check move : ";
-
-    /// <summary>The game's line for a solved level, followed by the package and the level index.</summary>
-
-    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(15);
 
     [Fact]
     public void Window_opens_in_portrait_on_the_screen_and_draws_the_first_level()
@@ -30,8 +25,8 @@ public sealed class WindowTests
         Assert.InRange(window.X, 0, WindowSession.ScreenWidth - window.Width);
         Assert.InRange(window.Y, 0, WindowSession.ScreenHeight - window.Height);
 
-        session.WaitForLine("correct moves : ", LineTimeout);
-        Thread.Sleep(500);
+        session.WaitForLine("correct moves : ");
+        session.Settle();
         var shot = session.Screenshot("first-level");
         // A blank or single-colour window would have a handful; tiles, anti-aliased figures and text give many.
         int colours = int.Parse(session.Run("convert", shot, "-crop", $"{window.Width}x{window.Height}+{window.X}+{window.Y}",
@@ -40,6 +35,26 @@ public sealed class WindowTests
 
         WriteFigures(session);
         Assert.False(session.AppHasExited, "The app exited on its own.");
+    }
+
+    [Fact]
+    public void The_debug_key_k_renders_the_screen_off_screen_at_the_shots_own_size()
+    {
+        const string taken = "Took screenshot to: ";
+        using var session = WindowSession.Start(nameof(The_debug_key_k_renders_the_screen_off_screen_at_the_shots_own_size),
+            "--dev", GameStart.Option, "MateInOne1:0");
+        var window = session.FindWindow();
+        session.WaitForLine("correct moves : ");
+        session.PressKey(window, "k");
+        string line = session.WaitForLine(taken);
+
+        string file = line[(line.IndexOf(taken, StringComparison.Ordinal) + taken.Length)..].Trim();
+        Assert.EndsWith(".png", file, StringComparison.Ordinal);
+        Assert.Contains("screen_2550x3300_", file, StringComparison.Ordinal);
+        Assert.Equal("2550 3300", session.Run("identify", "-format", "%w %h", file).Trim());
+        // The board's tiles and figures and the panels' text, not a blank picture of the right size.
+        int colours = int.Parse(session.Run("identify", "-format", "%k", file).Trim(), CultureInfo.InvariantCulture);
+        Assert.True(colours > 200, $"The shot shows only {colours} colours: it does not look drawn.");
     }
 
     [Theory]
@@ -65,8 +80,9 @@ public sealed class WindowTests
         var start = new GameStart("MateInOne1", 0);
         using var session = WindowSession.Start($"Resized_{width}x{height}", GameStart.Option, "MateInOne1:0");
         var id = session.Run("xdotool", "search", "--name", "^Matewise$").Split('\n')[0];
+        int resized = session.Mark();
         session.Run("xdotool", "windowsize", id, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(500);
+        session.SettleAfter(resized);
         var window = session.FindWindow();
         Assert.Equal((width, height), (window.Width, window.Height));
         session.Screenshot("resized");
@@ -81,8 +97,8 @@ public sealed class WindowTests
     [InlineData(true)]
     public void The_terminal_shows_errors_only_unless_verbose_and_the_log_file_keeps_every_line(bool verbose)
     {
-        using var session = WindowSession.Start($"Terminal_verbose_{verbose}", verbose ? ["--verbose"] : []);
-        session.WaitForLine("add view in stack : MainMenu", LineTimeout);
+        using var session = WindowSession.StartWithTerminal($"Terminal_verbose_{verbose}", verbose);
+        session.WaitForLine("add view in stack : MainMenu");
         session.EndApp();
 
         var log = session.LogLines;
@@ -101,9 +117,11 @@ public sealed class WindowTests
         using var session = WindowSession.Start(nameof(A_still_screen_keeps_its_picture_and_shows_the_next_change_at_once),
             GameStart.Option, "MateInOne1:0");
         var window = session.FindWindow();
-        session.WaitForLine("correct moves : ", LineTimeout);
-        Thread.Sleep(1500);
+        session.WaitForLine("correct moves : ");
+        session.Settle();
         string still = Picture(session, window, "still");
+        // What is checked here is that time passing changes nothing: the one wait for time itself, past the
+        // window's once-a-second showing of a still frame again.
         Thread.Sleep(1500);
         string later = Picture(session, window, "still-later");
 
@@ -111,7 +129,7 @@ public sealed class WindowTests
         var from = twin.PixelOf(twin.PlayerMoves[0].from);
         var (x, y) = window.ToScreen(from.X, from.Y);
         session.Click(x, y);
-        Thread.Sleep(300);
+        session.Settle();
         string selected = Picture(session, window, "selected");
 
         Assert.Equal(still, later);
@@ -133,10 +151,10 @@ public sealed class WindowTests
     /// <summary>Clicks each player move's two squares, waiting for the board to accept it before the next.</summary>
     private static void Solve(WindowSession session, WindowGeometry window, GameStart start)
     {
-        session.WaitForLine($"{Matewise.Modes.LevelView.OnBoardLog} {start.Package}:{start.Index}", LineTimeout);
+        session.WaitForLine($"{Matewise.Modes.LevelView.OnBoardLog} {start.Package}:{start.Index}");
         // The board takes its place between the panels in the frames after the level screen opens; on a loaded
         // machine those frames can be slow, and a click before them lands on another square.
-        Thread.Sleep(1000);
+        session.Settle();
         var twin = BoardTwin.Open(start, window.Width, window.Height);
         for (int i = 0; i < twin.PlayerMoves.Count; i++)
         {
@@ -146,22 +164,22 @@ public sealed class WindowTests
                 var pixel = twin.PixelOf(square);
                 var (x, y) = window.ToScreen(pixel.X, pixel.Y);
                 session.Click(x, y);
-                Thread.Sleep(150);
+                session.Settle();
             }
-            session.WaitForLines(AcceptedMoveLog, i + 1, LineTimeout);
+            session.WaitForLines(AcceptedMoveLog, i + 1);
         }
-        session.WaitForLine($"{Matewise.Modes.LevelView.CompletedLog} {start.Package} {start.Index} ", LineTimeout);
+        session.WaitForLine($"{Matewise.Modes.LevelView.CompletedLog} {start.Package} {start.Index} ");
     }
 
     /// <summary>Start time and memory, kept beside the screenshot for the record; no goal is checked here.</summary>
     private static void WriteFigures(WindowSession session)
     {
         var first = session.LogLines.First(l => l.Contains(Matewise.Platform.Raylib.RaylibWindow.FirstFrameText, StringComparison.Ordinal));
-        Thread.Sleep(1500);
+        session.Settle();
         File.WriteAllLines(Path.Combine(session.ArtefactFolder, "figures.txt"),
         [
             first,
-            $"Resident memory after 2 s: {session.ResidentMegabytes():0.0} MiB",
+            $"Resident memory once settled: {session.ResidentMegabytes():0.0} MiB",
         ]);
     }
 }

@@ -19,8 +19,9 @@ internal sealed class PictureBook : IDisposable
 
     public bool TryGet(string key, out Texture2D texture) => _textures.TryGetValue(key, out texture);
 
-    /// <summary>Builds every recipe; needs the window's graphics context. A glyph the font lacks is logged and skipped.</summary>
-    public static PictureBook Build(IReadOnlyList<PictureRecipe> recipes, byte[] fontFile)
+    /// <summary>Builds every recipe; needs the window's graphics context. A glyph the font lacks is logged and skipped;
+    /// without a font file (it could not be read) no glyph picture is made.</summary>
+    public static PictureBook Build(IReadOnlyList<PictureRecipe> recipes, byte[]? fontFile)
     {
         var book = new PictureBook();
         var glyphCodes = new List<int>();
@@ -32,7 +33,7 @@ internal sealed class PictureBook : IDisposable
                 if (!glyphCodes.Contains(g.SolidCodepoint)) glyphCodes.Add(g.SolidCodepoint);
             }
         }
-        var masks = glyphCodes.Count == 0
+        var masks = glyphCodes.Count == 0 || fontFile is null
             ? new Dictionary<int, AlphaMask>()
             : GlyphRaster.Rasterise(fontFile, GlyphFontSize, GlyphCanvas, glyphCodes.ToArray());
         foreach (var r in recipes)
@@ -49,7 +50,7 @@ internal sealed class PictureBook : IDisposable
             }
             byte[]? rgba = r switch
             {
-                GlyphPicture g => Figure(g, masks),
+                GlyphPicture g => fontFile is null ? null : Figure(g, masks),
                 SquarePicture => Square(PictureSize),
                 DiscPicture d => Disc(PictureSize, d.Opacity),
                 _ => null,

@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
 namespace Matewise.Platform;
@@ -7,7 +8,9 @@ namespace Matewise.Platform;
 /// <summary>
 /// The one JSON reader and writer for plain records: public fields by their exact names in declaration order,
 /// a base class's before its subclass's (public properties are written too, before the fields of their class);
-/// enumerations as their numbers; unknown names are skipped and missing ones keep the record's initial values.
+/// enumerations as their numbers. <see cref="Deserialize{T}"/> skips unknown names and lets missing ones keep the
+/// record's initial values (records written by older versions still read); <see cref="DeserializeStrict{T}"/> is
+/// for files a designer edits, where a misspelt or missing name would quietly change the game.
 /// </summary>
 public static class Json
 {
@@ -15,6 +18,7 @@ public static class Json
 
     private static readonly JsonSerializerOptions Compact = MakeOptions(indented: false);
     private static readonly JsonSerializerOptions Indented = MakeOptions(indented: true);
+    private static readonly JsonSerializerOptions Strict = MakeOptions(indented: false, strict: true);
 
     /// <summary>The record as JSON: one line, or indented by two blanks with line feeds when pretty.</summary>
     public static string Serialize<T>(T value, bool pretty = false) =>
@@ -24,12 +28,22 @@ public static class Json
     /// A new record filled from <paramref name="text"/>; the JSON literal null gives null.
     /// </summary>
     /// <exception cref="JsonFormatException">The text is not JSON, or does not fit <typeparamref name="T"/>.</exception>
-    public static T? Deserialize<T>(string text)
+    public static T? Deserialize<T>(string text) => Read<T>(text, Compact);
+
+    /// <summary>
+    /// As <see cref="Deserialize{T}"/>, but every member the record can be given must be there, no other name may
+    /// be, none twice, and null only where the record's member may hold null. A member marked
+    /// <see cref="JsonOptionalAttribute"/> may be left out.
+    /// </summary>
+    /// <exception cref="JsonFormatException">The text is not JSON, or does not fit <typeparamref name="T"/> exactly.</exception>
+    public static T? DeserializeStrict<T>(string text) => Read<T>(text, Strict);
+
+    private static T? Read<T>(string text, JsonSerializerOptions options)
     {
         ArgumentNullException.ThrowIfNull(text);
         try
         {
-            return JsonSerializer.Deserialize<T>(text, Compact);
+            return JsonSerializer.Deserialize<T>(text, options);
         }
         catch (JsonException e)
         {
@@ -70,8 +84,13 @@ public static class Json
         return text.Substring(start, length).ReplaceLineEndings(" ");
     }
 
-    private static JsonSerializerOptions MakeOptions(bool indented)
+    private static JsonSerializerOptions MakeOptions(bool indented, bool strict = false)
     {
+        var resolver = new DefaultJsonTypeInfoResolver { Modifiers = { BaseMembersFirst } };
+        if (strict)
+        {
+            resolver.Modifiers.Add(EveryMemberRequired);
+        }
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
@@ -79,8 +98,15 @@ public static class Json
             NewLine = "\n",
             // Move texts carry "+" and "#"; the default encoder would write them as \u002B, which only HTML needs.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { BaseMembersFirst } },
+            TypeInfoResolver = resolver,
         };
+        if (strict)
+        {
+            options.UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow;
+            options.RespectNullableAnnotations = true;
+            options.RespectRequiredConstructorParameters = true;
+            options.AllowDuplicateProperties = false;
+        }
         options.MakeReadOnly();
         return options;
     }
@@ -102,6 +128,22 @@ public static class Json
         foreach (var property in ordered)
         {
             info.Properties.Add(property);
+        }
+    }
+
+    private static void EveryMemberRequired(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+        foreach (var property in info.Properties)
+        {
+            // A member the reader cannot set (a computed property) is written, never read.
+            if (property.Set is not null && property.AttributeProvider?.IsDefined(typeof(JsonOptionalAttribute), inherit: false) != true)
+            {
+                property.IsRequired = true;
+            }
         }
     }
 

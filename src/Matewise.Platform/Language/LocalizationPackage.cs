@@ -21,6 +21,7 @@ public static class LocalizationPackage
     private static readonly StageLanguage WithoutStage = new();
     private static readonly object Gate = new();
     private static readonly Dictionary<string, IReadOnlyDictionary<string, string>> Files = new(StringComparer.Ordinal);
+    private static readonly HashSet<(string Language, string Phrase)> Mismatched = [];
 
     /// <summary>The folder the language files are read from: i18n beside the resources root in use.</summary>
     public static string Folder => Path.Combine(Path.GetDirectoryName(Resources.Root) ?? Resources.Root, FolderName);
@@ -44,17 +45,30 @@ public static class LocalizationPackage
     }
 
     /// <summary>The phrase in the current language; <paramref name="fallback"/> (or, without one, the phrase name
-    /// itself) when the language has no such phrase.</summary>
+    /// itself) when the language has no such phrase, or when its placeholders ("{0}") are not the fallback's, which
+    /// would make filling it throw (logged once per phrase).</summary>
     public static string Translate(string phrase, string? fallback = null)
     {
-        if (phrase is not null && Phrases(CurrentLanguage).TryGetValue(phrase, out var text)) return text;
+        if (phrase is not null && Phrases(CurrentLanguage).TryGetValue(phrase, out var text))
+        {
+            if (fallback is null || Placeholders.Match(text, fallback)) return text;
+            lock (Gate)
+            {
+                if (Mismatched.Add((CurrentLanguage, phrase)))
+                    Debug.LogError($"Localization: the {CurrentLanguage} phrase \"{phrase}\" = \"{text}\" has the placeholders {Placeholders.Describe(text)}, not {Placeholders.Describe(fallback)}; \"{fallback}\" is shown instead.");
+            }
+        }
         return fallback ?? phrase ?? "";
     }
 
     /// <summary>Forgets the files read so far, so the next translation reads them again (after a file changed).</summary>
     public static void Reload()
     {
-        lock (Gate) Files.Clear();
+        lock (Gate)
+        {
+            Files.Clear();
+            Mismatched.Clear();
+        }
     }
 
     private static StageLanguage State => Stage.Current is { } s ? PerStage.GetOrCreateValue(s) : WithoutStage;
@@ -74,6 +88,7 @@ public static class LocalizationPackage
         {
             if (Files.TryGetValue(path, out var cached)) return cached;
             var phrases = Read(path);
+            if (language != English) phrases = WithEnglishPlaceholders(phrases, Phrases(English), Path.GetFileName(path));
             Files[path] = phrases;
             return phrases;
         }
@@ -98,6 +113,22 @@ public static class LocalizationPackage
             Debug.LogError($"Localization: the language file is refused, its phrases show their fallback texts: {e.Message}");
         }
         return new Dictionary<string, string>();
+    }
+
+    // A phrase whose placeholders are not its English phrase's would throw when it is filled in (a button that does
+    // nothing) or show a number in the wrong place: the English phrase stands in for it, so the game keeps working.
+    private static IReadOnlyDictionary<string, string> WithEnglishPlaceholders(IReadOnlyDictionary<string, string> phrases,
+        IReadOnlyDictionary<string, string> english, string source)
+    {
+        Dictionary<string, string>? mended = null;
+        foreach (var (key, text) in phrases)
+        {
+            if (!english.TryGetValue(key, out var reference) || Placeholders.Match(text, reference)) continue;
+            Debug.LogError($"Localization: {source}: the phrase \"{key}\" = \"{text}\" is refused: its placeholders are {Placeholders.Describe(text)}, not {Placeholders.Describe(reference)} as in English; the English phrase is shown.");
+            mended ??= new Dictionary<string, string>(phrases, StringComparer.Ordinal);
+            mended[key] = reference;
+        }
+        return mended ?? phrases;
     }
 
     private sealed class StageLanguage

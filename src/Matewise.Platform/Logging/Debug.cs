@@ -30,6 +30,11 @@ public static class Debug
     /// <summary>The full path of the log file being written, or null while lines go to the console only.</summary>
     public static string? LogFilePath { get; private set; }
 
+    /// <summary>How many lines have been logged in this process, by any thread: a cheap way to tell that something happened.</summary>
+    public static long LineCount => Interlocked.Read(ref _lineCount);
+
+    private static long _lineCount;
+
     public static void Log(object? message) => Write(LogLevel.Info, message);
 
     public static void LogWarning(object? message) => Write(LogLevel.Warning, message);
@@ -104,6 +109,7 @@ public static class Debug
     private static void Write(LogLevel level, object? message)
     {
         var text = message?.ToString() ?? "null";
+        Interlocked.Increment(ref _lineCount);
         for (var capture = CurrentCapture.Value; capture is not null; capture = capture.Outer)
         {
             capture.Add(new LogEntry(level, text));

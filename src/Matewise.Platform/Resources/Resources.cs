@@ -19,7 +19,8 @@ public static class Resources
 
     /// <summary>
     /// Reads resources from <paramref name="folder"/> in this flow (this thread and the tasks it starts) until
-    /// the returned scope is disposed; other flows keep their root. Meant for tests with fixture folders.
+    /// the returned scope is disposed; other flows keep their root. For tests with fixture folders, and for a run
+    /// told its resources root (the authoring scenes and tools write there).
     /// </summary>
     public static IDisposable UseRoot(string folder)
     {
@@ -34,15 +35,21 @@ public static class Resources
     public static string? LoadText(string path) => Read(path, Utf8Text.ReadFile);
 
     /// <summary>The resource's bytes, or null when there is none or it was refused.</summary>
-    public static byte[]? LoadBytes(string path) => Read(path, File.ReadAllBytes);
+    public static byte[]? LoadBytes(string path) => Read(path, RegularFile.ReadAllBytes);
+
+    /// <summary>
+    /// As <see cref="LoadText"/> for the one file named by <paramref name="pathWithExtension"/>, its extension
+    /// included ("Games/a.pgn"): a file of the same base name with another extension is never taken for it.
+    /// </summary>
+    public static string? LoadFileText(string pathWithExtension) => Read(pathWithExtension, Utf8Text.ReadFile, exact: true);
 
     /// <summary>True when a file lies at the resource path; a refused path is logged and reads as false.</summary>
     public static bool Exists(string path) => Find(path) is not null;
 
-    private static T? Read<T>(string path, Func<string, T> read)
+    private static T? Read<T>(string path, Func<string, T> read, bool exact = false)
         where T : class
     {
-        var file = Find(path);
+        var file = Find(path, exact);
         if (file is null)
         {
             return null;
@@ -58,8 +65,9 @@ public static class Resources
         }
     }
 
-    /// <summary>The full path of the file for <paramref name="path"/>, or null (logged when refused).</summary>
-    private static string? Find(string path)
+    /// <summary>The full path of the file for <paramref name="path"/> (by its name with the extension when
+    /// <paramref name="exact"/>), or null (logged when refused).</summary>
+    private static string? Find(string path, bool exact = false)
     {
         ArgumentNullException.ThrowIfNull(path);
         var fault = Check(path);
@@ -81,17 +89,7 @@ public static class Resources
             {
                 return null;
             }
-            string? found = null;
-            // Several files of one name with different extensions: the first in ordinal order, the same on every machine.
-            foreach (var file in Directory.EnumerateFiles(folder))
-            {
-                var fileName = Path.GetFileName(file);
-                if (Path.GetFileNameWithoutExtension(fileName) == name
-                    && (found is null || string.CompareOrdinal(fileName, Path.GetFileName(found)) < 0))
-                {
-                    found = file;
-                }
-            }
+            var found = exact ? Named(folder, name) : ByBaseName(folder, name);
             if (found is not null && !RealPath.IsInside(RealPath.Of(found), root))
             {
                 return Refuse(path, "it leads out of the resources root");
@@ -103,6 +101,28 @@ public static class Resources
             Debug.LogError($"Resource \"{path}\" could not be looked up: {e.Message}");
             return null;
         }
+    }
+
+    private static string? Named(string folder, string name)
+    {
+        var file = Path.Combine(folder, name);
+        return File.Exists(file) ? file : null;
+    }
+
+    // Several files of one name with different extensions: the first in ordinal order, the same on every machine.
+    private static string? ByBaseName(string folder, string name)
+    {
+        string? found = null;
+        foreach (var file in Directory.EnumerateFiles(folder))
+        {
+            var fileName = Path.GetFileName(file);
+            if (Path.GetFileNameWithoutExtension(fileName) == name
+                && (found is null || string.CompareOrdinal(fileName, Path.GetFileName(found)) < 0))
+            {
+                found = file;
+            }
+        }
+        return found;
     }
 
     private static string? Check(string path)

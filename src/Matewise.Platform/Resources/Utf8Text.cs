@@ -4,14 +4,17 @@ namespace Matewise.Platform;
 
 /// <summary>Reads text files that must be UTF-8, refusing bytes that are not, instead of turning them into
 /// replacement characters that would pass for the file's own text.</summary>
-internal static class Utf8Text
+public static class Utf8Text
 {
     private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The file's text, a byte-order mark dropped.</summary>
-    /// <exception cref="IOException">The file holds bytes that are not UTF-8 (or cannot be read).</exception>
+    /// <exception cref="FileNotFoundException">There is no such file.</exception>
+    /// <exception cref="IOException">The path is not a regular file (a folder, a pipe, a device), or the file holds
+    /// bytes that are not UTF-8, or it cannot be read.</exception>
     public static string ReadFile(string path)
     {
+        RegularFile.Check(path);
         try
         {
             return File.ReadAllText(path, Strict);

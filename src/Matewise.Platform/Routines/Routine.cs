@@ -36,6 +36,8 @@ public sealed class Routine
 
     internal bool WaitsForEndOfFrame => _wait == WaitKind.EndOfFrame;
 
+    internal bool WaitsForTime => _wait == WaitKind.Seconds;
+
     /// <summary>Ends the routine where it stands; finally blocks of its iterators run.</summary>
     public void Stop()
     {

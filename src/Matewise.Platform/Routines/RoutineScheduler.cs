@@ -11,6 +11,14 @@ internal sealed class RoutineScheduler(Stage stage)
 
     internal int Count => _running.Count;
 
+    /// <summary>True while a running routine waits for some seconds to pass: something is due on its own.</summary>
+    internal bool AnyWaitsForTime()
+    {
+        foreach (var r in _running)
+            if (!r.IsDone && r.WaitsForTime && r.Owner.SceneObject.ActiveInHierarchy) return true;
+        return false;
+    }
+
     public Routine Start(Behaviour owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);

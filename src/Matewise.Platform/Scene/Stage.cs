@@ -106,6 +106,13 @@ public class Stage
 
     internal RoutineScheduler Routines { get; }
 
+    /// <summary>
+    /// True while one of the stage's routines waits for some seconds to pass (a pause between moves, an advert):
+    /// the game has something due that will happen on its own, though the picture may not move meanwhile. While
+    /// time stands still (a paused game) nothing is due.
+    /// </summary>
+    public bool HasTimedWaits => TimeScale > 0 && Routines.AnyWaitsForTime();
+
     internal DelayedCalls DelayedCalls { get; } = new();
 
     internal HostMessageQueue HostMessages { get; } = new();

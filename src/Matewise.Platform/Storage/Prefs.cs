@@ -72,6 +72,12 @@ public static class Prefs
     /// </summary>
     public static bool IsPersistent => Store.IsPersistent;
 
+    /// <summary>
+    /// The path an unreadable preference file was moved to when this run's store was opened (a new one was started
+    /// in its place), so the player can be told where the earlier progress is; null when the file was readable.
+    /// </summary>
+    public static string? SetAsideFile => Store.SetAside;
+
     /// <summary>Tidies the file (folds its write-ahead log in); every value is already committed without it.</summary>
     public static void Save() => Store.Save();
 

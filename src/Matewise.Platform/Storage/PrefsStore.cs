@@ -43,6 +43,9 @@ internal sealed class PrefsStore : IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>Where an unreadable file found at the open was moved to, so the player can be told; null when none was.</summary>
+    public string? SetAside { get; private set; }
+
     /// <summary>
     /// False when the file could not be opened, or a write to it failed, so that this run's values (or some of
     /// them) live in memory only.
@@ -176,6 +179,7 @@ internal sealed class PrefsStore : IDisposable
                 catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt)
                 {
                     var aside = $"{FilePath}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}-{Guid.NewGuid():N}";
+                    SetAside = aside;
                     Debug.LogError($"Preference file '{FilePath}' is unreadable ({e.Message}); it is kept as '{aside}' and a new one is started.");
                     foreach (var suffix in new[] { "", "-wal", "-shm", "-journal" })
                     {

@@ -5,7 +5,8 @@ namespace Matewise.Platform.UserInput;
 /// <summary>
 /// Where a backend (the window, or a test driver) hands pointer and key events to a stage. Events queue up
 /// between frames and take effect together at the input step of the next frame, so "down this frame" means
-/// "pressed since the previous frame". Used on the main thread only.
+/// "pressed since the previous frame"; no event is dropped, and where several presses came between two frames
+/// each gets a frame of its own. Used on the main thread only.
 /// </summary>
 public sealed class InputFeed
 {
@@ -69,8 +70,11 @@ public sealed class InputFeed
         PointerUp = false;
         ScrollDelta = _pendingScroll;
         _pendingScroll = 0f;
-        foreach (var e in _pending)
+        int taken = 0;
+        for (; taken < _pending.Count; taken++)
         {
+            var e = _pending[taken];
+            if (PointerDown && WouldHideThePress(e)) break;
             switch (e.Kind)
             {
                 case EventKind.KeyPress:
@@ -96,8 +100,20 @@ public sealed class InputFeed
                     break;
             }
         }
-        _pending.Clear();
+        _pending.RemoveRange(0, taken);
     }
+
+    /// <summary>
+    /// A frame reports one press, where it was made: what would move the pointer away from it, or press again,
+    /// waits for the next frame. A press and its release at the same point (a tap that came between two frames)
+    /// stay together, one click in one frame.
+    /// </summary>
+    private bool WouldHideThePress(in InputEvent e) => e.Kind switch
+    {
+        EventKind.PointerPress => true,
+        EventKind.PointerMove or EventKind.PointerRelease => e.Position != PointerPosition,
+        _ => false,
+    };
 
     private void Queue(EventKind kind, Key key, Vector2 position)
     {

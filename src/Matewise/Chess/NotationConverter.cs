@@ -64,11 +64,11 @@ public static class NotationConverter
     }
 
     /// <summary>
-    /// Reads coordinate move text; a fifth letter is the promotion piece, made in the colour <paramref name="isBlack"/>.
-    /// Text of six or more characters carries no promotion piece.
+    /// Reads coordinate move text: two squares of the board ("a1" to "h8") and, for a promotion, a fifth letter
+    /// naming a queen, rook, bishop or knight in either case, made in the colour <paramref name="isBlack"/>.
+    /// Text of six or more characters carries no promotion piece: what follows the squares is not read.
     /// </summary>
-    /// <exception cref="MoveFormatException">Fewer than four characters.</exception>
-    /// <exception cref="FenFormatException">The fifth character names no piece.</exception>
+    /// <exception cref="MoveFormatException">The text is not such a move; the message quotes it.</exception>
     public static MoveInstruction PGNmoveToMoveInstruction(string PGNmove, bool isBlack)
     {
         if (PGNmove is null || PGNmove.Length < 4)
@@ -76,15 +76,33 @@ public static class NotationConverter
             throw new MoveFormatException("A coordinate move needs four characters : " + PGNmove);
         }
 
-        BoardPos from = PGNpositionToSquare(PGNmove.Substring(0, 2));
-        BoardPos to = PGNpositionToSquare(PGNmove.Substring(2, 2));
+        BoardPos from = BoardSquare(PGNmove, 0);
+        BoardPos to = BoardSquare(PGNmove, 2);
         Piece? promotion = null;
         if (PGNmove.Length == 5)
         {
-            promotion = new Piece(FENsymbolToPieceType(char.ToUpperInvariant(PGNmove[4])), isBlack);
+            if (!LetterToPieceType.TryGetValue(char.ToUpperInvariant(PGNmove[4]), out PieceType type) || !IsValidPromotionType(type))
+            {
+                throw new MoveFormatException("A pawn becomes a queen, rook, bishop or knight (q, r, b, n), not \"" + PGNmove[4] + "\" : " + PGNmove);
+            }
+
+            promotion = new Piece(type, isBlack);
         }
 
         return new MoveInstruction(from, to, promotion);
+    }
+
+    // Only the ASCII letters and digits of the board: a full-width digit is a digit to char.IsDigit, not a rank.
+    private static BoardPos BoardSquare(string move, int at)
+    {
+        char file = move[at];
+        char rank = move[at + 1];
+        if (file is < 'a' or > 'h' || rank is < '1' or > '8')
+        {
+            throw new MoveFormatException("\"" + move.Substring(at, 2) + "\" is no square of the board (a1 to h8) : " + move);
+        }
+
+        return new BoardPos(file - 'a', rank - '1');
     }
 
     /// <exception cref="FenFormatException">The letter is not an upper-case piece letter.</exception>
@@ -116,23 +134,27 @@ public static class NotationConverter
 
     public static bool IsValidPromotionType(PieceType pieceType) => promotionTypes.Contains(pieceType);
 
-    /// <summary>Reads one SAN move in the position with the rules of standard chess.</summary>
+    /// <summary>Reads one SAN move in the position with the rules of standard chess; null for an empty text.</summary>
     /// <exception cref="MoveFormatException">The text is no move of the side to move in this position.</exception>
-    public static MoveInstruction AlgebraicNotationToMoveInstruction(ChessState state, string anStr) =>
+    public static MoveInstruction? AlgebraicNotationToMoveInstruction(ChessState state, string anStr) =>
         AlgebraicNotationToMoveInstruction(ChessRules.Shared, state, anStr);
 
     /// <summary>
     /// Reads one SAN move (Nf3, exd5, Nbd2, e8=Q, O-O, with optional check, capture and annotation marks and a
     /// trailing "e.p.") in the position, finding its source among the legal moves of <paramref name="rules"/>.
+    /// An empty text (or only white space) names no move and gives null.
     /// </summary>
     /// <exception cref="MoveFormatException">The text is no move of the side to move in this position.</exception>
-    public static MoveInstruction AlgebraicNotationToMoveInstruction(ChessRules rules, ChessState state, string anStr)
+    /// <exception cref="ArgumentNullException">There are no rules or no position to read the move in.</exception>
+    public static MoveInstruction? AlgebraicNotationToMoveInstruction(ChessRules rules, ChessState state, string anStr)
     {
+        ArgumentNullException.ThrowIfNull(rules);
+        ArgumentNullException.ThrowIfNull(state);
         string original = anStr ?? "";
         string text = original.Trim();
         if (text.Length == 0)
         {
-            throw NoMove(text);
+            return null;
         }
 
         if (text.Contains("e.p.", StringComparison.Ordinal))

@@ -105,6 +105,11 @@ public static class SolutionFile
                 throw new InvalidDataException("unknown piece type " + type);
             }
 
+            if (!NotationConverter.IsValidPromotionType((PieceType)type))
+            {
+                throw new InvalidDataException("a pawn cannot become a " + (PieceType)type);
+            }
+
             promotion = new Piece((PieceType)type, piece.GetBoolean("isBlack"));
         }
 

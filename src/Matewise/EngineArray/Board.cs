@@ -120,8 +120,9 @@ internal sealed class Board
         LastMove = board.LastMove == null ? null : new MoveContent(board.LastMove);
     }
 
-    // Four, five or six fields; the empty text is the empty board. Anything the reader cannot take exactly as
-    // written is refused: a guess would hand the search a position nobody asked for.
+    // Four, five or six fields, then any number of digit fields that are passed over (a level's four-field text
+    // gets " 0 0" appended whether or not it carries its clocks); the empty text is the empty board. Anything else
+    // the reader cannot take exactly as written is refused: a guess would hand the search a position nobody asked for.
     private void ReadFen(string fen)
     {
         BlackCastled = true;
@@ -134,9 +135,17 @@ internal sealed class Board
 
         // Fields are parted by any run of white space, surrounding white space (a line end) ignored.
         string[] fields = fen.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        if (fields.Length is < 4 or > 6)
+        if (fields.Length < 4)
         {
-            throw Refused("The FEN text must have four to six fields", fen);
+            throw Refused("The FEN text must have at least four fields", fen);
+        }
+
+        for (int i = 6; i < fields.Length; i++)
+        {
+            if (!fields[i].All(char.IsAsciiDigit))
+            {
+                throw Refused("A FEN field after the move number may hold only digits", fen);
+            }
         }
 
         ReadPlacement(fields[0], fen);

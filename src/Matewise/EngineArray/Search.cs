@@ -803,6 +803,13 @@ internal static class Search
         stopWatch.Restart();
         List<Board> children = GetSortValidMoves(examineBoard).Positions;
         rootMovesSearched = (byte)children.Count;
+        if (children.Count == 0)
+        {
+            // Without a move, "every move loses to mate" holds of nothing: the side is mated only when in check
+            // now, not in a stalemate nor on a board without kings.
+            return kind == MateScan.BeingMated && LeavesOwnKingInCheck(examineBoard, examineBoard.WhoseMove);
+        }
+
         children.Sort(BoardOrder);
         byte searchDepth = (byte)(depth - 1);
         plyDepthReached = searchDepth;

@@ -121,7 +121,8 @@ public sealed class ChessRecordView : SelfDestroyView, IChessRecordView
             {
                 foreach (string text in record.ANmoves)
                 {
-                    var move = NotationConverter.AlgebraicNotationToMoveInstruction(position, text);
+                    // An empty entry names no move: there is nothing to play for it.
+                    if (NotationConverter.AlgebraicNotationToMoveInstruction(position, text) is not { } move) continue;
                     position = _board.StateTransition(position, move);
                     tree.AddState(position, move);
                 }
@@ -255,6 +256,12 @@ public sealed class ChessRecordView : SelfDestroyView, IChessRecordView
             }
 
             NextMove(true);
+            if (_board is not { IsInAnimation: true })
+            {
+                Debug.LogError("It is not in animation even when next move function is called, wait for one second");
+                yield return Wait.Seconds(1f);
+            }
+
             yield return null;
             Debug.LogWarning("animation stop detected");
         }

@@ -21,9 +21,6 @@ public sealed class ChallengeSelectionView : SelfDestroyView
     /// <summary>The challenges of this list, used when the scene's catalogue does not list them.</summary>
     public List<ChallengePackageInfo> challengePackageInfos = new();
 
-    /// <summary>The run screen's template.</summary>
-    public Template? challengeViewPrefab;
-
     /// <summary>Best-result labels by challenge package, refreshed whenever the list shows.</summary>
     public readonly List<(string Package, TextGraphic Label)> bestLabels = new();
 
@@ -53,14 +50,8 @@ public sealed class ChallengeSelectionView : SelfDestroyView
         if (FindObjectOfType<LevelPackageManager>() is not { } packages || !packages.GetChallengePackageInfoByName(packageName, out info))
             info = challengePackageInfos.Find(p => p.packageName == packageName);
         if (info is null) return;
-        AddEntranceNumber(-1);
-        var manager = ViewManager.instance;
-        if (manager?.GetCurrentView() is ChallengeView old)
-        {
-            manager.RemoveView();
-            old.Back();
-        }
-        manager?.Open<ChallengeView>(challengeViewPrefab, null, v => v.Init(info));
+        // Spent once the run's screen is open: a run that could not open keeps the player's entrance.
+        if (ViewManager.instance?.ShowChallengeView(info) is not null) AddEntranceNumber(-1);
     }
 
     public void AddChallengeEntrance() => NotEnoughEntranceNumber();

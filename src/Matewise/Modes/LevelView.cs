@@ -35,6 +35,12 @@ public sealed class LevelView : SelfDestroyView, ILevelView
     /// <summary>What the level asks ("White to move: mate in two"), when the template has a place for it.</summary>
     public TextGraphic? descriptionText;
 
+    /// <summary>The level's number in its package ("Level 12"), when the template has a place for it.</summary>
+    public TextGraphic? levelNumberText;
+
+    /// <summary>The phrase of the level's number, its one placeholder the number counted from 1.</summary>
+    public const string LevelNumberPhrase = "level_number";
+
     /// <summary>Start of the log line written when a level is solved: package, level index, result and seconds follow.</summary>
     public const string CompletedLog = "Level completed:";
 
@@ -62,6 +68,20 @@ public sealed class LevelView : SelfDestroyView, ILevelView
         Load(packageName, board => board.LoadPuzzleLevelData(packageName, fenLevelIdx), fenLevelIdx);
     }
 
+    /// <summary>
+    /// Opens one level of the package's single-level records, as the level grid plays it: the index stays the
+    /// board's current one, so Next plays the level after it.
+    /// </summary>
+    public void Init(string packageName, int levelIdx)
+    {
+        Debug.LogWarning("Level view is inited with : " + packageName + ", levelIdx : " + levelIdx + " from the level grid");
+        isRewardTaken = false;
+        initFromChallengeView = false;
+        isDailyPuzzle = false;
+        SetLevelSettings(packageName);
+        Load(packageName, board => board.LoadLevel(packageName, levelIdx, true), levelIdx);
+    }
+
     /// <summary>Opens random play of the package; the template and the colour text are not used.</summary>
     public void Init(Template? background, string packageName, string colorText)
     {
@@ -86,6 +106,10 @@ public sealed class LevelView : SelfDestroyView, ILevelView
             + seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s");
         Values.IncreaseWinInPackage(package + "Daily");
         Values.IncreaseWinInPackage(package);
+        // The level grid shows it solved, however it was reached (its index is the same in the list and the records);
+        // a puzzle of a kind split into runs is marked in its run, whose grid shows it.
+        if (levelIdx >= 0 && PackageRuns.Locate(package, levelIdx) is { } run)
+            Values.SetTriggered(Values.PassedLevelName(run.packageName, run.levelIdx), true);
         JavaActivity.instance?.LogEvent("finish_" + package);
         JavaActivity.instance?.LogEvent("finish_puzzle");
 
@@ -103,7 +127,8 @@ public sealed class LevelView : SelfDestroyView, ILevelView
         }
         else
         {
-            hideNext = false;
+            // After the last level of its package there is no next one to play.
+            hideNext = index != -1 && index + 1 >= (board.levelOrderManager?.GetLevelNumInPackageByName(package) ?? 0);
             next = index == -1
                 ? () =>
                 {
@@ -115,7 +140,7 @@ public sealed class LevelView : SelfDestroyView, ILevelView
                 {
                     isRewardTaken = false;
                     levelResultView?.Hide();
-                    board.NextLevel();
+                    Load(package, b => b.NextLevel(), index + 1);
                 };
         }
 
@@ -250,7 +275,14 @@ public sealed class LevelView : SelfDestroyView, ILevelView
     private void AfterLoad(ChessPuzzleGameManager board, string packageName, int index)
     {
         levelIdx = board.packageName == packageName && board.levelData is not null ? index : -1;
+        levelNumberText?.SceneObject.SetActive(levelIdx >= 0);
         if (levelIdx < 0) return;
+        if (levelNumberText is not null)
+        {
+            levelNumberText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                LocalizationPackage.Translate(LevelNumberPhrase, "Level {0}"), levelIdx + 1);
+        }
+
         Debug.Log(OnBoardLog + " " + packageName + ":" + index);
         board.solution = LevelOrderManager.LoadSolution(packageName, index);
         // Said from the player's seat: the board shows every level with white to move.

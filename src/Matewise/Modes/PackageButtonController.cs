@@ -27,6 +27,9 @@ public sealed class PackageButtonController : Behaviour
     public SceneObject? packageCostPanelObj;
     public Button? button;
 
+    /// <summary>Opens the package's level grid; shown on an unlocked puzzle package only.</summary>
+    public Button? levelsButton;
+
     private int packageCost;
     private SceneObject? packageNodeT;
     private Action? leafAction;
@@ -67,10 +70,16 @@ public sealed class PackageButtonController : Behaviour
         }
 
         Debug.LogWarning("is leaf!!!");
-        CheckPackageAvailability(name, false);
         leafAction = LeafAction(name);
         Kind = leafAction is null ? PackageKind.NoAction : PackageKind.Leaf;
+        CheckPackageAvailability(name, false);
         button?.OnClick.AddListener(Click);
+    }
+
+    /// <summary>The level grid of the package this button stands for.</summary>
+    public void OpenLevelSelection()
+    {
+        if (packageNodeT is not null) ViewManager.instance?.ShowLevelSelectionView(packageNodeT.Name);
     }
 
     /// <summary>Re-prices the button.</summary>
@@ -150,6 +159,11 @@ public sealed class PackageButtonController : Behaviour
         }
 
         packageCost = price;
+        // The grid plays a puzzle package's levels by number, once the package is the player's.
+        bool puzzles = Kind == PackageKind.Leaf && LevelOrderManager.Instance?.GetPackageInfoByName(packageName) is not null
+            && LevelPackageManager.Instance?.GetOpeningPackageByName(packageName) is null
+            && Story.StoryManager.Instance?.HasStory(packageName) != true;
+        levelsButton?.SceneObject.SetActive(puzzles && price == 0);
     }
 
     private static Action? LeafAction(string name)

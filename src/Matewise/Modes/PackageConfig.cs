@@ -1,3 +1,5 @@
+using Matewise.Platform;
+
 namespace Matewise.Modes;
 
 /// <summary>
@@ -17,7 +19,11 @@ internal sealed class PackageConfig
     public sealed class PackageNode
     {
         public string name = "";
+
+        [JsonOptional]
         public bool active = true;
+
+        [JsonOptional]
         public List<PackageNode> children = new();
     }
 }

@@ -1,5 +1,6 @@
 using Matewise.Platform;
 using Matewise.Platform.Scene;
+using Matewise.Services;
 
 namespace Matewise.Modes;
 
@@ -9,44 +10,35 @@ internal static class PackageConfigBuilder
     public const string ShippedConfigFile = "packages.json";
 
     /// <summary>The shipped configuration's text: content/config/packages.json beside the resources root.</summary>
-    public static string ReadShippedConfig()
-    {
-        string content = Path.GetDirectoryName(Path.GetFullPath(Resources.Root))!;
-        string file = Path.Combine(content, "config", ShippedConfigFile);
-        try
-        {
-            return File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new PackageConfigException("Package configuration '" + file + "' cannot be read: " + e.Message, e);
-        }
-    }
+    /// <exception cref="PackageConfigException">The file is missing, not a regular file, or not UTF-8.</exception>
+    public static string ReadShippedConfig() =>
+        ConfigFile.TryRead(ShippedConfigFile, out string fault)
+        ?? throw new PackageConfigException("Package configuration " + fault);
 
-    /// <summary>The configuration in the text, once every check has passed.</summary>
-    public static PackageConfig Parse(string text)
+    /// <summary>The configuration in the text, once every check has passed; <paramref name="file"/> names it in errors.</summary>
+    public static PackageConfig Parse(string text, string file = ShippedConfigFile)
     {
         ArgumentNullException.ThrowIfNull(text);
         PackageConfig? config;
         try
         {
-            config = Json.Deserialize<PackageConfig>(text);
+            config = Json.DeserializeStrict<PackageConfig>(text);
         }
         catch (JsonFormatException e)
         {
-            throw new PackageConfigException("Package configuration is not readable: " + e.Message, e);
+            throw new PackageConfigException("Package configuration " + file + " is not readable: " + e.Message, e);
         }
 
         if (config is null)
         {
-            throw new PackageConfigException("Package configuration is empty.");
+            throw new PackageConfigException("Package configuration " + file + " is empty.");
         }
 
         var faults = new List<string>();
         Check(config, faults);
         if (faults.Count > 0)
         {
-            throw new PackageConfigException("Package configuration has " + faults.Count + " fault(s): "
+            throw new PackageConfigException("Package configuration " + file + " has " + faults.Count + " fault(s): "
                 + string.Join("; ", faults) + ".");
         }
 

@@ -1,4 +1,5 @@
 using Matewise.Platform;
+using Matewise.Services;
 using static Matewise.Modes.AchievementView;
 using static Matewise.Modes.LevelPackageManager;
 
@@ -48,43 +49,32 @@ public sealed class ProgressionConfig
     }
 
     /// <summary>The shipped configuration: content/config/progression.json beside the resources root.</summary>
-    public static ProgressionConfig LoadShipped()
-    {
-        string content = Path.GetDirectoryName(Path.GetFullPath(Resources.Root))!;
-        string file = Path.Combine(content, "config", ShippedConfigFile);
-        string text;
-        try
-        {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new PackageConfigException("Progression configuration '" + file + "' cannot be read: " + e.Message, e);
-        }
-        return Parse(text);
-    }
+    /// <exception cref="PackageConfigException">The file cannot be read, or is no configuration, or has faults.</exception>
+    public static ProgressionConfig LoadShipped() =>
+        Parse(ConfigFile.TryRead(ShippedConfigFile, out string fault)
+            ?? throw new PackageConfigException("Progression configuration " + fault));
 
-    /// <summary>The configuration in the text, once every check has passed.</summary>
+    /// <summary>The configuration in the text, once every check has passed; <paramref name="file"/> names it in errors.</summary>
     /// <exception cref="PackageConfigException">The text is no configuration, or the message lists its faults.</exception>
-    public static ProgressionConfig Parse(string text)
+    public static ProgressionConfig Parse(string text, string file = ShippedConfigFile)
     {
         ArgumentNullException.ThrowIfNull(text);
         ProgressionConfig? config;
         try
         {
-            config = Json.Deserialize<ProgressionConfig>(text);
+            config = Json.DeserializeStrict<ProgressionConfig>(text);
         }
         catch (JsonFormatException e)
         {
-            throw new PackageConfigException("Progression configuration is not readable: " + e.Message, e);
+            throw new PackageConfigException("Progression configuration " + file + " is not readable: " + e.Message, e);
         }
-        if (config is null) throw new PackageConfigException("Progression configuration is empty.");
+        if (config is null) throw new PackageConfigException("Progression configuration " + file + " is empty.");
 
         var faults = new List<string>();
         config.Check(faults);
         if (faults.Count > 0)
         {
-            throw new PackageConfigException("Progression configuration has " + faults.Count + " fault(s): "
+            throw new PackageConfigException("Progression configuration " + file + " has " + faults.Count + " fault(s): "
                 + string.Join("; ", faults) + ".");
         }
         return config;

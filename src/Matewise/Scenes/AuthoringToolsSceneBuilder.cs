@@ -38,11 +38,22 @@ internal static class AuthoringToolsSceneBuilder
         var canvasObject = ScreensBuilder.MakeCanvas("Canvas", 0);
         Label status = AddLabel(canvasObject, "Status", new Vector2(0, -160), 40f);
         status.Text = "Authoring tools";
+        // Where the book and the tables go, in sight: a checkout's content is kept in git, a build's copy is not.
+        Label where = AddLabel(canvasObject, LevelEditorSceneBuilder.WhereLineName, new Vector2(0, -236), 28f);
+        where.Wrap = false;
+        where.BestFit = true;
+        where.MinFontSize = 14f;
+        where.Text = "writing into " + content;
+        Debug.Log("The data tools write into " + content);
 
         (string Name, Func<string> Job)[] jobs =
         [
             ("Check unique mates", () => "levels failing the unique-mate check: " + tester.CheckUniqueSolution(LevelDataTester.UniqueSolutionLimit)),
-            ("Run data checks", () => tester.RunTest() ? "every level passes the data checks" : "some levels fail the data checks"),
+            ("Run data checks", () =>
+            {
+                int failing = tester.RunDataChecks();
+                return "data checks: " + LevelDataTester.DataChecksAnswer(failing, tester.LevelList?.levelDatas.Count ?? 0);
+            }),
             ("Generate opening book", () =>
             {
                 try

@@ -33,7 +33,12 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(stage);
         ArgumentNullException.ThrowIfNull(start);
         stage.AddScene(StartupScene, _ => BuildStartup());
-        stage.AddScene(GameScene, _ => GameSceneBuilder.Build(start, catalogue ?? ShippedCatalogue()));
+        stage.AddScene(GameScene, _ =>
+        {
+            // A damaged install is shown, not played: the game would play differently, or fail later.
+            if (InstallCheck.Run(stage) is { Count: > 0 } faults) InstallFaultScreen.Build(faults);
+            else GameSceneBuilder.Build(start, catalogue ?? ShippedCatalogue());
+        });
         stage.AddScene(LevelEditorScene, _ => LevelEditorSceneBuilder.Build());
         stage.AddScene(AuthoringToolsScene, _ => AuthoringToolsSceneBuilder.Build());
     }

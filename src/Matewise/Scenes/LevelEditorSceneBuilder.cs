@@ -18,6 +18,9 @@ internal static class LevelEditorSceneBuilder
 {
     public const string SaveButtonName = "Save level";
 
+    /// <summary>The name of the line that says where the records are written.</summary>
+    public const string WhereLineName = "Where";
+
     public static void Build()
     {
         var cameraObject = new SceneObject("Main Camera");
@@ -61,7 +64,35 @@ internal static class LevelEditorSceneBuilder
         // The portrait reference kept whole inside the window, as the game's screens: scaled by the width, a wide
         // window would push the lower buttons out of sight.
         var canvasObject = ScreensBuilder.MakeCanvas("Canvas", 0);
-        SaveButton(canvasObject).OnClick.AddListener(() => editor.OutputLevelFile());
+        // Where the records go, in sight: a checkout's content is kept in git, a build's copy is not.
+        string root = Path.GetFullPath(Resources.Root);
+        Debug.Log("The level editor writes its records below " + root);
+        Label where = WhereLine(canvasObject);
+        where.Text = "saving below " + root;
+        SaveButton(canvasObject).OnClick.AddListener(() =>
+        {
+            editor.OutputLevelFile();
+            where.Text = editor.LastOutput;
+        });
+    }
+
+    // The top line: where the records go, then what the last save did. One line that shrinks to fit a long path,
+    // since with four palette columns the palette comes within a line of the window's top.
+    private static Label WhereLine(SceneObject canvas)
+    {
+        var label = new SceneObject(WhereLineName, canvas).AddComponent<Label>();
+        label.FontSize = 30f;
+        label.Wrap = false;
+        label.BestFit = true;
+        label.MinFontSize = 14f;
+        label.Color = Color.ParseHtml("#262421");
+        label.RaycastTarget = false;
+        var rect = label.RectTransform;
+        rect.AnchorMin = rect.Pivot = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.SizeDelta = new Vector2(-96, 40);
+        rect.AnchoredPosition = new Vector2(48, -12);
+        return label;
     }
 
     private static Button SaveButton(SceneObject canvas)

@@ -18,6 +18,10 @@ internal sealed class MainMenuView : GameModeSelectionView
     /// <summary>The line telling the player that this run's progress is not being kept; shown only then.</summary>
     public SceneObject? storeNotice;
 
+    /// <summary>The line telling the player where an unreadable profile was kept aside; shown only then.</summary>
+    public SceneObject? asideNotice;
+    public Label? asideText;
+
     private string _shownLanguage = "";
 
     public override void Init()
@@ -69,6 +73,14 @@ internal sealed class MainMenuView : GameModeSelectionView
     {
         bool lost = !Prefs.IsPersistent;
         if (storeNotice.IsAlive() && storeNotice.ActiveSelf != lost) storeNotice.SetActive(lost);
+        string? aside = lost ? null : Prefs.SetAsideFile;
+        if (asideNotice.IsAlive() && asideNotice.ActiveSelf != (aside is not null)) asideNotice.SetActive(aside is not null);
+        if (aside is not null && asideText.IsAlive())
+        {
+            string text = string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationPackage.Translate("progress_set_aside",
+                "Your earlier progress could not be read and was kept aside as {0}. This run starts afresh."), aside);
+            if (asideText.Text != text) asideText.Text = text;
+        }
     }
 
     private void ShowProgress()

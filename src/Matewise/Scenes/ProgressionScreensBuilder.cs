@@ -67,7 +67,7 @@ internal static class ProgressionScreensBuilder
         FailedLevelInfoRenderer.PackageTitle = PackageTitle;
 
         manager.challengeViewPrefab = ChallengeViewTemplate(config.challenge);
-        manager.challengeSelectionPrefab = ChallengeSelectionTemplate(config.challenge, manager.challengeViewPrefab);
+        manager.challengeSelectionPrefab = ChallengeSelectionTemplate(config.challenge);
         manager.dailyPuzzleViewPrefab = DailyTemplate(config.daily);
         manager.achievementViewPrefab = AchievementTemplate(config.achievements);
         return true;
@@ -100,13 +100,12 @@ internal static class ProgressionScreensBuilder
 
     // ---- Challenge list ---------------------------------------------------------------------------------------
 
-    private static Template ChallengeSelectionTemplate(ProgressionConfig.ChallengeSettings settings, Template runTemplate) => new("ChallengeSelectionView", root =>
+    private static Template ChallengeSelectionTemplate(ProgressionConfig.ChallengeSettings settings) => new("ChallengeSelectionView", root =>
     {
         var content = ScreenRoot(root);
         var view = root.AddComponent<ChallengeSelectionView>();
         view.entranceNumberPerDay = settings.entranceNumberPerDay;
         view.challengePackageInfos = settings.packages;
-        view.challengeViewPrefab = runTemplate;
         view.titleText = Header(content, "Challenge", "Challenge", view.CloseView);
 
         var chances = UiKit.Box(content, "Chances", Panel, Look.Panel, UiKit.Top, new Vector2(0f, -200f)).SceneObject;

@@ -8,9 +8,10 @@ using Matewise.UI;
 namespace Matewise.Scenes;
 
 /// <summary>
-/// The templates of the puzzle screens: the package browser (a title bar over a scrolling list of package cards)
-/// and the single-puzzle screen (title bar and level line above the board, undo, restart and hint below it, the
-/// wrong-move mark and the result panel over it).
+/// The templates of the puzzle screens: the package browser (a title bar over a scrolling list of package cards),
+/// the level grid of a package (a title bar over a scrolling grid of numbered level buttons) and the single-puzzle
+/// screen (title bar and level line above the board, undo, restart and hint below it, the wrong-move mark and the
+/// result panel over it).
 /// </summary>
 internal static class PuzzleScreens
 {
@@ -22,17 +23,21 @@ internal static class PuzzleScreens
     private static readonly (int W, int H, int R) PricePill = (200, 76, 38);
     private static readonly (int W, int H, int R) WrongMark = (600, 120, 36);
 
+    /// <summary>A level button of the grid: five to a row across the margins, 24 units apart.</summary>
+    public static readonly (int W, int H, int R) LevelCell = (177, 177, 28);
+
+    private static readonly (int W, int H, int R) PassedMark = (56, 56, 28);
+
+    // A finger's target on the card, where a locked card shows its price.
+    private static readonly (int W, int H, int R) LevelsButton = (200, 112, 24);
+    private const int GridColumns = 5;
+    private const float GridSpacing = 24f;
+
     public static Template Browser() => new("PackageSelectionView", root =>
     {
         root.AddComponent<RectTransform>().Stretch();
         var view = root.AddComponent<PackageSelectionView>();
-        var content = UiKit.Fill(root, "Content", -ViewManager.TopPanelOffset).SceneObject;
-        UiKit.Plain(content, Look.Background, blocking: true);
-
-        var bar = UiKit.Element(content, "TopBar", new Vector2(984f, 140f), UiKit.Top, new Vector2(0f, -16f));
-        BackButton(bar.SceneObject, view.CloseView);
-        view.titleText = UiKit.Text(bar.SceneObject, "Title", "", "", Look.HeadingSize, Look.Text, new Vector2(720f, 100f),
-            UiKit.Center, new Vector2(40f, 0f));
+        (var content, view.titleText) = TitledFrame(root, view.CloseView);
 
         var viewport = UiKit.Element(content, "List", Vector2.Zero, UiKit.Top, Vector2.Zero);
         viewport.AnchorMin = Vector2.Zero;
@@ -68,6 +73,13 @@ internal static class PuzzleScreens
             new Vector2(640f, 80f), UiKit.Center, new Vector2(-120f, 0f), TextAnchor.MiddleLeft);
         UiKit.Text(card.SceneObject, "Arrow", "", "\u2192", Look.HeadingSize, Look.Accent, new Vector2(80f, 80f), UiKit.Center,
             new Vector2(420f, 0f));
+        // Where a locked card shows its price, an unlocked puzzle package offers its level grid.
+        var (levels, levelsLabel) = UiKit.Button(card.SceneObject, "Levels", LevelsButton, Look.Separator, "levels", "Levels", Look.Text,
+            UiKit.Center, new Vector2(250f, 0f), controller.OpenLevelSelection);
+        levelsLabel.FontSize = Look.CaptionSize;
+        levelsLabel.MinFontSize = Look.CaptionSize * 0.8f;
+        levels.SceneObject.SetActive(false);
+        controller.levelsButton = levels;
 
         // The lock: the card dimmed towards the background (a black veil would sink it into the screen), a "Locked"
         // line and the price pill before the arrow.
@@ -82,6 +94,56 @@ internal static class PuzzleScreens
             new Vector2(120f, 60f), UiKit.Center, new Vector2(24f, 0f));
     });
 
+    /// <summary>
+    /// The level grid, placed in the scene under the view canvas: a title bar over a scrolling grid of the package's
+    /// levels, five to a row, each with its number and, once solved, a green check.
+    /// </summary>
+    public static LevelSelectionView LevelGrid(SceneObject viewCanvas)
+    {
+        var root = UiKit.Fill(viewCanvas, "LevelSelectionView").SceneObject;
+        var view = root.AddComponent<LevelSelectionView>();
+        (var content, view.packageTitleText) = TitledFrame(root, view.CloseView);
+
+        var viewport = UiKit.Fill(content, "Grid", 180f);
+        viewport.OffsetMin = new Vector2(0f, Look.Margin);
+        var scroll = viewport.AddComponent<ScrollView>();
+        float width = GridColumns * LevelCell.W + (GridColumns - 1) * GridSpacing;
+        var holder = UiKit.Element(viewport.SceneObject, "Levels", new Vector2(width, 0f), UiKit.Top, Vector2.Zero);
+        var layout = holder.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(LevelCell.W, LevelCell.H);
+        layout.Spacing = new Vector2(GridSpacing, GridSpacing);
+        layout.ConstraintCount = GridColumns;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        layout.FitHeight = true;
+        scroll.Content = holder;
+        view.levelsHolderT = holder;
+        view.levelButtonPrefab = LevelButton();
+        root.SetActive(false);
+        return view;
+    }
+
+    private static Template LevelButton() => new("LevelButton", root =>
+    {
+        var rect = root.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(LevelCell.W, LevelCell.H);
+        var controller = root.AddComponent<LevelButtonController>();
+        var cell = UiKit.Box(root, "Card", LevelCell, Look.Card, UiKit.Center, Vector2.Zero);
+        cell.RaycastTarget = true;
+        controller.button = cell.AddComponent<Button>();
+        cell.AddComponent<PressFeedback>();
+        controller.taskImg = cell;
+        controller.taskColor = Look.Card;
+        controller.levelIdxText = UiKit.Text(cell.SceneObject, "Number", "", "", Look.HeadingSize, Look.Text,
+            new Vector2(LevelCell.W - 32, 80f), UiKit.Center, Vector2.Zero);
+        controller.textColor = Look.Text;
+        var mark = UiKit.Box(cell.SceneObject, "Passed", PassedMark, Look.Success, UiKit.Center,
+            new Vector2(LevelCell.W / 2f - PassedMark.W / 2f - 10f, LevelCell.H / 2f - PassedMark.H / 2f - 10f));
+        UiKit.Text(mark.SceneObject, "Check", "", "\u2713", Look.CaptionSize, Look.AccentText, new Vector2(PassedMark.W, PassedMark.H),
+            UiKit.Center, Vector2.Zero);
+        mark.SceneObject.SetActive(false);
+        controller.completeSignImg = mark;
+    });
+
     public static Template Level() => new("LevelView", root =>
     {
         root.AddComponent<RectTransform>().Stretch();
@@ -93,8 +155,11 @@ internal static class PuzzleScreens
         view.topPanelRT = top;
         var bar = UiKit.Element(top.SceneObject, "TopBar", new Vector2(984f, 140f), UiKit.Top, Vector2.Zero);
         BackButton(bar.SceneObject, view.CloseView);
-        view.levelTitleText = UiKit.Text(bar.SceneObject, "Title", "", "", Look.HeadingSize, Look.Text, new Vector2(720f, 100f),
-            UiKit.Center, new Vector2(40f, 0f));
+        view.levelTitleText = UiKit.Text(bar.SceneObject, "Title", "", "", Look.HeadingSize, Look.Text, new Vector2(540f, 100f),
+            UiKit.Center, Vector2.Zero);
+        // The level's number at the bar's right end, clear of the centred title.
+        view.levelNumberText = UiKit.Text(bar.SceneObject, "Level", "", "", Look.BodySize, Look.SecondaryText, new Vector2(210f, 80f),
+            UiKit.Center, new Vector2(387f, 0f), TextAnchor.MiddleRight);
         view.descriptionText = UiKit.Text(top.SceneObject, "Description", "", "", Look.BodySize, Look.SecondaryText,
             new Vector2(680f, 70f), UiKit.Bottom, new Vector2(-150f, 0f), TextAnchor.MiddleLeft);
         var side = UiKit.Box(top.SceneObject, "Side", (260, 70, 35), Look.Panel, UiKit.Bottom, new Vector2(362f, 0f));
@@ -175,6 +240,18 @@ internal static class PuzzleScreens
         label.RectTransform.SizeDelta = new Vector2(ToolButton.W - 110, ToolButton.H);
         if (icon is not null) UiKit.Icon(button.SceneObject, "Icon", icon, 52f, Look.Text, UiKit.Center, new Vector2(-100f, 0f));
         return (button, label);
+    }
+
+    // A list screen's frame below the top panel: the background, and a bar with the back button and the title.
+    private static (SceneObject Content, Label Title) TitledFrame(SceneObject root, Action back)
+    {
+        var content = UiKit.Fill(root, "Content", -ViewManager.TopPanelOffset).SceneObject;
+        UiKit.Plain(content, Look.Background, blocking: true);
+        var bar = UiKit.Element(content, "TopBar", new Vector2(984f, 140f), UiKit.Top, new Vector2(0f, -16f));
+        BackButton(bar.SceneObject, back);
+        var title = UiKit.Text(bar.SceneObject, "Title", "", "", Look.HeadingSize, Look.Text, new Vector2(720f, 100f),
+            UiKit.Center, new Vector2(40f, 0f));
+        return (content, title);
     }
 
     private static void BackButton(SceneObject bar, Action onClick)

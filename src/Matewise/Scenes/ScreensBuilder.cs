@@ -50,7 +50,9 @@ internal static class ScreensBuilder
         new SceneObject(HostMessageReceiver.ObjectName).AddComponent<HostMessageReceiver>();
         var emulator = new SceneObject(nameof(JavaActivityEmulator)).AddComponent<JavaActivityEmulator>();
         new SceneObject(nameof(JavaActivity)).AddComponent<JavaActivity>();
-        new SceneObject(nameof(HiResScreenshot)).AddComponent<HiResScreenshot>();
+        var shots = new SceneObject(nameof(ScreenShotManager));
+        shots.AddComponent<ScreenShotManager>();
+        shots.AddComponent<HiResScreenshot>();
 
         var background = MakeCanvas("BackgroundCanvas", BackgroundOrder);
         UiKit.Fill(background, "Content", -ViewManager.TopPanelOffset);
@@ -97,6 +99,8 @@ internal static class ScreensBuilder
         manager.gameModeSelectionView = menu;
         manager.views.Add(menu);
         manager.defaultViews.Add(menu);
+        manager.levelSelectionView = PuzzleScreens.LevelGrid(viewCanvas);
+        manager.views.Add(manager.levelSelectionView);
         manager.tradeWaitingView = BuildTradeWaiting(viewCanvas);
 
         counters.GemPlus.OnClick.AddListener(() => ViewManager.instance?.ShowGetGemByAdPopoutView());
@@ -213,6 +217,14 @@ internal static class ScreensBuilder
             new Vector2(NoticePanel.W - 2 * Look.Margin, NoticePanel.H - 24), UiKit.Center, Vector2.Zero);
         menu.storeNotice = notice.SceneObject;
         notice.SceneObject.SetActive(false);
+
+        // In the same place: a store that was set aside is open and kept, so the two notices never show together.
+        var aside = UiKit.Box(content, "AsideNotice", NoticePanel, Look.Card, UiKit.Bottom,
+            new Vector2(0f, 96f + WideButton.H + Look.Gap));
+        menu.asideText = UiKit.Text(aside.SceneObject, "Text", "", "", Look.CaptionSize, Look.Accent,
+            new Vector2(NoticePanel.W - 2 * Look.Margin, NoticePanel.H - 24), UiKit.Center, Vector2.Zero);
+        menu.asideNotice = aside.SceneObject;
+        aside.SceneObject.SetActive(false);
         root.SetActive(false);
         return menu;
     }

@@ -39,6 +39,8 @@ public static class UiSprites
         (300, 120, 24), // a third of a row
         (200, 112, 24), // a match side's button
         (304, 160, 28), // play mode card
+        (177, 177, 28), // level grid button
+        (984, 360, 28), // install fault card
         .. ProgressionScreensBuilder.Boxes.Select(b => (b.W, b.H, b.R)),
     ];
 

@@ -7,8 +7,9 @@ using Matewise.Platform.UserInput;
 namespace Matewise.Services;
 
 /// <summary>
-/// The debug screenshot: key k (with the developer setting on), or <see cref="TakeHiResShot"/>, saves what the
-/// window shows as a PNG in the ScreenShots folder of the user's data folder.
+/// The debug screenshot: key k (with the developer setting on), or <see cref="TakeHiResShot"/>, renders the camera's
+/// view off-screen at <see cref="resWidth"/> x <see cref="resHeight"/> pixels and saves it as a PNG in the
+/// ScreenShots folder of the profile.
 /// </summary>
 public sealed class HiResScreenshot : Behaviour
 {
@@ -30,8 +31,7 @@ public sealed class HiResScreenshot : Behaviour
         takeHiResShot |= DeveloperSettings.Enabled && Input.GetKeyDown(Key.K);
         if (!takeHiResShot) return;
         takeHiResShot = false;
-        // The window renders at its own size, so the name gives the size actually captured.
-        string file = ScreenShotName(Screen.Width, Screen.Height);
+        string file = ScreenShotName(resWidth, resHeight);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
@@ -41,6 +41,6 @@ public sealed class HiResScreenshot : Behaviour
             Debug.LogError($"The screenshot folder cannot be made: {e.Message}");
             return;
         }
-        if (Screenshot.Capture(file)) Debug.Log(string.Format(CultureInfo.InvariantCulture, "Took screenshot to: {0}", file));
+        if (Screenshot.Capture(file, resWidth, resHeight)) Debug.Log(string.Format(CultureInfo.InvariantCulture, "Took screenshot to: {0}", file));
     }
 }

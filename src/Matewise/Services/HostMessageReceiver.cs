@@ -1,3 +1,4 @@
+using Matewise.Board;
 using Matewise.Platform;
 using Matewise.Platform.Hosting;
 using Matewise.Platform.Language;
@@ -16,6 +17,13 @@ public sealed class HostMessageReceiver : SingleInstance<HostMessageReceiver>, I
 
     /// <summary>Longest argument taken; the host's arguments are short numbers and codes.</summary>
     public const int MaxArgumentLength = 256;
+
+    /// <summary>The largest gem or life count, or maximum of lives, taken from the host: more is a damaged message
+    /// (and would not fit the counters, nor leave room to add a reward without overflowing).</summary>
+    public const int MaxCount = 99_999_999;
+
+    /// <summary>The longest refill period or countdown taken from the host, in seconds: a day.</summary>
+    public const int MaxSeconds = 86_400;
 
     /// <summary>The argument of <c>onConsumeResultReceived</c> for a refused spend; none (or any other) means success.</summary>
     public const string RefusedAnswer = "0";
@@ -54,13 +62,14 @@ public sealed class HostMessageReceiver : SingleInstance<HostMessageReceiver>, I
             ["clearDoubleReward"] = None(() => Signals.Instance?.setDoubleReward(false)),
             ["gamePause"] = None(() => Signals.Instance?.setPause(true)),
             ["gameResume"] = None(() => Signals.Instance?.setPause(false)),
-            ["setEntries"] = Number(n => CoinManager.instance?.setNumCoin(n)),
+            ["setEntries"] = Number(0, MaxCount, n => CoinManager.instance?.setNumCoin(n)),
             ["updateEntryUI"] = None(() => CoinManager.instance?.updateCoinPanel()),
             ["entryEnter"] = Text(_ => { }),
-            ["hpTimeSync"] = Number(n => LifeManager.instance?.hpTimeSync(n)),
-            ["hpNumSync"] = Number(n => LifeManager.instance?.hpNumSync(n)),
-            ["setRefillPeriod"] = Number(n => LifeManager.instance?.setRefillPeriod(n)),
-            ["setMaxHp"] = Number(n => { if (LifeManager.instance is { } l) l.maxHp = n; }),
+            // A negative time says no life is on its way.
+            ["hpTimeSync"] = Number(int.MinValue, MaxSeconds, n => LifeManager.instance?.hpTimeSync(n)),
+            ["hpNumSync"] = Number(0, MaxCount, n => LifeManager.instance?.hpNumSync(n)),
+            ["setRefillPeriod"] = Number(1, MaxSeconds, n => LifeManager.instance?.setRefillPeriod(n)),
+            ["setMaxHp"] = Number(1, MaxCount, n => LifeManager.instance?.setMaxHp(n)),
             ["setCountry"] = Text(setCountry),
             ["onRewardedVideoCompleted"] = Number(onRewardedVideoCompleted),
             ["onClickGiftPage"] = None(onClickGiftPage),
@@ -124,8 +133,7 @@ public sealed class HostMessageReceiver : SingleInstance<HostMessageReceiver>, I
                 CoinManager.instance?.addHint(null);
                 break;
             case Values.VID_UNLOCK_HINT:
-                // Nothing asks for this type yet; the board's hint display comes with its hint helpers.
-                Debug.Log("hint unlocked by advert");
+                ChessPuzzleGameManager.Instance?.DisplayHint();
                 break;
             case Values.VID_ADD_UNDO_NUM:
                 Debug.LogWarning("Add undo num");
@@ -163,9 +171,9 @@ public sealed class HostMessageReceiver : SingleInstance<HostMessageReceiver>, I
             handler(argument);
             return true;
         }
-        catch (RefusedArgument)
+        catch (RefusedArgument refused)
         {
-            Debug.LogWarning($"Host message {method} ignored: \"{Clip(argument)}\" is not an integer.");
+            Debug.LogWarning($"Host message {method} ignored: \"{Clip(argument)}\" is {refused.Reason}.");
             return false;
         }
     }
@@ -174,13 +182,20 @@ public sealed class HostMessageReceiver : SingleInstance<HostMessageReceiver>, I
 
     private static Handler Text(Action<string?> action) => a => action(a);
 
-    private static Handler Number(Action<int> action) => a =>
+    private static Handler Number(Action<int> action) => Number(int.MinValue, int.MaxValue, action);
+
+    private static Handler Number(int min, int max, Action<int> action) => a =>
     {
-        if (!HostNumber.TryParse(a, out int n)) throw new RefusedArgument();
+        if (!HostNumber.TryParse(a, out int n)) throw new RefusedArgument("not an integer");
+        if (n < min || n > max)
+            throw new RefusedArgument(min == int.MinValue ? $"above {HostNumber.Format(max)}" : $"outside {HostNumber.Format(min)} to {HostNumber.Format(max)}");
         action(n);
     };
 
     private static string Clip(string? text) => text is null ? "" : text.Length <= 40 ? text : text[..40] + "...";
 
-    private sealed class RefusedArgument : Exception;
+    private sealed class RefusedArgument(string reason) : Exception
+    {
+        public string Reason { get; } = reason;
+    }
 }

@@ -23,6 +23,9 @@ public class LifeManager : SingleInstance<LifeManager>
     public DateTime refillTime;
     public int numHp;
 
+    private static readonly TimeSpan OneSecond = TimeSpan.FromSeconds(1);
+    private bool _refillTimeSet;
+
     /// <summary>Spends one life through the host; the count is not tested first.</summary>
     public void useOneLife()
     {
@@ -47,6 +50,7 @@ public class LifeManager : SingleInstance<LifeManager>
         }
         refillCountdown = new TimeSpan(0, n / 60, n % 60);
         refillTime = Now() + refillCountdown;
+        _refillTimeSet = true;
         updateCountdownPanel();
         if (countdownPanel.IsAlive()) countdownPanel.SetActive(true);
         SaveRefillTime();
@@ -57,10 +61,13 @@ public class LifeManager : SingleInstance<LifeManager>
 
     public void setRefillPeriod(int n) => refillPeriod = new TimeSpan(0, n / 60, n % 60);
 
-    public void refillOneHp()
+    public void refillOneHp() => Refill(1);
+
+    // Lives that came while no frame ran (a suspended machine) come together, with one save.
+    private void Refill(int lives)
     {
-        numHp += 1;
-        if (numHp != maxHp) refillTime += refillPeriod;
+        numHp += lives;
+        if (numHp != maxHp) refillTime += refillPeriod * lives;
         SaveRefillTime();
         StoredInt.Set(PlayerPrefKeys.INT_NUM_LIFE, numHp);
         Prefs.Save();
@@ -82,12 +89,16 @@ public class LifeManager : SingleInstance<LifeManager>
 
     protected override void Update()
     {
-        if (numHp >= maxHp) return;
+        // Without a refill time from the host, or without a period to add to it, the mirror cannot know when a
+        // life comes: it waits for the host's count rather than filling a life (and saving) every frame.
+        if (numHp >= maxHp || !_refillTimeSet || refillPeriod < OneSecond) return;
         int seconds = refillCountdown.Seconds;
-        refillCountdown = refillTime - Now();
-        if (refillCountdown < TimeSpan.FromSeconds(1))
+        DateTime now = Now();
+        refillCountdown = refillTime - now;
+        if (refillCountdown < OneSecond)
         {
-            refillOneHp();
+            long behind = (now - refillTime).Ticks / refillPeriod.Ticks;
+            Refill((int)Math.Min(1 + Math.Max(0, behind), maxHp - numHp));
             updatePanel();
         }
         else if (refillCountdown.Seconds != seconds) updatePanel();

@@ -148,14 +148,21 @@ public static class ResourceIOManager
     public static List<ChessRecord> LoadPGNrecords(string pathNameUnderResourceWithoutExtension)
     {
         Debug.Log("about to load : " + pathNameUnderResourceWithoutExtension);
-        var result = new List<ChessRecord>();
         string? text = Resources.LoadText(pathNameUnderResourceWithoutExtension);
         if (text is null)
         {
             Debug.LogError("null text asset");
-            return result;
+            return new List<ChessRecord>();
         }
 
+        return ReadPGNrecords(text);
+    }
+
+    /// <summary>The games of a multi-game PGN text, as <see cref="LoadPGNrecords"/> reads them.</summary>
+    public static List<ChessRecord> ReadPGNrecords(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var result = new List<ChessRecord>();
         var moveLines = new List<string>();
         var record = new ChessRecord();
         bool inMoves = false;

@@ -42,8 +42,18 @@ internal static class StoryBoard
     /// <summary>An arrow path: a shaft per move, the last one with its head.</summary>
     public static void SetArrowIndication(this ChessPuzzleGameManager board, MoveInstruction[] moves)
     {
-        for (int i = 0; i < moves.Length; i++) Arrow(board, moves[i], i == moves.Length - 1);
+        for (int i = 0; i < moves.Length; i++)
+        {
+            if (i == moves.Length - 1) board.SetArrowTopIndication(moves[i]);
+            else board.SetArrowBodyIndication(moves[i]);
+        }
     }
+
+    /// <summary>One shaft from the move's square to its destination; a move promoting to a pawn adds a cross mark.</summary>
+    public static void SetArrowBodyIndication(this ChessPuzzleGameManager board, MoveInstruction move) => Arrow(board, move, false);
+
+    /// <summary>The last shaft of a path, stopped short so that its head at the destination closes it.</summary>
+    public static void SetArrowTopIndication(this ChessPuzzleGameManager board, MoveInstruction move) => Arrow(board, move, true);
 
     /// <summary>Back to the loaded position without the player's restart: no event, no sound, input left as it was.</summary>
     public static void RestartQuietly(this ChessPuzzleGameManager board)

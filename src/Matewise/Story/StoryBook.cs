@@ -19,17 +19,34 @@ public static class StoryBook
     private static readonly string[] MessageFields =
         ["triggerType", "triggerButtonObj", "noDialog", "position", "narratorName", "messageName", "illustrationPrefab", "eventsBeforeStart"];
 
-    public static string ConfigFolder => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(Platform.Resources.Root))!, "config");
-
     public static List<Story> ReadShippedStories() => ParseStories(ReadConfig(StoriesFile));
 
     public static Narrator[] ReadShippedNarrators() => ParseNarrators(ReadConfig(NarratorsFile));
 
-    public static List<Story> ParseStories(string text)
+    /// <exception cref="StoryFormatException">The text is not exactly such stories; the message names the file and the member.</exception>
+    public static List<Story> ParseStories(string text) => InFile(StoriesFile, () => ReadStories(text));
+
+    /// <exception cref="StoryFormatException">The text is not exactly such narrators; the message names the file and the member.</exception>
+    public static Narrator[] ParseNarrators(string text) => InFile(NarratorsFile, () => ReadNarrators(text));
+
+    private static T InFile<T>(string file, Func<T> read)
     {
-        using var doc = Open(text, StoriesFile);
+        try
+        {
+            return read();
+        }
+        catch (StoryFormatException e)
+        {
+            throw new StoryFormatException(file + ": " + e.Message, e);
+        }
+    }
+
+    private static List<Story> ReadStories(string text)
+    {
+        using var doc = Open(text);
         var root = Object(doc.RootElement, "the file", ["stories"]);
         var stories = new List<Story>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
         int i = 0;
         foreach (var s in Array(Field(root, "stories", "the file"), "stories"))
         {
@@ -37,7 +54,7 @@ public static class StoryBook
             Object(s, where, ["storyName", "messages"]);
             var story = new Story { storyName = String(Field(s, "storyName", where), where + ".storyName") };
             if (story.storyName.Length == 0) throw new StoryFormatException(where + " has an empty storyName");
-            if (stories.Any(o => o.storyName == story.storyName)) throw new StoryFormatException("two stories are named \"" + story.storyName + "\"");
+            if (!names.Add(story.storyName)) throw new StoryFormatException("two stories are named \"" + story.storyName + "\"");
             where = "story \"" + story.storyName + "\"";
             int j = 0;
             foreach (var m in Array(Field(s, "messages", where), where + ".messages"))
@@ -48,9 +65,9 @@ public static class StoryBook
         return stories;
     }
 
-    public static Narrator[] ParseNarrators(string text)
+    private static Narrator[] ReadNarrators(string text)
     {
-        using var doc = Open(text, NarratorsFile);
+        using var doc = Open(text);
         var root = Object(doc.RootElement, "the file", ["narrators"]);
         var list = new List<Narrator>();
         int i = 0;
@@ -60,6 +77,7 @@ public static class StoryBook
             Object(n, where, ["narratorName", "sprite"]);
             var name = Member<NarratorName>(Field(n, "narratorName", where), where + ".narratorName");
             string key = String(Field(n, "sprite", where), where + ".sprite");
+            if (string.IsNullOrWhiteSpace(key)) throw new StoryFormatException(where + ".sprite is empty: a narrator needs a portrait key");
             list.Add(new Narrator { narratorName = name, sprite = Sprite.Generated(key, PortraitPixels, PortraitPixels, PortraitPixels) });
         }
 
@@ -103,28 +121,19 @@ public static class StoryBook
         return message;
     }
 
-    private static string ReadConfig(string file)
-    {
-        string path = Path.Combine(ConfigFolder, file);
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new StoryFormatException("Story configuration '" + path + "' cannot be read: " + e.Message, e);
-        }
-    }
+    private static string ReadConfig(string file) =>
+        Services.ConfigFile.TryRead(file, out string fault) ?? throw new StoryFormatException("Story configuration " + fault);
 
-    private static JsonDocument Open(string text, string file)
+    private static JsonDocument Open(string text)
     {
         try
         {
-            return JsonDocument.Parse(text);
+            // A name given twice would have one of its values quietly dropped.
+            return JsonDocument.Parse(text, new JsonDocumentOptions { AllowDuplicateProperties = false });
         }
         catch (JsonException e)
         {
-            throw new StoryFormatException(file + " is not JSON: " + e.Message, e);
+            throw new StoryFormatException("not JSON: " + e.Message, e);
         }
     }
 

@@ -104,28 +104,49 @@ public sealed class LevelDataTester : Behaviour
         return unique;
     }
 
-    // The engine reads four to six fields and refuses more: only a four-field level FEN gets the two clocks.
-    private static string EngineFen(string fen) => (fen ?? "").Split(' ').Length == 4 ? fen + " 0 0" : fen ?? "";
+    // A four-field level FEN gets its two clocks; one that carries them keeps them, the engine passing over the rest.
+    private static string EngineFen(string? fen) => (fen ?? "") + " 0 0";
 
     /// <summary>
     /// Applies the data checks to every level; true exactly when the list loaded and no level failed. The
     /// promotion check is added once, however often the run is repeated.
     /// </summary>
-    public bool RunTest()
+    public bool RunTest() => RunLoaded() == 0;
+
+    /// <summary>
+    /// The data checks that every shipped level must pass, the one run that both the data tools' scene and the
+    /// console's test-levels make: the move-list format, no castling availability, no en passant square and no
+    /// promotion among the player's moves. The number of levels that fail, or -1 when the list cannot be loaded.
+    /// </summary>
+    public int RunDataChecks()
+    {
+        AddCheck(CheckPQNFormatCorrectness);
+        AddCheck(CheckHasCastling);
+        AddCheck(CheckHasEnPassant);
+        return RunLoaded();
+    }
+
+    /// <summary>What <see cref="RunDataChecks"/> found, in words: its result over a list of <paramref name="levels"/> levels.</summary>
+    public static string DataChecksAnswer(int failing, int levels) => failing switch
+    {
+        < 0 => "the level list cannot be loaded (see the log)",
+        0 => "all " + levels + " levels pass",
+        _ => failing + " of " + levels + " levels fail (see the log)",
+    };
+
+    // The promotion check, then every check added so far, over the level list; -1 when it does not load, since a
+    // list that did not load has passed nothing.
+    private int RunLoaded()
     {
         AddPromotionCheck();
         fenJsonObj = LoadLevelList(PackagePath() + "/data");
-        if (fenJsonObj is null)
-        {
-            // A list that did not load has passed nothing.
-            return false;
-        }
-
-        return RunChecks(fenJsonObj.levelDatas);
+        return fenJsonObj is null ? -1 : CountFailures(fenJsonObj.levelDatas);
     }
 
     /// <summary>Applies the checks added so far to the levels; true when none failed. Logs the summary line.</summary>
-    public bool RunChecks(IReadOnlyList<LevelData> levels)
+    public bool RunChecks(IReadOnlyList<LevelData> levels) => CountFailures(levels) == 0;
+
+    private int CountFailures(IReadOnlyList<LevelData> levels)
     {
         ArgumentNullException.ThrowIfNull(levels);
         int failed = 0;
@@ -152,7 +173,7 @@ public sealed class LevelDataTester : Behaviour
             Debug.Log("Pass all tests successfully");
         }
 
-        return failed == 0;
+        return failed;
     }
 
     /// <summary>Adds a check to the list the runs apply; a check already in the list is not added again.</summary>

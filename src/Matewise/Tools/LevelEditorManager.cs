@@ -5,6 +5,7 @@ using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
 using Matewise.Platform.UserInput;
 using Matewise.Services;
 
@@ -67,7 +68,9 @@ public sealed class LevelEditorManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.PointerDown && Camera.Main is { } camera)
+        // A press that a control of the scene took (the save button over the board's last rank) is the control's
+        // alone: read raw, it would also reach the square beneath and be saved with it.
+        if (Input.PointerDown && !UIPointer.IsOverBlockingElement && Camera.Main is { } camera)
         {
             Vector3 world = camera.ScreenToWorld(Input.PointerPosition);
             var p = new Vector2(world.X, world.Y);
@@ -267,23 +270,25 @@ public sealed class LevelEditorManager : Behaviour
         camera.Transform.LocalPosition = new Vector3(offset.X, offset.Y, position.Z);
     }
 
+    /// <summary>What the last <see cref="OutputLevelFile"/> did, in words: the file it wrote, or why it wrote nothing.</summary>
+    public string LastOutput { get; private set; } = "";
+
     /// <summary>Writes the position, the solution line and the move count as a level record; false (logged) when refused.</summary>
     public bool OutputLevelFile()
     {
         if (!IsValidPGN())
         {
-            Debug.LogError("PGN is not in valid format!");
-            return false;
+            return Refuse("PGN is not in valid format!");
         }
 
+        string file;
         try
         {
-            ToolPaths.Contained(Resources.Root, resourceFilePathWithoutExtension);
+            file = ToolPaths.Contained(Resources.Root, resourceFilePathWithoutExtension) + ".json";
         }
         catch (ToolPathException e)
         {
-            Debug.LogError("the level is not written : " + e.Message);
-            return false;
+            return Refuse("the level is not written : " + e.Message);
         }
 
         var data = new LevelData { FEN = state.ToFenStr(), PGN = PGN, requiredMoves = requiredMoves };
@@ -294,8 +299,7 @@ public sealed class LevelEditorManager : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The save button runs inside a frame: a full disk or a blocked folder is reported, and the edit is kept.
-            Debug.LogError("the level is not written : " + e.Message);
-            return false;
+            return Refuse("the level is not written : " + e.Message);
         }
 
         string[] parts = resourceFilePathWithoutExtension.Split('/');
@@ -304,7 +308,15 @@ public sealed class LevelEditorManager : Behaviour
             package.levelInfos.Add(new LevelInfo(parts[^1]));
         }
 
+        LastOutput = "saved " + file;
         return true;
+    }
+
+    private bool Refuse(string error)
+    {
+        Debug.LogError(error);
+        LastOutput = "not saved: " + error;
+        return false;
     }
 
     private void RenderNotations()

@@ -1,4 +1,5 @@
 using Matewise.Platform;
+using Matewise.Services;
 
 namespace Matewise.Tools;
 
@@ -19,18 +20,40 @@ public sealed class LevelEditorSettings
     public int requiredMoves = 1;
     public string PGN = "";
 
-    /// <summary>The settings of the content's config folder; the defaults (logged) when the file is missing or unreadable.</summary>
+    /// <summary>
+    /// The settings of the content's config folder; the defaults (logged with the file and the fault) when the file
+    /// is missing, unreadable, or does not give exactly these settings.
+    /// </summary>
     public static LevelEditorSettings ReadShipped()
     {
-        string file = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(Resources.Root))!, "config", FileName);
+        string? text = ConfigFile.TryRead(FileName, out string fault);
+        if (text is null)
+        {
+            Debug.LogError("The level editor's settings " + fault + "; the defaults are used.");
+            return new LevelEditorSettings();
+        }
         try
         {
-            return Json.Deserialize<LevelEditorSettings>(File.ReadAllText(file)) ?? new LevelEditorSettings();
+            return Parse(text);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonFormatException)
+        catch (JsonFormatException e)
         {
-            Debug.LogError("The level editor's settings '" + file + "' cannot be read, the defaults are used: " + e.Message);
+            Debug.LogError("The level editor's settings are refused, the defaults are used: " + e.Message);
             return new LevelEditorSettings();
+        }
+    }
+
+    /// <summary>The settings in the text, which must give every setting and no other.</summary>
+    /// <exception cref="JsonFormatException">The text is not exactly such settings; the message names the file.</exception>
+    public static LevelEditorSettings Parse(string text)
+    {
+        try
+        {
+            return Json.DeserializeStrict<LevelEditorSettings>(text) ?? throw new JsonFormatException("it holds null, not settings");
+        }
+        catch (JsonFormatException e)
+        {
+            throw new JsonFormatException(FileName + ": " + e.Message, e) { Line = e.Line, Path = e.Path };
         }
     }
 }

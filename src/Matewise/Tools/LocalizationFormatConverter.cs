@@ -7,13 +7,15 @@ namespace Matewise.Tools;
 /// Moves the translations between the language files (key = value lines, one file a language), the translation
 /// table "localization.csv" (one row a key, one column a language) and plain-text lists (one column's values, one
 /// a line). Every path is built from the data folder: the table and the language files live in its
-/// "Localization" folder, the plain-text lists in "Localization/TryConvert"; no folder is created.
+/// "Localization" folder, the plain-text lists in "Localization/TryConvert"; those two are made when missing, the
+/// data folder itself must be there.
 /// </summary>
 /// <remarks>
 /// Each operation reads and checks all its input before it writes, and writes each file beside its target first
 /// and then renames it into place: a refused input leaves every earlier file as it was. Column names from the
 /// table's header become file names, so a name that is no plain file name refuses the whole table. Each operation
-/// returns true when it wrote everything, false (logged) when it refused.
+/// returns true when it wrote everything, false (logged) when it refused. A table whose lines all end with a comma
+/// (an export with no plain-text lists) has a nameless last column, which holds nothing and is read as none.
 /// </remarks>
 public sealed class LocalizationFormatConverter
 {
@@ -307,6 +309,12 @@ public sealed class LocalizationFormatConverter
         }
 
         var columns = lines[0].Split(',').Skip(1).ToList();
+        int nameless = columns.Count > 0 && columns[^1].Length == 0 ? columns.Count : -1;
+        if (nameless > 0)
+        {
+            columns.RemoveAt(columns.Count - 1);
+        }
+
         foreach (string column in columns)
         {
             try
@@ -331,6 +339,12 @@ public sealed class LocalizationFormatConverter
                 return null;
             }
 
+            if (nameless > 0 && cells.Count > nameless && cells[nameless].Length > 0)
+            {
+                Debug.LogError("line " + (i + 1) + " of the table has the value \"" + cells[nameless] + "\" in the column without a name : " + lines[i]);
+                return null;
+            }
+
             keys.Add(cells[0]);
             for (int c = 0; c < columns.Count; c++)
             {
@@ -341,10 +355,17 @@ public sealed class LocalizationFormatConverter
         return new Table(columns, keys, values);
     }
 
-    private static bool TryWrite(string file, string text)
+    private bool TryWrite(string file, string text)
     {
+        if (!Directory.Exists(_dataFolder))
+        {
+            Debug.LogError("the file " + file + " cannot be written : there is no data folder " + _dataFolder);
+            return false;
+        }
+
         try
         {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             ReplacingFile.WriteAllText(file, text);
             return true;
         }

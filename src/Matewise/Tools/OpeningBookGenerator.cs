@@ -89,14 +89,14 @@ public sealed class OpeningBookGenerator
         string path = pathNameUnderResourceWithExtension;
         Debug.LogWarning("Checking file : " + path);
 
-        // Text resources are looked up without their extension.
-        string resource = path.EndsWith(".pgn", StringComparison.Ordinal) ? path[..^4] : path;
-        if (Resources.LoadText(resource) is null)
+        // The file itself, by its name with the extension: a lookup by base name could take games.bak for games.pgn.
+        string? text = Resources.LoadFileText(path);
+        if (text is null)
         {
             throw new OpeningBookException("the games file \"" + path + "\" cannot be found or read");
         }
 
-        List<ChessRecord> records = ResourceIOManager.LoadPGNrecords(resource);
+        List<ChessRecord> records = ResourceIOManager.ReadPGNrecords(text);
         int recordNum = 0;
         foreach (ChessRecord record in records)
         {
@@ -107,11 +107,6 @@ public sealed class OpeningBookGenerator
             {
                 string key = ChessRules.GetStateKey(state);
                 MoveInstruction? move;
-                if (record.ANmoves[i].Length == 0)
-                {
-                    break;
-                }
-
                 try
                 {
                     move = NotationConverter.AlgebraicNotationToMoveInstruction(_rules, state, record.ANmoves[i]);
@@ -119,6 +114,12 @@ public sealed class OpeningBookGenerator
                 catch (MoveFormatException)
                 {
                     Debug.LogError("record " + recordNum + " : " + record + ", step : " + (i + 1));
+                    break;
+                }
+
+                // An empty entry names no move: the game's line ends there.
+                if (move is null)
+                {
                     break;
                 }
 

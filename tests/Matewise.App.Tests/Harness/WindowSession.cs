@@ -6,16 +6,26 @@ namespace Matewise.App.Tests.Harness;
 
 /// <summary>
 /// The real game in a real window: a private Xvfb screen, the app on it with a time limit, a real pointer
-/// (xdotool) and screenshots (ImageMagick). Disposing always ends both processes.
+/// (xdotool) and screenshots (ImageMagick). Disposing always ends both processes. Each session has its own
+/// screen, profile and log folder, so sessions run side by side.
 /// </summary>
+/// <remarks>
+/// Nothing here waits for a guessed time. The app reports, in its log, each press and key it takes and each time
+/// its window settles (a few frames without a change, input or log line); a step waits for what it needs: a log
+/// line, then <see cref="Settle"/> for the picture to come to rest after it. <see cref="Patience"/> only fails a
+/// game that is truly stuck.
+/// </remarks>
 internal sealed class WindowSession : IDisposable
 {
     public const int ScreenWidth = 1080, ScreenHeight = 1920;
 
     /// <summary>The longest the app may run before the session kills it, whatever the test is doing.</summary>
-    public static readonly TimeSpan AppTimeLimit = TimeSpan.FromSeconds(90);
+    public static readonly TimeSpan AppTimeLimit = TimeSpan.FromMinutes(10);
 
-    public static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
+    /// <summary>The longest any one wait takes before the game counts as stuck: generous, for a machine whose every core is busy.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
+    public static readonly TimeSpan StartTimeout = Patience;
 
     private static readonly string[] Tools = ["Xvfb", "xdotool", "import"];
 
@@ -23,6 +33,9 @@ internal sealed class WindowSession : IDisposable
     private readonly Process _app;
     private readonly Timer _appLimit;
     private readonly ConcurrentQueue<string> _lines = new();
+
+    // The log index of the latest thing the test did or waited for: what Settle counts from.
+    private int _lastEvent = -1;
 
     private WindowSession(string artefacts, string display, Process xvfb, Process app)
     {
@@ -63,13 +76,21 @@ internal sealed class WindowSession : IDisposable
 
     /// <summary>As <see cref="Start(string, string[])"/>, with the app's environment set as given (its locale, say).</summary>
     public static WindowSession Start(string name, IReadOnlyDictionary<string, string> environment, params string[] appArgs) =>
-        Start(name, environment, newPlayer: false, appArgs);
+        Start(name, environment, newPlayer: false, verbose: true, appArgs);
 
     /// <summary>As <see cref="Start(string, string[])"/> for a player who has never opened the game: the first-run story plays.</summary>
-    public static WindowSession StartAsNewPlayer(string name, params string[] appArgs) => Start(name, English, newPlayer: true, appArgs);
+    public static WindowSession StartAsNewPlayer(string name, params string[] appArgs) => Start(name, English, newPlayer: true, verbose: true, appArgs);
 
-    private static WindowSession Start(string name, IReadOnlyDictionary<string, string> environment, bool newPlayer, string[] appArgs)
+    /// <summary>
+    /// As <see cref="Start(string, string[])"/>, with the terminal as a player sees it unless <paramref name="verbose"/>.
+    /// Without it the window reports nothing to wait for: only log lines can be waited for then.
+    /// </summary>
+    public static WindowSession StartWithTerminal(string name, bool verbose) => Start(name, English, newPlayer: false, verbose, []);
+
+    private static WindowSession Start(string name, IReadOnlyDictionary<string, string> environment, bool newPlayer, bool verbose, string[] appArgs)
     {
+        // The window reports its presses and when it settles only when verbose.
+        if (verbose && !appArgs.Contains("--verbose")) appArgs = [.. appArgs, "--verbose"];
         RequireTools();
         var artefacts = Path.Combine(AppContext.BaseDirectory, "artefacts", name);
         if (Directory.Exists(artefacts)) Directory.Delete(artefacts, recursive: true);
@@ -154,32 +175,81 @@ internal sealed class WindowSession : IDisposable
     }
 
     /// <summary>Waits for a log line containing <paramref name="text"/>; fails with the app's log and console so far.</summary>
-    public string WaitForLine(string text, TimeSpan timeout)
+    public string WaitForLine(string text, TimeSpan timeout) => WaitForLines(text, 1, timeout);
+
+    /// <summary>Waits for a log line containing <paramref name="text"/>, as long as <see cref="Patience"/> allows.</summary>
+    public string WaitForLine(string text) => WaitForLines(text, 1, Patience);
+
+    /// <summary>Waits until <paramref name="count"/> log lines contain <paramref name="text"/>; returns the last of them.</summary>
+    public string WaitForLines(string text, int count, TimeSpan timeout)
+    {
+        var (index, line) = WaitFor(0, count, l => l.Contains(text, StringComparison.Ordinal), timeout,
+            seen => $"Only {seen} of {count} log lines with \"{text}\" came from the app");
+        Saw(index);
+        return line;
+    }
+
+    /// <summary>As <see cref="WaitForLines(string, int, TimeSpan)"/>, as long as <see cref="Patience"/> allows.</summary>
+    public string WaitForLines(string text, int count) => WaitForLines(text, count, Patience);
+
+    /// <summary>How many lines the app's log holds now: later waits can count from here.</summary>
+    public int Mark() => LogLines.Count;
+
+    /// <summary>Waits for a log line containing <paramref name="text"/> that came at or after <paramref name="mark"/>.</summary>
+    public string WaitForLineAfter(int mark, string text)
+    {
+        var (index, line) = WaitFor(mark, 1, l => l.Contains(text, StringComparison.Ordinal), Patience,
+            _ => $"No log line with \"{text}\" came from the app after line {mark}");
+        Saw(index);
+        return line;
+    }
+
+    /// <summary>
+    /// Waits until the window has settled after the latest thing this session did or waited for (a click, a key,
+    /// a log line): the picture has come to rest and nothing is due.
+    /// </summary>
+    public void Settle() => SettleAfter(_lastEvent + 1);
+
+    /// <summary>
+    /// Waits until the window has settled after <paramref name="mark"/> (see <see cref="Mark"/>), taken before
+    /// something this session did outside its own steps (a resize, say) that the window will show.
+    /// </summary>
+    public void SettleAfter(int mark) => WaitForReport(mark, still: true);
+
+    /// <summary>
+    /// Waits until the game is idle after the latest thing this session did or waited for: nothing due, no input
+    /// pending, though an endless animation (a hand pointing at a button) may still move.
+    /// </summary>
+    public void Idle() => WaitForReport(_lastEvent + 1, still: false);
+
+    private void WaitForReport(int mark, bool still)
+    {
+        string picture = Matewise.Platform.Raylib.RaylibWindow.StillText, idle = Matewise.Platform.Raylib.RaylibWindow.IdleText;
+        // Settling is no event of its own: a second wait without a step between is met by the same line.
+        WaitFor(mark, 1, l => l.Contains(picture, StringComparison.Ordinal) || (!still && l.Contains(idle, StringComparison.Ordinal)), Patience,
+            _ => $"The window did not {(still ? "settle" : "become idle")} after log line {mark}");
+    }
+
+    private void Saw(int index) => _lastEvent = Math.Max(_lastEvent, index);
+
+    private (int Index, string Line) WaitFor(int from, int count, Func<string, bool> match, TimeSpan timeout, Func<int, string> failure)
     {
         var deadline = DateTime.UtcNow + timeout;
         while (true)
         {
             bool exited = _app.HasExited;
-            foreach (var line in LogLines)
-                if (line.Contains(text, StringComparison.Ordinal)) return line;
+            var lines = LogLines;
+            int seen = 0;
+            for (int i = Math.Max(0, from); i < lines.Count; i++)
+            {
+                if (!match(lines[i])) continue;
+                if (++seen == count) return (i, lines[i]);
+            }
             if (DateTime.UtcNow >= deadline || exited)
             {
                 string why = exited ? $"the app exited with code {_app.ExitCode}" : $"{timeout.TotalSeconds:0} s passed";
-                throw new TimeoutException($"No log line with \"{text}\" came from the app ({why}). {Output()}");
+                throw new TimeoutException($"{failure(seen)} ({why}). {Output()}");
             }
-            Thread.Sleep(50);
-        }
-    }
-
-    /// <summary>Waits until <paramref name="count"/> log lines contain <paramref name="text"/>.</summary>
-    public void WaitForLines(string text, int count, TimeSpan timeout)
-    {
-        var deadline = DateTime.UtcNow + timeout;
-        int seen;
-        while ((seen = LogLines.Count(l => l.Contains(text, StringComparison.Ordinal))) < count)
-        {
-            if (DateTime.UtcNow >= deadline || _app.HasExited)
-                throw new TimeoutException($"Only {seen} of {count} log lines with \"{text}\" came from the app. {Output()}");
             Thread.Sleep(50);
         }
     }
@@ -202,30 +272,33 @@ internal sealed class WindowSession : IDisposable
     }
 
     /// <summary>
-    /// Presses and releases the left button at an absolute screen point, a quarter of a second apart: a press and a release
-    /// inside one frame could be lost.
+    /// Clicks the left button at an absolute screen point once the window has settled (so what the test aims at is
+    /// where it will stay) or, where an endless animation never lets it, once the game is idle; then waits until
+    /// the window has taken the click. <see cref="Before.Nothing"/> clicks at once, into whatever moves.
     /// </summary>
-    public void Click(int x, int y)
+    public void Click(int x, int y, Before before = Before.Settled)
     {
-        Run("xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-        Run("xdotool", "mousedown", "1");
-        // The window reads a press once a frame, and a press released before the next read is lost: held for a
-        // quarter of a second, it outlasts the slow frames of a loaded machine.
-        Thread.Sleep(250);
-        Run("xdotool", "mouseup", "1");
+        if (before == Before.Settled) Settle();
+        else if (before == Before.Idle) Idle();
+        int mark = Mark();
+        Run("xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
+            "mousedown", "1", "mouseup", "1");
+        WaitForLineAfter(mark, "Window: pointer up");
     }
 
     /// <summary>
-    /// Types a key (an xdotool key name such as "k" or "Escape") into the window. With no window manager the
-    /// keyboard follows the pointer, so the pointer is first moved over the window.
+    /// Types a key (an xdotool key name such as "k" or "Escape") into the window once it has settled, and waits
+    /// until the window has taken it. With no window manager the keyboard follows the pointer, so the pointer is
+    /// first moved over the window.
     /// </summary>
     public void PressKey(WindowGeometry window, string key)
     {
+        Settle();
         var (x, y) = window.ToScreen(window.Width / 2f, window.Height / 2f);
-        Run("xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-        Run("xdotool", "keydown", key);
-        Thread.Sleep(100);
-        Run("xdotool", "keyup", key);
+        int mark = Mark();
+        Run("xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
+            "keydown", key, "keyup", key);
+        WaitForLineAfter(mark, "Window: key ");
     }
 
     /// <summary>Saves the whole virtual screen as a PNG in the artefact folder and returns its path.</summary>
@@ -317,34 +390,31 @@ internal sealed class WindowSession : IDisposable
 
     private static (Process Xvfb, string Display) StartXvfb()
     {
-        // A fresh, random display each time: a number a session has just given up can still be half torn down.
-        var errors = new List<string>();
-        for (int attempt = 0; attempt < 5; attempt++)
+        // Xvfb picks a free display itself and says which on its standard output: sessions side by side never race
+        // for one.
+        var info = new ProcessStartInfo("Xvfb")
         {
-            int number = Random.Shared.Next(200, 900);
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
-            var info = new ProcessStartInfo("Xvfb")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in new[] { $":{number}", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" })
-                info.ArgumentList.Add(a);
-            var xvfb = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
-            xvfb.OutputDataReceived += (_, _) => { };
-            xvfb.ErrorDataReceived += (_, _) => { };
-            xvfb.BeginOutputReadLine();
-            xvfb.BeginErrorReadLine();
-            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
-            while (!xvfb.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}") && DateTime.UtcNow < deadline)
-                Thread.Sleep(20);
-            if (!xvfb.HasExited && File.Exists($"/tmp/.X11-unix/X{number}")) return (xvfb, $":{number}");
-            errors.Add(xvfb.HasExited ? $":{number} exited with {xvfb.ExitCode}" : $":{number} gave no socket in 15 s");
-            Stop(xvfb);
-            xvfb.Dispose();
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" })
+            info.ArgumentList.Add(a);
+        var xvfb = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
+        var errors = new ConcurrentQueue<string>();
+        xvfb.ErrorDataReceived += (_, e) => { if (e.Data is not null) errors.Enqueue(e.Data); };
+        xvfb.BeginErrorReadLine();
+        var number = xvfb.StandardOutput.ReadLineAsync();
+        if (number.Wait(Patience) && int.TryParse(number.Result, NumberStyles.None, CultureInfo.InvariantCulture, out int display))
+        {
+            // Nothing more comes on standard output; it is drained so that Xvfb never blocks on it.
+            _ = xvfb.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+            return (xvfb, $":{display}");
         }
-        throw new InvalidOperationException($"Xvfb could not be started on a free display: {string.Join("; ", errors)}.");
+        string why = xvfb.HasExited ? $"it exited with {xvfb.ExitCode}" : "it named no display";
+        Stop(xvfb);
+        xvfb.Dispose();
+        throw new InvalidOperationException($"Xvfb could not be started on a free display ({why}): {string.Join(" ", errors)}");
     }
 
     private static Process StartApp(string display, string artefacts, string[] appArgs, IReadOnlyDictionary<string, string>? environment = null)

@@ -118,4 +118,34 @@ public sealed class JsonTests
         Assert.Contains("oops", error.Message);
         Assert.Contains("line 3", error.Message);
     }
+
+    public class Settings
+    {
+        public string name = "";
+        public int count;
+        public string? note;
+
+        [JsonOptional]
+        public bool shown = true;
+    }
+
+    [Theory]
+    [InlineData("{\"name\":\"a\",\"count\":1,\"note\":null}", null)]
+    [InlineData("{\"name\":\"a\",\"count\":1,\"note\":\"n\",\"shown\":false}", null)]
+    [InlineData("{\"name\":\"a\",\"count\":1,\"note\":null,\"Count\":2}", "'Count' could not be mapped")]
+    [InlineData("{\"name\":\"a\",\"note\":null}", "missing required properties including: 'count'")]
+    [InlineData("{\"name\":null,\"count\":1,\"note\":null}", "($.name)")]
+    [InlineData("{\"name\":\"a\",\"count\":1,\"count\":2,\"note\":null}", "count")]
+    [InlineData("{\"name\":\"a\",\"count\":\"1\",\"note\":null}", "($.count)")]
+    public void Strict_reading_takes_exactly_the_records_members_and_names_the_one_at_fault(string text, string? fault)
+    {
+        if (fault is null)
+        {
+            Assert.Equal("a", Platform.Json.DeserializeStrict<Settings>(text)!.name);
+            return;
+        }
+
+        var error = Assert.Throws<JsonFormatException>(() => Platform.Json.DeserializeStrict<Settings>(text));
+        Assert.Contains(fault, error.Message);
+    }
 }

@@ -71,6 +71,36 @@ public sealed class LocalizationPackageTests : IDisposable
     }
 
     [Theory]
+    // A Japanese phrase is held against its English one; the English one is shown in its place.
+    [InlineData("Japanese", "{0} on the clock, +{1} s", "持ち時間 {0}、+{1} 秒", "持ち時間 {0}、+{1} 秒", null)]
+    [InlineData("Japanese", "{0} on the clock, +{1} s", "+{1} 秒、{0}", "+{1} 秒、{0}", null)]
+    [InlineData("Japanese", "{0} on the clock, +{1} s", "{5}", "{0} on the clock, +{1} s", "Japanese.txt: the phrase \"clock\" = \"{5}\" is refused: its placeholders are {5}, not {0} {1}")]
+    [InlineData("Japanese", "{0} on the clock, +{1} s", "{0", "{0} on the clock, +{1} s", "its placeholders are malformed braces, not {0} {1}")]
+    [InlineData("Japanese", "{0} on the clock, +{1} s", "{{0}} {1}", "{0} on the clock, +{1} s", "its placeholders are {1}, not {0} {1}")]
+    [InlineData("Japanese", "Clock", "時計 }", "Clock", "its placeholders are malformed braces, not none")]
+    // The English file is held against the game's own text.
+    [InlineData("English", "{5}", "", "{0} on the clock (game)", "the English phrase \"clock\" = \"{5}\" has the placeholders {5}, not {0}")]
+    [InlineData("English", "{0:N0} on the clock", "", "{0:N0} on the clock", null)]
+    public void A_phrase_whose_placeholders_differ_from_its_English_one_is_refused(string language, string english, string translated,
+        string shown, string? logged)
+    {
+        _ = new HeadlessStage();
+        var i18n = Path.Combine(Path.GetDirectoryName(Platform.Resources.Root)!, LocalizationPackage.FolderName);
+        File.WriteAllText(Path.Combine(i18n, "English.txt"), "clock = " + english + "\n");
+        File.WriteAllText(Path.Combine(i18n, "Japanese.txt"), "clock = " + translated + "\n");
+        LocalizationPackage.Reload();
+        using var log = Debug.Capture();
+
+        LocalizationPackage.CurrentLanguage = language;
+        string fallback = language == "English" ? "{0} on the clock (game)" : english;
+        Assert.Equal(shown, LocalizationPackage.Translate("clock", fallback));
+        Assert.Equal(shown, LocalizationPackage.Translate("clock", fallback));
+
+        if (logged is null) Assert.Empty(log.Lines);
+        else Assert.Contains(logged, Assert.Single(log.Errors));
+    }
+
+    [Theory]
     [InlineData("../resources/x")]
     [InlineData("")]
     [InlineData("Japanese.txt")]

@@ -38,16 +38,32 @@ public class HeadlessTapsTests
         Assert.Equal(y, p.Y, 4);
     }
 
-    [Fact]
-    public void Headless_a_screenshot_writes_nothing_and_says_so()
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2550, 3300)]
+    public void Headless_a_screenshot_writes_nothing_and_says_so(int width, int height)
     {
         using var log = Debug.Capture();
         _ = new HeadlessStage();
         string path = Path.Combine(Path.GetTempPath(), $"matewise-{Guid.NewGuid():N}.png");
 
-        Assert.False(Screenshot.Capture(path));
+        Assert.False(width == 0 ? Screenshot.Capture(path) : Screenshot.Capture(path, width, height));
 
         Assert.False(File.Exists(path));
         Assert.Single(log.Warnings, w => w.Contains(path));
+    }
+
+    [Theory]
+    [InlineData(0, 100)]
+    [InlineData(100, -1)]
+    [InlineData(Screenshot.MaxSide + 1, 100)]
+    public void A_screenshot_size_no_renderer_can_hold_is_refused_with_its_numbers(int width, int height)
+    {
+        using var log = Debug.Capture();
+        _ = new HeadlessStage();
+
+        Assert.False(Screenshot.Capture("shot.png", width, height));
+
+        Assert.Contains(log.Errors, e => e.Contains($"{width}x{height}", StringComparison.Ordinal));
     }
 }

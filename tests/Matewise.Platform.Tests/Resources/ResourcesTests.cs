@@ -24,12 +24,46 @@ public sealed class ResourcesTests
         Assert.Empty(capture.Lines);
     }
 
+    [Theory]
+    [InlineData("Story/twin.txt", "from txt")]
+    [InlineData("Story/twin.json", "from json")]
+    [InlineData("Story/plain", "no extension")]
+    [InlineData("Story/twin", null)]
+    [InlineData("Story/intro", null)]
+    [InlineData("openingBook", null)]
+    public void A_file_named_with_its_extension_is_read_and_no_other_of_its_base_name(string path, string? expected)
+    {
+        using var root = Platform.Resources.UseRoot(Fixture);
+        using var capture = Debug.Capture();
+
+        Assert.Equal(expected, Platform.Resources.LoadFileText(path));
+        Assert.Null(Platform.Resources.LoadFileText("../resources/" + path));
+        Assert.Single(capture.Errors);
+    }
+
     [Fact]
     public void Bytes_are_read_unchanged()
     {
         using var root = Platform.Resources.UseRoot(Fixture);
 
         Assert.Equal(new byte[] { 0, 1, 2, 255 }, Platform.Resources.LoadBytes("Story/solution"));
+    }
+
+    [Fact]
+    public void A_resource_that_is_a_named_pipe_is_refused_at_once()
+    {
+        using var folder = new TempFolder();
+        string level = Path.Combine(folder.Make("resources"), "level_0.json");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", level)) mkfifo.WaitForExit();
+        using var root = Platform.Resources.UseRoot(Path.Combine(folder.Path, "resources"));
+        using var capture = Debug.Capture();
+
+        // Opened for reading, the pipe would wait for a writer that never comes.
+        Assert.Null(Platform.Resources.LoadText("level_0"));
+        Assert.Null(Platform.Resources.LoadBytes("level_0"));
+
+        Assert.Equal(2, capture.Errors.Count);
+        Assert.All(capture.Errors, e => Assert.Contains("is not a regular file but a named pipe", e));
     }
 
     [Theory]

@@ -50,6 +50,22 @@ public class RoutineTests
     }
 
     [Fact]
+    public void The_stage_has_a_timed_wait_while_a_routine_waits_for_seconds_in_running_time()
+    {
+        Assert.False(_stage.HasTimedWaits);
+        _host.StartRoutine(Then(Wait.Seconds(0.3f), "resumed"));
+        _host.StartRoutine(Then(Wait.Until(() => false), "never"));
+        Assert.True(_stage.HasTimedWaits);
+
+        Time.timeScale = 0;
+        Assert.False(_stage.HasTimedWaits);
+        Time.timeScale = 1;
+        _stage.Step(3);
+        Assert.Equal(["resumed"], _journal);
+        Assert.False(_stage.HasTimedWaits);
+    }
+
+    [Fact]
     public void Seconds_wait_stands_still_while_time_is_paused()
     {
         _host.StartRoutine(Then(Wait.Seconds(0.1f), "resumed"));

@@ -198,19 +198,23 @@ public sealed class PrefsTests : IDisposable
         File.WriteAllBytes(Path.Combine(folder, Prefs.FileName), garbage);
         using var capture = Debug.Capture();
 
+        string? told;
         using (Prefs.Isolate(folder))
         {
             Assert.Equal(0, Prefs.GetInt("hint_num"));
             Prefs.SetInt("hint_num", 3);
+            told = Prefs.SetAsideFile;
         }
         using (Prefs.Isolate(folder))
         {
             Assert.Equal(3, Prefs.GetInt("hint_num"));
+            Assert.Null(Prefs.SetAsideFile);
         }
 
         Assert.Contains("is unreadable", Assert.Single(capture.Errors));
         var aside = Assert.Single(Directory.GetFiles(folder, Prefs.FileName + ".unreadable-*"));
         Assert.Equal(garbage, File.ReadAllBytes(aside));
+        Assert.Equal(aside, told);
     }
 
     [Fact]

@@ -60,6 +60,36 @@ public class InputTests
         Assert.Equal(["S down up"], _recorder.Seen);
     }
 
+    /// <summary>Pointer events that all came between two frames, and what each frame then saw.</summary>
+    public static TheoryData<string, string[]> EventsBetweenTwoFrames => new()
+    {
+        { "press 5 5, release 5 5", ["down up (5, 5)"] },
+        { "press 5 5, release 5 5, press 9 9, release 9 9", ["down up (5, 5)", "down up (9, 9)"] },
+        { "press 1 1, move 4 4, move 8 8, release 8 8", ["down held (1, 1)", "up (8, 8)"] },
+        { "move 3 3, press 3 3, release 3 3, move 6 6", ["down up (3, 3)"] },
+        { "press 5 5, release -40 7000", ["down held (5, 5)", "up (-40, 7000)"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(EventsBetweenTwoFrames))]
+    public void Every_press_between_two_frames_is_seen_where_it_was_made(string events, string[] frames)
+    {
+        foreach (var e in events.Split(", "))
+        {
+            var parts = e.Split(' ');
+            var at = new Vector2(float.Parse(parts[1]), float.Parse(parts[2]));
+            switch (parts[0])
+            {
+                case "press": _stage.InputFeed.PressPointer(at); break;
+                case "move": _stage.InputFeed.MovePointer(at); break;
+                case "release": _stage.InputFeed.ReleasePointer(at); break;
+            }
+        }
+        for (int i = 0; i < frames.Length + 2; i++) _stage.Step();
+
+        Assert.Equal(frames, _recorder.Seen);
+    }
+
     private sealed class Recorder : Behaviour
     {
         public readonly List<string> Seen = new();

@@ -57,7 +57,7 @@ public class ChessRecordTests
         Assert.NotEmpty(record.ANmoves);
         foreach (string san in record.ANmoves)
         {
-            MoveInstruction move = NotationConverter.AlgebraicNotationToMoveInstruction(rules, state, san);
+            MoveInstruction move = NotationConverter.AlgebraicNotationToMoveInstruction(rules, state, san)!;
             Assert.True(rules.IsValidMove(state, move), name + ": " + san);
             state = rules.StateTransition(state, move);
             Assert.Equal(san.EndsWith('+') || san.EndsWith('#'), state.isChecked);

@@ -117,7 +117,9 @@ public class ChessRulesGenerationTests
     [InlineData("4k3/8/8/8/8/8/8/4K2R w K - 0 1", "e1g1", true)]
     public void Valid_move_needs_a_piece_of_the_side_to_move_that_reaches_the_destination(string fen, string move, bool expected)
     {
-        Assert.Equal(expected, _rules.IsValidMove(new ChessState(fen, false), NotationConverter.PGNmoveToMoveInstruction(move, false)));
+        // Made square by square rather than read: the move reader refuses a square off the board before the rules see it.
+        var instruction = new MoveInstruction(new BoardPos(move[0] - 'a', move[1] - '1'), new BoardPos(move[2] - 'a', move[3] - '1'), null);
+        Assert.Equal(expected, _rules.IsValidMove(new ChessState(fen, false), instruction));
     }
 
     [Fact]

@@ -36,9 +36,18 @@ public class NotationConverterTests
     [Theory]
     [InlineData("e7")]
     [InlineData("e7e8x")]
+    [InlineData("z9z9")]
+    [InlineData("e0e9")]
+    [InlineData("e2e\uFF14")]
+    [InlineData("i2i4")]
+    [InlineData("E2E4")]
+    [InlineData("e7e8k")]
+    [InlineData("e7e8p")]
+    [InlineData("e7e8K")]
     public void Malformed_coordinate_text_is_refused(string text)
     {
-        Assert.ThrowsAny<FormatException>(() => NotationConverter.PGNmoveToMoveInstruction(text, false));
+        var error = Assert.Throws<MoveFormatException>(() => NotationConverter.PGNmoveToMoveInstruction(text, false));
+        Assert.EndsWith(text, error.Message);
     }
 
     public static TheoryData<string, string, string> SanReadings() => new()
@@ -70,7 +79,7 @@ public class NotationConverterTests
     [MemberData(nameof(SanReadings))]
     public void San_reads_as_the_legal_move_it_names(string fen, string san, string expected)
     {
-        MoveInstruction move = NotationConverter.AlgebraicNotationToMoveInstruction(_rules, new ChessState(fen, false), san);
+        MoveInstruction move = NotationConverter.AlgebraicNotationToMoveInstruction(_rules, new ChessState(fen, false), san)!;
 
         Assert.Equal(expected, move.ToString());
     }
@@ -80,7 +89,7 @@ public class NotationConverterTests
     {
         var state = new ChessState("4k3/8/8/8/8/8/p7/4K3 b - - 0 1", false);
 
-        MoveInstruction move = NotationConverter.AlgebraicNotationToMoveInstruction(state, "a1=Q");
+        MoveInstruction move = NotationConverter.AlgebraicNotationToMoveInstruction(state, "a1=Q")!;
 
         Assert.Equal(new Piece(PieceType.Queen, true), move.promotionPiece);
         Assert.True(move.promotionPiece!.isBlack);
@@ -98,8 +107,6 @@ public class NotationConverterTests
         { "4k3/8/8/8/8/8/1p6/R3K3 b - - 0 1", "bxa1+", "can not find proper move from anStr : ba1" },
         { ChessState.StartFen, "Nf6", "can not find proper move from anStr : Nf6" },
         { ChessState.StartFen, "e5", "can not find proper move from anStr : e5" },
-        { ChessState.StartFen, "", "can not find proper move from anStr : " },
-        { ChessState.StartFen, "   ", "can not find proper move from anStr : " },
         { ChessState.StartFen, "1-0", "can not find proper move from anStr : 1-0" },
         { ChessState.StartFen, "0-1", "can not find proper move from anStr : 0-1" },
         { ChessState.StartFen, "1/2-1/2", "can not find proper move from anStr : 1/2-1/2" },
@@ -115,6 +122,13 @@ public class NotationConverterTests
         { "r3k2r/8/8/8/8/8/8/R3K2R w KQkq - 0 1", "O-O-O-O", "can not find proper move from anStr : O-O-O-O" },
     };
 
+    [Fact]
+    public void San_without_a_position_is_refused_as_a_missing_argument()
+    {
+        var error = Assert.Throws<ArgumentNullException>(() => NotationConverter.AlgebraicNotationToMoveInstruction(_rules, null!, "e4"));
+        Assert.Equal("state", error.ParamName);
+    }
+
     [Theory]
     [MemberData(nameof(SanFaults))]
     public void San_that_names_no_legal_move_is_refused_and_the_position_is_untouched(string fen, string san, string message)
@@ -126,6 +140,17 @@ public class NotationConverterTests
 
         Assert.Equal(message, error.Message);
         Assert.Equal(new ChessState(fen, false).ToFenStr(), state.ToFenStr());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void Empty_san_names_no_move_and_logs_nothing(string san)
+    {
+        using LogCapture log = Debug.Capture();
+
+        Assert.Null(NotationConverter.AlgebraicNotationToMoveInstruction(_rules, _rules.InitialState(), san));
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

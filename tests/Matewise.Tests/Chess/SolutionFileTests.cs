@@ -101,6 +101,19 @@ public class SolutionFileTests
         Assert.Equal(5, log.Errors.Count);
     }
 
+    [Theory]
+    [InlineData(PieceType.King)]
+    [InlineData(PieceType.Pawn)]
+    public void A_promotion_to_a_king_or_a_pawn_reads_as_nothing(PieceType type)
+    {
+        var move = new MoveInstruction(new BoardPos(4, 6), new BoardPos(4, 7), new Piece(type, false));
+        byte[] bytes = SolutionFile.Write(new Solution([move]));
+        using LogCapture log = Debug.Capture();
+
+        Assert.Null(SolutionFile.Read(bytes));
+        Assert.Contains("a pawn cannot become a " + type, Assert.Single(log.Errors));
+    }
+
     // One-byte edits of a file with each record kind in it: an edit either leaves a well-formed solution, read
     // without a word, or damages the file, which reads as nothing with exactly one error line. Every byte gets
     // the edits that upset a reader most (each single bit, one up and down, the extremes of a byte and of a

@@ -47,6 +47,8 @@ public class BoardTests
     [InlineData("8/8/8/8/8/8/8/K6k w - - 10 300", 10, 300)]
     [InlineData(" 8/8/8/8/8/8/8/K6k  w - -\t12 7\r\n", 12, 7)]
     [InlineData("8/8/8/8/8/8/8/K6k w - - 255 7", 255, 7)]
+    [InlineData("8/8/8/8/8/8/8/K6k w - - 3 9 0 0", 3, 9)]
+    [InlineData("8/8/8/8/8/8/8/K6k w - - 3 9 12", 3, 9)]
     public void Clock_fields_read_as_written(string fen, int halfMoves, int moveCount)
     {
         var board = new Board(fen);
@@ -82,7 +84,8 @@ public class BoardTests
     [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - -1 1")]
     [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 x")]
     [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w")]
-    [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1 9")]
+    [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1 x")]
+    [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1 0 -1")]
     public void Text_the_reader_cannot_take_as_written_is_refused_with_a_quote(string fen)
     {
         var error = Assert.Throws<FormatException>(() => new Board(fen));

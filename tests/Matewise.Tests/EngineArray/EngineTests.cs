@@ -407,6 +407,9 @@ public sealed class EngineTests : IDisposable
     [Theory]
     [InlineData("k7/8/1K6/8/8/8/8/7R b - - 0 1", true)]
     [InlineData("k7/8/2K5/8/8/8/8/7R b - - 0 1", false)]
+    [InlineData("k7/1Q6/1K6/8/8/8/8/8 b - - 0 1", true)]
+    [InlineData("k7/2Q5/1K6/8/8/8/8/8 b - - 0 1", false)]
+    [InlineData("8/8/8/8/8/8/8/8 w - - 0 1", false)]
     public void Being_mated_in_depth_two(string fen, bool mated)
     {
         Assert.Equal(mated, new Engine(fen).IsBeginMatedInDepth());

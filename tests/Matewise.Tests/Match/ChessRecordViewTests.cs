@@ -29,6 +29,26 @@ public class ChessRecordViewTests
         }
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 3)]
+    public void Fast_forward_says_so_and_waits_a_second_when_a_step_starts_no_animation(bool unanimated, int lines)
+    {
+        const string line = "It is not in animation even when next move function is called, wait for one second";
+        var (scene, view) = Replay("e2e4 e7e5 g1f3");
+        using var _ = scene;
+        // A board in simulation plays its moves without pictures: nothing animates after a step.
+        scene.Controller.isInSimulation = unanimated;
+
+        view.FastForward();
+        for (int frames = 0; view.isFastForwarding && frames < 2000; frames++) scene.Stage.Step();
+
+        Assert.False(view.isFastForwarding);
+        Assert.Equal(lines, scene.Log.Errors.Count(e => e == line));
+        Assert.True(view.chessTreeRecordRenderer!.IsCurrentNodeLeaf());
+        scene.Controller.isInSimulation = false;
+    }
+
     [Fact]
     public void A_loaded_game_is_a_chain_stepped_to_its_end_and_back()
     {

@@ -45,7 +45,7 @@ public class OpeningStudyTests
             {
                 var position = rules.InitialState();
                 foreach (string move in game.ANmoves)
-                    position = rules.StateTransition(position, NotationConverter.AlgebraicNotationToMoveInstruction(rules, position, move));
+                    position = rules.StateTransition(position, NotationConverter.AlgebraicNotationToMoveInstruction(rules, position, move)!);
             }
         }
     }

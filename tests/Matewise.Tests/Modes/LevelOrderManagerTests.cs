@@ -16,7 +16,8 @@ public sealed class LevelOrderManagerTests : IDisposable
             { "packageName": "Single", "rewardCoinNum": 1, "levelNum": 1 },
             { "packageName": "Empty", "rewardCoinNum": 1, "levelNum": 3 }
           ],
-          "tutorialPackageInfos": [ { "packageName": "Single", "levelInfos": [ { "levelFileName": "first" } ] } ]
+          "tutorialPackageInfos": [ { "packageName": "Single", "levelInfos": [ { "levelFileName": "first" } ] } ],
+          "packageCostInfos": [], "challengePackageInfos": [], "openingPackageInfos": []
         }
         """;
 

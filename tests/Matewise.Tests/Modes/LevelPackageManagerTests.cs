@@ -44,7 +44,8 @@ public sealed class LevelPackageManagerTests : IDisposable
                 LevelPackageManager.BuildFromConfig("""
                     {
                       "tree": [ { "name": "Study", "children": [ { "name": "Open" } ] } ],
-                      "openingPackageInfos": [ { "packageName": "Open", "openingFileNames": [ "ItalianGame", "Ruy" ] } ]
+                      "openingPackageInfos": [ { "packageName": "Open", "openingFileNames": [ "ItalianGame", "Ruy" ] } ],
+                      "packageCostInfos": [], "challengePackageInfos": [], "packageInfos": [], "tutorialPackageInfos": []
                     }
                     """);
                 LevelPackageManager.OpeningPackageInfo info = LevelPackageManager.Instance!.GetOpeningPackageByName("Open")!;

@@ -153,7 +153,7 @@ public sealed class LevelViewTests
     }
 
     // Plays the level's listed moves by taps, then waits for the end test, the advert and the gems' flight.
-    private static void SolveOnScreen(MenuScene scene)
+    internal static void SolveOnScreen(MenuScene scene)
     {
         var board = ChessPuzzleGameManager.Instance!;
         for (int step = 0; step < board.levelData!.GetTotalStepNum(); step += 2)

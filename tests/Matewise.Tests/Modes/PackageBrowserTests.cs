@@ -12,14 +12,16 @@ namespace Matewise.Tests.Modes;
 public sealed class PackageBrowserTests
 {
     [Theory]
-    // node, unlocked before, kind, mask shown, price text, what a click with no gems opens
-    [InlineData("Puzzles/MateInOne/MateInOne1", false, PackageKind.Leaf, false, null, "LevelView")]
-    [InlineData("Puzzles/MateInOne/MateInOne2", false, PackageKind.Leaf, true, "X5", "EarnGemsOptionView")]
-    [InlineData("Puzzles/MateInOne/MateInOne2", true, PackageKind.Leaf, false, null, "LevelView")]
-    [InlineData("Puzzles/MateInOne", false, PackageKind.Inner, false, null, "PackageSelectionView")]
-    [InlineData("Challenge", false, PackageKind.Challenge, false, null, null)]
+    // node, unlocked before, kind, mask shown, price text, level grid offered, what a click with no gems opens
+    [InlineData("Puzzles/MateInOne/MateInOne1", false, PackageKind.Leaf, false, null, true, "LevelView")]
+    [InlineData("Puzzles/MateInOne/MateInOne2", false, PackageKind.Leaf, true, "X5", false, "EarnGemsOptionView")]
+    [InlineData("Puzzles/MateInOne/MateInOne2", true, PackageKind.Leaf, false, null, true, "LevelView")]
+    [InlineData("Puzzles/MateInThree", false, PackageKind.Leaf, false, null, true, "LevelView")]
+    [InlineData("Puzzles/MateInOne", false, PackageKind.Inner, false, null, false, "PackageSelectionView")]
+    [InlineData("Tutorial/LearnPawn", false, PackageKind.Leaf, false, null, false, null)]
+    [InlineData("Challenge", false, PackageKind.Challenge, false, null, false, null)]
     public void A_button_shows_its_lock_only_while_a_price_is_charged_and_its_click_routes_by_its_node(
-        string path, bool unlocked, PackageKind kind, bool masked, string? price, string? opens)
+        string path, bool unlocked, PackageKind kind, bool masked, string? price, bool levels, string? opens)
     {
         using var scene = new MenuScene(shipped: true);
         SceneObject node = LevelPackageManager.Instance!.SceneObject.Find(path)!;
@@ -34,6 +36,7 @@ public sealed class PackageBrowserTests
         Assert.Equal(price is not null, button.packageCostPanelObj!.ActiveSelf);
         if (price is not null) Assert.Equal(price, button.packageCostText!.Text);
         Assert.Equal(masked ? 5 : 0, button.PackageCost);
+        Assert.Equal(levels, button.levelsButton!.SceneObject.ActiveSelf);
 
         button.button!.OnClick.Invoke();
         scene.Stage.Step(2);
@@ -73,6 +76,7 @@ public sealed class PackageBrowserTests
         Assert.Same(browser, scene.Views.GetCurrentView());
         Assert.False(button.maskObj!.ActiveSelf);
         Assert.Equal(0, button.PackageCost);
+        Assert.True(button.levelsButton!.SceneObject.ActiveSelf);
         button.button.OnClick.Invoke();
         scene.Stage.Step(2);
         Assert.IsType<LevelView>(scene.Views.GetCurrentView());

@@ -50,21 +50,21 @@ public sealed class PackageConfigTests : IDisposable
     [Theory]
     [InlineData("{ \"tree\": [", "not readable")]
     [InlineData("null", "is empty")]
-    [InlineData("{ \"tree\": [ { \"name\": \"A/B\" } ] }", "tree[0] has the name \"A/B\"")]
-    [InlineData("{ \"tree\": [ { \"name\": \"\" } ] }", "tree[0] has the name \"\"")]
-    [InlineData("{ \"tree\": [ { \"name\": \"A\", \"children\": [ { \"name\": \"A\" } ] } ] }", "tree[0].children[0] repeats the package name \"A\"")]
-    [InlineData("{ \"tree\": [], \"packageInfos\": [ { \"packageName\": \"Lost\" } ] }", "packageInfos[0] names \"Lost\", which is not in the tree")]
-    [InlineData("{ \"tree\": [ { \"name\": \"A\" } ], \"packageInfos\": [ { \"packageName\": \"A\" }, { \"packageName\": \"A\" } ] }", "packageInfos[1] lists \"A\" again")]
-    [InlineData("{ \"tree\": [ { \"name\": \"A\" } ], \"packageInfos\": [ { \"packageName\": \"A\", \"levelNum\": -1 } ] }", "packageInfos[0] has levelNum -1")]
-    [InlineData("{ \"tree\": [ { \"name\": \"A\" } ], \"packageCostInfos\": [ { \"packageName\": \"A\", \"packageCost\": -3 } ] }", "packageCostInfos[0] has packageCost -3")]
-    [InlineData("{ \"tree\": [ { \"name\": \"A\" } ], \"tutorialPackageInfos\": [ { \"packageName\": \"B\" } ] }", "tutorialPackageInfos[0] names \"B\"")]
-    [InlineData("{ \"tree\": null }", "\"tree\" is missing")]
+    [InlineData("{ \"tree\": [ { \"name\": \"A/B\" } ], \"packageCostInfos\": [], \"challengePackageInfos\": [], \"openingPackageInfos\": [], \"packageInfos\": [], \"tutorialPackageInfos\": [] }", "tree[0] has the name \"A/B\"")]
+    [InlineData("{ \"tree\": [ { \"name\": \"\" } ], \"packageCostInfos\": [], \"challengePackageInfos\": [], \"openingPackageInfos\": [], \"packageInfos\": [], \"tutorialPackageInfos\": [] }", "tree[0] has the name \"\"")]
+    [InlineData("{ \"tree\": [ { \"name\": \"A\", \"children\": [ { \"name\": \"A\" } ] } ], \"packageCostInfos\": [], \"challengePackageInfos\": [], \"openingPackageInfos\": [], \"packageInfos\": [], \"tutorialPackageInfos\": [] }", "tree[0].children[0] repeats the package name \"A\"")]
+    [InlineData("{ \"tree\": [], \"packageInfos\": [ { \"packageName\": \"Lost\", \"rewardCoinNum\": 1, \"levelNum\": 1 } ], \"packageCostInfos\": [], \"challengePackageInfos\": [], \"openingPackageInfos\": [], \"tutorialPackageInfos\": [] }", "packageInfos[0] names \"Lost\", which is not in the tree")]
+    [InlineData("{ \"tree\": [ { \"name\": \"A\" } ], \"packageInfos\": [ { \"packageName\": \"A\", \"rewardCoinNum\": 1, \"levelNum\": 1 }, { \"packageName\": \"A\", \"rewardCoinNum\": 1, \"levelNum\": 1 } ], \"packageCostInfos\": [], \"challengePackageInfos\": [], \"openingPackageInfos\": [], \"tutorialPackageInfos\": [] }", "packageInfos[1] lists \"A\" again")]
+    [InlineData("{ \"tree\": [ { \"name\": \"A\" } ], \"packageInfos\": [ { \"packageName\": \"A\", \"rewardCoinNum\": 1, \"levelNum\": -1 } ], \"packageCostInfos\": [], \"challengePackageInfos\": [], \"openingPackageInfos\": [], \"tutorialPackageInfos\": [] }", "packageInfos[0] has levelNum -1")]
+    [InlineData("{ \"tree\": [ { \"name\": \"A\" } ], \"packageCostInfos\": [ { \"packageName\": \"A\", \"packageCost\": -3 } ], \"challengePackageInfos\": [], \"openingPackageInfos\": [], \"packageInfos\": [], \"tutorialPackageInfos\": [] }", "packageCostInfos[0] has packageCost -3")]
+    [InlineData("{ \"tree\": [ { \"name\": \"A\" } ], \"tutorialPackageInfos\": [ { \"packageName\": \"B\", \"levelInfos\": [] } ], \"packageCostInfos\": [], \"challengePackageInfos\": [], \"openingPackageInfos\": [], \"packageInfos\": [] }", "tutorialPackageInfos[0] names \"B\"")]
+    [InlineData("{ \"tree\": null, \"packageCostInfos\": [], \"challengePackageInfos\": [], \"openingPackageInfos\": [], \"packageInfos\": [], \"tutorialPackageInfos\": [] }", "($.tree): The property or field 'tree'")]
     // A price shows only where it is charged: on a leaf that opens something.
-    [InlineData("{ \"tree\": [ { \"name\": \"A\", \"children\": [ { \"name\": \"B\" } ] } ], \"packageInfos\": [ { \"packageName\": \"B\" } ], \"packageCostInfos\": [ { \"packageName\": \"A\", \"packageCost\": 3 } ] }",
+    [InlineData("{ \"tree\": [ { \"name\": \"A\", \"children\": [ { \"name\": \"B\" } ] } ], \"packageInfos\": [ { \"packageName\": \"B\", \"rewardCoinNum\": 1, \"levelNum\": 1 } ], \"packageCostInfos\": [ { \"packageName\": \"A\", \"packageCost\": 3 } ], \"challengePackageInfos\": [], \"openingPackageInfos\": [], \"tutorialPackageInfos\": [] }",
         "packageCostInfos[0] prices \"A\", an inner node, which opens without a charge")]
-    [InlineData("{ \"tree\": [ { \"name\": \"Challenge\" } ], \"packageCostInfos\": [ { \"packageName\": \"Challenge\", \"packageCost\": 3 } ] }",
+    [InlineData("{ \"tree\": [ { \"name\": \"Challenge\" } ], \"packageCostInfos\": [ { \"packageName\": \"Challenge\", \"packageCost\": 3 } ], \"challengePackageInfos\": [], \"openingPackageInfos\": [], \"packageInfos\": [], \"tutorialPackageInfos\": [] }",
         "packageCostInfos[0] prices \"Challenge\", which opens the challenge list without a charge")]
-    [InlineData("{ \"tree\": [ { \"name\": \"A\" } ], \"packageCostInfos\": [ { \"packageName\": \"A\", \"packageCost\": 3 } ] }",
+    [InlineData("{ \"tree\": [ { \"name\": \"A\" } ], \"packageCostInfos\": [ { \"packageName\": \"A\", \"packageCost\": 3 } ], \"challengePackageInfos\": [], \"openingPackageInfos\": [], \"packageInfos\": [], \"tutorialPackageInfos\": [] }",
         "packageCostInfos[0] prices \"A\", which opens nothing")]
     public void A_faulty_configuration_is_refused_with_its_fault_named(string json, string fault)
     {
@@ -94,8 +94,8 @@ public sealed class PackageConfigTests : IDisposable
                       "tree": [ { "name": "Good" }, { "name": "Short" }, { "name": "Empty" }, { "name": "Missing" }, { "name": "Nothing" } ],
                       "packageCostInfos": [], "challengePackageInfos": [], "openingPackageInfos": [], "tutorialPackageInfos": [],
                       "packageInfos": [
-                        { "packageName": "Good", "levelNum": 1 }, { "packageName": "Short", "levelNum": 3 },
-                        { "packageName": "Empty", "levelNum": 0 }, { "packageName": "Missing", "levelNum": 1 }
+                        { "packageName": "Good", "rewardCoinNum": 1, "levelNum": 1 }, { "packageName": "Short", "rewardCoinNum": 1, "levelNum": 3 },
+                        { "packageName": "Empty", "rewardCoinNum": 1, "levelNum": 0 }, { "packageName": "Missing", "rewardCoinNum": 1, "levelNum": 1 }
                       ]
                     }
                     """);

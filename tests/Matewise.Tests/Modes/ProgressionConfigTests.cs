@@ -19,7 +19,7 @@ public sealed class ProgressionConfigTests
     }
 
     [Theory]
-    [InlineData("\"rewardNum\": 15 }", "\"rewardNum\": 15 }, { \"rewardType\": 0, \"rewardNum\": 1 }", "has 8 reward(s), not the 7")]
+    [InlineData("\"rewardNum\": 15 }", "\"rewardNum\": 15 }, { \"sprite\": \"ui/icon/gem\", \"rewardType\": 0, \"rewardNum\": 1 }", "has 8 reward(s), not the 7")]
     [InlineData("{ \"sprite\": \"ui/icon/gem\", \"rewardType\": 0, \"rewardNum\": 3 },", "", "has 6 reward(s), not the 7")]
     [InlineData("\"equalSpacingBase\": 5 }", "\"equalSpacingBase\": 0 }", "(Blitz Runner) tier 1 has threshold 0, not 1 or more")]
     [InlineData("\"basePowerForThreshold\": 1,", "\"basePowerForThreshold\": -1,", "(Quick Mates) has basePowerForThreshold -1")]

@@ -120,6 +120,40 @@ public sealed class ProgressionScreensTests
     }
 
     [Fact]
+    public void A_run_that_cannot_open_keeps_its_entrance_and_a_new_run_replaces_the_one_on_top()
+    {
+        using var scene = new MenuScene();
+        scene.Click("MainMenu/Content/Challenge");
+        scene.Stage.Step(2);
+        var list = Assert.IsType<ChallengeSelectionView>(scene.Views.GetCurrentView());
+        var template = scene.Views.challengeViewPrefab;
+
+        scene.Views.challengeViewPrefab = null;
+        list.ShowChallengeView("Blitz");
+        scene.Stage.Step(2);
+        Assert.Same(list, scene.Views.GetCurrentView());
+        Assert.Equal(3, ChallengeSelectionView.GetChallengeEntranceNum());
+        Assert.Contains("Show challenge view", scene.Log.Warnings);
+
+        scene.Views.challengeViewPrefab = template;
+        list.ShowChallengeView("Blitz");
+        scene.Stage.Step(2);
+        var first = Assert.IsType<ChallengeView>(scene.Views.GetCurrentView());
+        Assert.Equal(2, ChallengeSelectionView.GetChallengeEntranceNum());
+
+        // Opened over a run, a run takes its place: the list stays right below it.
+        var info = first.Run!.Package;
+        var second = scene.Views.ShowChallengeView(info);
+        scene.Stage.Step(2);
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.True(first.IsDestroyed);
+        Assert.Same(second, scene.Views.GetCurrentView());
+        scene.Views.CloseView();
+        Assert.Same(list, scene.Views.GetCurrentView());
+    }
+
+    [Fact]
     public void A_day_later_the_challenge_entrances_refill_but_bought_ones_stay()
     {
         using var scene = new MenuScene();

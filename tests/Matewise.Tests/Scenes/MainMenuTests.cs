@@ -22,6 +22,7 @@ public sealed class MainMenuTests
         Assert.Equal("60", scene.Lives.txNumLife!.Text);
         Assert.False(ChessPuzzleGameManager.Instance!.boardT!.SceneObject.ActiveSelf);
         Assert.False(scene.Find("MainMenu/Content/StoreNotice")!.ActiveSelf);
+        Assert.False(scene.Find("MainMenu/Content/AsideNotice")!.ActiveSelf);
         Assert.Empty(scene.Log.Errors);
     }
 
@@ -48,6 +49,33 @@ public sealed class MainMenuTests
             scene.Views.CloseView();
             scene.Stage.Step();
             Assert.True(notice.ActiveInHierarchy);
+        }
+        finally
+        {
+            Directory.Delete(profile, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("US", "Your earlier progress could not be read and was kept aside as ")]
+    [InlineData("JP", "以前の進行状況を読み込めなかったため、")]
+    public void An_unreadable_profile_set_aside_is_told_on_the_menu_with_where_it_was_kept(string country, string said)
+    {
+        string profile = Path.Combine(Path.GetTempPath(), "matewise-garbage-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(profile);
+        File.WriteAllBytes(Path.Combine(profile, Matewise.Platform.Prefs.FileName), Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray());
+        try
+        {
+            using var scene = new MenuScene(profile, country);
+            scene.Stage.Step(2);
+
+            string aside = Assert.Single(Directory.GetFiles(profile, Matewise.Platform.Prefs.FileName + ".unreadable-*"));
+            var notice = scene.Find("MainMenu/Content/AsideNotice")!;
+            Assert.True(notice.ActiveInHierarchy);
+            Assert.False(scene.Find("MainMenu/Content/StoreNotice")!.ActiveSelf);
+            string text = notice.Find("Text")!.GetComponent<Label>()!.Text;
+            Assert.Contains(said, text, StringComparison.Ordinal);
+            Assert.Contains(aside, text, StringComparison.Ordinal);
         }
         finally
         {

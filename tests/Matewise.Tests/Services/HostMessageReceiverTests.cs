@@ -20,6 +20,16 @@ public sealed class HostMessageReceiverTests
         { "setEntries", "99999999999" },
         { "setEntries", new string('9', 5000) },
         { "hpNumSync", "0x10" },
+        // Counts out of range: lives once showed -2147483588.
+        { "setEntries", "-5" },
+        { "setEntries", "100000000" },
+        { "hpNumSync", "-2147483588" },
+        { "hpNumSync", "2147483647" },
+        { "setMaxHp", "2147483647" },
+        { "setMaxHp", "0" },
+        { "setRefillPeriod", "0" },
+        { "setRefillPeriod", "86401" },
+        { "hpTimeSync", "2147483647" },
         { "onRewardedVideoCompleted", new string('4', 300) },
     };
 
@@ -30,12 +40,14 @@ public sealed class HostMessageReceiverTests
         using var scene = new MenuScene();
         scene.Coins.setNumCoin(7);
         scene.Lives.hpNumSync(40);
+        var (maxHp, period, refill) = (scene.Lives.maxHp, LifeManager.refillPeriod, scene.Lives.refillTime);
         int warnings = scene.Log.Warnings.Count;
 
         Assert.False(HostMessageReceiver.instance!.Receive(method, argument));
 
         Assert.Equal(7, scene.Coins.numCoin);
         Assert.Equal(40, scene.Lives.numHp);
+        Assert.Equal((maxHp, period, refill), (scene.Lives.maxHp, LifeManager.refillPeriod, scene.Lives.refillTime));
         Assert.Equal(warnings + 1, scene.Log.Warnings.Count);
         Assert.Contains("ignored", scene.Log.Warnings[^1]);
         Assert.True(scene.Log.Warnings[^1].Length < 200, "The warning quotes a huge argument in full.");
@@ -120,6 +132,23 @@ public sealed class HostMessageReceiverTests
 
         Assert.Equal(1, delivered);
         Assert.Equal(25, scene.Coins.numCoin);
+    }
+
+    [Fact]
+    public void A_hint_video_shows_the_hint_on_the_level_at_once_and_outside_a_puzzle_nothing()
+    {
+        using var scene = new MenuScene();
+        var board = Matewise.Board.ChessPuzzleGameManager.Instance!;
+        HostMessageReceiver.instance!.Receive("onRewardedVideoCompleted", "44");
+        Assert.False(board.isInHint);
+
+        scene.Views.ShowLevelView("MateInOne", 0, false, false);
+        scene.Stage.Step(2);
+        HostMessageReceiver.instance.Receive("onRewardedVideoCompleted", "44");
+
+        Assert.True(board.isInHint);
+        var hinted = board.GetCorrectMove()!;
+        Assert.Equal(hinted.from.ToBoardPos(), board.selectedBoardPosition);
     }
 
     [Fact]

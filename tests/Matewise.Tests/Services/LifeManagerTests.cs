@@ -83,6 +83,43 @@ public sealed class LifeManagerTests : IDisposable
         Assert.Equal(full, _lives.refillTime);
     }
 
+    // The period is the host's one for every mirror (other tests' hosts set 60 s), so these use it too.
+    [Theory]
+    // No refill time from the host yet: the mirror cannot tell when a life comes, and waits for the host.
+    [InlineData(60, false, 58)]
+    [InlineData(int.MaxValue, false, 58)]
+    // A life due now comes once, not once a frame up to a maximum that is never reached.
+    [InlineData(int.MaxValue, true, 59)]
+    public void Lives_come_only_when_due_and_each_is_saved_once(int maxHp, bool timeSet, int lives)
+    {
+        _lives.setMaxHp(maxHp);
+        _lives.setRefillPeriod(60);
+        _lives.hpNumSync(58);
+        if (timeSet) _lives.hpTimeSync(0);
+        Prefs.DeleteKey(PlayerPrefKeys.INT_NUM_LIFE);
+
+        _stage.RunSeconds(2);
+
+        Assert.Equal(lives, _lives.numHp);
+        Assert.Equal(lives != 58, Prefs.HasKey(PlayerPrefKeys.INT_NUM_LIFE));
+    }
+
+    [Fact]
+    public void Lives_due_while_no_frame_ran_come_together()
+    {
+        _lives.setMaxHp(60);
+        _lives.setRefillPeriod(60);
+        _lives.hpNumSync(50);
+        _lives.hpTimeSync(1);
+        DateTime resumed = Start.AddSeconds(Time.time + 185);
+        _lives.LocalNow = () => resumed;
+
+        _stage.Step();
+
+        Assert.Equal(54, _lives.numHp);
+        Assert.Equal(54, Prefs.GetInt(PlayerPrefKeys.INT_NUM_LIFE));
+    }
+
     [Fact]
     public void Loading_a_puzzle_spends_a_life_through_the_host()
     {

@@ -104,8 +104,9 @@ public sealed class SmallComponentsTests : IDisposable
 
         _stage.PressKey(Key.K);
 
-        // Headless there is no window to render: the attempt shows as the platform's warning.
-        Assert.Equal(attempts, _log.Warnings.Count(w => w.Contains(HiResScreenshot.FolderName, StringComparison.Ordinal)));
+        // Headless there is no window to render: the attempt shows as the platform's warning, named for the shot's size.
+        Assert.Equal(attempts, _log.Warnings.Count(w => w.Contains(HiResScreenshot.FolderName, StringComparison.Ordinal)
+            && w.Contains("screen_2550x3300_", StringComparison.Ordinal)));
     }
 
     private static LocalizationAuto Label(Localization table, string id)

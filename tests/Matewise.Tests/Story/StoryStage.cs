@@ -17,7 +17,8 @@ internal sealed class StoryStage : IDisposable
     private const string Tree = """
         { "tree": [ { "name": "Tutorial", "active": true, "children": [
             { "name": "LessonA", "active": true, "children": [] },
-            { "name": "LessonB", "active": true, "children": [] } ] } ] }
+            { "name": "LessonB", "active": true, "children": [] } ] } ],
+          "packageCostInfos": [], "challengePackageInfos": [], "openingPackageInfos": [], "packageInfos": [], "tutorialPackageInfos": [] }
         """;
 
     private readonly IDisposable _prefs = Prefs.Isolate();

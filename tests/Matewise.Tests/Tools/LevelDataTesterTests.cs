@@ -53,7 +53,7 @@ public sealed class LevelDataTesterTests : IDisposable
             int mates = rules.GetAllPossibleMoves(state).Count(move => rules.IsCheckMated(rules.StateTransition(state, Queening(state, move))));
             if (mates != 1)
             {
-                notUnique.Add("fen : " + level.FEN);
+                notUnique.Add("fen : " + level.FEN + " 0 0");
             }
         }
 
@@ -81,18 +81,21 @@ public sealed class LevelDataTesterTests : IDisposable
             Level("6k1/5ppp/8/8/8/8/8/RR4K1 w - -", "a1a8"), // two rooks: two mates
             Level("7k/8/8/8/8/8/8/R5K1 w - -", "a1a2"), // none
             Level("7k/8/8/8/8/8/8/R5K1 w - -", "a1a2n"), // knight promotion: skipped
-            Level("6k1/5ppp/8/8/8/8/8/R5K1 w - -", "a1a8 g8h8 a8a7q")); // reply promotes, player queens: examined
+            Level("6k1/5ppp/8/8/8/8/8/R5K1 w - -", "a1a8 g8h8 a8a7q"), // reply promotes, player queens: examined
+            Level("6k1/5ppp/8/8/8/8/8/R5K1 w - - 0 1", "a1a8"), // with its clocks: one mate
+            Level("7k/8/8/8/8/8/8/R5K1 w - - 3 9", "a1a2")); // with its clocks: none
 
         using (Resources.UseRoot(_root))
         {
-            Assert.Equal(2, _tester.CheckUniqueSolution(int.MaxValue));
+            Assert.Equal(3, _tester.CheckUniqueSolution(int.MaxValue));
         }
 
         Assert.Equal(
-            ["fen : 6k1/5ppp/8/8/8/8/8/RR4K1 w - - 0 0", "fen : 7k/8/8/8/8/8/8/R5K1 w - - 0 0"],
+            ["fen : 6k1/5ppp/8/8/8/8/8/RR4K1 w - - 0 0", "fen : 7k/8/8/8/8/8/8/R5K1 w - - 0 0", "fen : 7k/8/8/8/8/8/8/R5K1 w - - 3 9 0 0"],
             _log.Errors.Where(line => line.StartsWith("fen : ", StringComparison.Ordinal)));
-        Assert.Equal(2, _log.Errors.Count(line => line == "failure !!!"));
-        Assert.Equal("fail count : 2", _log.Warnings[^1]);
+        Assert.Equal(3, _log.Errors.Count(line => line == "failure !!!"));
+        Assert.DoesNotContain(_log.Errors, line => line.StartsWith("unreadable position", StringComparison.Ordinal));
+        Assert.Equal("fail count : 3", _log.Warnings[^1]);
     }
 
     [Theory]

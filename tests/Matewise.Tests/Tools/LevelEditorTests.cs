@@ -1,9 +1,11 @@
+using System.Text.Json.Nodes;
 using System.Numerics;
 using Matewise.Chess;
 using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
 using Matewise.Platform.UserInput;
 using Matewise.Scenes;
 using Matewise.Services;
@@ -14,11 +16,19 @@ namespace Matewise.Tests.Tools;
 public sealed class LevelEditorTests : IDisposable
 {
     private const string LevelFen = "r3k2r/8/8/8/8/8/8/4K3 b kq - 3 20";
+
+    /// <summary>The shipped content folder, taken before a test points the resources at its own.</summary>
+    private static readonly string ShippedContent;
     private readonly LogCapture _log = Debug.Capture();
     private readonly string _content = Path.Combine(Path.GetTempPath(), "matewise-editor-" + Guid.NewGuid().ToString("N"));
     private readonly IDisposable _root;
     private readonly HeadlessStage _stage = new();
     private LevelEditorManager _editor = null!;
+
+    static LevelEditorTests()
+    {
+        ShippedContent = Path.GetDirectoryName(Resources.Root)!;
+    }
 
     public LevelEditorTests()
     {
@@ -26,7 +36,8 @@ public sealed class LevelEditorTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_content, "resources", "Tutorial"));
         File.WriteAllText(Path.Combine(_content, "config", "packages.json"), """
             { "tree": [ { "name": "Tutorial", "children": [] } ],
-              "tutorialPackageInfos": [ { "packageName": "Tutorial", "levelInfos": [ { "levelFileName": "level_0" }, { "levelFileName": "level_1" } ] } ] }
+              "tutorialPackageInfos": [ { "packageName": "Tutorial", "levelInfos": [ { "levelFileName": "level_0" }, { "levelFileName": "level_1" } ] } ],
+              "packageCostInfos": [], "challengePackageInfos": [], "openingPackageInfos": [], "packageInfos": [] }
             """);
         File.WriteAllText(Path.Combine(_content, "resources", "Tutorial", "level_0.json"),
             "{\"FEN\":\"" + LevelFen + "\",\"PGN\":\"a8a1 e1d2 a1a2\",\"requiredMoves\":2}");
@@ -42,9 +53,15 @@ public sealed class LevelEditorTests : IDisposable
         Directory.Delete(_content, recursive: true);
     }
 
+    /// <summary>Opens the editor on the settings given, every other setting at its default: the file must give them all.</summary>
     private void Open(string settings)
     {
-        File.WriteAllText(Path.Combine(_content, "config", LevelEditorSettings.FileName), settings);
+        var complete = JsonNode.Parse(Json.Serialize(new LevelEditorSettings()))!.AsObject();
+        foreach (var (name, value) in JsonNode.Parse(settings)!.AsObject())
+        {
+            complete[name] = value?.DeepClone();
+        }
+        File.WriteAllText(Path.Combine(_content, "config", LevelEditorSettings.FileName), complete.ToJsonString());
         GameScenes.Register(_stage, GameStart.Default);
         _stage.LoadScene(GameScenes.LevelEditorScene);
         _stage.Step(2);
@@ -94,6 +111,28 @@ public sealed class LevelEditorTests : IDisposable
         LevelData level = Saved("Tutorial/made");
         Assert.Equal(("6k1/5ppP/8/8/8/8/8/R5K1 w - - 0 0", "a1a8", 1, "", ""), (level.FEN, level.PGN, level.requiredMoves, level.description, level.extraInfo));
         Assert.Equal(["level_0", "level_1", "made"], LevelOrderManager.Instance!.GetTutorialPackageInfoByName("Tutorial")!.levelInfos.Select(l => l.levelFileName));
+    }
+
+    [Fact]
+    public void A_click_on_the_save_button_over_the_board_saves_places_nothing_beneath_and_says_where()
+    {
+        Screen.SetSize(_stage, 1080, 1920);
+        Open("""{ "resourceFilePathWithoutExtension": "Tutorial/made", "PGN": "a1a8", "numOfTemplatesInRow": 4 }""");
+        Palette(7);
+        Square(0, 7);
+        Vector3[] corners = Behaviour.FindObjectsOfType<Button>().Single(b => b.Name == LevelEditorSceneBuilder.SaveButtonName).GetComponent<RectTransform>()!.GetWorldCorners();
+        Vector3 centre = (corners[0] + corners[2]) / 2f;
+        Assert.False(_editor.levelBoardManager!.IsOutOfBoard(_editor.levelBoardManager.WorldToBoardPosition(new Vector2(centre.X, centre.Y))), "the button lies off the board");
+
+        Label where = Behaviour.FindObjectsOfType<Label>().Single(l => l.Name == LevelEditorSceneBuilder.WhereLineName);
+        Assert.Equal("saving below " + Path.Combine(_content, "resources"), where.Text);
+
+        _stage.Tap(Camera.Main!.WorldToScreen(centre));
+
+        Assert.Equal("saved " + Path.Combine(_content, "resources", "Tutorial", "made.json"), where.Text);
+        Assert.Equal("Q7/8/8/8/8/8/8/8 w - - 0 0", _editor.state.ToFenStr());
+        Assert.Equal("Q7/8/8/8/8/8/8/8 w - - 0 0", Saved("Tutorial/made").FEN);
+        Assert.Single(_editor.levelBoardManager.objs[1], o => o is not null);
     }
 
     [Theory]
@@ -156,6 +195,37 @@ public sealed class LevelEditorTests : IDisposable
 
         Assert.Equal("r3k2r/8/8/8/3N4/8/8/4K3 b kq - 3 20", Saved("Tutorial/level_0").FEN);
         Assert.Equal(3, LevelOrderManager.Instance!.GetTutorialLevelNumInPackageByName("Tutorial"));
+    }
+
+    [Fact]
+    public void The_shipped_settings_step_through_a_tutorial_package_of_playable_levels_and_a_save_lists_the_level()
+    {
+        string shipped = ShippedContent;
+        File.WriteAllText(Path.Combine(_content, "config", "packages.json"), File.ReadAllText(Path.Combine(shipped, "config", "packages.json")));
+        var settings = Json.Deserialize<LevelEditorSettings>(File.ReadAllText(Path.Combine(shipped, "config", LevelEditorSettings.FileName)))!;
+        string folder = settings.resourceFilePathWithoutExtension[..settings.resourceFilePathWithoutExtension.LastIndexOf('/')];
+        foreach (string file in Directory.GetFiles(Path.Combine(shipped, "resources", folder)))
+        {
+            Directory.CreateDirectory(Path.Combine(_content, "resources", folder));
+            File.Copy(file, Path.Combine(_content, "resources", folder, Path.GetFileName(file)));
+        }
+
+        Open(File.ReadAllText(Path.Combine(shipped, "config", LevelEditorSettings.FileName)));
+        int count = LevelOrderManager.Instance!.GetTutorialLevelNumInPackageByName(_editor.packageName);
+        Assert.True(count >= 2, "the editor's package " + _editor.packageName + " has " + count + " levels");
+        var seen = new List<string>();
+        for (int i = 0; i < count; i++)
+        {
+            _stage.PressKey(Key.Right);
+            var level = new LevelData { FEN = _editor.state.ToFenStr(), PGN = _editor.PGN, requiredMoves = _editor.requiredMoves };
+            Assert.True(LevelCheck.Accept(level, _editor.resourceFilePathWithoutExtension, out string? fault), fault);
+            seen.Add(_editor.resourceFilePathWithoutExtension);
+        }
+
+        Assert.Equal(count, seen.Distinct().Count());
+        Assert.StartsWith(folder + "/", seen[0]);
+        Assert.True(_editor.OutputLevelFile());
+        Assert.Equal(count + 1, LevelOrderManager.Instance.GetTutorialLevelNumInPackageByName(_editor.packageName));
     }
 
     [Fact]

@@ -108,6 +108,41 @@ public sealed class LocalizationFormatConverterTests : IDisposable
     }
 
     [Fact]
+    public void A_table_exported_with_no_plain_lists_ends_its_lines_with_a_comma_and_reads_back_to_the_same_files()
+    {
+        string english = $"hello = Hello, world{Nl}bye = Bye{Nl}";
+        string japanese = $"hello = こんにちは{Nl}bye = {Nl}";
+        _converter.localizationFiles = [new TextFile("English", english), new TextFile("Japanese", japanese)];
+
+        Assert.True(_converter.ExportCSVWithExtraPlainTexts());
+        Assert.Equal($" ,English,Japanese,{Nl}hello,\"Hello, world\",こんにちは,{Nl}bye,Bye,,{Nl}", ReadTable());
+        Assert.True(_converter.ConvertToLanguageFileFormat());
+        Assert.True(_converter.ConvertToPlainText());
+
+        Assert.Equal(english, System.IO.File.ReadAllText(File("English.txt")));
+        Assert.Equal(japanese, System.IO.File.ReadAllText(File("Japanese.txt")));
+        Assert.Equal($"Hello, world{Nl}Bye{Nl}", System.IO.File.ReadAllText(File("TryConvert/EnglishPlainText.txt")));
+        Assert.Equal(["English.txt", "Japanese.txt", "localization.csv"], Directory.GetFiles(Path.Combine(_data, "Localization")).Select(Path.GetFileName).Order());
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void The_localization_folders_are_made_when_missing_and_a_missing_data_folder_is_refused()
+    {
+        Directory.Delete(Path.Combine(_data, "Localization"), recursive: true);
+        _converter.localizationFiles = [new TextFile("English", "hello = Hello\n")];
+
+        Assert.True(_converter.ExportCSV());
+        Assert.True(_converter.ConvertToPlainText());
+        Assert.Equal($"Hello{Nl}", System.IO.File.ReadAllText(File("TryConvert/EnglishPlainText.txt")));
+
+        var nowhere = new LocalizationFormatConverter(Path.Combine(_data, "missing")) { localizationFiles = _converter.localizationFiles };
+        Assert.False(nowhere.ExportCSV());
+        Assert.False(Directory.Exists(Path.Combine(_data, "missing")));
+        Assert.Contains("there is no data folder", Assert.Single(_log.Errors));
+    }
+
+    [Fact]
     public void A_plain_list_shorter_than_the_keys_leaves_the_earlier_table_as_it_was()
     {
         WriteTable("earlier table");
@@ -145,6 +180,7 @@ public sealed class LocalizationFormatConverterTests : IDisposable
     [InlineData("empty table", "")]
     [InlineData("column leading out", " ,../English\nhello,Hello\n")]
     [InlineData("column with a folder", " ,sub/English\nhello,Hello\n")]
+    [InlineData("a value in the nameless last column", " ,English,\nhello,Hello,stray\n")]
     public void A_table_that_cannot_be_read_whole_or_names_no_plain_file_writes_nothing(string why, string table)
     {
         System.IO.File.WriteAllText(File("English.txt"), "earlier");

@@ -57,7 +57,7 @@ public sealed class OpeningBookGeneratorTests : IDisposable
         var state = new ChessState(ChessState.StartFen, false);
         foreach (string move in moves.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            state = rules.StateTransition(state, NotationConverter.AlgebraicNotationToMoveInstruction(rules, state, move));
+            state = rules.StateTransition(state, NotationConverter.AlgebraicNotationToMoveInstruction(rules, state, move)!);
         }
 
         var engine = new Engine(state.ToFenStr());
@@ -105,6 +105,22 @@ public sealed class OpeningBookGeneratorTests : IDisposable
         Assert.Contains(_log.Errors, line => line.StartsWith("record 2 : ", StringComparison.Ordinal) && line.EndsWith(", step : 4", StringComparison.Ordinal));
         Assert.Equal(["Checking file : Games/a.pgn", "all records are checked properly", "Checking file : Games/deeper/more/b.pgn", "all records are checked properly"],
             _log.Warnings.Where(line => line.StartsWith("Checking", StringComparison.Ordinal) || line.StartsWith("all records", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Each_listed_games_file_is_read_itself_and_not_a_file_of_the_same_base_name()
+    {
+        WriteGames("Dup/games.pgn", "1.e4 e5", "1.e4 e5", "1.e4 e5");
+        WriteGames("Dup/games.bak", "1.d4 d5", "1.d4 d5", "1.d4 d5");
+
+        using (Resources.UseRoot(_root))
+        {
+            _generator.GenerateOpeningBook("Dup");
+        }
+
+        OpeningBook book = OpeningBookText.Read(File.ReadAllText(BookFile));
+        Assert.Equal(new Dictionary<string, int> { ["e2e4"] = 3 }, Moves(book, "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq -"));
+        Assert.Contains("Checking file : Dup/games.pgn", _log.Warnings);
     }
 
     [Theory]

@@ -93,16 +93,13 @@ public sealed class ToolCommandTests : IDisposable
     [InlineData("""{"levelDatas":[{"FEN":"6k1/5ppp/8/8/8/8/8/R5K1 w - -","PGN":"a1a8","requiredMoves":1}]}""", 0, "unique mate: 1 of 1 levels")]
     [InlineData("""{"levelDatas":[{"FEN":"6k1/5ppp/8/8/8/8/8/RR4K1 w - -","PGN":"a1a8","requiredMoves":1}]}""", 1, "unique mate: 0 of 1 levels")]
     [InlineData("""{"levelDatas":[null]}""", 1, "cannot be loaded")]
+    [InlineData(ToolContent.TwoOfThreeFailing, 1, "data checks: 2 of 3 levels fail (see the log)")]
     public void The_level_tester_command_reports_its_verdict_by_its_exit_code(string levels, int expected, string line)
     {
-        string resources = Path.Combine(_content, "resources");
-        string package = Path.Combine(resources, "Puzzles", "MateInOne", LevelDataTester.PackageName);
-        Directory.CreateDirectory(package);
-        Directory.CreateDirectory(Path.Combine(_content, "config"));
-        File.Copy(Path.Combine(Path.GetDirectoryName(Resources.Root)!, "config", "packages.json"), Path.Combine(_content, "config", "packages.json"));
-        File.WriteAllText(Path.Combine(package, "data.json"), levels);
+        using var content = new ToolContent();
+        content.WriteLevels(levels);
 
-        (int code, string output, string error) = ToolProcess.Run("", "test-levels", "--all", "--resources", resources);
+        (int code, string output, string error) = ToolProcess.Run("", "test-levels", "--all", "--resources", content.Resources);
 
         Assert.Equal(expected, code);
         Assert.Contains(line, output + error, StringComparison.Ordinal);

@@ -23,6 +23,9 @@ public sealed partial class ViewManager
     public Template? challengeSelectionPrefab;
     public Template? dailyPuzzleViewPrefab;
 
+    /// <summary>The level grid: placed in the scene, not made from a template, and only hidden when closed.</summary>
+    public LevelSelectionView? levelSelectionView;
+
     /// <summary>True when the opener of that template can make its screen: the template is set in the scene.</summary>
     public static bool CanOpen(Template? template) => template is not null;
 
@@ -96,6 +99,34 @@ public sealed partial class ViewManager
         });
     }
 
+    /// <summary>Opens a level as the level grid plays it.</summary>
+    public void ShowLevelView(string packageName, int levelIdx)
+    {
+        Debug.LogWarning("Show level view");
+        if (!IsTransitionReady()) return;
+        Open<View>(levelViewPrefab, null, v =>
+        {
+            if (v is ILevelView level) level.Init(packageName, levelIdx);
+            else v.Init();
+        });
+    }
+
+    /// <summary>
+    /// Shows the level grid of a package. The grid is one screen of the scene: when it is already on the stack, the
+    /// screens above it are closed first.
+    /// </summary>
+    public void ShowLevelSelectionView(string packageName)
+    {
+        if (!IsTransitionReady()) return;
+        if (levelSelectionView is null)
+        {
+            Debug.LogWarning("No level grid in this scene: nothing opens.");
+            return;
+        }
+        if (viewStack.Contains(levelSelectionView)) BackToView(levelSelectionView);
+        levelSelectionView.Init(packageName);
+    }
+
     /// <summary>Opens random play of a package; a level screen on top is popped and closed first.</summary>
     public void ShowLevelView(Template? background, string packageName, string colorText)
     {
@@ -111,6 +142,22 @@ public sealed partial class ViewManager
             if (v is ILevelView level) level.Init(background, packageName, colorText);
             else v.Init();
         });
+    }
+
+    /// <summary>
+    /// Opens a challenge run; a run screen on top is popped and closed first. The run's screen, or null when none
+    /// opened (the readiness test failed, or the scene has no run template).
+    /// </summary>
+    public ChallengeView? ShowChallengeView(LevelPackageManager.ChallengePackageInfo challengePackageInfo)
+    {
+        Debug.LogWarning("Show challenge view");
+        if (!IsTransitionReady()) return null;
+        if (viewStack.Count > 0 && viewStack.Peek() is ChallengeView)
+        {
+            var old = viewStack.Pop();
+            old.Back();
+        }
+        return Open<ChallengeView>(challengeViewPrefab, null, v => v.Init(challengePackageInfo));
     }
 
     /// <summary>A screen's own set-up when it has one of that form, else the base set-up (which pushes it).</summary>

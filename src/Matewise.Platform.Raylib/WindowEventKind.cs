@@ -1,0 +1,9 @@
+namespace Matewise.Platform.Raylib;
+
+internal enum WindowEventKind
+{
+    Press,
+    Release,
+    Move,
+    Scroll,
+}
