@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Synthesises the game's sound clips into content/sounds as 16-bit mono WAV files.
+"""Synthesises the game's sound clips into content/sounds as 16-bit mono WAV files: the ones the game plays, no more.
 
 Every clip is made here from sine tones, soft harmonics and seeded noise, so the files are our own and the same
 on every run. Run it from anywhere: python3 scripts/make-sounds.py
@@ -106,11 +106,6 @@ def main():
     write("restart", tone(note("G5"), 0.28, decay=0.12, glide_to=note("C5")), peak=0.5)
     write("chess", mix((0, noise(0.12, 0.018, seed=7), 1.0),
                        (0, tone(110.0, 0.12, attack=0.001, decay=0.03, harmonics=(1.0, 0.3)), 0.8)), peak=0.8)
-    write("click", mix((0, tone(1800.0, 0.03, attack=0.001, decay=0.008, harmonics=(1.0,)), 1.0),
-                       (0, noise(0.03, 0.004, seed=3, smooth=0.2), 0.4)), peak=0.45)
-    write("coin", mix((0, tone(note("B5"), 0.1, decay=0.06), 1.0), (0.08, tone(note("E6"), 0.35, decay=0.12), 1.0)), peak=0.55)
-    write("win", mix(*sequence(["C5", "E5", "G5", "C6"], 0.12, 0.7, decay=0.25)))
-    write("lose", mix(*sequence(["G4", "D#4", "C4"], 0.2, 0.6, decay=0.3, harmonics=(1.0, 0.2))), peak=0.55)
     write("bgm", bgm(), peak=0.45)
 
 

@@ -20,7 +20,7 @@ internal sealed record CommandLine(int Scene, string? ProfileFolder, string? Log
         "                         beside the executable; for scenes 2 and 3 the checkout's content/resources)\n" +
         "  --level PACKAGE:INDEX  a level to open directly, e.g. MateInTwo:3 (default: the main menu)\n" +
         "  --dev                  the debug keys: D a day on, C 10000 gems, k a screenshot, L and S on the board\n" +
-        "  --verbose              every log line on the terminal; without it, errors only\n" +
+        "  --verbose              every log line on the terminal; without it, faults only\n" +
         "  --help                 this text";
 
     /// <summary>Every log line goes to the terminal, not only the errors.</summary>

@@ -15,7 +15,7 @@ internal static class Program
 
     private static readonly Option<bool> Verbose = new("--verbose")
     {
-        Description = "every log line on the terminal; without it, errors only (the log file keeps everything)",
+        Description = "every log line on the terminal; without it, faults only (the log file keeps everything)",
         Recursive = true,
     };
 

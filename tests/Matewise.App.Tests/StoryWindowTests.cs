@@ -105,7 +105,7 @@ public sealed class StoryWindowTests
         Click(session, window, knight.NextLesson);
         session.WaitForLine("story is found with nameLearnBishop");
         // The knight was moved by a single tap on f5: the lesson had lifted it and marked its squares.
-        Assert.Single(session.Lines, l => l.Contains("wrong move!!!", StringComparison.Ordinal));
+        Assert.Single(session.LogLines, l => l.Contains("wrong move!!!", StringComparison.Ordinal));
         Assert.False(session.AppHasExited, "The app exited on its own.");
     }
 

@@ -5,8 +5,9 @@ namespace Matewise.Platform;
 
 /// <summary>
 /// The debug log: information, warning and error lines to the log file once the app has chosen its folder, to
-/// the captures of the calling flow, and those of <see cref="ConsoleLevel"/> or above to the console. Safe to
-/// call from any thread.
+/// the captures of the calling flow, and those of <see cref="ConsoleLevel"/> or above to the console. An error
+/// trace (<see cref="LogErrorTrace"/>) is an error line of normal play, not a fault: the console counts it as
+/// information. Safe to call from any thread.
 /// </summary>
 public static class Debug
 {
@@ -35,11 +36,19 @@ public static class Debug
 
     private static long _lineCount;
 
-    public static void Log(object? message) => Write(LogLevel.Info, message);
+    public static void Log(object? message) => Write(LogLevel.Info, message, trace: false);
 
-    public static void LogWarning(object? message) => Write(LogLevel.Warning, message);
+    public static void LogWarning(object? message) => Write(LogLevel.Warning, message, trace: false);
 
-    public static void LogError(object? message) => Write(LogLevel.Error, message);
+    /// <summary>A fault: something could not be read, written, run or found, and the game went on without it.</summary>
+    public static void LogError(object? message) => Write(LogLevel.Error, message, trace: false);
+
+    /// <summary>
+    /// A line that normal play writes at error level (a new branch of the move chart, a move from the opening
+    /// book, a wrong move on the story board). The file and the captures get it as an error line, word for word;
+    /// the console shows it only where it shows information lines, so a quiet terminal shows real faults alone.
+    /// </summary>
+    public static void LogErrorTrace(object? message) => Write(LogLevel.Error, message, trace: true);
 
     /// <summary>
     /// Starts capturing the lines of this flow: this thread from now on and every task or thread it starts while
@@ -106,13 +115,13 @@ public static class Debug
         }
     }
 
-    private static void Write(LogLevel level, object? message)
+    private static void Write(LogLevel level, object? message, bool trace)
     {
         var text = message?.ToString() ?? "null";
         Interlocked.Increment(ref _lineCount);
         for (var capture = CurrentCapture.Value; capture is not null; capture = capture.Outer)
         {
-            capture.Add(new LogEntry(level, text));
+            capture.Add(new LogEntry(level, text, trace));
         }
 
         var tag = level switch
@@ -124,7 +133,7 @@ public static class Debug
         string? failure = null;
         lock (Gate)
         {
-            if (level >= ConsoleLevel || _file is null)
+            if ((trace ? LogLevel.Info : level) >= ConsoleLevel || _file is null)
             {
                 Console.Error.WriteLine($"[{tag}] {text}");
             }

@@ -37,6 +37,18 @@ public sealed class LogCapture : IDisposable
 
     public IReadOnlyList<string> Errors => Select(LogLevel.Error);
 
+    /// <summary>The error lines that are faults: what a quiet terminal shows. Error traces of normal play are left out.</summary>
+    public IReadOnlyList<string> Faults
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _entries.Where(e => e.Level == LogLevel.Error && !e.IsTrace).Select(e => e.Message).ToArray();
+            }
+        }
+    }
+
     public void Dispose()
     {
         lock (_gate)

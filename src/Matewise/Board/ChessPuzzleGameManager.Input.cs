@@ -158,6 +158,14 @@ public sealed partial class ChessPuzzleGameManager
     public void CheckMove(MoveInstruction move)
     {
         Debug.LogWarning("check move : " + move);
+        if (_gameOver)
+        {
+            Debug.LogWarning("the game has ended, the move " + move + " is not played");
+            ClearIndications();
+            isInLevel = false;
+            return;
+        }
+
         if (additionalCheckMoveFunc is not null && !additionalCheckMoveFunc(move))
         {
             ClearIndications();

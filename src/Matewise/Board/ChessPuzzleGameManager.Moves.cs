@@ -10,15 +10,20 @@ namespace Matewise.Board;
 public sealed partial class ChessPuzzleGameManager
 {
     /// <summary>
-    /// The end of a transition: what the player routine tests once every queued animation has played. A transition
-    /// that a newer one overtook runs only its after-move step.
+    /// The end of a transition: the win and draw tests, judged on the position the move reached as soon as it is
+    /// reached, and what the player routine plays once every queued animation has. A transition that a newer one
+    /// overtook and that did not end the game runs only its after-move step.
     /// </summary>
     private sealed record EndTest(
         Func<ChessState, bool>? IsWin,
         Func<ChessState, bool>? IsDraw,
         Func<IEnumerator>? WinAnimation,
         Func<IEnumerator>? ContinueAnimation,
-        Action? AfterMove = null);
+        Action? AfterMove = null)
+    {
+        /// <summary>The result the move's position ends the game with; null while the game goes on.</summary>
+        public GameResult? Outcome { get; init; }
+    }
 
     /// <summary>One transition's animations and, once it has started its end routine, its end test.</summary>
     private sealed class PendingMove(Queue<IEnumerator> animations)
@@ -180,8 +185,11 @@ public sealed partial class ChessPuzzleGameManager
     /// the queues. Gives the player routine.
     /// </summary>
     /// <remarks>
-    /// Moves may come faster than their animations play. Every queue then plays to its end in order, and only the
-    /// newest transition's end test runs, once nothing is left to play, 0.5 s after the last animation.
+    /// The tests are judged at once, on the position just reached and the occurrence table as it stands: a later
+    /// move would count this position into the table and move the board on. A move that ends the game turns board
+    /// input off at once. Moves may still come faster than their animations play (from a screen, or before the
+    /// game ends): every queue then plays to its end in order, and the first transition that ended the game ends
+    /// it, else the newest one's continue step runs, once nothing is left to play, 0.5 s after the last animation.
     /// </remarks>
     public Routine PlayAnimationAndCheckEnd(Func<ChessState, bool>? winTest, Func<ChessState, bool>? drawTest,
         Func<IEnumerator>? winAnimation, Func<IEnumerator>? continueAnimation) =>
@@ -189,15 +197,31 @@ public sealed partial class ChessPuzzleGameManager
 
     private Routine StartEndRoutine(EndTest test)
     {
+        test = test with { Outcome = Judge(test, state!) };
+        // The game is over on this position: a tap during its pictures must not play on past it.
+        if (test.Outcome is not null)
+        {
+            isInLevel = false;
+            _gameOver = true;
+        }
         _endTest = test;
         if (_newestMove is not null) _newestMove.Test = test;
         if (_player is null || _player.IsDone) _player = StartRoutine(PlayQueues());
         return _player;
     }
 
+    private static GameResult? Judge(EndTest test, ChessState reached)
+    {
+        if (test.IsWin is not null && test.IsWin(reached)) return reached.isBlack ? GameResult.WhiteWin : GameResult.BlackWin;
+        if (test.IsDraw is not null && test.IsDraw(reached)) return GameResult.Draw;
+        return null;
+    }
+
     private IEnumerator PlayQueues()
     {
         EndTest? drained = null;
+        // The first transition that ended the game; the queues after it only play their pictures.
+        EndTest? ended = null;
         while (true)
         {
             while (_pendingQueues.Count > 0)
@@ -205,32 +229,33 @@ public sealed partial class ChessPuzzleGameManager
                 var pending = _pendingQueues.Peek();
                 while (pending.Animations.Count > 0) yield return pending.Animations.Dequeue();
                 _pendingQueues.Dequeue();
+                if (ended is null && pending.Test?.Outcome is not null) ended = pending.Test;
                 drained = pending.Test ?? drained;
-                if (_pendingQueues.Count > 0) RunOvertaken(ref drained);
+                if (_pendingQueues.Count > 0) RunOvertaken(ref drained, ended);
             }
 
             animationQueue = null;
             yield return Wait.Seconds(0.5f);
             // A move made during the wait has its own pictures and its own end test: play those first.
             if (_pendingQueues.Count == 0) break;
-            RunOvertaken(ref drained);
+            RunOvertaken(ref drained, ended);
         }
 
-        var test = _endTest!;
+        var test = ended ?? _endTest!;
         _endTest = null;
         _ending = _player;
         _player = null;
-        if (test.IsWin is not null && test.IsWin(state!))
+        if (test.Outcome is GameResult result && result != GameResult.Draw)
         {
             isInLevel = false;
             Debug.Log("Is Win!!!");
             if (test.WinAnimation is not null) yield return test.WinAnimation();
             else yield return null;
-            Complete(state!.isBlack ? GameResult.WhiteWin : GameResult.BlackWin, completeCallBack);
+            Complete(result, completeCallBack);
             yield break;
         }
 
-        if (test.IsDraw is not null && test.IsDraw(state!))
+        if (test.Outcome == GameResult.Draw)
         {
             isInLevel = false;
             Debug.Log("Is Draw!!!");
@@ -242,10 +267,11 @@ public sealed partial class ChessPuzzleGameManager
         else yield return null;
     }
 
-    // A transition whose pictures have played but that a newer move overtook: its end test is the newer one's.
-    private static void RunOvertaken(ref EndTest? drained)
+    // A transition whose pictures have played but that a newer move overtook: while the game goes on, it still
+    // reaches its after-move step; once a move has ended the game, no move hears of its own.
+    private static void RunOvertaken(ref EndTest? drained, EndTest? ended)
     {
-        drained?.AfterMove?.Invoke();
+        if (ended is null) drained?.AfterMove?.Invoke();
         drained = null;
     }
 
@@ -309,6 +335,7 @@ public sealed partial class ChessPuzzleGameManager
         _player = null;
         _ending = null;
         _endTest = null;
+        _gameOver = false;
         _pendingQueues.Clear();
         NewQueue();
     }

@@ -90,6 +90,8 @@ public sealed partial class ChessPuzzleGameManager : Singleton<ChessPuzzleGameMa
     // The player routine once it has left the queues for the end test and the king's turn; a load still stops it.
     private Routine? _ending;
     private EndTest? _endTest;
+    // A move has ended the game: no player's move is played after it, whoever turns input back on meanwhile.
+    private bool _gameOver;
     private bool _completed;
 
     // ---- Fields of the rules, kept by the rules ----------------------------------------------------------------

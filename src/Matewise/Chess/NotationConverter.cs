@@ -159,7 +159,7 @@ public static class NotationConverter
 
         if (text.Contains("e.p.", StringComparison.Ordinal))
         {
-            Debug.LogError("has en passant move");
+            Debug.LogErrorTrace("has en passant move");
             text = text.Replace("e.p.", "", StringComparison.Ordinal).TrimEnd();
         }
 

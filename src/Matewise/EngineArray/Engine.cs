@@ -393,7 +393,7 @@ public sealed class Engine
             return false;
         }
 
-        Debug.LogError("find move in opening book!!! : " + text);
+        Debug.LogErrorTrace("find move in opening book!!! : " + text);
         return true;
     }
 

@@ -46,7 +46,7 @@ public class OpeningMoveChoices
             return null;
         }
 
-        Debug.LogError("calling get move instruction, the moveInstructionCountDict has size : "
+        Debug.LogErrorTrace("calling get move instruction, the moveInstructionCountDict has size : "
             + moveInstructionCountDict.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         // A long sum: a book made from many games must not overflow into a negative total.

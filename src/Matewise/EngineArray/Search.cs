@@ -239,7 +239,7 @@ internal static class Search
 
             if (interrupted)
             {
-                Debug.LogError("force stop due to time up, elapsed time : " + stopWatch.ElapsedMilliseconds);
+                Debug.LogErrorTrace("force stop due to time up, elapsed time : " + stopWatch.ElapsedMilliseconds);
                 break;
             }
 
@@ -832,7 +832,7 @@ internal static class Search
             if (!mates && IsTimeUp())
             {
                 completed = false;
-                Debug.LogError("force stop due to time up, elapsed time : " + stopWatch.ElapsedMilliseconds);
+                Debug.LogErrorTrace("force stop due to time up, elapsed time : " + stopWatch.ElapsedMilliseconds);
                 break;
             }
 
@@ -865,7 +865,7 @@ internal static class Search
             if (IsTimeUp())
             {
                 completed = false;
-                Debug.LogError("force stop due to time up, elapsed time : " + stopWatch.ElapsedMilliseconds);
+                Debug.LogErrorTrace("force stop due to time up, elapsed time : " + stopWatch.ElapsedMilliseconds);
                 break;
             }
         }
@@ -884,7 +884,7 @@ internal static class Search
 
         if (checkmateCount == 0)
         {
-            Debug.LogError("No valid check mate");
+            Debug.LogErrorTrace("No valid check mate");
         }
 
         return checkmateCount == 1;

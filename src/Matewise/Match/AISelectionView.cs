@@ -1,4 +1,5 @@
 using Matewise.Platform;
+using Matewise.Platform.Language;
 using Matewise.Platform.UI;
 using Matewise.Services;
 using Matewise.UI;
@@ -48,10 +49,13 @@ public sealed class AISelectionView : SelfDestroyView
     public void NotEnoughComputerNumber() => AddComputerEntrance();
 
     public void AddComputerEntrance() =>
-        ViewManager.instance?.ShowUseGemPopoutView("Add one challenge chance by gems?", "Confirm",
+        ViewManager.instance?.ShowUseGemPopoutView(LocalizationPackage.Translate("Add one challenge chance by gems?", "Add one challenge chance by gems?"),
+            LocalizationPackage.Translate("Confirm", "Confirm"),
             CoinManager.instance?.computerEntrancePrice ?? 0, () => AddEntranceNumber(1));
 
-    public void HelpComputerEntrance() => ViewManager.instance?.ShowPopoutView("Challenge chances recover every day", "Got it!", null, null);
+    public void HelpComputerEntrance() => ViewManager.instance?.ShowPopoutView(
+        LocalizationPackage.Translate("Challenge chances recover every day", "Challenge chances recover every day"),
+        LocalizationPackage.Translate("Got it!", "Got it!"), null, null);
 
     public void AddEntranceNumber(int increment)
     {

@@ -48,7 +48,7 @@ public sealed class ChessRecordView : SelfDestroyView, IChessRecordView
         matchInfoRenderer?.SceneObject.SetActive(false);
         if (titleText is not null)
         {
-            titleText.Text = ReplayTitle;
+            titleText.Text = Platform.Language.LocalizationPackage.Translate("replay", ReplayTitle);
             titleText.SceneObject.SetActive(true);
         }
 

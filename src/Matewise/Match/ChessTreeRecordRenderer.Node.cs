@@ -43,11 +43,11 @@ public sealed partial class ChessTreeRecordRenderer
             else
             {
                 row = ++renderer.branchNum;
-                Debug.LogError("branch num increases");
+                Debug.LogErrorTrace("branch num increases");
             }
 
-            Debug.LogError("New node is found!");
-            if (edges.Count == 1) Debug.LogError("originally has one edge that moves to " + edges[0].child.lastMove);
+            Debug.LogErrorTrace("New node is found!");
+            if (edges.Count == 1) Debug.LogErrorTrace("originally has one edge that moves to " + edges[0].child.lastMove);
             var edge = new Edge(renderer, row, this, state, moveInstruction);
             if (edges.Count > 0) edges[Math.Clamp(currentEdgeIdx, 0, edges.Count - 1)].HighlightEdge(renderer, false);
             edges.Add(edge);

@@ -95,7 +95,7 @@ public class ComputerView : MatchView, IComputerMatchView
         if (chessPuzzleGameManager is not null) chessPuzzleGameManager.playerIsBlack = isPlayerBlack;
         StartAI(plyDepth);
         undoButtonObj?.SetActive(true);
-        undoButtonRenderer?.Init(() => chessPuzzleGameManager?.IsUndoable ?? false, Undo,
+        undoButtonRenderer?.Init(() => CanUndo, Undo,
             () => ViewManager.instance?.ShowPurchaseUndoView(() => undoButtonRenderer?.RenderResoureCount()));
         // With the player on Black the computer opens the game.
         if (chessPuzzleGameManager?.state is { } start && start.isBlack != isPlayerBlack) StartComputerTurn();

@@ -1,5 +1,6 @@
 using Matewise.Board;
 using Matewise.Chess;
+using Matewise.Platform.Language;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Services;
@@ -34,12 +35,13 @@ public sealed class MatchResultView : Behaviour
 
         if (titleText is not null)
         {
-            titleText.Text = gameResult switch
+            string title = gameResult switch
             {
                 GameResult.BlackWin => "Black Win",
                 GameResult.Draw => "Draw",
                 _ => "White Win",
             };
+            titleText.Text = LocalizationPackage.Translate(title, title);
         }
 
         switch (gameResult)

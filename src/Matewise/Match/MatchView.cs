@@ -1,6 +1,7 @@
 using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Platform;
+using Matewise.Platform.Language;
 using Matewise.Platform.Timing;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
@@ -42,6 +43,12 @@ public class MatchView : SelfDestroyView, IPackageNameView
     public bool isPaused;
     public float incrementTime;
 
+    /// <summary>The per-side pause buttons (also in the side's buttons): off while the game is paused.</summary>
+    public Button[] pauseButtons = [];
+
+    /// <summary>The mark over the board that says the game is paused; shown exactly while it is.</summary>
+    public SceneObject? pausedMarkObj;
+
     // The last position the clock judged, and whether the game had ended on it.
     private ChessState? _judgedPosition;
     private bool _judgedEnded;
@@ -52,6 +59,12 @@ public class MatchView : SelfDestroyView, IPackageNameView
 
     /// <summary>The result panel is on show.</summary>
     public bool IsGameEnded => matchResultView is not null && matchResultView.SceneObject.ActiveSelf;
+
+    /// <summary>Undo would take a move back: the game goes on, unpaused, and a move has been made.</summary>
+    public bool CanUndo => !IsGameEnded && !isPaused && (chessPuzzleGameManager?.IsUndoable ?? false);
+
+    /// <summary>Resume would give play back: the game is paused and has not ended.</summary>
+    public bool CanResume => isPaused && !IsGameEnded;
 
     /// <summary>The colour of the side to move, White while the board has no position.</summary>
     protected bool IsBlackToMove => chessPuzzleGameManager?.state?.isBlack ?? false;
@@ -134,6 +147,8 @@ public class MatchView : SelfDestroyView, IPackageNameView
         if (blackButtons is null || whiteButtons is null) return;
         foreach (var b in blackButtons) b.Interactable = isBlackTurn && !IsGameEnded;
         foreach (var b in whiteButtons) b.Interactable = !isBlackTurn && !IsGameEnded;
+        // A paused game cannot be paused again: its pause buttons wait for resume.
+        if (isPaused) foreach (var b in pauseButtons) b.Interactable = false;
     }
 
     /// <summary>Whether a per-side button of that colour may act now.</summary>
@@ -141,49 +156,51 @@ public class MatchView : SelfDestroyView, IPackageNameView
 
     public void PauseGameRequest(bool fromBlack)
     {
-        if (!MayAct(fromBlack)) return;
+        if (!MayAct(fromBlack) || isPaused) return;
         isPaused = true;
         if (chessPuzzleGameManager is not null) chessPuzzleGameManager.isInLevel = false;
+        SetButtonsEnabled(IsBlackToMove);
     }
 
     public virtual void ResumeGame()
     {
-        if (IsGameEnded) return;
+        if (!CanResume) return;
         isPaused = false;
         if (chessPuzzleGameManager is not null) chessPuzzleGameManager.isInLevel = true;
+        SetButtonsEnabled(IsBlackToMove);
     }
 
     public void Resign(bool isBlackResign)
     {
         if (!MayAct(isBlackResign)) return;
-        MakePopout("Are you sure to resign?", () => ResignConfirmed(isBlackResign ? GameResult.WhiteWin : GameResult.BlackWin), null);
+        MakePopout(Phrase("Are you sure to resign?"), () => ResignConfirmed(isBlackResign ? GameResult.WhiteWin : GameResult.BlackWin), null);
     }
 
     public void ResignConfirmed(GameResult gameResult)
     {
         if (IsGameEnded) return;
-        string reason = (gameResult == GameResult.WhiteWin ? "Black" : "White") + " resigned";
+        string reason = Phrase(gameResult == GameResult.WhiteWin ? "Black resigned" : "White resigned");
         chessPuzzleGameManager?.Complete(gameResult, (r, seconds) => RenderMatchResult(r, reason, seconds));
     }
 
     public void DrawProposed(bool proposeFromBlack)
     {
         if (!MayAct(proposeFromBlack)) return;
-        MakePopout((proposeFromBlack ? "Black" : "White") + " offers a draw", DrawAgreed, null);
+        MakePopout(Phrase(proposeFromBlack ? "Black offers a draw" : "White offers a draw"), DrawAgreed, null);
     }
 
     public void DrawAgreed()
     {
         if (IsGameEnded) return;
-        chessPuzzleGameManager?.Complete(GameResult.Draw, (r, seconds) => RenderMatchResult(r, "Draw by agreement", seconds));
+        chessPuzzleGameManager?.Complete(GameResult.Draw, (r, seconds) => RenderMatchResult(r, Phrase("Draw by agreement"), seconds));
     }
 
     public virtual void Restart()
     {
         Debug.LogWarning("Instantiate popup");
-        Debug.LogError(SceneObject.Name);
-        Debug.LogError(SceneObject.Parent?.Name ?? "");
-        MakePopout("Do you want to restart this match?", ExecuteRestart, RestartCancelled);
+        Debug.LogErrorTrace(SceneObject.Name);
+        Debug.LogErrorTrace(SceneObject.Parent?.Name ?? "");
+        MakePopout(Phrase("Do you want to restart this match?"), ExecuteRestart, RestartCancelled);
     }
 
     /// <summary>The restart confirmation was cancelled.</summary>
@@ -222,12 +239,12 @@ public class MatchView : SelfDestroyView, IPackageNameView
 
     public virtual void Undo()
     {
-        if (IsGameEnded) return;
+        if (!CanUndo) return;
         chessPuzzleGameManager?.Undo(s => SetTurn(s, null));
     }
 
     public override void CloseView() =>
-        MakeConfirmation("Do you want to leave this match?", () => base.CloseView());
+        MakeConfirmation(Phrase("Do you want to leave this match?"), () => base.CloseView());
 
     public void GoToMainPage() => ViewManager.instance?.BackToMainPage();
 
@@ -247,7 +264,7 @@ public class MatchView : SelfDestroyView, IPackageNameView
             else if (board.IsInsufficientMaterial(s)) reason = "Draw by insufficient material";
         }
 
-        ShowResult(gameResult, reason, timeCount);
+        ShowResult(gameResult, reason is null ? null : Phrase(reason), timeCount);
     }
 
     public void RenderMatchResult(GameResult gameResult, string reasonStr, float timeCount)
@@ -291,6 +308,8 @@ public class MatchView : SelfDestroyView, IPackageNameView
 
     protected override void Update()
     {
+        bool pausedMark = isPaused && !IsGameEnded;
+        if (pausedMarkObj.IsAlive() && pausedMarkObj.ActiveSelf != pausedMark) pausedMarkObj.SetActive(pausedMark);
         if (isInfinityTime || isPaused || IsGameEnded) return;
         var board = chessPuzzleGameManager;
         if (board?.state is null || HasEndedOnBoard(board)) return;
@@ -328,7 +347,7 @@ public class MatchView : SelfDestroyView, IPackageNameView
     {
         Debug.Log(black ? "black lose due to time out" : "white lose due to time out");
         var result = black ? GameResult.WhiteWin : GameResult.BlackWin;
-        string reason = black ? "Black exceeds time limit" : "White exceeds time limit";
+        string reason = Phrase(black ? "Black exceeds time limit" : "White exceeds time limit");
         chessPuzzleGameManager?.Complete(result, (r, seconds) => RenderMatchResult(r, reason, seconds));
         // The board may have completed this game already (its end test came first): the clock stops either way.
         isPaused = true;
@@ -373,6 +392,9 @@ public class MatchView : SelfDestroyView, IPackageNameView
         board.isInLevel = !IsGameEnded && !isPaused;
         SetButtonsEnabled(IsBlackToMove);
     }
+
+    /// <summary>The text a player reads in the current language: the phrase is the English text itself.</summary>
+    protected static string Phrase(string english) => LocalizationPackage.Translate(english, english);
 
     /// <summary>A confirmation made as a child of this screen (or by the view manager without a template).</summary>
     protected PopoutView? MakePopout(string title, Action? confirm, Action? cancel)

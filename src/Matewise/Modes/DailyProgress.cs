@@ -43,7 +43,7 @@ public static class DailyProgress
         if (newDay)
         {
             // A store never stamped is a new profile, reset at its first start: nothing of a day is lost to say so.
-            if (d != TimeManager.NoStampDifference) Debug.LogError("It's a new date and daily entries are about to be reset");
+            if (d != TimeManager.NoStampDifference) Debug.LogErrorTrace("It's a new date and daily entries are about to be reset");
             foreach (string name in DailyEntryNames) Prefs.SetInt(Values.WinNameInPackage(name), 0);
             foreach (string name in DailyTriggerNames) Values.SetTriggered(name, false);
             foreach (string run in runs ?? [])

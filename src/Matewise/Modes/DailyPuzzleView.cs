@@ -67,7 +67,9 @@ public sealed class DailyPuzzleView : SelfDestroyView
     public void SetClaimButtonStatus(bool isRewardClaimed)
     {
         claimButtonMaskObj?.SetActive(isRewardClaimed);
-        if (claimButtonText is not null) claimButtonText.Text = isRewardClaimed ? "Come back tomorrow!" : "Claim";
+        if (claimButtonText is not null) claimButtonText.Text = isRewardClaimed
+            ? LocalizationPackage.Translate("come_back_tomorrow", "Come back tomorrow!")
+            : LocalizationPackage.Translate("claim", "Claim");
     }
 
     public void ClaimButtonOnClick()

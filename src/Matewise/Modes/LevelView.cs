@@ -53,6 +53,10 @@ public sealed class LevelView : SelfDestroyView, ILevelView
     private bool isRewardTaken;
     // One per wrong move: each hides the mark a second after its own move, so a quick second one does not extend the first.
     private readonly List<Routine> wrongMoveRoutines = new();
+    // What the texts of the screen were last shown for: the host may name its country after the screen opened.
+    private string _shownLanguage = "";
+    private string _titlePackage = "";
+    private int? _requiredMoves;
 
     public bool IsRewardTaken => isRewardTaken;
 
@@ -166,6 +170,15 @@ public sealed class LevelView : SelfDestroyView, ILevelView
         wrongMoveRoutines.Add(StartRoutine(PromptWrongMoveCoroutine()));
     }
 
+    /// <summary>Undo would take a move back: there is one, and no hint is on show.</summary>
+    public bool CanUndo => ChessPuzzleGameManager.Instance is { isInHint: false, IsUndoable: true };
+
+    /// <summary>Restart would go back to the level's start: a move has been made, and no hint is on show.</summary>
+    public bool CanRestart => CanUndo;
+
+    /// <summary>The hint button would act: no hint is on show yet and the player still has a move to make.</summary>
+    public bool CanHint => ChessPuzzleGameManager.Instance is { isInHint: false, HasHintToShow: true };
+
     /// <summary>Takes the last move back, unless a hint is on show.</summary>
     public void Undo()
     {
@@ -225,8 +238,9 @@ public sealed class LevelView : SelfDestroyView, ILevelView
     {
         hintButtonRenderer?.UpdateHintNumberIndicator();
         ViewManager.instance?.HideViews();
-        if (levelTitleText is not null) levelTitleText.Text = LocalizationPackage.Translate(packageName, packageName);
-        if (colorText is not null) colorText.Text = LocalizationPackage.Translate("White", "White");
+        _titlePackage = packageName;
+        _requiredMoves = null;
+        ShowTexts();
         var board = ChessPuzzleGameManager.Instance;
         if (board is not null)
         {
@@ -280,16 +294,31 @@ public sealed class LevelView : SelfDestroyView, ILevelView
         levelIdx = board.packageName == packageName && board.levelData is not null ? index : -1;
         levelNumberText?.SceneObject.SetActive(levelIdx >= 0);
         if (levelIdx < 0) return;
-        if (levelNumberText is not null)
+        Debug.Log(OnBoardLog + " " + packageName + ":" + index);
+        board.solution = LevelOrderManager.LoadSolution(packageName, index);
+        _requiredMoves = board.levelData!.requiredMoves;
+        ShowTexts();
+    }
+
+    protected override void Update()
+    {
+        if (LocalizationPackage.CurrentLanguage != _shownLanguage) ShowTexts();
+    }
+
+    // The title, the side to move and what the level asks, in the language of now.
+    private void ShowTexts()
+    {
+        _shownLanguage = LocalizationPackage.CurrentLanguage;
+        if (levelTitleText is not null) levelTitleText.Text = LocalizationPackage.Translate(_titlePackage, _titlePackage);
+        if (colorText is not null) colorText.Text = LocalizationPackage.Translate("White", "White");
+        if (levelNumberText is not null && levelIdx >= 0)
         {
             levelNumberText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
                 LocalizationPackage.Translate(LevelNumberPhrase, "Level {0}"), levelIdx + 1);
         }
 
-        Debug.Log(OnBoardLog + " " + packageName + ":" + index);
-        board.solution = LevelOrderManager.LoadSolution(packageName, index);
         // Said from the player's seat: the board shows every level with white to move.
-        if (descriptionText is not null) descriptionText.Text = board.levelData!.requiredMoves switch
+        if (descriptionText is not null && _requiredMoves is int moves) descriptionText.Text = moves switch
         {
             1 => LocalizationPackage.Translate("white_mate_in_one", "White to move: mate in one"),
             2 => LocalizationPackage.Translate("white_mate_in_two", "White to move: mate in two"),

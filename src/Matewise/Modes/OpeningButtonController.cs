@@ -18,9 +18,16 @@ public sealed class OpeningButtonController : Behaviour
         ArgumentNullException.ThrowIfNull(info);
         Info = info;
         OpeningFileName = openingFileName;
-        if (buttonNameText is not null) buttonNameText.Text = info.GetOpeningName(openingFileName);
+        if (buttonNameText is not null) buttonNameText.Text = OpeningTitle(info, openingFileName);
         var button = GetComponent<Button>();
         button?.OnClick.AddListener(OnClick);
+    }
+
+    /// <summary>The opening's name in the current language: its name in the opening table is its phrase.</summary>
+    public static string OpeningTitle(LevelPackageManager.OpeningPackageInfo info, string openingFileName)
+    {
+        string name = info.GetOpeningName(openingFileName);
+        return Platform.Language.LocalizationPackage.Translate(name, name);
     }
 
     public void OnClick()

@@ -22,7 +22,7 @@ public sealed class OpeningView : SelfDestroyView, IOpeningView
         ArgumentNullException.ThrowIfNull(packageInfo);
         var info = LevelPackageManager.Instance?.GetOpeningPackageByName(packageInfo.packageName)
             ?? new LevelPackageManager.OpeningPackageInfo(packageInfo.packageName, [openingFileName]);
-        if (titleText is not null) titleText.Text = info.GetOpeningName(openingFileName);
+        if (titleText is not null) titleText.Text = OpeningButtonController.OpeningTitle(info, openingFileName);
         if (buttonsHolderT is not null) buttonsHolderT.AnchoredPosition = System.Numerics.Vector2.Zero;
         Debug.LogWarning("opening file name : " + openingFileName);
         string folder = LevelPackageManager.Instance?.PackageNameToResourcePath(info.packageName) ?? "";

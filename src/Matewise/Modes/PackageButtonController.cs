@@ -126,7 +126,8 @@ public sealed class PackageButtonController : Behaviour
             return;
         }
 
-        ViewManager.instance?.ShowUseGemPopoutView(UnlockTitle, UnlockConfirm, price, () =>
+        ViewManager.instance?.ShowUseGemPopoutView(LocalizationPackage.Translate(UnlockTitle, UnlockTitle),
+            LocalizationPackage.Translate(UnlockConfirm, UnlockConfirm), price, () =>
         {
             Prefs.SetInt(name, 1);
             open?.Invoke();

@@ -34,6 +34,8 @@ internal static class MatchScreens
     public static readonly (int W, int H, int R) ThirdButton = (300, 120, 24);
     public static readonly (int W, int H, int R) SideButton = (200, 112, 24);
     public static readonly (int W, int H, int R) ModeRow = (304, 160, 28);
+    // The size of the puzzle screen's wrong-move mark, a box the window already draws.
+    private static readonly (int W, int H, int R) PausedMark = (600, 120, 36);
 
     private static readonly (int W, int H, int R) ModeCard = (984, 200, 28);
     private static readonly (int W, int H, int R) WideButton = (840, 132, 28);
@@ -106,8 +108,9 @@ internal static class MatchScreens
         var box = UiKit.Box(content, "Dropdown", WideButton, Look.Card, UiKit.Top, new Vector2(0f, -340f));
         box.RaycastTarget = true;
         var dropdown = box.AddComponent<Dropdown>();
-        dropdown.Options.AddRange(TimeOptions);
-        dropdown.CaptionText = UiKit.Text(box.SceneObject, "Caption", "", TimeOptions[0], Look.BodySize, Look.Text,
+        // Each option's English text is its phrase; the screen is made when it opens, in the language of then.
+        dropdown.Options.AddRange(TimeOptions.Select(o => LocalizationPackage.Translate(o, o)));
+        dropdown.CaptionText = UiKit.Text(box.SceneObject, "Caption", "", dropdown.Options[0], Look.BodySize, Look.Text,
             new Vector2(760f, 100f), UiKit.Center, Vector2.Zero);
         // A chevron at its right end says it opens a list; the back arrow turned to point down.
         UiKit.Icon(box.SceneObject, "Chevron", UiSprites.Back, 48f, Look.SecondaryText, UiKit.Center, new Vector2(360f, 0f))
@@ -177,6 +180,7 @@ internal static class MatchScreens
                 new Vector2(1f, 1f), new Vector2(-16f, -8f), TextAnchor.UpperRight);
             renderer.resourceCountText.RectTransform.Pivot = new Vector2(1f, 1f);
             undo.OnClick.AddListener(renderer.resourceButtonOnclick);
+            undo.AddComponent<Availability>().isAvailable = () => c.CanUndo;
             c.undoButtonRenderer = renderer;
             view.undoButtonObj = undo.SceneObject;
             UiKit.Button(content, "Restart", ThirdButton, Look.Card, "restart", "Restart", Look.Text, UiKit.Bottom,
@@ -186,25 +190,37 @@ internal static class MatchScreens
         }
         else
         {
+            var blackPause = SideButtonAt(black.SceneObject, "Pause", "pause", "Pause", 2, () => view.PauseGameRequest(true));
+            var whitePause = SideButtonAt(white.SceneObject, "Pause", "pause", "Pause", 2, () => view.PauseGameRequest(false));
             view.blackButtons =
             [
                 SideButtonAt(black.SceneObject, "Resign", "resign", "Resign", 0, () => view.Resign(true)),
                 SideButtonAt(black.SceneObject, "Draw", "offer_draw", "Draw", 1, () => view.DrawProposed(true)),
-                SideButtonAt(black.SceneObject, "Pause", "pause", "Pause", 2, () => view.PauseGameRequest(true)),
+                blackPause,
             ];
             view.whiteButtons =
             [
                 SideButtonAt(white.SceneObject, "Resign", "resign", "Resign", 0, () => view.Resign(false)),
                 SideButtonAt(white.SceneObject, "Draw", "offer_draw", "Draw", 1, () => view.DrawProposed(false)),
-                SideButtonAt(white.SceneObject, "Pause", "pause", "Pause", 2, () => view.PauseGameRequest(false)),
+                whitePause,
             ];
+            view.pauseButtons = [blackPause, whitePause];
             var (undo, _) = UiKit.Button(content, "Undo", ThirdButton, Look.Card, "undo", "Undo", Look.Text, UiKit.Bottom,
                 new Vector2(-(ThirdButton.W + 42f), Look.Margin), view.Undo);
+            undo.AddComponent<Availability>().isAvailable = () => view.CanUndo;
             view.undoButtonObj = undo.SceneObject;
             UiKit.Button(content, "Restart", ThirdButton, Look.Card, "restart", "Restart", Look.Text, UiKit.Bottom,
                 new Vector2(0f, Look.Margin), view.Restart);
-            UiKit.Button(content, "Resume", ThirdButton, Look.Card, "resume", "Resume", Look.Text, UiKit.Bottom,
+            var (resume, _) = UiKit.Button(content, "Resume", ThirdButton, Look.Card, "resume", "Resume", Look.Text, UiKit.Bottom,
                 new Vector2(ThirdButton.W + 42f, Look.Margin), view.ResumeGame);
+            resume.AddComponent<Availability>().isAvailable = () => view.CanResume;
+
+            // Over the middle of the board while the game is paused: the clocks stand and the board takes no move.
+            var paused = UiKit.Box(content, "Paused", PausedMark, Look.Panel, UiKit.Center, Vector2.Zero);
+            UiKit.Text(paused.SceneObject, "Text", "paused", "Paused", Look.HeadingSize, Look.Text,
+                new Vector2(PausedMark.W - 48, PausedMark.H), UiKit.Center, Vector2.Zero);
+            paused.SceneObject.SetActive(false);
+            view.pausedMarkObj = paused.SceneObject;
         }
 
         view.matchResultView = ResultPanel(root, view);
@@ -343,20 +359,20 @@ internal static class MatchScreens
         });
         view.chessTreeRecordRenderer = tree;
 
-        var controls = new (string Name, string Glyph, Action Click)[]
+        var controls = new (string Name, string Phrase, string Glyph, Action Click)[]
         {
-            ("Start", "|<", view.Restart),
-            ("Previous", "<", view.PrevMove),
-            ("Next", ">", () => view.NextMove(false)),
-            ("FastForward", ">>", view.FastForward),
-            ("Switch", "Alt", view.SwitchBranches),
-            ("Delete", "Del", view.DeleteBranch),
+            ("Start", "", "|<", view.Restart),
+            ("Previous", "", "<", view.PrevMove),
+            ("Next", "", ">", () => view.NextMove(false)),
+            ("FastForward", "", ">>", view.FastForward),
+            ("Switch", "switch_line", "Alt", view.SwitchBranches),
+            ("Delete", "delete_line", "Del", view.DeleteBranch),
         };
         float step = (984f - SquareButton.W) / (controls.Length - 1);
         for (int i = 0; i < controls.Length; i++)
         {
-            var (name, glyph, click) = controls[i];
-            UiKit.Button(content, name, SquareButton, i == 2 ? Look.Accent : Look.Card, "", glyph, i == 2 ? Look.AccentText : Look.Text,
+            var (name, phrase, glyph, click) = controls[i];
+            UiKit.Button(content, name, SquareButton, i == 2 ? Look.Accent : Look.Card, phrase, glyph, i == 2 ? Look.AccentText : Look.Text,
                 UiKit.Bottom, new Vector2(-492f + SquareButton.W / 2f + i * step, Look.Margin), click);
         }
     });

@@ -288,7 +288,7 @@ internal static class ProgressionScreensBuilder
         }
         view.rewardPanelRenderers = tiles.ToArray();
 
-        var (claim, claimLabel) = UiKit.Button(content, "Claim", WideButton, Look.Accent, "", "Claim", Look.AccentText, UiKit.Top,
+        var (claim, claimLabel) = UiKit.Button(content, "Claim", WideButton, Look.Accent, "claim", "Claim", Look.AccentText, UiKit.Top,
             new Vector2(0f, -460f), view.ClaimButtonOnClick);
         view.claimButtonText = claimLabel;
         var claimMaskBox = UiKit.Box(claim.SceneObject, "Mask", WideButton, Look.Card, UiKit.Center, Vector2.Zero);

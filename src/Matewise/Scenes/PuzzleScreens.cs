@@ -170,14 +170,17 @@ internal static class PuzzleScreens
 
         var bottom = UiKit.Box(content, "BottomPanel", BottomPanel, Look.Panel, UiKit.Bottom, new Vector2(0f, Look.Margin));
         view.bottomPanelRT = bottom.RectTransform;
-        Tool(bottom.SceneObject, "Undo", UiSprites.Undo, "undo", "Undo", -326f, view.Undo);
+        var (undo, _) = Tool(bottom.SceneObject, "Undo", UiSprites.Undo, "undo", "Undo", -326f, view.Undo);
+        undo.AddComponent<Availability>().isAvailable = () => view.CanUndo;
         var (restart, _) = Tool(bottom.SceneObject, "Restart", null, "restart", "Restart", 0f, view.Restart);
+        restart.AddComponent<Availability>().isAvailable = () => view.CanRestart;
         UiKit.Text(restart.SceneObject, "Icon", "", "\u00AB", Look.HeadingSize, Look.Text, new Vector2(60f, 80f), UiKit.Center,
             new Vector2(-100f, 4f));
         var (hint, _) = Tool(bottom.SceneObject, "Hint", UiSprites.Hint, "hint", "Hint", 326f, () => { });
         var hintButton = hint.AddComponent<HintButtonRenderer>();
         hint.OnClick.RemoveAllListeners();
         hint.OnClick.AddListener(hintButton.HintButtonOnClick);
+        hint.AddComponent<Availability>().isAvailable = () => view.CanHint;
         var badge = UiKit.Box(hint.SceneObject, "Badge", (64, 52, 26), Look.Accent, UiKit.Center, new Vector2(120f, 44f));
         hintButton.hintNumIndicatorText = UiKit.Text(badge.SceneObject, "Count", "", "0", Look.CaptionSize, Look.AccentText,
             new Vector2(60f, 48f), UiKit.Center, Vector2.Zero);

@@ -248,7 +248,8 @@ internal static class StoryLayerBuilder
         Tool(content, "MainMenuButton", StorySprites.Back, 0, left: true, view.GoToMainPage);
         Tool(content, "HintButton", StorySprites.Hint, 0, left: false, view.HintButtonOnclick);
         Tool(content, "RestartButton", StorySprites.Restart, 1, left: false, view.Restart);
-        Tool(content, "UndoButton", StorySprites.Undo, 2, left: false, view.Undo);
+        Tool(content, "UndoButton", StorySprites.Undo, 2, left: false, view.Undo).AddComponent<Availability>().isAvailable =
+            () => ChessPuzzleGameManager.Instance?.IsUndoable ?? false;
 
         var mark = new SceneObject("WrongMove", content);
         var image = mark.AddComponent<Image>();
@@ -264,7 +265,7 @@ internal static class StoryLayerBuilder
         view.wrongMoveT = mark.Transform;
     });
 
-    private static void Tool(SceneObject parent, string name, string icon, int fromEdge, bool left, Action onClick)
+    private static Button Tool(SceneObject parent, string name, string icon, int fromEdge, bool left, Action onClick)
     {
         var o = new SceneObject(name, parent);
         var back = o.AddComponent<Image>();
@@ -282,6 +283,9 @@ internal static class StoryLayerBuilder
         glyph.Color = Text;
         glyph.RaycastTarget = false;
         glyph.RectTransform.SizeDelta = new Vector2(72f, 72f);
-        o.AddComponent<Button>().OnClick.AddListener(onClick);
+        var button = o.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        o.AddComponent<PressFeedback>();
+        return button;
     }
 }

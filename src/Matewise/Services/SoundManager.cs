@@ -64,7 +64,7 @@ public sealed class SoundManager : SingleInstance<SoundManager>
 
     private void PlayBgmSound(bool b)
     {
-        Debug.LogError("play bgm sound with b : " + (b ? "True" : "False"));
+        Debug.LogErrorTrace("play bgm sound with b : " + (b ? "True" : "False"));
         var bgm = Find("bgm");
         if (bgm?.source is not { } source) return;
         if (b)

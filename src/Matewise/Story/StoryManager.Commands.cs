@@ -46,7 +46,7 @@ public sealed partial class StoryManager
                 return true;
             }
 
-            Debug.LogError("wrong move!!!");
+            Debug.LogErrorTrace("wrong move!!!");
             if (ViewManager.instance?.GetCurrentView() is TutorialGameView tutorial) tutorial.PromptWrongMove();
             return false;
         };

@@ -8,7 +8,8 @@ namespace Matewise.UI;
 
 /// <summary>
 /// The answer of a button to a press, in the frame of the press: a little darker and scaled to 0.97 until the
-/// pointer is released; a button that is not interactable shows at half alpha.
+/// pointer is released; a button that is not interactable shows at half alpha, its own label and icons with it
+/// (a bright label on a faded box would still read as a button to press).
 /// </summary>
 public sealed class PressFeedback : Behaviour
 {
@@ -20,6 +21,8 @@ public sealed class PressFeedback : Behaviour
     private Color _normal;
     private bool _pressed;
     private bool _wasInteractable = true;
+    // The button's own labels and icons while it shows disabled, with the colours they go back to.
+    private readonly List<(Graphic Graphic, Color Normal)> _dimmed = new();
 
     public bool IsPressed => _pressed;
 
@@ -36,7 +39,7 @@ public sealed class PressFeedback : Behaviour
         if (interactable != _wasInteractable)
         {
             _wasInteractable = interactable;
-            if (_image is not null) _image.Color = interactable ? _normal : _normal.WithAlpha(_normal.A * 0.5f);
+            ShowDisabled(!interactable);
         }
         if (!_pressed && interactable && Input.PointerDown && UIPointer.Taker is { } taker && IsMine(taker.SceneObject))
         {
@@ -49,6 +52,25 @@ public sealed class PressFeedback : Behaviour
             _pressed = false;
             Transform.LocalScale = Vector3.One;
             if (_image is not null) _image.Color = _normal;
+        }
+    }
+
+    private void ShowDisabled(bool disabled)
+    {
+        if (_image is not null) _image.Color = disabled ? _normal.WithAlpha(_normal.A * 0.5f) : _normal;
+        if (!disabled)
+        {
+            foreach (var (graphic, normal) in _dimmed)
+                if (!graphic.IsDestroyed) graphic.Color = normal;
+            _dimmed.Clear();
+            return;
+        }
+
+        foreach (var graphic in SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true))
+        {
+            if (graphic == _image || !IsMine(graphic.SceneObject)) continue;
+            _dimmed.Add((graphic, graphic.Color));
+            graphic.Color = graphic.Color.WithAlpha(graphic.Color.A * 0.5f);
         }
     }
 

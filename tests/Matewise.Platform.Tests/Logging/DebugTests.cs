@@ -166,4 +166,42 @@ public sealed class DebugTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(LogLevel.Error, false)]
+    [InlineData(LogLevel.Info, true)]
+    public void Error_trace_is_an_error_line_in_the_file_and_the_capture_but_reaches_only_a_verbose_console(
+        LogLevel consoleLevel, bool shown)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "matewise-log-" + Guid.NewGuid().ToString("N"));
+        var console = new StringWriter();
+        var standardError = Console.Error;
+        try
+        {
+            using var capture = Debug.Capture();
+            var token = Guid.NewGuid().ToString("N");
+            Debug.UseLogFolder(folder);
+            Console.SetError(console);
+            Debug.ConsoleLevel = consoleLevel;
+            Debug.LogErrorTrace($"trace {token}");
+            Debug.LogError($"fault {token}");
+            Debug.CloseLogFile();
+
+            string[] Mine(IEnumerable<string> lines) => lines.Where(line => line.Contains(token)).ToArray();
+            Assert.Equal(shown ? [$"[ERROR] trace {token}", $"[ERROR] fault {token}"] : [$"[ERROR] fault {token}"],
+                Mine(console.ToString().Split('\n', StringSplitOptions.TrimEntries)));
+            var file = Mine(File.ReadAllLines(Path.Combine(folder, Debug.LogFileName)));
+            Assert.Equal(2, file.Length);
+            Assert.EndsWith($"[ERROR] trace {token}", file[0]);
+            Assert.Equal([$"trace {token}", $"fault {token}"], capture.Errors);
+            Assert.Equal([$"fault {token}"], capture.Faults);
+        }
+        finally
+        {
+            Debug.ConsoleLevel = LogLevel.Info;
+            Console.SetError(standardError);
+            Debug.CloseLogFile();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -50,6 +50,47 @@ public class FreePlayAndStoryTests
         scene.AssertPicturesMatchPosition();
     }
 
+    private const string Start = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1";
+    private static readonly string[] KnightsHomeTwice = ["g1f3", "g8f6", "f3g1", "f6g8", "g1f3", "g8f6", "f3g1", "f6g8"];
+
+    // How the quick move comes: a tap, a tap after a screen gave input back (a resume), or a screen's own call.
+    public static TheoryData<string, string[], string, string> DrawsOvertakenByAQuickMove => new()
+    {
+        // The start position stands a third time after the last knight move back.
+        { Start, KnightsHomeTwice, "e2e4", "tap" },
+        { Start, KnightsHomeTwice, "e2e4", "tap after resume" },
+        { Start, KnightsHomeTwice, "e2e4", "screen" },
+        // The hundredth half-move without a capture or a pawn move.
+        { "4k3/8/8/8/8/8/8/R3K3 w - - 99 60", ["a1a2"], "e8d8", "tap" },
+        { "4k3/8/8/8/8/8/8/R3K3 w - - 99 60", ["a1a2"], "e8d8", "screen" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DrawsOvertakenByAQuickMove))]
+    public void Free_play_draw_stands_when_the_next_move_comes_before_its_end_test(
+        string fen, string[] line, string quickMove, string how)
+    {
+        using var scene = new BoardScene(TestLevels.MateInOne);
+        scene.Board.LoadInitialBoard("Match", false);
+        scene.Board.SetState(new ChessState(fen, false));
+        for (int i = 0; i < line.Length - 1; i++)
+        {
+            scene.Play(line[i]);
+            scene.Settle();
+        }
+
+        scene.Play(line[^1]);
+        string drawn = scene.Fen;
+        if (how == "tap after resume") scene.Board.isInLevel = true;
+        if (how == "screen") scene.Board.RenderTransition(NotationConverter.PGNmoveToMoveInstruction(quickMove, scene.Board.state!.isBlack), true);
+        else scene.Play(quickMove);
+        scene.Settle();
+
+        Assert.Equal(GameResult.Draw, Assert.Single(scene.Completions).Result);
+        Assert.False(scene.Board.isInLevel);
+        if (how != "screen") Assert.Equal(drawn, scene.Fen);
+    }
+
     [Theory]
     [InlineData("4k3/8/8/8/8/8/8/R3K2R w KQ - 0 1", "e1g1", null)]
     [InlineData("4k3/8/8/8/8/8/8/R3K2R w KQ - 0 1", "e1c1", null)]

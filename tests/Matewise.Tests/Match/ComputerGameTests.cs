@@ -25,6 +25,8 @@ public class ComputerGameTests
     public void A_whole_game_at_each_difficulty_ends_with_a_reason_after_legal_moves_only(int depth)
     {
         using var scene = new MatchScene();
+        // The test board's own level has no stored solution: what it logs on the way in is no part of the game.
+        int faultsBefore = scene.Log.Faults.Count;
         var view = scene.StartComputer(depth);
         // Seeds whose games stay short even at depth 5, where a move takes a second or more. A game is given a
         // number of moves, not a time: only a truly stuck engine meets the patience.
@@ -57,5 +59,8 @@ public class ComputerGameTests
         }
 
         Assert.Equal(position.ToFenStr(), scene.Board.Fen);
+        // The book's moves, the timed-out searches and the chart's new nodes are error lines of normal play.
+        Assert.Contains(scene.Log.Errors, l => l.StartsWith("find move in opening book!!! : ", StringComparison.Ordinal));
+        Assert.Empty(scene.Log.Faults.Skip(faultsBefore));
     }
 }

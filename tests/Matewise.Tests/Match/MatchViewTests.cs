@@ -273,4 +273,40 @@ public class MatchViewTests
         setting.dropDown.Value = (int)TimeSettings.FiveTen;
         Assert.Equal("FiveTen", Platform.Prefs.GetString(TimeControl.PreferenceKey));
     }
+
+    [Fact]
+    public void Pause_shows_the_paused_game_and_only_what_can_act_looks_enabled()
+    {
+        using var scene = new Matewise.Tests.Scenes.MenuScene();
+        Matewise.Services.Values.SetTriggered(MatchView.AllowUndoKey, true);
+        scene.Views.ShowMatchSettingView();
+        scene.Stage.Step(2);
+        ((MatchSettingView)scene.Views.GetCurrentView()!).StartMatchButtonOnClick();
+        scene.Stage.Step(3);
+        var view = (MatchView)scene.Views.GetCurrentView()!;
+        var content = view.SceneObject.Find("Content")!;
+        Matewise.Platform.UI.Button Control(string path) => content.Find(path)!.GetComponent<Matewise.Platform.UI.Button>()!;
+        var board = Matewise.Board.ChessPuzzleGameManager.Instance!;
+        (bool Undo, bool Resume, bool Pause, bool Mark) Shown() =>
+            (Control("Undo").Interactable, Control("Resume").Interactable, Control("BlackPanel/Pause").Interactable, view.pausedMarkObj!.ActiveSelf);
+
+        // Nothing to take back, nothing paused.
+        Assert.Equal((false, false, false, false), Shown());
+        board.CheckMove(NotationConverter.PGNmoveToMoveInstruction("e2e4", false));
+        scene.Stage.RunSeconds(1.5);
+        Assert.Equal((true, false, true, false), Shown());
+
+        scene.Click(Control("BlackPanel/Pause"));
+        scene.Stage.Step(2);
+        Assert.Equal((false, true, false, true), Shown());
+        Assert.False(board.isInLevel);
+        // Undo waits for the game to go on: the press changes nothing.
+        scene.Click(Control("Undo"));
+        Assert.Single(board.undoStack);
+
+        scene.Click(Control("Resume"));
+        scene.Stage.Step(2);
+        Assert.Equal((true, false, true, false), Shown());
+        Assert.True(board.isInLevel);
+    }
 }

@@ -68,6 +68,8 @@ public class ReplayChartTests
         Assert.All(chart, c => Assert.True(c.Clip is { } clip && Inside(clip, panel), $"{c.Source!.Name} is not clipped to the panel."));
         var current = Assert.Single(chart, c => c.Source == tree.curr.nodeObj);
         Assert.True(Inside(Corners(current), current.Clip!.Value), "The current point is outside the visible part of the chart.");
+        // New nodes and branches are logged at error level as the chart grows; none of them is a fault.
+        Assert.Empty(scene.Log.Faults);
     }
 
     // A drag from the left of the chart to its right shows the chart's start: the game's end leaves the view.

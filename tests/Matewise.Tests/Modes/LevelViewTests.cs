@@ -4,6 +4,7 @@ using Matewise.Chess;
 using Matewise.Modes;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
+using Matewise.Platform.UI;
 using Matewise.Services;
 using Matewise.Tests.Scenes;
 
@@ -168,6 +169,42 @@ public sealed class LevelViewTests
     }
 
     // Plays the level's listed moves by taps, then waits for the end test, the advert and the gems' flight.
+    [Fact]
+    public void Undo_restart_and_hint_look_disabled_while_a_press_would_do_nothing_and_a_press_then_changes_nothing()
+    {
+        using var scene = new MenuScene(shipped: true);
+        scene.Views.ShowLevelView("MateInTwo1", 0, false, false);
+        scene.Stage.Step(3);
+        var tools = scene.Views.GetCurrentView()!.SceneObject.Find("Content/BottomPanel")!;
+        Button Tool(string name) => tools.Find(name)!.GetComponent<Button>()!;
+        float Alpha(string name) => tools.Find(name)!.GetComponent<Image>()!.Color.A;
+        float LabelAlpha(string name) => tools.Find(name + "/Label")!.GetComponent<Label>()!.Color.A;
+        var board = ChessPuzzleGameManager.Instance!;
+        float normal = Alpha("Hint");
+
+        // Nothing played yet: nothing to take back or start again.
+        Assert.Equal((false, false, true), (Tool("Undo").Interactable, Tool("Restart").Interactable, Tool("Hint").Interactable));
+        Assert.Equal(normal / 2f, Alpha("Undo"), 3);
+        Assert.Equal(LabelAlpha("Hint") / 2f, LabelAlpha("Undo"), 3);
+
+        var first = board.levelData!.GetInstruction(board.state!.isBlack, 0);
+        Tap(scene, board, first.from);
+        Tap(scene, board, first.to);
+        scene.Stage.RunSeconds(1.5);
+        Assert.Equal((true, true), (Tool("Undo").Interactable, Tool("Restart").Interactable));
+        Assert.Equal(normal, Alpha("Undo"), 3);
+        Assert.Equal(LabelAlpha("Hint"), LabelAlpha("Undo"), 3);
+
+        // A hint on show refuses undo and restart, and a second hint: all three say so, and their presses change nothing.
+        board.DisplayHint();
+        scene.Stage.Step(2);
+        Assert.Equal((false, false, false), (Tool("Undo").Interactable, Tool("Restart").Interactable, Tool("Hint").Interactable));
+        string fen = board.state!.ToFenStr();
+        scene.Click(Tool("Undo"));
+        scene.Click(Tool("Restart"));
+        Assert.Equal((fen, 2, true), (board.state!.ToFenStr(), board.stepIdx, board.isInHint));
+    }
+
     internal static void SolveOnScreen(MenuScene scene)
     {
         var board = ChessPuzzleGameManager.Instance!;

@@ -72,6 +72,18 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Contains("sounds/correct", played);
     }
 
+    [Fact]
+    public void The_game_scene_loads_every_shipped_clip_and_content_ships_no_clip_it_does_not_load()
+    {
+        using var scene = new Matewise.Tests.Scenes.MenuScene();
+        var table = SoundManager.instance!.sounds;
+        var folder = Path.Combine(Path.GetDirectoryName(Resources.Root)!, AudioClip.SoundsFolderName);
+        var shipped = Directory.GetFiles(folder, "*.wav").Select(Path.GetFileNameWithoutExtension).Order();
+
+        Assert.Equal(shipped, table.Select(s => s.name).Order());
+        Assert.All(table, s => Assert.NotNull(s.clip));
+    }
+
     private static void Tap(Matewise.Tests.Scenes.MenuScene scene, Matewise.Board.ChessPuzzleGameManager board, Matewise.Chess.BoardPos square) =>
         scene.Stage.Tap(Matewise.Platform.Rendering.Camera.Main!.WorldToScreen(new System.Numerics.Vector3(board.BoardToWorldPosition(square), 0f)));
 }

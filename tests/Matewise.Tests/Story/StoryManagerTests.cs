@@ -100,6 +100,8 @@ public class StoryManagerTests
         s.TapSquare("e1");
         s.TapSquare("d1");
         Assert.Contains("wrong move!!!", log.Errors);
+        // A wrong move is part of a lesson: an error line of the log, but no fault for the terminal.
+        Assert.DoesNotContain("wrong move!!!", log.Faults);
         Assert.Null(s.Board.state!.GetPiece(3, 0));
 
         s.TapSquare("e2");
