@@ -51,7 +51,7 @@ internal static class UiKit
     {
         var rect = Element(parent, name, new Vector2(box.W, box.H), anchor, position);
         var image = rect.AddComponent<Image>();
-        image.Sprite = Picture(UiSprites.Box(box.W, box.H, box.R), box.W, box.H);
+        image.Sprite = BoxPicture(box);
         image.Color = color;
         image.RaycastTarget = false;
         return image;
@@ -106,4 +106,7 @@ internal static class UiKit
     }
 
     public static Sprite Picture(string key, int width, int height) => Sprite.Generated(key, width, height, 1f);
+
+    /// <summary>The window's picture of a rounded box of one of <see cref="Look"/>'s sizes.</summary>
+    public static Sprite BoxPicture((int W, int H, int R) box) => Picture(UiSprites.Box(box.W, box.H, box.R), box.W, box.H);
 }
