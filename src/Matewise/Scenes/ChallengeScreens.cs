@@ -146,12 +146,7 @@ internal static class ChallengeScreens
         result.failedLevelInfoHolderT = holder.SceneObject;
         result.failedLevelInfoRendererPrefab = new Template("FailedLevelInfo", e =>
         {
-            var rect = e.AddComponent<RectTransform>();
-            rect.SizeDelta = new Vector2(Look.MissedLine.W, Look.MissedLine.H);
-            var image = e.AddComponent<Image>();
-            image.Sprite = UiKit.BoxPicture(Look.MissedLine);
-            image.Color = Look.Card;
-            image.RaycastTarget = true;
+            UiKit.BoxRoot(e, Look.MissedLine, Look.Card).RaycastTarget = true;
             var renderer = e.AddComponent<FailedLevelInfoRenderer>();
             renderer.button = e.AddComponent<Button>();
             e.AddComponent<PressFeedback>();

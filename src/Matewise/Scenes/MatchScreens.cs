@@ -414,11 +414,7 @@ internal static class MatchScreens
 
     private static (Button Button, Label Label) ListButton(SceneObject o)
     {
-        var rect = o.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(Look.WideButton.W, Look.WideButton.H);
-        var image = o.AddComponent<Image>();
-        image.Sprite = UiKit.BoxPicture(Look.WideButton);
-        image.Color = Look.Card;
+        UiKit.BoxRoot(o, Look.WideButton, Look.Card);
         var button = o.AddComponent<Button>();
         o.AddComponent<PressFeedback>();
         var label = UiKit.Text(o, "Label", "", "", Look.BodySize, Look.Text, new Vector2(Look.WideButton.W - 48, Look.WideButton.H - 24),

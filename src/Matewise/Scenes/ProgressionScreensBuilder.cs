@@ -90,13 +90,8 @@ internal static class ProgressionScreensBuilder
     /// <summary>One achievement or quest line: picture, name, description, progress bar, reward and claim.</summary>
     public static Template LineTemplate(bool withProficiency) => new("AchievementEntry", e =>
     {
-        var rect = e.AddComponent<RectTransform>();
         // Three rows (title, description, progress) with room above and below them inside the card.
-        rect.SizeDelta = new Vector2(Look.AchievementLine.W, Look.AchievementLine.H);
-        var image = e.AddComponent<Image>();
-        image.Sprite = UiKit.BoxPicture(Look.AchievementLine);
-        image.Color = Look.Card;
-        image.RaycastTarget = false;
+        UiKit.BoxRoot(e, Look.AchievementLine, Look.Card).RaycastTarget = false;
         var line = e.AddComponent<AchievementEntryRenderer>();
         var left = new Vector2(0f, 0.5f);
         var right = new Vector2(1f, 0.5f);
