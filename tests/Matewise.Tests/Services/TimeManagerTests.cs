@@ -168,7 +168,9 @@ public sealed class TimeManagerTests : IDisposable
     {
         using var server = new TcpListener(IPAddress.Loopback, 0);
         server.Start();
-        _ = Task.Run(() =>
+        // A thread of its own: on a busy machine the shared pool can be slower to start a task than the game's own
+        // ten-second time-out for the answer.
+        var answer = new Thread(() =>
         {
             using TcpClient client = server.AcceptTcpClient();
             using NetworkStream stream = client.GetStream();
@@ -176,7 +178,8 @@ public sealed class TimeManagerTests : IDisposable
             _ = stream.Read(new byte[4096]);
             stream.Write(Encoding.ASCII.GetBytes(
                 "HTTP/1.1 200 OK\r\nDate: Sun, 20 Dec 2026 12:00:00 GMT\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
-        });
+        }) { IsBackground = true };
+        answer.Start();
         var (stage, clock) = StartRun(Local(22, 9, 0));
         clock.internetTimeServer = "http://127.0.0.1:" + ((IPEndPoint)server.LocalEndpoint).Port + "/";
 
