@@ -10,14 +10,14 @@ internal static class BoardOnScreen
 {
     public static void Show(RectTransform? top, RectTransform? bottom)
     {
-        BoardVisibility.Set(ChessPuzzleGameManager.Instance, true);
+        ChessPuzzleGameManager.Instance?.SetVisible(true);
         if (Behaviour.FindObjectOfType<BoardCameraFit>() is not { } fit) return;
         if (top is not null && bottom is not null) fit.Refit([top], [bottom]);
     }
 
     public static void Hide()
     {
-        BoardVisibility.Set(ChessPuzzleGameManager.Instance, false);
+        ChessPuzzleGameManager.Instance?.SetVisible(false);
         Behaviour.FindObjectOfType<BoardCameraFit>()?.Refit([], []);
     }
 }

@@ -239,7 +239,7 @@ internal static class StoryLayerBuilder
         tools.SizeDelta = new Vector2(0f, -ViewManager.TopPanelOffset + Gap + ButtonHeight);
         view.showBoard = shown =>
         {
-            BoardVisibility.Set(ChessPuzzleGameManager.Instance, shown);
+            ChessPuzzleGameManager.Instance?.SetVisible(shown);
             if (Behaviour.FindObjectOfType<BoardCameraFit>() is not { } fit) return;
             var dialog = StoryManager.Instance?.messageDialogView?.GetComponent<RectTransform>();
             if (shown && dialog is not null) fit.Refit([tools], [dialog]);
