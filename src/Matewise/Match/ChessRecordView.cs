@@ -85,7 +85,8 @@ public sealed class ChessRecordView : SelfDestroyView, IChessRecordView
         manager?.HideViews();
         if (manager is not null && topPanelRT is not null && bottomPanelRT is not null) manager.SetBoardPosition(topPanelRT, bottomPanelRT);
         base.Init();
-        BoardOnScreen.Show(topPanelRT, bottomPanelRT);
+        ChessPuzzleGameManager.Instance?.SetVisible(true);
+        BoardCameraFit.Keep(topPanelRT, bottomPanelRT);
         _board = ChessPuzzleGameManager.Instance;
         if (_board is null) return;
         _lease = _board.Lease(this, complete: OnGameEnded, afterMove: OnBoardMove);
@@ -304,7 +305,8 @@ public sealed class ChessRecordView : SelfDestroyView, IChessRecordView
             _lease?.Dispose();
         }
 
-        BoardOnScreen.Hide();
+        ChessPuzzleGameManager.Instance?.SetVisible(false);
+        BoardCameraFit.Release();
         base.Back();
     }
 }

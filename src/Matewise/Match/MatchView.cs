@@ -121,7 +121,8 @@ public class MatchView : SelfDestroyView, IPackageNameView
         if (manager is not null && topPanelRT is not null && bottomPanelRT is not null) manager.SetBoardPosition(topPanelRT, bottomPanelRT);
         base.Init();
         // Pushing this screen hid the one below, and a board screen takes the board with it when it hides.
-        BoardOnScreen.Show(topPanelRT, bottomPanelRT);
+        ChessPuzzleGameManager.Instance?.SetVisible(true);
+        BoardCameraFit.Keep(topPanelRT, bottomPanelRT);
         Lease?.Input = true;
     }
 
@@ -292,20 +293,23 @@ public class MatchView : SelfDestroyView, IPackageNameView
     public override void Hide()
     {
         SaveGame();
-        BoardOnScreen.Hide();
+        ChessPuzzleGameManager.Instance?.SetVisible(false);
+        BoardCameraFit.Release();
         base.Hide();
     }
 
     public override void Resume()
     {
         base.Resume();
-        BoardOnScreen.Show(topPanelRT, bottomPanelRT);
+        ChessPuzzleGameManager.Instance?.SetVisible(true);
+        BoardCameraFit.Keep(topPanelRT, bottomPanelRT);
         RestoreGame();
     }
 
     public override void Back()
     {
-        BoardOnScreen.Hide();
+        ChessPuzzleGameManager.Instance?.SetVisible(false);
+        BoardCameraFit.Release();
         base.Back();
     }
 

@@ -240,10 +240,9 @@ internal static class StoryLayerBuilder
         view.showBoard = shown =>
         {
             ChessPuzzleGameManager.Instance?.SetVisible(shown);
-            if (Behaviour.FindObjectOfType<BoardCameraFit>() is not { } fit) return;
             var dialog = StoryManager.Instance?.messageDialogView?.GetComponent<RectTransform>();
-            if (shown && dialog is not null) fit.Refit([tools], [dialog]);
-            else fit.Refit([], []);
+            if (shown && dialog is not null) BoardCameraFit.Keep(tools, dialog);
+            else BoardCameraFit.Release();
         };
         Tool(content, "MainMenuButton", StorySprites.Back, 0, left: true, view.GoToMainPage);
         Tool(content, "HintButton", StorySprites.Hint, 0, left: false, view.HintButtonOnclick);
