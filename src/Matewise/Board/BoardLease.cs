@@ -79,10 +79,7 @@ public sealed class BoardLease : IDisposable
         set => Install(Filter, value);
     }
 
-    /// <summary>Whether this lease still holds its completion hook as it installed it: no later screen replaced it.</summary>
-    public bool HoldsCompletion => Held && _took[Complete] && Equals(_board.completeCallBack, _installed[Complete]);
-
-    /// <summary>Whether this lease still holds its after-move hook as it installed it.</summary>
+    /// <summary>Whether this lease still holds its after-move hook as it installed it: no later screen replaced it.</summary>
     public bool HoldsAfterMove => Held && _took[AfterMove] && Equals(_board.renderTransitionCallBack, _installed[AfterMove]);
 
     /// <summary>Ends the lease: the hooks it installed go back to what the board held before it, and, unless a later owner holds the board, input goes off.</summary>
