@@ -73,7 +73,7 @@ public sealed class BoardCameraFit : Behaviour
     }
 
     /// <summary>Measures the elements again at the next fit: a board screen came or went.</summary>
-    internal void Refit(RectTransform[] above, RectTransform[] below)
+    private void Refit(RectTransform[] above, RectTransform[] below)
     {
         keepClear = above;
         keepClearBelow = below;
