@@ -458,9 +458,7 @@ public sealed partial class ChessPuzzleGameManager : Singleton<ChessPuzzleGameMa
     /// <summary>Sizes the main camera so that the board's 8 units span the fill rate of the screen width.</summary>
     public void AdjustCamera()
     {
-        var camera = Camera.Main;
-        if (camera is null) return;
-        camera.OrthographicSize = (float)camera.PixelHeight / camera.PixelWidth * 4f / screenWidthFillRate;
+        if (Camera.Main is { } camera) BoardCameraFit.FitWidth(camera, screenWidthFillRate);
     }
 
     public Vector2 BoardToWorldPosition(int x, int y)

@@ -34,8 +34,7 @@ public sealed class ChessRecordView : SelfDestroyView, IChessRecordView
     public bool isFastForwarding;
 
     private ChessPuzzleGameManager? _board;
-    private Action<GameResult, float>? _previousCompletion;
-    private Action<ChessState, MoveInstruction>? _previousAfterMove;
+    private BoardLease? _lease;
     private bool _loaded;
     private Routine? _fastForward;
 
@@ -86,16 +85,14 @@ public sealed class ChessRecordView : SelfDestroyView, IChessRecordView
         manager?.HideViews();
         if (manager is not null && topPanelRT is not null && bottomPanelRT is not null) manager.SetBoardPosition(topPanelRT, bottomPanelRT);
         base.Init();
-        BoardOnScreen.Show(topPanelRT, bottomPanelRT);
+        ChessPuzzleGameManager.Instance?.SetVisible(true);
+        BoardCameraFit.Keep(topPanelRT, bottomPanelRT);
         _board = ChessPuzzleGameManager.Instance;
         if (_board is null) return;
-        _previousAfterMove = _board.renderTransitionCallBack;
-        _previousCompletion = _board.completeCallBack;
-        _board.renderTransitionCallBack = OnBoardMove;
-        _board.completeCallBack = OnGameEnded;
+        _lease = _board.Lease(this, complete: OnGameEnded, afterMove: OnBoardMove);
         _board.LoadInitialBoard(BoardPackage, false);
         StartRoutine(LoadRecord());
-        _board.isInLevel = true;
+        _lease.Input = true;
         Debug.LogWarning("after initialize board : " + _board.state);
     }
 
@@ -184,7 +181,7 @@ public sealed class ChessRecordView : SelfDestroyView, IChessRecordView
     {
         if (_board is null) return;
         _board.RenderTransition(moveInstruction, false);
-        _board.isInLevel = true;
+        _lease?.Input = true;
     }
 
     public void PrevMove()
@@ -251,7 +248,7 @@ public sealed class ChessRecordView : SelfDestroyView, IChessRecordView
             {
                 isFastForwarding = false;
                 _fastForward = null;
-                if (_board is not null) _board.isInLevel = true;
+                _lease?.Input = true;
                 yield break;
             }
 
@@ -291,7 +288,7 @@ public sealed class ChessRecordView : SelfDestroyView, IChessRecordView
         // end again, or its game-ending move never reaches the tree.
         _board.LoadInitialBoard(BoardPackage, false);
         _board.SetHistory(positions, moves);
-        _board.isInLevel = true;
+        _lease?.Input = true;
     }
 
     private IEnumerator WhenSettled(Action action)
@@ -305,11 +302,11 @@ public sealed class ChessRecordView : SelfDestroyView, IChessRecordView
         if (_board is not null)
         {
             _board.StopAnimations();
-            if (_board.renderTransitionCallBack == (Action<ChessState, MoveInstruction>)OnBoardMove) _board.renderTransitionCallBack = _previousAfterMove;
-            if (_board.completeCallBack == (Action<GameResult, float>)OnGameEnded) _board.completeCallBack = _previousCompletion;
+            _lease?.Dispose();
         }
 
-        BoardOnScreen.Hide();
+        ChessPuzzleGameManager.Instance?.SetVisible(false);
+        BoardCameraFit.Release();
         base.Back();
     }
 }

@@ -69,7 +69,7 @@ public class ComputerView : MatchView, IComputerMatchView
                 waitingTextController.SceneObject.SetActive(value);
             }
 
-            if (chessPuzzleGameManager is not null) chessPuzzleGameManager.isInLevel = !value && !IsGameEnded;
+            Lease?.Input = !value && !IsGameEnded;
         }
     }
 

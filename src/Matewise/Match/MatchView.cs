@@ -35,6 +35,7 @@ public class MatchView : SelfDestroyView, IPackageNameView
     public MatchResultView? matchResultView;
     public Template? popoutViewPrefab;
     public ChessPuzzleGameManager? chessPuzzleGameManager;
+    private BoardLease? _lease;
     public TextGraphic? whiteTimerText;
     public TextGraphic? blackTimerText;
     public bool isInfinityTime;
@@ -67,6 +68,9 @@ public class MatchView : SelfDestroyView, IPackageNameView
     public bool CanResume => isPaused && !IsGameEnded;
 
     /// <summary>The colour of the side to move, White while the board has no position.</summary>
+    /// <summary>This screen's hold on the board, from its first game on.</summary>
+    protected BoardLease? Lease => _lease;
+
     protected bool IsBlackToMove => chessPuzzleGameManager?.state?.isBlack ?? false;
 
     public virtual void StartTimers()
@@ -117,16 +121,16 @@ public class MatchView : SelfDestroyView, IPackageNameView
         if (manager is not null && topPanelRT is not null && bottomPanelRT is not null) manager.SetBoardPosition(topPanelRT, bottomPanelRT);
         base.Init();
         // Pushing this screen hid the one below, and a board screen takes the board with it when it hides.
-        BoardOnScreen.Show(topPanelRT, bottomPanelRT);
-        if (chessPuzzleGameManager is not null) chessPuzzleGameManager.isInLevel = true;
+        ChessPuzzleGameManager.Instance?.SetVisible(true);
+        BoardCameraFit.Keep(topPanelRT, bottomPanelRT);
+        Lease?.Input = true;
     }
 
     /// <summary>The board's after-move step and completion point at this screen (its overrides included).</summary>
     protected void InstallBoardCallbacks()
     {
         if (chessPuzzleGameManager is null) return;
-        chessPuzzleGameManager.renderTransitionCallBack = SetTurn;
-        chessPuzzleGameManager.completeCallBack = RenderMatchResult;
+        _lease = chessPuzzleGameManager.Lease(this, complete: RenderMatchResult, afterMove: SetTurn);
     }
 
     public virtual void SetTurn(ChessState state, MoveInstruction? moveInstruction) => SetTurn(state.isBlack);
@@ -158,7 +162,7 @@ public class MatchView : SelfDestroyView, IPackageNameView
     {
         if (!MayAct(fromBlack) || isPaused) return;
         isPaused = true;
-        if (chessPuzzleGameManager is not null) chessPuzzleGameManager.isInLevel = false;
+        Lease?.Input = false;
         SetButtonsEnabled(IsBlackToMove);
     }
 
@@ -166,7 +170,7 @@ public class MatchView : SelfDestroyView, IPackageNameView
     {
         if (!CanResume) return;
         isPaused = false;
-        if (chessPuzzleGameManager is not null) chessPuzzleGameManager.isInLevel = true;
+        Lease?.Input = true;
         SetButtonsEnabled(IsBlackToMove);
     }
 
@@ -282,27 +286,30 @@ public class MatchView : SelfDestroyView, IPackageNameView
         }
 
         matchResultView?.Init(gameResult, reason, timeCount);
-        if (chessPuzzleGameManager is not null) chessPuzzleGameManager.isInLevel = false;
+        Lease?.Input = false;
         SetButtonsEnabled(IsBlackToMove);
     }
 
     public override void Hide()
     {
         SaveGame();
-        BoardOnScreen.Hide();
+        ChessPuzzleGameManager.Instance?.SetVisible(false);
+        BoardCameraFit.Release();
         base.Hide();
     }
 
     public override void Resume()
     {
         base.Resume();
-        BoardOnScreen.Show(topPanelRT, bottomPanelRT);
+        ChessPuzzleGameManager.Instance?.SetVisible(true);
+        BoardCameraFit.Keep(topPanelRT, bottomPanelRT);
         RestoreGame();
     }
 
     public override void Back()
     {
-        BoardOnScreen.Hide();
+        ChessPuzzleGameManager.Instance?.SetVisible(false);
+        BoardCameraFit.Release();
         base.Back();
     }
 
@@ -370,7 +377,7 @@ public class MatchView : SelfDestroyView, IPackageNameView
     private void SaveGame()
     {
         var board = chessPuzzleGameManager;
-        if (board?.state is null || board.renderTransitionCallBack != (Action<ChessState, MoveInstruction>)SetTurn) return;
+        if (board?.state is null || _lease is not { HoldsAfterMove: true }) return;
         _savedPositions = board.undoStack.Reverse().Select(p => new ChessState(p)).Append(new ChessState(board.state)).ToList();
         _savedMoves = board.moveInstructions.Reverse().ToList();
     }
@@ -389,7 +396,7 @@ public class MatchView : SelfDestroyView, IPackageNameView
             _savedMoves = null;
         }
 
-        board.isInLevel = !IsGameEnded && !isPaused;
+        Lease?.Input = !IsGameEnded && !isPaused;
         SetButtonsEnabled(IsBlackToMove);
     }
 

@@ -41,6 +41,7 @@ public sealed class ChallengeView : SelfDestroyView
     private ChessPuzzleGameManager? chessPuzzleGameManager;
     private ChallengeRun? run;
     private Routine? penalty;
+    private BoardLease? _lease;
 
     public ChallengeRun? Run => run;
 
@@ -51,11 +52,7 @@ public sealed class ChallengeView : SelfDestroyView
         ViewManager.instance?.HideViews();
         if (colorText is not null) colorText.Text = LocalizationPackage.Translate("White", "White");
         chessPuzzleGameManager = ChessPuzzleGameManager.Instance;
-        if (chessPuzzleGameManager is not null)
-        {
-            chessPuzzleGameManager.completeCallBack = CompleteLevel;
-            chessPuzzleGameManager.wrongMoveAction = PromptWrongMove;
-        }
+        _lease = chessPuzzleGameManager?.Lease(this, complete: CompleteLevel, wrongMove: PromptWrongMove);
         timerText?.SceneObject.SetActive(!info.IsInfiniteTime());
         challengeResultView?.SceneObject.SetActive(false);
         wrongMoveT?.SetActive(false);
@@ -139,12 +136,7 @@ public sealed class ChallengeView : SelfDestroyView
     {
         wrongMoveT?.SetActive(false);
         StopAllRoutines();
-        if (chessPuzzleGameManager is not null)
-        {
-            chessPuzzleGameManager.isInLevel = false;
-            if (chessPuzzleGameManager.completeCallBack == CompleteLevel) chessPuzzleGameManager.completeCallBack = null;
-            if (chessPuzzleGameManager.wrongMoveAction == PromptWrongMove) chessPuzzleGameManager.wrongMoveAction = null;
-        }
+        _lease?.Dispose();
         showBoard?.Invoke(this, false);
         ViewManager.instance?.ShowViews();
         base.Back();
@@ -213,7 +205,8 @@ public sealed class ChallengeView : SelfDestroyView
 
     private void SetInput(bool on)
     {
-        if (chessPuzzleGameManager is not null && chessPuzzleGameManager.levelData is not null) chessPuzzleGameManager.isInLevel = on;
-        else if (chessPuzzleGameManager is not null && !on) chessPuzzleGameManager.isInLevel = false;
+        if (_lease is null) return;
+        if (chessPuzzleGameManager?.levelData is not null) _lease.Input = on;
+        else if (!on) _lease.Input = false;
     }
 }

@@ -57,6 +57,7 @@ public sealed class LevelView : SelfDestroyView, ILevelView
     private string _shownLanguage = "";
     private string _titlePackage = "";
     private int? _requiredMoves;
+    private BoardLease? _lease;
 
     public bool IsRewardTaken => isRewardTaken;
 
@@ -205,12 +206,7 @@ public sealed class LevelView : SelfDestroyView, ILevelView
     {
         HideWrongMove();
         StopAllRoutines();
-        if (ChessPuzzleGameManager.Instance is { } board)
-        {
-            board.isInLevel = false;
-            if (ReferenceEquals(board.completeCallBack?.Target, this)) board.completeCallBack = null;
-            if (ReferenceEquals(board.wrongMoveAction?.Target, this)) board.wrongMoveAction = null;
-        }
+        _lease?.Dispose();
 
         if (hintManager is not null) hintManager.isInHint = false;
         ShowBoard(false);
@@ -228,7 +224,7 @@ public sealed class LevelView : SelfDestroyView, ILevelView
     public override void Resume()
     {
         ShowBoard(true);
-        if (ChessPuzzleGameManager.Instance is { levelData: not null } board && !board.IsInAnimation) board.isInLevel = true;
+        if (_lease is not null && ChessPuzzleGameManager.Instance is { levelData: not null } board && !board.IsInAnimation) _lease.Input = true;
         base.Resume();
         keepBoardClear?.Invoke(true);
     }
@@ -242,11 +238,7 @@ public sealed class LevelView : SelfDestroyView, ILevelView
         _requiredMoves = null;
         ShowTexts();
         var board = ChessPuzzleGameManager.Instance;
-        if (board is not null)
-        {
-            board.completeCallBack = CompleteLevel;
-            board.wrongMoveAction = PromptWrongMove;
-        }
+        if (board is not null) _lease = board.Lease(this, complete: CompleteLevel, wrongMove: PromptWrongMove);
 
         if (hintButtonRenderer is not null) hintButtonRenderer.displayHint = () => ChessPuzzleGameManager.Instance?.DisplayHint();
         if (topPanelRT is not null && bottomPanelRT is not null) ViewManager.instance?.SetBoardPosition(topPanelRT, bottomPanelRT);
@@ -328,16 +320,7 @@ public sealed class LevelView : SelfDestroyView, ILevelView
     }
 
     // The board is drawn only while a board screen shows; the other screens lie where it would be.
-    private static void ShowBoard(bool shown)
-    {
-        if (ChessPuzzleGameManager.Instance is not { } board) return;
-        foreach (var node in new[] { board.boardT, board.notationsT, board.piecesT, board.indicationsT, board.targetsT, board.arrowsT })
-        {
-            node?.SceneObject.SetActive(shown);
-        }
-
-        if (!shown) board.isInLevel = false;
-    }
+    private static void ShowBoard(bool shown) => ChessPuzzleGameManager.Instance?.SetVisible(shown);
 
     private void ClearMessages()
     {

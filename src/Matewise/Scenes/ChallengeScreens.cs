@@ -116,12 +116,11 @@ internal static class ChallengeScreens
         view.challengeResultView = BuildResultPanel(root, view);
         view.showBoard = (v, shown) =>
         {
-            BoardVisibility.Set(ChessPuzzleGameManager.Instance, shown);
+            ChessPuzzleGameManager.Instance?.SetVisible(shown);
             // The run is laid out without the top panel: its counters go while the run shows.
             ViewManager.instance?.backgroundCanvasObj?.Find("TopPanel")?.SetActive(!shown);
-            if (Behaviour.FindObjectOfType<BoardCameraFit>() is not { } fit) return;
-            if (shown && v.topPanelRT is not null && v.bottomPanelRT is not null) fit.Refit([v.topPanelRT], [v.bottomPanelRT]);
-            else fit.Refit([], []);
+            if (shown && v.topPanelRT is not null && v.bottomPanelRT is not null) BoardCameraFit.Keep(v.topPanelRT, v.bottomPanelRT);
+            else BoardCameraFit.Release();
         };
         root.SetActive(false);
     });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Matewise.Board;
 using Matewise.Modes;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
@@ -182,9 +183,8 @@ internal static class PuzzleScreens
         var bottomRect = bottom.RectTransform;
         view.keepBoardClear = shown =>
         {
-            if (Behaviour.FindObjectOfType<BoardCameraFit>() is not { } fit) return;
-            if (shown) fit.Refit([top], [bottomRect]);
-            else fit.Refit([], []);
+            if (shown) BoardCameraFit.Keep(top, bottomRect);
+            else BoardCameraFit.Release();
         };
 
         root.SetActive(false);

@@ -98,7 +98,7 @@ internal static class ScreensBuilder
         counters.HintPlus.OnClick.AddListener(() => ViewManager.instance?.ShowBuyHintPopoutView());
 
         if (start.OpensBoard) managerObject.AddComponent<DirectStart>().start = start;
-        BoardVisibility.Set(board, false);
+        board.SetVisible(false);
     }
 
     private static void BuildSounds()

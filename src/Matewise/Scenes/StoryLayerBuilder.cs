@@ -239,11 +239,10 @@ internal static class StoryLayerBuilder
         tools.SizeDelta = new Vector2(0f, -ViewManager.TopPanelOffset + Gap + ButtonHeight);
         view.showBoard = shown =>
         {
-            BoardVisibility.Set(ChessPuzzleGameManager.Instance, shown);
-            if (Behaviour.FindObjectOfType<BoardCameraFit>() is not { } fit) return;
+            ChessPuzzleGameManager.Instance?.SetVisible(shown);
             var dialog = StoryManager.Instance?.messageDialogView?.GetComponent<RectTransform>();
-            if (shown && dialog is not null) fit.Refit([tools], [dialog]);
-            else fit.Refit([], []);
+            if (shown && dialog is not null) BoardCameraFit.Keep(tools, dialog);
+            else BoardCameraFit.Release();
         };
         Tool(content, "MainMenuButton", StorySprites.Back, 0, left: true, view.GoToMainPage);
         Tool(content, "HintButton", StorySprites.Hint, 0, left: false, view.HintButtonOnclick);

@@ -60,15 +60,16 @@ internal static class StoryBoard
     {
         board.stateOccurCountDict = new Dictionary<string, int>();
         if (board.undoStack.Count == 0) return;
-        bool input = board.isInLevel;
-        board.StopAnimations();
-        while (board.undoStack.Count > 1) board.undoStack.Pop();
-        board.state = board.undoStack.Pop();
-        board.RenderBoard(board.flipBlackPieces);
-        board.moveInstructions = new Stack<MoveInstruction>();
-        board.startTime = Platform.Timing.Time.time;
-        board.stepIdx = 0;
-        board.isInLevel = input;
+        board.KeepingInput(() =>
+        {
+            board.StopAnimations();
+            while (board.undoStack.Count > 1) board.undoStack.Pop();
+            board.state = board.undoStack.Pop();
+            board.RenderBoard(board.flipBlackPieces);
+            board.moveInstructions = new Stack<MoveInstruction>();
+            board.startTime = Platform.Timing.Time.time;
+            board.stepIdx = 0;
+        });
     }
 
     private static void Arrow(ChessPuzzleGameManager board, MoveInstruction move, bool withHead)

@@ -37,8 +37,8 @@ public sealed partial class StoryManager
         if (!ReadMoves(nameof(SetCorrectMove), moveList, false, out var moves)) return;
         if (GetCurrentMessage() is { } message) message.triggerType = Message.TriggerType.Other;
         correctMoveInstruction = moves[0];
-        if (Board is not { } board) return;
-        board.additionalCheckMoveFunc = move =>
+        if (Hold() is not { } lease) return;
+        lease.MoveFilter = move =>
         {
             if (moves.Contains(move))
             {
@@ -124,11 +124,12 @@ public sealed partial class StoryManager
     public void StopRenderPossibleMoves()
     {
         if (Board is not { } board) return;
-        bool input = board.isInLevel;
-        board.ClearIndications();
-        board.CancelSelection();
         // Clearing the markers must not open the board to taps the message's trigger does not take.
-        board.isInLevel = input;
+        board.KeepingInput(() =>
+        {
+            board.ClearIndications();
+            board.CancelSelection();
+        });
     }
 
     public void MoveOnToNextLesson()
@@ -263,19 +264,18 @@ public sealed partial class StoryManager
         }
 
         // The transition drops the selection, which opens the board; a demonstration leaves input as the trigger set it.
-        bool input = board.isInLevel;
-        board.RenderTutorialTransition(move);
-        board.isInLevel = input;
+        board.KeepingInput(() => board.RenderTutorialTransition(move));
         return true;
     }
 
     private void ShowMovesOf(BoardPos pos)
     {
         if (Board is not { } board || board.State is null) return;
-        bool input = board.isInLevel;
-        board.SetSelection(pos);
-        board.RenderPossibleMoves(pos);
-        board.isInLevel = input;
+        board.KeepingInput(() =>
+        {
+            board.SetSelection(pos);
+            board.RenderPossibleMoves(pos);
+        });
     }
 
     private static bool ReadMoves(string command, string text, bool isBlack, out List<MoveInstruction> moves)

@@ -99,7 +99,7 @@ public sealed partial class StoryManager : Singleton<StoryManager>, IStoryContro
         if (Board is { } board)
         {
             board.SetStateColor(false);
-            board.additionalCheckMoveFunc = null;
+            Hold()!.MoveFilter = null;
         }
 
         Debug.Log("next message!!");
@@ -119,8 +119,9 @@ public sealed partial class StoryManager : Singleton<StoryManager>, IStoryContro
         maskObj?.SetActive(false);
         if (Board is { } board)
         {
-            board.isInLevel = false;
-            board.additionalCheckMoveFunc = null;
+            var lease = Hold()!;
+            lease.Input = false;
+            lease.MoveFilter = null;
             board.ClearBoard();
             board.ClearTargets();
             board.ClearArrowIndications();
@@ -165,6 +166,9 @@ public sealed partial class StoryManager : Singleton<StoryManager>, IStoryContro
 
     private ChessPuzzleGameManager? Board => chessPuzzleGameManager ??= ChessPuzzleGameManager.Instance;
 
+    // The story takes the board whenever it sets the board's input or hooks: a story step owns it from then on.
+    private BoardLease? Hold() => Board?.Lease(this);
+
     private IEnumerator StartStoryAtEndOfFrame(string storyName, Action? onEnd)
     {
         yield return Wait.EndOfFrame;
@@ -172,10 +176,10 @@ public sealed partial class StoryManager : Singleton<StoryManager>, IStoryContro
         JavaActivity.instance?.LogEvent("story_" + storyName.ToLowerInvariant().Replace(' ', '_'));
         isClickedTriggered = true;
         nextStoryButtonObj?.SetActive(false);
-        if (Board is { } board)
+        if (Hold() is { } lease)
         {
-            board.completeCallBack = null;
-            board.renderTransitionCallBack = null;
+            lease.OnComplete = null;
+            lease.OnAfterMove = null;
         }
 
         storyCanvasObj?.SetActive(true);
@@ -230,7 +234,7 @@ public sealed partial class StoryManager : Singleton<StoryManager>, IStoryContro
     /// </remarks>
     private void SetInputFromTrigger(Message message)
     {
-        if (Board is { } board) board.isInLevel = _boardLoaded && message.triggerType == Message.TriggerType.Other;
+        if (Hold() is { } lease) lease.Input = _boardLoaded && message.triggerType == Message.TriggerType.Other;
         maskObj?.SetActive(!_boardLoaded && message.triggerType != Message.TriggerType.Other);
     }
 

@@ -47,7 +47,7 @@ public sealed class TutorialGameView : SelfDestroyView, IPackageNameView
 
     public override void Pause(bool b)
     {
-        if (ChessPuzzleGameManager.Instance is { } board) board.isInLevel = !b;
+        ChessPuzzleGameManager.Instance?.Lease(this).Input = !b;
         if (StoryManager.Instance is { } story) story.isPaused = b;
     }
 
@@ -66,7 +66,7 @@ public sealed class TutorialGameView : SelfDestroyView, IPackageNameView
     public override void Back()
     {
         StopAllRoutines();
-        if (ChessPuzzleGameManager.Instance is { } board) board.isInLevel = false;
+        ChessPuzzleGameManager.Instance?.Lease(this).Dispose();
         showBoard?.Invoke(false);
         ViewManager.instance?.ShowViews();
         base.Back();

@@ -295,7 +295,7 @@ public sealed class ViewManagerTests
     private static MenuScene StillCamera()
     {
         var scene = new MenuScene();
-        Behaviour.Destroy(Behaviour.FindObjectOfType<Matewise.Scenes.BoardCameraFit>());
+        Behaviour.Destroy(Behaviour.FindObjectOfType<Matewise.Board.BoardCameraFit>());
         scene.Stage.Step();
         return scene;
     }

@@ -26,24 +26,9 @@ public sealed partial class ViewManager
         StartRoutine(DelaySetBoardPosition(bottomRT, spacing));
     }
 
-    public IEnumerator DelaySetBoardPosition(RectTransform topRT, RectTransform bottomRT)
-    {
-        yield return Wait.EndOfFrame;
-        if (!topRT.IsAlive() || !bottomRT.IsAlive()) yield break;
-        var bottom = bottomRT.GetWorldCorners();
-        var top = topRT.GetWorldCorners();
-        float centre = (bottom[2].Y + top[0].Y) * 0.5f;
-        ChessPuzzleGameManager.Instance?.SetBoardCenter(centre);
-    }
+    public IEnumerator DelaySetBoardPosition(RectTransform topRT, RectTransform bottomRT) => BoardCameraFit.PlaceBetween(topRT, bottomRT);
 
-    public IEnumerator DelaySetBoardPosition(RectTransform bottomRT, float spacing)
-    {
-        yield return Wait.EndOfFrame;
-        if (!bottomRT.IsAlive()) yield break;
-        var point = bottomRT.GetWorldCorners()[2] + new System.Numerics.Vector3(0f, spacing, 0f);
-        Debug.LogWarning("world top right : " + point);
-        ChessPuzzleGameManager.Instance?.SetBoardBottom(point.Y);
-    }
+    public IEnumerator DelaySetBoardPosition(RectTransform bottomRT, float spacing) => BoardCameraFit.PlaceAbove(bottomRT, spacing);
 
     /// <summary>Shows a glow marker behind a UI element, clearing the others.</summary>
     public void ShowGlowEffect(RectTransform targetRT)

@@ -1,10 +1,12 @@
+using System.Collections;
 using System.Numerics;
-using Matewise.Board;
+using Matewise.Platform;
 using Matewise.Platform.Rendering;
+using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 
-namespace Matewise.Scenes;
+namespace Matewise.Board;
 
 /// <summary>
 /// Keeps the whole board in view between the canvas elements above it and below it (a board screen's top bar and
@@ -13,7 +15,12 @@ namespace Matewise.Scenes;
 /// smaller to fill the same share of the height they leave. The camera moves so that the board stands in the
 /// middle of that space.
 /// </summary>
-internal sealed class BoardCameraFit : Behaviour
+/// <remarks>
+/// The one place the board is framed: screens keep it clear of their panels through <see cref="Keep"/> and
+/// <see cref="Release"/>, the screen manager places it between panels through <see cref="PlaceBetween"/> and
+/// <see cref="PlaceAbove"/>, and the board sizes the camera to its width through <see cref="FitWidth"/>.
+/// </remarks>
+public sealed class BoardCameraFit : Behaviour
 {
     /// <summary>The board's half size in world units: its eight squares of one unit around its centre.</summary>
     private const float BoardHalf = 4f;
@@ -31,8 +38,42 @@ internal sealed class BoardCameraFit : Behaviour
     private float _reservedBottom;
     private int _measures;
 
+    /// <summary>Keeps the board clear of a screen's top and bottom panels from the next frame on; without both, the frame stays as it is.</summary>
+    public static void Keep(RectTransform? top, RectTransform? bottom)
+    {
+        if (top is not null && bottom is not null) FindObjectOfType<BoardCameraFit>()?.Refit([top], [bottom]);
+    }
+
+    /// <summary>No panels to keep clear of: the board fills its share of the width again.</summary>
+    public static void Release() => FindObjectOfType<BoardCameraFit>()?.Refit([], []);
+
+    /// <summary>Sizes the camera so that the board's 8 units span the fill rate of the screen width.</summary>
+    public static void FitWidth(Camera camera, float screenWidthFillRate) =>
+        camera.OrthographicSize = (float)camera.PixelHeight / camera.PixelWidth * 4f / screenWidthFillRate;
+
+    /// <summary>At the end of the frame, places the board centre between the top panel's bottom edge and the bottom panel's top edge.</summary>
+    public static IEnumerator PlaceBetween(RectTransform topRT, RectTransform bottomRT)
+    {
+        yield return Wait.EndOfFrame;
+        if (!topRT.IsAlive() || !bottomRT.IsAlive()) yield break;
+        var bottom = bottomRT.GetWorldCorners();
+        var top = topRT.GetWorldCorners();
+        float centre = (bottom[2].Y + top[0].Y) * 0.5f;
+        ChessPuzzleGameManager.Instance?.SetBoardCenter(centre);
+    }
+
+    /// <summary>At the end of the frame, puts the board's bottom edge <paramref name="spacing"/> above the panel's top edge.</summary>
+    public static IEnumerator PlaceAbove(RectTransform bottomRT, float spacing)
+    {
+        yield return Wait.EndOfFrame;
+        if (!bottomRT.IsAlive()) yield break;
+        var point = bottomRT.GetWorldCorners()[2] + new Vector3(0f, spacing, 0f);
+        Debug.LogWarning("world top right : " + point);
+        ChessPuzzleGameManager.Instance?.SetBoardBottom(point.Y);
+    }
+
     /// <summary>Measures the elements again at the next fit: a board screen came or went.</summary>
-    public void Refit(RectTransform[] above, RectTransform[] below)
+    private void Refit(RectTransform[] above, RectTransform[] below)
     {
         keepClear = above;
         keepClearBelow = below;
