@@ -1,3 +1,4 @@
+using Matewise.Chess.Notation;
 using Debug = Matewise.Platform.Debug;
 
 namespace Matewise.Chess;
@@ -193,7 +194,7 @@ public sealed class LevelData
 
     private static MoveInstruction ReadMove(string text, bool isBlack, bool flipped)
     {
-        MoveInstruction move = NotationConverter.PGNmoveToMoveInstruction(text, isBlack);
+        MoveInstruction move = CoordinateReader.ReadMove(text, isBlack);
         if (flipped)
         {
             move.from = new SerializableSquare(move.from.x, 7 - move.from.y);

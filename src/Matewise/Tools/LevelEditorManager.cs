@@ -1,6 +1,7 @@
 using System.Numerics;
 using Matewise.Board;
 using Matewise.Chess;
+using Matewise.Chess.Notation;
 using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Rendering;
