@@ -101,6 +101,65 @@ public static class SanReader
         return new MoveInstruction(from, to, promotion);
     }
 
+    /// <summary>
+    /// Reads one SAN move's parts without a position, in the plain form opening lists are written in: check and
+    /// annotation marks (+ # ! ?) only at the end, "x" before the destination, no promotion, the source's file and
+    /// rank only as a-h and 1-8, and castling only as O-O, 0-0, O-O-O or 0-0-0. False for any other text.
+    /// </summary>
+    public static bool TryReadText(string san, out SanText parts)
+    {
+        ArgumentNullException.ThrowIfNull(san);
+        parts = default;
+        string text = san.TrimEnd('+', '#', '!', '?');
+        if (text is "O-O" or "0-0" or "O-O-O" or "0-0-0")
+        {
+            bool kingSide = text.Length == 3;
+            parts = new SanText(PieceType.King, BoardPos.None, -1, -1, kingSide, !kingSide);
+            return true;
+        }
+
+        if (text.Length < 2 || text.Contains('=', StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        char file = text[^2];
+        char rank = text[^1];
+        if (file is < 'a' or > 'h' || rank is < '1' or > '8')
+        {
+            return false;
+        }
+
+        PieceType piece = PieceType.Pawn;
+        string rest = text[..^2].Replace("x", string.Empty, StringComparison.Ordinal);
+        if (rest.Length > 0 && rest[0] != 'P' && PieceLetters.TryType(rest[0], out PieceType named))
+        {
+            piece = named;
+            rest = rest[1..];
+        }
+
+        int fromFile = -1;
+        int fromRank = -1;
+        foreach (char c in rest)
+        {
+            if (c is >= 'a' and <= 'h')
+            {
+                fromFile = c - 'a';
+            }
+            else if (c is >= '1' and <= '8')
+            {
+                fromRank = c - '1';
+            }
+            else
+            {
+                return false;
+            }
+        }
+
+        parts = new SanText(piece, new BoardPos(file - 'a', rank - '1'), fromFile, fromRank, false, false);
+        return true;
+    }
+
     private static BoardPos FindSource(ChessRules rules, ChessState state, PieceType moving, BoardPos to,
         int fileConstraint, int rankConstraint)
     {
