@@ -36,6 +36,8 @@ internal static class Program
             Pictures = [.. BoardPictures.All(), .. UiPictures.All(), .. StoryPictures.All()],
             StartedAt = startedAt,
             ReportFrames = command.Verbose,
+            LogFrameTimes = command.Verbose,
+            OpeningColour = GameScenes.Background,
         };
         // Held for the whole run: a second run on the profile would write what it last knew over this one's progress.
         using var held = ProfileLock.TryTake(Prefs.Folder);

@@ -23,6 +23,9 @@ public static class AI
     /// <summary>The side the running search maximises for; every leaf is scored for it.</summary>
     public static Player MAX = Player.BLACK;
 
+    /// <summary>Runs at every leaf before it is scored, on the thread scoring it: a test holds a search there.</summary>
+    internal static Action? LeafReached;
+
     /// <summary>A search is in progress: set when a search starts, cleared by its caller once it has used the result.</summary>
     public static bool RUNNING
     {
@@ -132,6 +135,7 @@ public static class AI
     {
         if (depth >= DEPTH)
         {
+            LeafReached?.Invoke();
             return board.fitness(MAX);
         }
 

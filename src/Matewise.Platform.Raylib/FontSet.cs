@@ -32,37 +32,79 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
     public Font Latin => _latin;
 
     /// <summary>
-    /// Loads the Latin font and the fallback font with the characters that the text files under
-    /// <paramref name="glyphSources"/> (folders below the content folder) use. A font that is missing or cannot be
+    /// Starts loading the Latin font (from its file's bytes; null when it could not be read) and the fallback font
+    /// with the characters that the text files under <paramref name="glyphSources"/> (folders below the content
+    /// folder) use: files are read and glyphs rasterised on a worker thread; <see cref="Finish"/> makes the fonts.
+    /// </summary>
+    public static Task<Prepared> Prepare(byte[]? latinFile, string latinPath, string? fallbackPath, string contentFolder,
+        IEnumerable<string> glyphSources) =>
+        Task.Run(() =>
+        {
+            var faults = new List<(string File, string Problem)>();
+            RasterisedFont? latin = null;
+            if (latinFile is not null)
+            {
+                latin = GameFont.Rasterise(latinFile, GameFont.Codepoints());
+                if (latin is null) faults.Add((latinPath, NotLoadable));
+            }
+            RasterisedFont? fallback = null;
+            if (fallbackPath is not null)
+            {
+                if (File.Exists(fallbackPath))
+                {
+                    try
+                    {
+                        fallback = GameFont.Rasterise(RegularFile.ReadAllBytes(fallbackPath), FallbackCodepoints(contentFolder, glyphSources));
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        // Told below as a font that cannot be loaded.
+                    }
+                    if (fallback is null) faults.Add((fallbackPath, NotLoadable));
+                }
+                else faults.Add((fallbackPath, "it is missing"));
+            }
+            return new Prepared(latin, latinPath, fallback, fallbackPath, faults);
+        });
+
+    /// <summary>
+    /// The fonts of <see cref="Prepare"/>, waiting for it; window thread only. A font that is missing or cannot be
     /// loaded is told to <paramref name="fault"/>; without the Latin font the window library's own font draws text.
     /// </summary>
-    public static FontSet Load(string latinPath, string? fallbackPath, string contentFolder, IEnumerable<string> glyphSources,
-        Action<string, string> fault)
+    public static FontSet Finish(Task<Prepared> prepared, Action<string, string> fault)
     {
-        var latin = File.Exists(latinPath) ? GameFont.Load(latinPath) : RL.GetFontDefault();
-        if (!IsOwnFont(latin))
+        var made = prepared.GetAwaiter().GetResult();
+        foreach (var (file, problem) in made.Faults) fault(file, problem);
+        var latin = RL.GetFontDefault();
+        if (made.Latin is { } rasterised)
         {
-            if (File.Exists(latinPath)) fault(latinPath, "it is no font the game can load");
-            latin = RL.GetFontDefault();
+            var font = GameFont.Upload(rasterised);
+            if (IsOwnFont(font)) latin = font;
+            else
+            {
+                RL.UnloadFont(font);
+                fault(made.LatinPath, NotLoadable);
+            }
         }
         Font? fallback = null;
-        if (fallbackPath is not null)
+        if (made.Fallback is { } other)
         {
-            if (File.Exists(fallbackPath))
+            var font = GameFont.Upload(other);
+            if (IsOwnFont(font)) fallback = font;
+            else
             {
-                var codepoints = FallbackCodepoints(contentFolder, glyphSources);
-                var font = RL.LoadFontEx(fallbackPath, GameFont.AtlasSize, codepoints, codepoints.Length);
-                if (IsOwnFont(font))
-                {
-                    GameFont.Smooth(ref font);
-                    fallback = font;
-                }
-                else fault(fallbackPath, "it is no font the game can load");
+                RL.UnloadFont(font);
+                fault(made.FallbackPath!, NotLoadable);
             }
-            else fault(fallbackPath, "it is missing");
         }
         return new FontSet(latin, fallback);
     }
+
+    /// <summary>What <see cref="Prepare"/> made: the fonts' glyphs, their files, and what was wrong with them.</summary>
+    internal sealed record Prepared(RasterisedFont? Latin, string LatinPath, RasterisedFont? Fallback, string? FallbackPath,
+        IReadOnlyList<(string File, string Problem)> Faults);
+
+    private const string NotLoadable = "it is no font the game can load";
 
     // The window library answers a font it cannot load with its own small font rather than an error.
     private static bool IsOwnFont(Font font) =>

@@ -22,6 +22,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly HashSet<string> _missingReported = new(StringComparer.Ordinal);
 
     private ScreenMapping _map;
+    private PixelRect? _region;
 
     public FrameRenderer(PictureBook pictures, FontSet fonts, string contentFolder)
     {
@@ -32,7 +33,19 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    public void Draw(DrawList list) => Draw(list, list.ScreenWidth, list.ScreenHeight);
+    /// <summary>
+    /// Draws the list over its background at the screen's size; with a <paramref name="region"/>, only the pixels
+    /// inside it change (see <see cref="ChangedRegion"/>).
+    /// </summary>
+    public void Draw(DrawList list, PixelRect? region)
+    {
+        _region = region;
+        if (region is { } whole) Scissor(whole);
+        RL.ClearBackground(Native(list.Background));
+        Draw(list, list.ScreenWidth, list.ScreenHeight);
+        if (region is not null) RL.EndScissorMode();
+        _region = null;
+    }
 
     /// <summary>
     /// Draws the list into a picture of another size: the view keeps its centre and its height in world units, so
@@ -48,9 +61,10 @@ internal sealed class FrameRenderer : IDisposable
             var c = commands[i];
             if (c.Clip != clip)
             {
-                if (clip is not null) RL.EndScissorMode();
                 clip = c.Clip;
                 if (clip is { } r) BeginClip(r);
+                else if (_region is { } back) Scissor(back);
+                else RL.EndScissorMode();
             }
             switch (c.Kind)
             {
@@ -63,15 +77,67 @@ internal sealed class FrameRenderer : IDisposable
         if (clip is not null) RL.EndScissorMode();
     }
 
-    /// <summary>Limits drawing to a world rectangle's pixels (a scroll view's viewport).</summary>
+    /// <summary>
+    /// The pixels a command may touch (a little more: filtering and glyphs reach past their boxes), for
+    /// <see cref="ChangedRegion"/>; the list's view must be the one <see cref="Draw"/> last drew, or be set first.
+    /// </summary>
+    public PixelRect? Bounds(in DrawCommand c)
+    {
+        const float pad = 2f;
+        switch (c.Kind)
+        {
+            case DrawKind.Sprite:
+            {
+                var q = _map.Quad(c);
+                return Box(q.TopLeft, q.BottomLeft, q.BottomRight, q.TopRight, pad);
+            }
+            case DrawKind.Quad:
+                return Box(ToScreen(c.BottomLeft), ToScreen(c.TopLeft), ToScreen(c.TopRight), ToScreen(c.BottomRight), pad);
+            case DrawKind.Line:
+            {
+                var a = ToScreen(c.From);
+                var b = ToScreen(c.To);
+                return PixelRect.Around(a.X, a.Y, b.X, b.Y, Math.Max(c.Width, 1f) + pad);
+            }
+            case DrawKind.Text:
+            {
+                if (string.IsNullOrEmpty(c.Text)) return default(PixelRect);
+                float size = c.FontSize * _map.PixelsPerUnit;
+                if (!(size >= 1f)) return default(PixelRect);
+                var measured = new Vector2(_fonts.Width(c.Text, size), size);
+                var (at, origin) = _map.PlaceText(c, measured);
+                // Turned about its anchor: every corner is within this reach of it.
+                float reach = MathF.Max(MathF.Max(origin.Length(), (measured - origin).Length()),
+                    MathF.Max(new Vector2(measured.X - origin.X, origin.Y).Length(), new Vector2(origin.X, measured.Y - origin.Y).Length()));
+                float glyphs = size * 0.3f + pad;
+                if (c.Rotation == 0f)
+                    return PixelRect.Around(at.X - origin.X, at.Y - origin.Y, at.X - origin.X + measured.X, at.Y - origin.Y + measured.Y, glyphs);
+                return PixelRect.Around(at.X - reach, at.Y - reach, at.X + reach, at.Y + reach, glyphs);
+            }
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>Prepares <see cref="Bounds"/> for a list about to be drawn.</summary>
+    public void UseView(DrawList list) => _map = ScreenMapping.Of(list);
+
+    private static PixelRect Box(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float pad) => PixelRect.Around(
+        MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+        MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)), pad);
+
+    /// <summary>Limits drawing to a world rectangle's pixels (a scroll view's viewport), inside the redrawn region.</summary>
     private void BeginClip(Rect world)
     {
         var a = ToScreen(world.Min);
         var b = ToScreen(world.Max);
         int x0 = (int)MathF.Floor(MathF.Min(a.X, b.X)), y0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
         int x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X)), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y));
-        RL.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        var clip = new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Scissor(_region is { } region ? clip.Intersect(region) : clip);
     }
+
+    private static void Scissor(PixelRect r) => RL.BeginScissorMode(r.X, r.Y, Math.Max(0, r.Width), Math.Max(0, r.Height));
 
     public static NativeColor Native(EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 

@@ -9,6 +9,9 @@ internal static class GameFont
     /// <summary>Pixel size the glyph atlas is made at; text is scaled from it, so it is made large.</summary>
     public const int AtlasSize = 72;
 
+    /// <summary>Pixels around each glyph in the atlas, as the window library pads them.</summary>
+    private const int Padding = 4;
+
     /// <summary>Printable ASCII, Latin-1 and Latin Extended-A, typographic punctuation and U+2654..U+265F.</summary>
     public static int[] Codepoints()
     {
@@ -20,12 +23,46 @@ internal static class GameFont
         return list.ToArray();
     }
 
-    public static Font Load(string path)
+    /// <summary>
+    /// The CPU half of loading a font, as the window library's own loading does it (its glyphs rasterised at
+    /// <see cref="AtlasSize"/>, packed into an atlas image with its padding): needs no window, so it runs on a
+    /// worker thread while the window opens. Null when the file gives no glyphs.
+    /// </summary>
+    public static unsafe RasterisedFont? Rasterise(byte[] file, int[] codepoints)
     {
-        var codepoints = Codepoints();
-        var font = RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        Smooth(ref font);
-        return font;
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+        {
+            glyphs = RL.LoadFontData(data, file.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+        }
+        if (glyphs is null) return null;
+        Rectangle* recs;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, Padding, 0);
+        // The glyphs' own images serve only drawing into images on the CPU, which the window never does.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            RL.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        return new RasterisedFont(glyphs, recs, codepoints.Length, atlas);
+    }
+
+    /// <summary>The font of a rasterised one, its atlas made a texture; window thread only.</summary>
+    public static unsafe Font Upload(RasterisedFont font)
+    {
+        var result = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = font.Count,
+            GlyphPadding = Padding,
+            Texture = RL.LoadTextureFromImage(font.Atlas),
+            Recs = font.Recs,
+            Glyphs = font.Glyphs,
+        };
+        RL.UnloadImage(font.Atlas);
+        Smooth(ref result);
+        return result;
     }
 
     /// <summary>

@@ -20,18 +20,23 @@ internal sealed class KeptFrame
     private int _screenHeight;
     private Color _background;
 
+    /// <summary>The kept list's commands, in drawing order.</summary>
+    public IReadOnlyList<DrawCommand> Commands => _commands;
+
     /// <summary>True when <paramref name="list"/> draws what the kept list drew.</summary>
     public bool Matches(DrawList list)
     {
-        if (!_any || list.HasCamera != _hasCamera || list.ViewCenter != _viewCenter
-            || list.OrthographicSize != _orthographicSize || list.ScreenWidth != _screenWidth
-            || list.ScreenHeight != _screenHeight || list.Background != _background || list.Count != _commands.Count)
-            return false;
+        if (!SameView(list) || list.Count != _commands.Count) return false;
         var commands = list.Commands;
         for (int i = 0; i < commands.Count; i++)
             if (!commands[i].Equals(_commands[i])) return false;
         return true;
     }
+
+    /// <summary>True when a list is kept and <paramref name="list"/> sees the world as it did, over the same background.</summary>
+    public bool SameView(DrawList list) =>
+        _any && list.HasCamera == _hasCamera && list.ViewCenter == _viewCenter && list.OrthographicSize == _orthographicSize
+        && list.ScreenWidth == _screenWidth && list.ScreenHeight == _screenHeight && list.Background == _background;
 
     /// <summary>Keeps <paramref name="list"/> as the one the frame on screen was drawn from.</summary>
     public void Keep(DrawList list)

@@ -3,11 +3,12 @@ namespace Matewise.Platform.Raylib;
 /// <summary>
 /// When the window shows its frame: at once when the frame changed, and a still one again when the window
 /// regains the focus or has gone <see cref="RefreshSeconds"/> without: a window uncovered by another may have
-/// lost its picture, and the window library says nothing of that.
+/// lost its picture, and the window library says nothing of that. Each such showing copies the whole frame, which
+/// on a software renderer is most of what a still screen costs: every two seconds, not every one.
 /// </summary>
 internal sealed class PresentSchedule
 {
-    public const double RefreshSeconds = 1.0;
+    public const double RefreshSeconds = 2.0;
 
     private double _shownAt = double.NegativeInfinity;
     private bool _focused;

@@ -18,6 +18,9 @@ public static class RaylibWindow
     /// <summary>Part of the log line written once the first frame is on screen; window tests wait for it.</summary>
     public const string FirstFrameText = "first frame";
 
+    /// <summary>Part of the log line written once the window is open, before anything is drawn in it.</summary>
+    public const string OpenText = "open";
+
     /// <summary>
     /// Part of the log line written, with <see cref="WindowOptions.ReportFrames"/>, each time the window settles:
     /// the game idle and the picture still.
@@ -61,6 +64,11 @@ public static class RaylibWindow
             return 1;
         }
         NativeLogs.Install();
+        // Made on worker threads while the window opens.
+        string? fallbackPath = options.FallbackFontFile is { } fallback ? Path.Combine(options.ContentFolder, fallback) : null;
+        var preparedFonts = FontSet.Prepare(fontFile, fontPath, fallbackPath, options.ContentFolder, options.GlyphSources);
+        var pictures = PictureBook.Start(options.Pictures, fontFile,
+            options.PictureCacheFolder is { } cacheFolder ? new PictureCache(cacheFolder, fontFile) : null);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(WindowSize.FallbackWidth, WindowSize.FallbackHeight, options.Title);
         probe?.Dispose();
@@ -70,6 +78,11 @@ public static class RaylibWindow
             return 1;
         }
         PlaceOnMonitor();
+        // The first screen takes a moment more to make: until then the window shows its colour, not black.
+        RL.BeginDrawing();
+        RL.ClearBackground(FrameRenderer.Native(options.OpeningColour));
+        RL.EndDrawing();
+        Debug.Log($"Window: {OpenText} {(DateTime.Now - started).TotalMilliseconds:0} ms after start.");
         RL.SetWindowMinSize(180, 320);
         RL.SetTargetFPS(FramesPerSecond);
         // Escape is a game key, not a way out.
@@ -77,7 +90,6 @@ public static class RaylibWindow
 
         RaylibAudioDevice? audio = null;
         FontSet? fonts = null;
-        PictureBook? pictures = null;
         FrameRenderer? renderer = null;
         var target = new FrameTarget();
         try
@@ -87,12 +99,11 @@ public static class RaylibWindow
             else Debug.LogWarning("No sound device: the game goes on silently.");
             AudioOutput.SetDevice(stage, audio);
 
-            string? fallbackPath = options.FallbackFontFile is { } fallback ? Path.Combine(options.ContentFolder, fallback) : null;
-            fonts = FontSet.Load(fontPath, fallbackPath, options.ContentFolder, options.GlyphSources,
-                (file, problem) => InstallFaults.Report(stage, file, problem));
+            fonts = FontSet.Finish(preparedFonts, (file, problem) => InstallFaults.Report(stage, file, problem));
             TextMetrics.Set(stage, fonts);
-            pictures = PictureBook.Build(options.Pictures, fontFile);
             renderer = new FrameRenderer(pictures, fonts, options.ContentFolder);
+            var drawing = renderer;
+            Func<DrawCommand, PixelRect?> bounds = c => drawing.Bounds(c);
             var input = new InputPump(options.ReportFrames);
             Screenshot.SetTaker(stage, new ScreenshotTaker(stage, target, renderer));
 
@@ -102,6 +113,7 @@ public static class RaylibWindow
             var kept = new KeptFrame();
             var schedule = new PresentSchedule();
             var still = new StillPicture();
+            var frameTimes = options.LogFrameTimes ? new FrameTimes() : null;
             long frame = 0, linesSeen = Debug.LineCount;
             var clock = Stopwatch.StartNew();
             // Closed by the player, or ended by the game itself.
@@ -120,9 +132,13 @@ public static class RaylibWindow
                 bool changed = !kept.Matches(list);
                 if (changed)
                 {
-                    target.Begin(width, height);
-                    RL.ClearBackground(FrameRenderer.Native(list.Background));
-                    renderer.Draw(list);
+                    PixelRect? region = null;
+                    if (target.Begin(width, height) && kept.SameView(list))
+                    {
+                        renderer.UseView(list);
+                        region = ChangedRegion.Of(kept.Commands, list.Commands, new PixelRect(0, 0, width, height), bounds);
+                    }
+                    renderer.Draw(list, region);
                     target.End();
                     kept.Keep(list);
                 }
@@ -146,11 +162,16 @@ public static class RaylibWindow
                     if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
                     RL.PollInputEvents();
                 }
+                if (frameTimes?.Frame(changed, frameStart) is { } summary) Debug.Log(summary);
                 if (first)
                 {
                     first = false;
                     double ms = (DateTime.Now - started).TotalMilliseconds;
                     Debug.Log($"Window: {FirstFrameText} drawn {ms:0} ms after start, {width}x{height}.");
+                    // The rest at once, before the screens that follow open: a long frame later would swallow a click.
+                    pictures.UploadAll();
+                    // The pictures' pixels, read or made, were the bulk of the start's garbage: handed back now.
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 }
             }
             stage.Quit();
@@ -162,7 +183,7 @@ public static class RaylibWindow
             audio?.Dispose();
             target.Dispose();
             renderer?.Dispose();
-            pictures?.Dispose();
+            pictures.Dispose();
             TextMetrics.Set(stage, null);
             fonts?.Dispose();
             if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();

@@ -29,6 +29,15 @@ public sealed class WindowOptions
     /// </summary>
     public bool ReportFrames { get; init; }
 
+    /// <summary>The folder where made pictures are kept between starts (see <see cref="PictureCache"/>); null keeps none.</summary>
+    public string? PictureCacheFolder { get; init; } = PictureCache.DefaultFolder();
+
+    /// <summary>What the window shows from the moment it opens until the first frame is drawn: the first screen's background.</summary>
+    public Rendering.Color OpeningColour { get; init; } = Rendering.Color.Black;
+
     /// <summary>When the process started, for the first-frame log line; null measures from <see cref="RaylibWindow.Run"/>.</summary>
     public DateTime? StartedAt { get; init; }
+
+    /// <summary>Logs the frame intervals of each run of changing frames (see <see cref="FrameTimes"/>).</summary>
+    public bool LogFrameTimes { get; init; }
 }

@@ -169,16 +169,20 @@ public sealed class ControllerTests : IDisposable
         var form = new MainForm();
         form.NewGame(1);
         GridGame game = Track(form.chess!);
+        using var hold = new LeafHold();
         if (stopOnceFound)
         {
             game.SearchReturned = form.Stop;
+            hold.Release();
         }
 
         PlayByClicks(game, "e2e4");
         if (!stopOnceFound)
         {
-            WaitFor(() => AI.RUNNING || game.TurnThreads == 0);
+            // Held at a leaf, the search surely runs when the stop comes.
+            Assert.True(hold.WaitUntilHeld(), "the computer never searched");
             form.Stop();
+            hold.Release();
         }
 
         WaitFor(() => game.TurnThreads == 0);
@@ -248,17 +252,6 @@ public sealed class ControllerTests : IDisposable
         Assert.Empty(game.Select(m.to));
     }
 
-    private static void WaitFor(Func<bool> condition)
-    {
-        Assert.True(SpinWait.SpinUntil(() =>
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            Thread.Sleep(5);
-            return false;
-        }, Patience), "Timed out waiting");
-    }
+    private static void WaitFor(Func<bool> condition) =>
+        Assert.True(SpinWait.SpinUntil(condition, Patience), "Timed out waiting");
 }

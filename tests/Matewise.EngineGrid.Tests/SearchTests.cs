@@ -80,18 +80,23 @@ public sealed class SearchTests : IDisposable
     [Fact]
     public void Stop_request_from_another_thread_ends_a_long_search_with_the_empty_move()
     {
-        AI.DEPTH = 4; // seconds of search: the request surely comes while it runs
+        AI.DEPTH = 4; // seconds of search
+        using var hold = new LeafHold();
+        bool held = false;
         var stopper = new Thread(() =>
         {
-            // The search clears the flag as it starts; the request comes once it is well under way.
-            SpinWait.SpinUntil(() => AI.RUNNING);
-            Thread.Sleep(50);
+            // The search clears the flag as it starts; the request comes while one of its threads is held at a leaf,
+            // so that thread's root move has a value when the stop lands.
+            held = hold.WaitUntilHeld();
             AI.STOP = true;
+            hold.Release();
         });
         stopper.Start();
 
         move_t chosen = AI.MiniMaxAB(Start(), Player.WHITE);
         stopper.Join();
+
+        Assert.True(held, "the search never reached a leaf");
 
         Assert.Equal(move_t.Empty, chosen);
         Assert.True(AI.RUNNING);

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Matewise.Chess;
 using Matewise.Modes;
+using Matewise.Platform;
 using Matewise.Platform.Scene;
 
 namespace Matewise.Bench.Modes;
@@ -17,14 +18,26 @@ public class LevelCatalogueBenchmark
     private LevelOrderManager _order = null!;
     private PackageInfo _mateInOne = null!;
 
+    private readonly string _logFolder = Path.Combine(Path.GetTempPath(), "matewise-bench-log-" + Guid.NewGuid().ToString("N"));
+
     [GlobalSetup]
     public void Setup()
     {
+        // As the game runs: errors on the terminal, every line in the log file.
+        Debug.ConsoleLevel = LogLevel.Error;
+        Debug.UseLogFolder(_logFolder);
         _stage = new HeadlessStage();
         LevelPackageManager.BuildFromConfig();
         _order = LevelOrderManager.Instance!;
         _mateInOne = _order.GetPackageInfoByName("MateInOne1")!;
         _order.LoadPuzzleLevelData("MateInTwo1", 7);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Debug.CloseLogFile();
+        Directory.Delete(_logFolder, recursive: true);
     }
 
     [Benchmark]

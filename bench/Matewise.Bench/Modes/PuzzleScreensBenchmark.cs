@@ -21,12 +21,15 @@ public class PuzzleScreensBenchmark
     private IDisposable _prefs = null!;
     private SceneObject _mateInOne = null!;
     private int _level;
+    private readonly string _logFolder = Path.Combine(Path.GetTempPath(), "matewise-bench-log-" + Guid.NewGuid().ToString("N"));
 
     [GlobalSetup]
     public void Setup()
     {
         _prefs = Prefs.Isolate();
+        // As the game runs: errors on the terminal, every line in the log file.
         Debug.ConsoleLevel = LogLevel.Error;
+        Debug.UseLogFolder(_logFolder);
         _stage = new HeadlessStage();
         GameScenes.Register(_stage, GameStart.MainMenu);
         _stage.LoadScene(GameScenes.GameScene);
@@ -35,7 +38,12 @@ public class PuzzleScreensBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _prefs.Dispose();
+    public void Cleanup()
+    {
+        Debug.CloseLogFile();
+        _prefs.Dispose();
+        Directory.Delete(_logFolder, recursive: true);
+    }
 
     [Benchmark]
     public void OpenAndCloseTheBrowser()

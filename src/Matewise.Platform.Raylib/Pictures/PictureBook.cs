@@ -1,10 +1,14 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Matewise.Platform.Raylib.Pictures;
 
-/// <summary>The window's textures by sprite key, made once at start-up from their recipes.</summary>
+/// <summary>
+/// The window's textures by sprite key, made from their recipes. Their pixels are made (or read from the
+/// <see cref="PictureCache"/>) on worker threads from the start, in parallel; a picture becomes a texture on the
+/// window's thread when the first frame that draws it asks for it (waiting for its pixels then), and the rest
+/// once that frame is shown, so the first screen is drawn before the pictures it does not show.
+/// </summary>
 internal sealed class PictureBook : IDisposable
 {
     /// <summary>Edge of a picture's texture in pixels: large enough to stay sharp on a tall monitor's squares.</summary>
@@ -14,16 +18,11 @@ internal sealed class PictureBook : IDisposable
     internal const int GlyphCanvas = 420;
 
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<PicturePixels?>> _pending = new(StringComparer.Ordinal);
+    private readonly List<string> _ready = new();
 
-    public int Count => _textures.Count;
-
-    public bool TryGet(string key, out Texture2D texture) => _textures.TryGetValue(key, out texture);
-
-    /// <summary>Builds every recipe; needs the window's graphics context. A glyph the font lacks is logged and skipped;
-    /// without a font file (it could not be read) no glyph picture is made.</summary>
-    public static PictureBook Build(IReadOnlyList<PictureRecipe> recipes, byte[]? fontFile)
+    private PictureBook(IReadOnlyList<PictureRecipe> recipes, byte[]? fontFile, PictureCache? cache)
     {
-        var book = new PictureBook();
         var glyphCodes = new List<int>();
         foreach (var r in recipes)
         {
@@ -33,38 +32,83 @@ internal sealed class PictureBook : IDisposable
                 if (!glyphCodes.Contains(g.SolidCodepoint)) glyphCodes.Add(g.SolidCodepoint);
             }
         }
-        var masks = glyphCodes.Count == 0 || fontFile is null
+        // Read once, by the first figure that is not kept.
+        var masks = new Lazy<Dictionary<int, AlphaMask>>(() => glyphCodes.Count == 0 || fontFile is null
             ? new Dictionary<int, AlphaMask>()
-            : GlyphRaster.Rasterise(fontFile, GlyphFontSize, GlyphCanvas, glyphCodes.ToArray());
+            : GlyphRaster.Rasterise(fontFile, GlyphFontSize, GlyphCanvas, glyphCodes.ToArray()), LazyThreadSafetyMode.ExecutionAndPublication);
+        var identities = new List<string>();
         foreach (var r in recipes)
         {
-            if (r is ShadedPicture shaded)
+            if (r is ShadedPicture { Width: <= 0 } or ShadedPicture { Height: <= 0 })
             {
-                if (shaded.Width <= 0 || shaded.Height <= 0)
-                {
-                    Debug.LogError($"Picture \"{shaded.Key}\" has no pixels ({shaded.Width}x{shaded.Height}).");
-                    continue;
-                }
-                book.Add(r.Key, Shaded(shaded), shaded.Width, shaded.Height);
+                var bad = (ShadedPicture)r;
+                Debug.LogError($"Picture \"{bad.Key}\" has no pixels ({bad.Width}x{bad.Height}).");
                 continue;
             }
-            byte[]? rgba = r switch
-            {
-                GlyphPicture g => fontFile is null ? null : Figure(g, masks),
-                SquarePicture => Square(PictureSize),
-                DiscPicture d => Disc(PictureSize, d.Opacity),
-                _ => null,
-            };
-            if (rgba is null) continue;
-            book.Add(r.Key, rgba, PictureSize, PictureSize);
+            // Without a font file (it could not be read) no figure is made.
+            if (r is GlyphPicture && fontFile is null) continue;
+            var (width, height) = r is ShadedPicture shaded ? (shaded.Width, shaded.Height) : (PictureSize, PictureSize);
+            string? identity = cache?.Identity(r, width, height);
+            if (identity is not null) identities.Add(identity);
+            // A later recipe under the same key replaces an earlier one, as textures did.
+            _pending[r.Key] = Task.Run(() => Make(r, width, height, identity, cache, masks));
         }
-        return book;
+        if (cache is not null)
+        {
+            // Not the results: the pixels are let go as soon as they are textures.
+            Task[] all = [.. _pending.Values];
+            _ = Task.WhenAll(all).ContinueWith(_ => cache.Prune(identities), TaskScheduler.Default);
+        }
+    }
+
+    public int Count => _textures.Count + _pending.Count;
+
+    /// <summary>
+    /// Starts making every recipe on worker threads; needs no window. With a <paramref name="cache"/>, pictures
+    /// kept by an earlier start are read instead of made, and made ones are kept. A glyph the font lacks is logged
+    /// and skipped; without a font file (it could not be read) no glyph picture is made.
+    /// </summary>
+    public static PictureBook Start(IReadOnlyList<PictureRecipe> recipes, byte[]? fontFile, PictureCache? cache) =>
+        new(recipes, fontFile, cache);
+
+    /// <summary>The texture under <paramref name="key"/>, waiting for its pixels when they are still being made; window thread only.</summary>
+    public bool TryGet(string key, out Texture2D texture)
+    {
+        if (_textures.TryGetValue(key, out texture)) return true;
+        if (!_pending.Remove(key, out var making)) return false;
+        Upload(key, making.GetAwaiter().GetResult());
+        return _textures.TryGetValue(key, out texture);
+    }
+
+    /// <summary>Makes textures of all the pictures not made yet, waiting for their pixels; window thread only.</summary>
+    public void UploadAll()
+    {
+        foreach (var key in _pending.Keys.ToArray()) TryGet(key, out _);
     }
 
     public void Dispose()
     {
         foreach (var t in _textures.Values) RL.UnloadTexture(t);
         _textures.Clear();
+        _pending.Clear();
+    }
+
+    private static PicturePixels? Make(PictureRecipe r, int width, int height, string? identity, PictureCache? cache,
+        Lazy<Dictionary<int, AlphaMask>> masks)
+    {
+        if (identity is not null && cache!.TryRead(identity, width, height) is { } kept) return kept;
+        byte[]? rgba = r switch
+        {
+            ShadedPicture shaded => Shaded(shaded),
+            GlyphPicture g => Figure(g, masks.Value),
+            SquarePicture => Square(PictureSize),
+            DiscPicture d => Disc(PictureSize, d.Opacity),
+            _ => null,
+        };
+        if (rgba is null) return null;
+        var pixels = PicturePixels.FromRgba(width, height, rgba);
+        if (identity is not null) cache!.Write(identity, pixels);
+        return pixels;
     }
 
     internal static byte[]? Figure(GlyphPicture g, Dictionary<int, AlphaMask> masks)
@@ -115,7 +159,8 @@ internal sealed class PictureBook : IDisposable
         int w = picture.Width, h = picture.Height;
         var (red, green, blue) = ParseColour(picture.Colour);
         var rgba = new byte[w * h * 4];
-        for (int y = 0; y < h; y++)
+        // Rows in parallel: a large panel is millions of samples, and the first screen may wait for it.
+        Parallel.For(0, h, y =>
         {
             for (int x = 0; x < w; x++)
             {
@@ -137,7 +182,7 @@ internal sealed class PictureBook : IDisposable
                 rgba[o + 2] = (byte)MathF.Round(level * blue);
                 rgba[o + 3] = (byte)MathF.Round(cover / (n * n) * 255f);
             }
-        }
+        });
         return rgba;
     }
 
@@ -150,28 +195,24 @@ internal sealed class PictureBook : IDisposable
         return (255f, 255f, 255f);
     }
 
-    private unsafe void Add(string key, byte[] rgba, int width, int height)
+    private unsafe void Upload(string key, PicturePixels? pixels)
     {
-        var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
-        try
+        if (pixels is null) return;
+        using var pin = pixels.Data.Pin();
         {
             var image = new Image
             {
-                Data = (void*)handle.AddrOfPinnedObject(),
-                Width = width,
-                Height = height,
+                Data = pin.Pointer,
+                Width = pixels.Width,
+                Height = pixels.Height,
                 Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
+                Format = pixels.Gray ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8,
             };
             var texture = RL.LoadTextureFromImage(image);
             RL.GenTextureMipmaps(ref texture);
             RL.SetTextureFilter(texture, TextureFilter.Trilinear);
             if (_textures.Remove(key, out var old)) RL.UnloadTexture(old);
             _textures[key] = texture;
-        }
-        finally
-        {
-            handle.Free();
         }
     }
 }

@@ -322,7 +322,7 @@ public sealed partial class ChessPuzzleGameManager : Singleton<ChessPuzzleGameMa
         ChessState loaded;
         try
         {
-            loaded = new ChessState(record.FEN, true);
+            loaded = record.ReadStart();
         }
         catch (FormatException e)
         {

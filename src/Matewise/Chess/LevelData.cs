@@ -19,6 +19,11 @@ public sealed class LevelData
     // Set when the position was mirrored on loading, so the solution's moves are mirrored too. Not stored.
     private bool isFlipped;
 
+    // The position the last passed check read, and from which text: the board starts from it without reading the
+    // text again. Not stored.
+    private ChessState? checkedStart;
+    private string? checkedFen;
+
     public LevelData()
     {
     }
@@ -75,8 +80,20 @@ public sealed class LevelData
         return false;
     }
 
+    /// <summary>
+    /// The level's start position as the board plays it (mirrored when black is to move): the one its last passed
+    /// check read, while the FEN is unchanged since; otherwise read from the FEN now.
+    /// </summary>
+    /// <exception cref="FenFormatException">The FEN is not FEN.</exception>
+    internal ChessState ReadStart() =>
+        checkedStart is not null && string.Equals(checkedFen, FEN, StringComparison.Ordinal)
+            ? new ChessState(checkedStart)
+            : new ChessState(FEN, true);
+
     private string? FindFault(ChessRules rules)
     {
+        checkedStart = null;
+        string fen = FEN;
         if (string.IsNullOrWhiteSpace(FEN))
         {
             return "no FEN";
@@ -85,12 +102,14 @@ public sealed class LevelData
         ChessState state;
         try
         {
-            state = new ChessState(FEN, true);
+            state = new ChessState(fen, true);
         }
         catch (FormatException e)
         {
             return e.Message;
         }
+
+        var start = new ChessState(state);
 
         if (requiredMoves < 1)
         {
@@ -146,6 +165,8 @@ public sealed class LevelData
             return "the last move does not mate : " + moves[total - 1];
         }
 
+        checkedStart = start;
+        checkedFen = fen;
         return null;
     }
 

@@ -93,6 +93,18 @@ public sealed class StockfishChessAgent : ChessAgent, IDisposable
         }
     }
 
+    /// <summary>A search has been sent and neither its answer nor the end of the engine has come.</summary>
+    internal bool IsSearching
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _searching;
+            }
+        }
+    }
+
     /// <summary>The engine's process id, while there is a process.</summary>
     internal int? EngineProcessId => mProcess?.Id;
 

@@ -29,6 +29,9 @@ public class Engine
     private static readonly ZobristHash _zobristHash = new();
     private static readonly Stopwatch _stopwatch = new();
 
+    /// <summary>Where the search reads the time since its start; a test holds a search there while it acts on it.</summary>
+    internal static Func<long> ElapsedMilliseconds = () => _stopwatch.ElapsedMilliseconds;
+
     private GameState? _gameState;
     private volatile bool _stopRaised;
     private int _timeToMove;
@@ -434,7 +437,7 @@ public class Engine
 
     private bool IsTimeUp()
     {
-        if (_stopwatch.ElapsedMilliseconds > _timeToMove)
+        if (ElapsedMilliseconds() > _timeToMove)
         {
             return true;
         }

@@ -1,3 +1,4 @@
+using Matewise.Platform.Rendering;
 using Matewise.Board;
 using Matewise.Modes;
 using Matewise.Platform;
@@ -26,6 +27,9 @@ public static class GameScenes
     /// level first.
     /// </summary>
     public static void Register(Stage stage, GameStart start) => Register(stage, start, null);
+
+    /// <summary>The colour behind the game's screens, for a window to show before its first frame.</summary>
+    public static Color Background => Look.Background;
 
     /// <summary>As <see cref="Register(Stage, GameStart)"/> with the board's levels taken from another catalogue.</summary>
     public static void Register(Stage stage, GameStart start, ILevelCatalogue? catalogue)

@@ -5,7 +5,7 @@ namespace Matewise.App.Tests.Backend;
 public sealed class PresentScheduleTests
 {
     [Fact]
-    public void A_still_frame_is_shown_first_then_again_only_after_a_second_or_on_focus()
+    public void A_still_frame_is_shown_first_then_again_only_after_the_refresh_time_or_on_focus()
     {
         var schedule = new PresentSchedule();
         // (changed, time, focused) of one frame each, and whether it is shown.
@@ -17,7 +17,8 @@ public sealed class PresentScheduleTests
             (false, 0.516, true, false),
             (true, 0.532, true, true),   // a change is shown at once
             (false, 1.0, false, false),  // losing the focus shows nothing new
-            (false, 1.532, false, true), // a second after the last showing
+            (false, 0.532 + PresentSchedule.RefreshSeconds - 0.02, false, false),
+            (false, 0.532 + PresentSchedule.RefreshSeconds, false, true), // the refresh time after the last showing
         };
         foreach (var f in frames)
             Assert.True(f.Shown == schedule.Due(f.Changed, f.Time, f.Focused), $"frame at {f.Time}");

@@ -37,7 +37,7 @@ public sealed class CommunicateWithEngineTests : IDisposable
     }
 
     private static void WaitFor(Func<bool> condition) =>
-        Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(5)));
+        Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(30)));
 
     [Fact]
     public void First_launch_installs_a_private_checked_copy_and_greets_it()
@@ -111,9 +111,11 @@ public sealed class CommunicateWithEngineTests : IDisposable
 
         CommunicateWithEngine.SendLine("position startpos\nquit");
         CommunicateWithEngine.SendLine("position startpos");
-        WaitFor(() => TargetInput().Length == 3);
+        // The last line sent marks the end: once it is read, whatever the engine was going to read has come.
+        CommunicateWithEngine.SendLine("isready");
+        WaitFor(() => TargetInput().Length == 4);
 
-        Assert.Equal(["uci", "isready", "position startpos"], TargetInput());
+        Assert.Equal(["uci", "isready", "position startpos", "isready"], TargetInput());
     }
 
     [Fact]

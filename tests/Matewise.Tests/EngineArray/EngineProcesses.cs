@@ -2,7 +2,7 @@ namespace Matewise.Tests.EngineArray;
 
 internal static class EngineProcesses
 {
-    /// <summary>Waits up to five seconds for the process to be gone from the process table.</summary>
+    /// <summary>Waits up to fifteen seconds for the process to be gone from the process table.</summary>
     public static bool IsGone(int? processId)
     {
         if (processId == null)

@@ -124,12 +124,14 @@ public sealed class EngineTests : IDisposable
         const string fen = "r1bq1rk1/pp2bppp/2n1pn2/3p4/2PP4/2N1PN2/PP1B1PPP/R2QKB1R w KQ - 0 8";
         var engine = new Engine(fen) { PlyDepthSearched = 12 };
         var moves = new List<string>();
+        using var hold = new SearchHold();
         var search = new Thread(() => engine.AiPonderMove(moves.Add));
         search.Start();
-        SpinWait.SpinUntil(() => engine.Thinking, TimeSpan.FromSeconds(5));
-        Thread.Sleep(100);
+        Assert.True(hold.WaitUntilHeld(), "the search never ran");
+        Assert.True(engine.Thinking);
         Engine.ForceStopSearch();
-        Assert.True(search.Join(TimeSpan.FromSeconds(20)), "the search did not stop");
+        hold.Release();
+        Assert.True(search.Join(TimeSpan.FromSeconds(30)), "the search did not stop");
         Assert.Empty(moves);
         Assert.False(engine.Thinking);
         Assert.Equal(fen, engine.FEN);

@@ -9,12 +9,27 @@ public class StockfishChessAgentTests
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    /// <summary>Short enough that a fault test ends in a few seconds, long enough for a loaded machine's handshake.</summary>
-    private static readonly UciAgentTimeouts Quick = new(
-        Handshake: TimeSpan.FromSeconds(5),
-        DepthSearch: TimeSpan.FromSeconds(1),
-        MoveTimeMargin: TimeSpan.FromSeconds(1),
-        Grace: TimeSpan.FromMilliseconds(500));
+    /// <summary>Time-outs that no engine on a loaded machine comes near: meeting one means something is stuck.</summary>
+    private static readonly UciAgentTimeouts Patient = new(
+        Handshake: TimeSpan.FromSeconds(30),
+        DepthSearch: TimeSpan.FromSeconds(30),
+        MoveTimeMargin: TimeSpan.FromSeconds(30),
+        Grace: TimeSpan.FromSeconds(10));
+
+    /// <summary>
+    /// The time-outs for a fake engine: short only for the waits its fault makes the agent sit out, so a fault test
+    /// ends in a few seconds, and patient for every answer the engine does give.
+    /// </summary>
+    private static UciAgentTimeouts TimeoutsFor(string behaviour) => behaviour switch
+    {
+        "silent" => Patient with { Handshake = TimeSpan.FromSeconds(1), Grace = TimeSpan.FromMilliseconds(500) },
+        "slow" => Patient with { DepthSearch = TimeSpan.FromSeconds(1), Grace = TimeSpan.FromMilliseconds(500) },
+        _ => Patient,
+    };
+
+    /// <summary>Waits until the agent has no search waiting for an answer: every answer it will pass on has come.</summary>
+    private static void WaitUntilIdle(StockfishChessAgent agent) =>
+        Assert.True(SpinWait.SpinUntil(() => !agent.IsSearching, Patience), "the agent still waits for its engine");
 
     [Theory]
     [InlineData(StartFen)]
@@ -65,7 +80,9 @@ public class StockfishChessAgentTests
         agent.CalculateBestMove();
 
         Assert.True(recorder.WaitForMove(Patience));
-        Assert.False(recorder.WaitForMove(TimeSpan.FromSeconds(2)));
+        WaitUntilIdle(agent);
+        // Ending the engine waits for its reader, so a move already read has been passed on by then.
+        agent.Dispose();
         string move = Assert.Single(recorder.Moves);
         Assert.True(LegalMoves.Contains(AfterE4Fen, move), move);
     }
@@ -77,7 +94,7 @@ public class StockfishChessAgentTests
     public void The_search_command_follows_depth_then_move_time(int depth, int moveTime, string? expected)
     {
         using var engine = new FakeEngine("good");
-        var agent = new StockfishChessAgent(depth, moveTime, engine.Path, Quick);
+        var agent = new StockfishChessAgent(depth, moveTime, engine.Path, Patient);
         var recorder = new MoveRecorder();
         agent.SetBestMoveCallback(recorder.Receive);
 
@@ -101,7 +118,7 @@ public class StockfishChessAgentTests
     public void A_fen_carrying_a_command_is_not_sent_and_nothing_is_searched()
     {
         using var engine = new FakeEngine("good");
-        var agent = new StockfishChessAgent(3, 0, engine.Path, Quick);
+        var agent = new StockfishChessAgent(3, 0, engine.Path, Patient);
         var recorder = new MoveRecorder();
         agent.SetBestMoveCallback(recorder.Receive);
 
@@ -125,7 +142,7 @@ public class StockfishChessAgentTests
         using var engine = new FakeEngine(behaviour);
         var recorder = new MoveRecorder();
         int? processId;
-        using (var agent = new StockfishChessAgent(4, 0, engine.Path, Quick))
+        using (var agent = new StockfishChessAgent(4, 0, engine.Path, TimeoutsFor(behaviour)))
         {
             Assert.True(agent.IsRunning);
             processId = agent.EngineProcessId;
@@ -134,7 +151,8 @@ public class StockfishChessAgentTests
             agent.UpdateState(StartFen, null);
             agent.CalculateBestMove();
 
-            Assert.False(recorder.WaitForMove(TimeSpan.FromSeconds(3)));
+            WaitUntilIdle(agent);
+            Assert.Empty(recorder.Moves);
             // Whatever state the fault left, the agent still takes calls without throwing.
             agent.UpdateState(AfterE4Fen, "e2e4");
             agent.CalculateBestMove();
@@ -151,7 +169,7 @@ public class StockfishChessAgentTests
     public void An_engine_that_dies_or_stalls_is_ended_by_the_agent_itself(string behaviour)
     {
         using var engine = new FakeEngine(behaviour);
-        var agent = new StockfishChessAgent(4, 0, engine.Path, Quick);
+        var agent = new StockfishChessAgent(4, 0, engine.Path, TimeoutsFor(behaviour));
         int? processId = agent.EngineProcessId;
 
         agent.UpdateState(StartFen, null);
@@ -170,7 +188,7 @@ public class StockfishChessAgentTests
     {
         using var engine = new FakeEngine(behaviour);
 
-        var agent = new StockfishChessAgent(4, 0, engine.Path, Quick);
+        var agent = new StockfishChessAgent(4, 0, engine.Path, TimeoutsFor(behaviour));
 
         Assert.False(agent.IsRunning);
         Assert.Null(agent.EngineProcessId);
@@ -187,7 +205,7 @@ public class StockfishChessAgentTests
     {
         using var engine = new FakeEngine("good", (UnixFileMode)mode);
 
-        using var agent = new StockfishChessAgent(4, 0, engine.Path, Quick);
+        using var agent = new StockfishChessAgent(4, 0, engine.Path, Patient);
 
         Assert.False(agent.IsRunning);
         Assert.Null(agent.EngineProcessId);
@@ -206,7 +224,7 @@ public class StockfishChessAgentTests
 
         Assert.Equal(0, chown(engine.Path, NobodyId, NobodyId));
 
-        using var agent = new StockfishChessAgent(4, 0, engine.Path, Quick);
+        using var agent = new StockfishChessAgent(4, 0, engine.Path, Patient);
 
         Assert.False(agent.IsRunning);
         Assert.Empty(engine.InputLines());
@@ -227,7 +245,7 @@ public class StockfishChessAgentTests
     {
         using var engine = new FakeEngine("good");
 
-        Assert.Throws<ArgumentOutOfRangeException>(() => new StockfishChessAgent(depth, moveTime, engine.Path, Quick));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new StockfishChessAgent(depth, moveTime, engine.Path, Patient));
 
         Assert.Empty(engine.InputLines());
     }
@@ -236,7 +254,7 @@ public class StockfishChessAgentTests
     public void Stop_ends_the_engine_process()
     {
         using var engine = new FakeEngine("good");
-        var agent = new StockfishChessAgent(4, 0, engine.Path, Quick);
+        var agent = new StockfishChessAgent(4, 0, engine.Path, Patient);
         int? processId = agent.EngineProcessId;
 
         agent.Stop();

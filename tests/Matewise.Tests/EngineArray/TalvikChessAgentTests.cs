@@ -38,24 +38,32 @@ public sealed class TalvikChessAgentTests : IDisposable
         }
     }
 
-    /// <summary>Right away the first search has not begun; after a pause it is deep in its search.</summary>
+    /// <summary>
+    /// Right away the first search may not have begun; held at its clock it is inside its search. Either way it
+    /// goes on only once the second position has been asked for.
+    /// </summary>
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(150, true)]
-    [InlineData(0, false)]
-    [InlineData(150, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
     public void Ask_stop_update_ask_gives_exactly_one_move_for_the_last_position_through_the_dispatcher(
-        int pauseMilliseconds, bool stop)
+        bool whileSearching, bool stop)
     {
         var stage = new HeadlessStage();
         MainThreadDispatcher.initMainThreadDispatcher(false);
         var played = new List<string>();
         TalvikChessAgent agent = MakeAgent(5);
         agent.SetBestMoveCallback(move => MainThreadDispatcher.executeInUpdate(() => played.Add(move)));
+        using var hold = new SearchHold();
 
         agent.UpdateState(StartFen, null);
         agent.CalculateBestMove();
-        Thread.Sleep(pauseMilliseconds);
+        if (whileSearching)
+        {
+            Assert.True(hold.WaitUntilHeld(), "the first search never ran");
+        }
+
         if (stop)
         {
             agent.Stop();
@@ -63,14 +71,9 @@ public sealed class TalvikChessAgentTests : IDisposable
 
         agent.UpdateState(AfterE4Fen, "e2e4");
         agent.CalculateBestMove();
+        hold.Release();
 
-        DateTime deadline = DateTime.UtcNow + Patience;
-        while (played.Count == 0 && DateTime.UtcNow < deadline)
-        {
-            stage.Step();
-            Thread.Sleep(5);
-        }
-
+        // The move reaches the dispatcher before the search's task ends; the frames after hand it on.
         Assert.True(SearchEnds(agent));
         stage.Step(3);
         string move = Assert.Single(played);

@@ -168,12 +168,14 @@ public class EngineTests
         Engine engine = On(fen);
         engine.InfiniteTime = true;
         var announced = new Announcements(engine);
+        using var hold = new IterationHold();
 
         engine.Calculate();
-        Thread.Sleep(1000);
+        Assert.True(hold.WaitUntilHeld(), "the search never got inside an iteration");
         engine.Stop();
+        hold.Release();
 
-        await engine.LastSearch.WaitAsync(TimeSpan.FromSeconds(2));
+        await engine.LastSearch.WaitAsync(Patience);
         string move = Assert.Single(announced.Moves);
         Assert.True(LegalMoves.Contains(fen, move), move);
     }

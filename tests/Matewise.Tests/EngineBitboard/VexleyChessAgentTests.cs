@@ -68,13 +68,16 @@ public class VexleyChessAgentTests
         var agent = new VexleyChessAgent(0, 60000);
         agent.SetBestMoveCallback(recorder.Receive);
         agent.UpdateState(StartFen, null);
+        using var hold = new IterationHold();
 
         agent.CalculateBestMove();
-        Thread.Sleep(200);
+        Assert.True(hold.WaitUntilHeld(), "the search never got inside an iteration");
         agent.Stop();
+        hold.Release();
         await Runner.CurrentEngine.LastSearch.WaitAsync(Patience);
 
-        Assert.False(recorder.WaitForMove(TimeSpan.FromMilliseconds(300)));
+        // The search's task ends only after its move has been handed to the callbacks.
+        Assert.Empty(recorder.Moves);
         // The stopped search played a move on the engine's board that the game never saw.
         agent.UpdateState(AfterE4Fen, "e2e4");
         Assert.Equal(KeyOf(AfterE4Fen), EngineKey);

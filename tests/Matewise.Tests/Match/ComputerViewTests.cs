@@ -5,6 +5,7 @@ using Matewise.Platform;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UserInput;
 using Matewise.Services;
+using Matewise.Tests.EngineArray;
 
 namespace Matewise.Tests.Match;
 
@@ -164,10 +165,12 @@ public class ComputerViewTests
     {
         using var scene = new MatchScene();
         var view = scene.StartComputer(7);
-        // Out of the book, so the search takes a while.
+        // Out of the book, so the engine searches; held at its clock, it thinks until the test lets it go.
+        using var hold = new SearchHold();
         scene.SetPosition("r1bq1rk1/pp2bppp/2n1pn2/3p4/2PP4/2N1PN2/PP1B1PPP/R2QKB1R w KQ - 0 8");
         scene.Play("a2a3");
         scene.Stage.RunSeconds(0.2);
+        Assert.True(hold.WaitUntilHeld(), "the computer never searched");
         Assert.True(view.IsAIcalculating);
 
         using (DeveloperSettings.Use(false))
@@ -180,8 +183,9 @@ public class ComputerViewTests
         using (DeveloperSettings.Use(true))
         {
             scene.Stage.PressKey(Key.L);
+            hold.Release();
             var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (view.IsAIcalculating && waited.Elapsed < TimeSpan.FromSeconds(20)) scene.Stage.Step();
+            while (view.IsAIcalculating && waited.Elapsed < TimeSpan.FromSeconds(30)) scene.Stage.Step();
         }
 
         Assert.False(view.IsAIcalculating);

@@ -89,6 +89,21 @@ public sealed class LevelViewTests
     }
 
     [Fact]
+    public void Opening_a_level_reads_its_position_once_for_the_check_and_the_board()
+    {
+        using var scene = new MenuScene(shipped: true);
+        int before = scene.Log.Warnings.Count(w => w == "reading half and full move informations");
+
+        scene.Views.ShowLevelView(Package, 7, false, false);
+        scene.Stage.Step(2);
+
+        Assert.IsType<LevelView>(scene.Views.GetCurrentView());
+        var board = ChessPuzzleGameManager.Instance!;
+        Assert.Equal("3rkbnr/pp3ppp/4q3/2p1P3/8/1PB5/2PQ1PPP/2KRR3 w k - 5 19", board.state!.ToFenStr());
+        Assert.Equal(1, scene.Log.Warnings.Count(w => w == "reading half and full move informations") - before);
+    }
+
+    [Fact]
     public void Result_time_is_minutes_and_seconds_of_two_digits()
     {
         Assert.Equal("01:15", LevelResultView.FormatTime(75.9f));

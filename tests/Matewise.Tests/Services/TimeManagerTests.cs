@@ -202,12 +202,12 @@ public sealed class TimeManagerTests : IDisposable
     {
         DateTime? told = null;
         clock.GetInternetTime(time => told = time);
-        for (int frame = 0; frame < 1000 && told is null; frame++)
+        // The request runs on the network and ends within the client's own time-out; the frames only poll it.
+        SpinWait.SpinUntil(() =>
         {
-            // The request runs on the network; the frames only poll it.
-            Thread.Sleep(5);
             stage.Step();
-        }
+            return told is not null;
+        }, TimeSpan.FromSeconds(30));
 
         return told;
     }

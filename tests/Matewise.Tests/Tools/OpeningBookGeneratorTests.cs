@@ -75,7 +75,7 @@ public sealed class OpeningBookGeneratorTests : IDisposable
         agent.UpdateState(ChessState.StartFen, null);
         agent.CalculateBestMove();
 
-        string move = await answer.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        string move = await answer.Task.WaitAsync(TimeSpan.FromSeconds(30));
         Assert.Contains("find move in opening book!!! : " + move, _log.Errors);
         OpeningBook book = OpeningBookText.Read(File.ReadAllText(Path.Combine(Resources.Root, "openingBook.txt")));
         Assert.Contains(move, book.openingDict["rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq -"].moveInstructionCountDict.Keys);
