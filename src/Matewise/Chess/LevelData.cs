@@ -204,7 +204,7 @@ public sealed class LevelData
 
         for (int i = 0; i < 4; i += 2)
         {
-            if (move[i] < 'a' || move[i] > 'h' || move[i + 1] < '1' || move[i + 1] > '8')
+            if (!CoordinateReader.IsSquare(move[i], move[i + 1]))
             {
                 return false;
             }

@@ -49,12 +49,17 @@ public static class CoordinateReader
         return new MoveInstruction(from, to, promotion);
     }
 
-    // Only the ASCII letters and digits of the board: a full-width digit is a digit to char.IsDigit, not a rank.
+    /// <summary>
+    /// The two characters name a square of the board, a1 to h8: only the ASCII letters and digits, since a
+    /// full-width digit is a digit to char.IsDigit but no rank.
+    /// </summary>
+    public static bool IsSquare(char file, char rank) => file is >= 'a' and <= 'h' && rank is >= '1' and <= '8';
+
     private static BoardPos BoardSquare(string move, int at)
     {
         char file = move[at];
         char rank = move[at + 1];
-        if (file is < 'a' or > 'h' || rank is < '1' or > '8')
+        if (!IsSquare(file, rank))
         {
             throw new MoveFormatException("\"" + move.Substring(at, 2) + "\" is no square of the board (a1 to h8) : " + move);
         }
