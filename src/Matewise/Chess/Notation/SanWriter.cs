@@ -9,7 +9,7 @@ namespace Matewise.Chess.Notation;
 /// </summary>
 public static class SanWriter
 {
-    /// <exception cref="ArgumentException">The move is no legal move of the side to move in the position.</exception>
+    /// <exception cref="ArgumentException">The move is no legal move of the side to move in the position, or a pawn's last step lacks its promotion piece, or another move carries one.</exception>
     public static string Write(ChessRules rules, ChessState state, MoveInstruction move)
     {
         ArgumentNullException.ThrowIfNull(rules);
@@ -18,7 +18,9 @@ public static class SanWriter
         BoardPos from = move.from;
         BoardPos to = move.to;
         Piece? piece = from.IsOnBoard ? state.GetPiece(from) : null;
-        if (piece is null || piece.isBlack != state.isBlack || !rules.GetPossibleMoves(state, from, state.isBlack, false).Contains(to))
+        bool promotes = piece is { pieceType: PieceType.Pawn } && to.y == (state.isBlack ? 0 : 7);
+        if (piece is null || piece.isBlack != state.isBlack || !rules.GetPossibleMoves(state, from, state.isBlack, false).Contains(to)
+            || promotes != (move.promotionPiece is not null))
         {
             throw new ArgumentException("The move is no legal move of the side to move : " + move + " in " + state.ToFenStr(),
                 nameof(move));

@@ -65,6 +65,21 @@ public class NotationRoundTripTests
         Assert.Equal(san, SanWriter.Write(_rules, state, move!));
     }
 
+    // The writer names legal moves only: what the reader would refuse is a caller's mistake, not text to guess at.
+    [Theory]
+    [InlineData(ChessState.StartFen, "e2e5")]
+    [InlineData(ChessState.StartFen, "e7e5")]
+    [InlineData(ChessState.StartFen, "e3e4")]
+    [InlineData("k7/4P3/8/8/8/8/8/4K3 w - - 0 1", "e7e8")]
+    [InlineData(ChessState.StartFen, "e2e4q")]
+    public void San_writer_refuses_a_move_the_reader_would_not_give(string fen, string coordinate)
+    {
+        MoveInstruction move = CoordinateReader.ReadMove(coordinate, false);
+
+        var error = Assert.Throws<ArgumentException>(() => SanWriter.Write(_rules, FenReader.Read(fen), move));
+        Assert.Contains(coordinate, error.Message, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, int> PgnLists() => new()
     {
         { "[Date \"2024.01.02\"]\n[White \"Ann\"]\n[Black \"Bo\"]\n[Result \"1-0\"]\n\n1.e4 e5 2.Qh5 Nc6 3.Bc4 Nf6 4.Qxf7# 1-0\n\n", 1 },
