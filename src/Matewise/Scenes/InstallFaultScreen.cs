@@ -20,8 +20,6 @@ internal static class InstallFaultScreen
     /// <summary>The faults shown one to a card; the rest are counted, and the log holds them all.</summary>
     public const int CardsShown = 3;
 
-    public static readonly (int W, int H, int R) FaultCard = (984, 360, 28);
-
     public static void Build(IReadOnlyList<InstallFault> faults)
     {
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
@@ -38,13 +36,13 @@ internal static class InstallFaultScreen
         float y = -480f;
         for (int i = 0; i < Math.Min(CardsShown, faults.Count); i++)
         {
-            var card = UiKit.Box(root, "Fault" + i, FaultCard, Look.Card, UiKit.Top, new Vector2(0f, y)).SceneObject;
-            float width = FaultCard.W - 2 * Look.Margin;
+            var card = UiKit.Box(root, "Fault" + i, Look.FaultCard, Look.Card, UiKit.Top, new Vector2(0f, y)).SceneObject;
+            float width = Look.FaultCard.W - 2 * Look.Margin;
             UiKit.Text(card, "File", "", Path.GetFileName(faults[i].File), Look.BodySize, Look.Accent,
                 new Vector2(width, 60f), UiKit.Top, new Vector2(0f, -24f), TextAnchor.MiddleLeft);
             UiKit.Text(card, "Problem", "", faults[i].Problem, Look.CaptionSize, Look.Text,
-                new Vector2(width, FaultCard.H - 120f), UiKit.Top, new Vector2(0f, -96f), TextAnchor.UpperLeft);
-            y -= FaultCard.H + Look.Gap;
+                new Vector2(width, Look.FaultCard.H - 120f), UiKit.Top, new Vector2(0f, -96f), TextAnchor.UpperLeft);
+            y -= Look.FaultCard.H + Look.Gap;
         }
         if (faults.Count > CardsShown)
         {

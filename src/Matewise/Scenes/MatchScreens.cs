@@ -30,20 +30,6 @@ internal static class MatchScreens
     public static readonly string[] TimeOptions =
         ["No clock", "60 min", "30 min", "10 min", "15 min + 10 s", "10 min + 10 s", "5 min + 10 s"];
 
-    // Sizes of the boxes these screens add to the window's pictures.
-    public static readonly (int W, int H, int R) ThirdButton = (300, 120, 24);
-    public static readonly (int W, int H, int R) SideButton = (200, 112, 24);
-    public static readonly (int W, int H, int R) ModeRow = (304, 160, 28);
-    // The size of the puzzle screen's wrong-move mark, a box the window already draws.
-    private static readonly (int W, int H, int R) PausedMark = (600, 120, 36);
-
-    private static readonly (int W, int H, int R) ModeCard = (984, 200, 28);
-    private static readonly (int W, int H, int R) WideButton = (840, 132, 28);
-    private static readonly (int W, int H, int R) HalfButton = (408, 132, 28);
-    private static readonly (int W, int H, int R) SquareButton = (120, 120, 28);
-    private static readonly (int W, int H, int R) Panel = (984, 160, 28);
-    private static readonly (int W, int H, int R) PopoutPanel = (936, 760, 36);
-
     /// <summary>Canvas units between the replay chart's panel and the chart's visible part, left and right.</summary>
     private const float ChartInset = 16f;
 
@@ -73,8 +59,8 @@ internal static class MatchScreens
         for (int i = 0; i < modes.Length; i++)
         {
             var m = modes[i];
-            var (button, _) = UiKit.Button(content, m.Name, ModeRow, Look.Card, "", "", Look.Text, UiKit.Top,
-                new Vector2((i - 1) * (ModeRow.W + 36f), y - 60f), m.Open);
+            var (button, _) = UiKit.Button(content, m.Name, Look.ModeRow, Look.Card, "", "", Look.Text, UiKit.Top,
+                new Vector2((i - 1) * (Look.ModeRow.W + 36f), y - 60f), m.Open);
             var figure = UiKit.Icon(button.SceneObject, "Piece", m.Piece, 72f, Color.White, UiKit.Center, new Vector2(0f, 28f));
             figure.Sprite = Sprite.Generated(m.Piece, 128, 128, 128f);
             UiKit.Text(button.SceneObject, "Caption", m.Phrase, m.Caption, Look.CaptionSize, Look.Text, new Vector2(280f, 44f),
@@ -90,7 +76,7 @@ internal static class MatchScreens
         var content = UiKit.Fill(root, "Content", -ViewManager.TopPanelOffset).SceneObject;
         var bar = UiKit.Element(content, "TopBar", new Vector2(984f, 140f), UiKit.Top, new Vector2(0f, -16f));
         var screen = view;
-        var (back, _) = UiKit.Button(bar.SceneObject, "Back", SquareButton, Look.Card, "", "", Look.Text, new Vector2(0f, 0.5f),
+        var (back, _) = UiKit.Button(bar.SceneObject, "Back", Look.SquareButton, Look.Card, "", "", Look.Text, new Vector2(0f, 0.5f),
             Vector2.Zero, () => screen.CloseView());
         back.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
         UiKit.Icon(back.SceneObject, "Icon", UiSprites.Back, 64f, Look.Text, UiKit.Center, Vector2.Zero);
@@ -105,7 +91,7 @@ internal static class MatchScreens
         title.Text = LocalizationPackage.Translate("two_players", "Two players");
         UiKit.Text(content, "Caption", "time_control", "Time control", Look.BodySize, Look.SecondaryText, new Vector2(840f, 60f),
             UiKit.Top, new Vector2(0f, -260f), TextAnchor.MiddleLeft);
-        var box = UiKit.Box(content, "Dropdown", WideButton, Look.Card, UiKit.Top, new Vector2(0f, -340f));
+        var box = UiKit.Box(content, "Dropdown", Look.WideButton, Look.Card, UiKit.Top, new Vector2(0f, -340f));
         box.RaycastTarget = true;
         var dropdown = box.AddComponent<Dropdown>();
         // Each option's English text is its phrase; the screen is made when it opens, in the language of then.
@@ -121,7 +107,7 @@ internal static class MatchScreens
         dropdown.ItemTextColor = Look.Text;
         dropdown.SetValueWithoutNotify((int)TimeSettings.Infinity);
         view.dropDown = dropdown;
-        UiKit.Button(content, "Start", WideButton, Look.Accent, "start_match", "Start the match", Look.AccentText, UiKit.Bottom,
+        UiKit.Button(content, "Start", Look.WideButton, Look.Accent, "start_match", "Start the match", Look.AccentText, UiKit.Bottom,
             new Vector2(0f, 96f), view.StartMatchButtonOnClick);
     });
 
@@ -142,8 +128,8 @@ internal static class MatchScreens
         }
 
         title.Text = computer ? LocalizationPackage.Translate("computer", "Computer") : LocalizationPackage.Translate("two_players", "Two players");
-        var black = UiKit.Box(content, "BlackPanel", Panel, Look.Panel, UiKit.Top, new Vector2(0f, -172f));
-        var white = UiKit.Box(content, "WhitePanel", Panel, Look.Panel, UiKit.Bottom, new Vector2(0f, Look.Margin + ThirdButton.H + Look.Gap));
+        var black = UiKit.Box(content, "BlackPanel", Look.RowPanel, Look.Panel, UiKit.Top, new Vector2(0f, -172f));
+        var white = UiKit.Box(content, "WhitePanel", Look.RowPanel, Look.Panel, UiKit.Bottom, new Vector2(0f, Look.Margin + Look.ThirdButton.H + Look.Gap));
         view.topPanelRT = black.RectTransform;
         view.bottomPanelRT = white.RectTransform;
         view.blackIndicatorImg = Turn(black.SceneObject, SpriteKeys.BlackKing);
@@ -172,8 +158,8 @@ internal static class MatchScreens
             view.blackButtons = [];
             view.whiteButtons = [SideButtonAt(white.SceneObject, "Resign", "resign", "Resign", 0, () => view.Resign(false))];
 
-            var (undo, _) = UiKit.Button(content, "Undo", ThirdButton, Look.Card, "undo", "Undo", Look.Text, UiKit.Bottom,
-                new Vector2(-(ThirdButton.W + 42f), Look.Margin), () => { });
+            var (undo, _) = UiKit.Button(content, "Undo", Look.ThirdButton, Look.Card, "undo", "Undo", Look.Text, UiKit.Bottom,
+                new Vector2(-(Look.ThirdButton.W + 42f), Look.Margin), () => { });
             var renderer = undo.AddComponent<LimitResourceRenderer>();
             renderer.resourceEntryName = HostMessageReceiver.UndoKey;
             renderer.resourceCountText = UiKit.Text(undo.SceneObject, "Count", "", "", Look.CaptionSize, Look.Accent, new Vector2(80f, 40f),
@@ -183,10 +169,10 @@ internal static class MatchScreens
             undo.AddComponent<Availability>().isAvailable = () => c.CanUndo;
             c.undoButtonRenderer = renderer;
             view.undoButtonObj = undo.SceneObject;
-            UiKit.Button(content, "Restart", ThirdButton, Look.Card, "restart", "Restart", Look.Text, UiKit.Bottom,
+            UiKit.Button(content, "Restart", Look.ThirdButton, Look.Card, "restart", "Restart", Look.Text, UiKit.Bottom,
                 new Vector2(0f, Look.Margin), view.Restart);
-            UiKit.Button(content, "Leave", ThirdButton, Look.Card, "leave", "Leave", Look.Text, UiKit.Bottom,
-                new Vector2(ThirdButton.W + 42f, Look.Margin), view.CloseView);
+            UiKit.Button(content, "Leave", Look.ThirdButton, Look.Card, "leave", "Leave", Look.Text, UiKit.Bottom,
+                new Vector2(Look.ThirdButton.W + 42f, Look.Margin), view.CloseView);
         }
         else
         {
@@ -205,20 +191,20 @@ internal static class MatchScreens
                 whitePause,
             ];
             view.pauseButtons = [blackPause, whitePause];
-            var (undo, _) = UiKit.Button(content, "Undo", ThirdButton, Look.Card, "undo", "Undo", Look.Text, UiKit.Bottom,
-                new Vector2(-(ThirdButton.W + 42f), Look.Margin), view.Undo);
+            var (undo, _) = UiKit.Button(content, "Undo", Look.ThirdButton, Look.Card, "undo", "Undo", Look.Text, UiKit.Bottom,
+                new Vector2(-(Look.ThirdButton.W + 42f), Look.Margin), view.Undo);
             undo.AddComponent<Availability>().isAvailable = () => view.CanUndo;
             view.undoButtonObj = undo.SceneObject;
-            UiKit.Button(content, "Restart", ThirdButton, Look.Card, "restart", "Restart", Look.Text, UiKit.Bottom,
+            UiKit.Button(content, "Restart", Look.ThirdButton, Look.Card, "restart", "Restart", Look.Text, UiKit.Bottom,
                 new Vector2(0f, Look.Margin), view.Restart);
-            var (resume, _) = UiKit.Button(content, "Resume", ThirdButton, Look.Card, "resume", "Resume", Look.Text, UiKit.Bottom,
-                new Vector2(ThirdButton.W + 42f, Look.Margin), view.ResumeGame);
+            var (resume, _) = UiKit.Button(content, "Resume", Look.ThirdButton, Look.Card, "resume", "Resume", Look.Text, UiKit.Bottom,
+                new Vector2(Look.ThirdButton.W + 42f, Look.Margin), view.ResumeGame);
             resume.AddComponent<Availability>().isAvailable = () => view.CanResume;
 
             // Over the middle of the board while the game is paused: the clocks stand and the board takes no move.
-            var paused = UiKit.Box(content, "Paused", PausedMark, Look.Panel, UiKit.Center, Vector2.Zero);
+            var paused = UiKit.Box(content, "Paused", Look.Mark, Look.Panel, UiKit.Center, Vector2.Zero);
             UiKit.Text(paused.SceneObject, "Text", "paused", "Paused", Look.HeadingSize, Look.Text,
-                new Vector2(PausedMark.W - 48, PausedMark.H), UiKit.Center, Vector2.Zero);
+                new Vector2(Look.Mark.W - 48, Look.Mark.H), UiKit.Center, Vector2.Zero);
             paused.SceneObject.SetActive(false);
             view.pausedMarkObj = paused.SceneObject;
         }
@@ -245,8 +231,8 @@ internal static class MatchScreens
     // The side's buttons stand at the panel's right, the first the rightmost.
     private static Button SideButtonAt(SceneObject panel, string name, string phrase, string fallback, int index, Action onClick)
     {
-        var (button, label) = UiKit.Button(panel, name, SideButton, Look.Card, phrase, fallback, Look.Text, new Vector2(1f, 0.5f),
-            new Vector2(-24f - index * (SideButton.W + 12f), 0f), onClick);
+        var (button, label) = UiKit.Button(panel, name, Look.SideButton, Look.Card, phrase, fallback, Look.Text, new Vector2(1f, 0.5f),
+            new Vector2(-24f - index * (Look.SideButton.W + 12f), 0f), onClick);
         button.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
         label.FontSize = Look.CaptionSize;
         return button;
@@ -257,7 +243,7 @@ internal static class MatchScreens
         var overlay = UiKit.Fill(root, "MatchResult").SceneObject;
         UiKit.Plain(overlay, Look.Dim, blocking: true);
         var result = overlay.AddComponent<MatchResultView>();
-        var panel = UiKit.Box(overlay, "Panel", PopoutPanel, Look.Panel, UiKit.Center, new Vector2(0f, 40f)).SceneObject;
+        var panel = UiKit.Box(overlay, "Panel", Look.PopoutPanel, Look.Panel, UiKit.Center, new Vector2(0f, 40f)).SceneObject;
         result.titleText = UiKit.Text(panel, "Title", "", "", Look.TitleSize, Look.Text, new Vector2(840f, 100f), UiKit.Top,
             new Vector2(0f, -48f));
         result.whiteIndicatorImg = UiKit.Icon(panel, "White", SpriteKeys.WhiteKing, 120f, Color.White, UiKit.Top, new Vector2(-80f, -160f));
@@ -266,11 +252,11 @@ internal static class MatchScreens
             new Vector2(0f, -300f));
         result.timeText = UiKit.Text(panel, "Time", "", "", Look.BodySize, Look.SecondaryText, new Vector2(840f, 60f), UiKit.Top,
             new Vector2(0f, -370f));
-        UiKit.Button(panel, "Replay", HalfButton, Look.Accent, "replay", "Replay", Look.AccentText, UiKit.Bottom,
+        UiKit.Button(panel, "Replay", Look.HalfButton, Look.Accent, "replay", "Replay", Look.AccentText, UiKit.Bottom,
             new Vector2(-216f, 196f), result.ShowRecordViewOfTheMatch);
-        UiKit.Button(panel, "Restart", HalfButton, Look.Card, "restart", "Restart", Look.Text, UiKit.Bottom,
+        UiKit.Button(panel, "Restart", Look.HalfButton, Look.Card, "restart", "Restart", Look.Text, UiKit.Bottom,
             new Vector2(216f, 196f), view.Restart);
-        UiKit.Button(panel, "Menu", WideButton, Look.Card, "main_menu", "Main menu", Look.Text, UiKit.Bottom,
+        UiKit.Button(panel, "Menu", Look.WideButton, Look.Card, "main_menu", "Main menu", Look.Text, UiKit.Bottom,
             new Vector2(0f, 40f), view.GoToMainPage);
         overlay.SetActive(false);
         return result;
@@ -280,15 +266,15 @@ internal static class MatchScreens
     {
         var (_, content, title, _) = Screen<AISelectionView>(root, out var view);
         title.Text = LocalizationPackage.Translate("computer", "Computer");
-        var row = UiKit.Box(content, "Chances", Panel, Look.Panel, UiKit.Top, new Vector2(0f, -172f)).SceneObject;
+        var row = UiKit.Box(content, "Chances", Look.RowPanel, Look.Panel, UiKit.Top, new Vector2(0f, -172f)).SceneObject;
         UiKit.Text(row, "Caption", "chances_today", "Games today", Look.BodySize, Look.Text, new Vector2(420f, 60f),
             new Vector2(0f, 0.5f), new Vector2(40f, 0f), TextAnchor.MiddleLeft).RectTransform.Pivot = new Vector2(0f, 0.5f);
         view.computerEntranceNumberText = UiKit.Text(row, "Count", "", "", Look.HeadingSize, Look.Accent, new Vector2(200f, 80f),
             UiKit.Center, new Vector2(120f, 0f));
-        var (plus, _) = UiKit.Button(row, "Plus", SquareButton, Look.Accent, "", "", Look.AccentText, new Vector2(1f, 0.5f),
+        var (plus, _) = UiKit.Button(row, "Plus", Look.SquareButton, Look.Accent, "", "", Look.AccentText, new Vector2(1f, 0.5f),
             new Vector2(-176f, 0f), view.AddComputerEntrance);
         UiKit.Icon(plus.SceneObject, "Icon", UiSprites.Plus, 48f, Look.AccentText, UiKit.Center, Vector2.Zero);
-        var (help, _) = UiKit.Button(row, "Help", SquareButton, Look.Card, "", "?", Look.Text, new Vector2(1f, 0.5f),
+        var (help, _) = UiKit.Button(row, "Help", Look.SquareButton, Look.Card, "", "?", Look.Text, new Vector2(1f, 0.5f),
             new Vector2(-24f, 0f), view.HelpComputerEntrance);
         help.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
         plus.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
@@ -296,7 +282,7 @@ internal static class MatchScreens
         float y = -372f;
         foreach (var (caption, depth, piece) in Difficulties)
         {
-            var (button, _) = UiKit.Button(content, caption, ModeCard, Look.Card, "", "", Look.Text, UiKit.Top, new Vector2(0f, y),
+            var (button, _) = UiKit.Button(content, caption, Look.ModeCard, Look.Card, "", "", Look.Text, UiKit.Top, new Vector2(0f, y),
                 () => view.StartMatchWithComputer(depth));
             var figure = UiKit.Icon(button.SceneObject, "Piece", piece, 130f, Color.White, UiKit.Center, new Vector2(-388f, 0f));
             figure.Sprite = Sprite.Generated(piece, 128, 128, 128f);
@@ -308,7 +294,7 @@ internal static class MatchScreens
             UiKit.Text(button.SceneObject, "Reward", "", reward, Look.CaptionSize, Look.SecondaryText,
                 new Vector2(600f, 44f), UiKit.Center, new Vector2(-10f, -40f), TextAnchor.MiddleLeft);
             UiKit.Icon(button.SceneObject, "Gem", UiSprites.Gem, 56f, Color.White, UiKit.Center, new Vector2(410f, 0f));
-            y -= ModeCard.H + Look.Gap;
+            y -= Look.ModeCard.H + Look.Gap;
         }
     });
 
@@ -326,7 +312,7 @@ internal static class MatchScreens
         view.matchInfoRenderer = info;
         view.topPanelRT = bar;
 
-        var chartBox = UiKit.Box(content, "Chart", Panel, Look.Panel, UiKit.Bottom, new Vector2(0f, Look.Margin + SquareButton.H + Look.Gap));
+        var chartBox = UiKit.Box(content, "Chart", Look.RowPanel, Look.Panel, UiKit.Bottom, new Vector2(0f, Look.Margin + Look.SquareButton.H + Look.Gap));
         view.bottomPanelRT = chartBox.RectTransform;
         // The chart grows with the game and its variations; the panel shows a window onto it, scrolled by the wheel
         // or a drag and kept on the current move, its sides inset so that a cut line stops short of the border.
@@ -368,12 +354,12 @@ internal static class MatchScreens
             ("Switch", "switch_line", "Alt", view.SwitchBranches),
             ("Delete", "delete_line", "Del", view.DeleteBranch),
         };
-        float step = (984f - SquareButton.W) / (controls.Length - 1);
+        float step = (984f - Look.SquareButton.W) / (controls.Length - 1);
         for (int i = 0; i < controls.Length; i++)
         {
             var (name, phrase, glyph, click) = controls[i];
-            UiKit.Button(content, name, SquareButton, i == 2 ? Look.Accent : Look.Card, phrase, glyph, i == 2 ? Look.AccentText : Look.Text,
-                UiKit.Bottom, new Vector2(-492f + SquareButton.W / 2f + i * step, Look.Margin), click);
+            UiKit.Button(content, name, Look.SquareButton, i == 2 ? Look.Accent : Look.Card, phrase, glyph, i == 2 ? Look.AccentText : Look.Text,
+                UiKit.Bottom, new Vector2(-492f + Look.SquareButton.W / 2f + i * step, Look.Margin), click);
         }
     });
 
@@ -400,11 +386,11 @@ internal static class MatchScreens
         {
             var (_, label) = ListButton(o);
             label.RectTransform.AnchoredPosition = new Vector2(0f, 18f);
-            label.RectTransform.SizeDelta = new Vector2(WideButton.W - 48, 56f);
+            label.RectTransform.SizeDelta = new Vector2(Look.WideButton.W - 48, 56f);
             var info = o.AddComponent<MatchInfoRenderer>();
             info.whitePlayerNameText = label;
             info.blackPlayerNameText = UiKit.Text(o, "Eco", "", "", Look.CaptionSize, Look.SecondaryText,
-                new Vector2(WideButton.W - 48, 40f), UiKit.Center, new Vector2(0f, -30f));
+                new Vector2(Look.WideButton.W - 48, 40f), UiKit.Center, new Vector2(0f, -30f));
             var controller = o.AddComponent<OpeningRecordButtonController>();
             controller.matchInfoRenderer = info;
         });
@@ -428,14 +414,10 @@ internal static class MatchScreens
 
     private static (Button Button, Label Label) ListButton(SceneObject o)
     {
-        var rect = o.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(WideButton.W, WideButton.H);
-        var image = o.AddComponent<Image>();
-        image.Sprite = UiKit.Picture(UiSprites.Box(WideButton.W, WideButton.H, WideButton.R), WideButton.W, WideButton.H);
-        image.Color = Look.Card;
+        UiKit.BoxRoot(o, Look.WideButton, Look.Card);
         var button = o.AddComponent<Button>();
         o.AddComponent<PressFeedback>();
-        var label = UiKit.Text(o, "Label", "", "", Look.BodySize, Look.Text, new Vector2(WideButton.W - 48, WideButton.H - 24),
+        var label = UiKit.Text(o, "Label", "", "", Look.BodySize, Look.Text, new Vector2(Look.WideButton.W - 48, Look.WideButton.H - 24),
             UiKit.Center, Vector2.Zero);
         return (button, label);
     }

@@ -23,7 +23,7 @@ internal static class ProfileInUseSceneBuilder
         new SceneObject("Main Camera").AddComponent<Camera>().BackgroundColor = Look.Background;
         var canvas = ScreensBuilder.MakeCanvas("Canvas", ScreensBuilder.ViewOrder);
         canvas.AddComponent<ProfileInUseNotice>();
-        var box = ScreensBuilder.NoticePanel;
+        var box = Look.RowPanel;
         var notice = UiKit.Box(canvas, "Notice", box, Look.Card, UiKit.Center, Vector2.Zero);
         UiKit.Text(notice.SceneObject, "Text", Phrase, Fallback, Look.CaptionSize, Look.Accent,
             new Vector2(box.W - 2 * Look.Margin, box.H - 24), UiKit.Center, Vector2.Zero);

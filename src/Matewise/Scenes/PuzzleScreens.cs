@@ -15,21 +15,6 @@ namespace Matewise.Scenes;
 /// </summary>
 internal static class PuzzleScreens
 {
-    private static readonly (int W, int H, int R) PackageCard = (984, 168, 28);
-    private static readonly (int W, int H, int R) SquareButton = (120, 120, 28);
-    private static readonly (int W, int H, int R) ToolButton = (300, 132, 28);
-    private static readonly (int W, int H, int R) BottomPanel = (984, 180, 28);
-    private static readonly (int W, int H, int R) ResultButton = (260, 132, 28);
-    private static readonly (int W, int H, int R) PricePill = (200, 76, 38);
-    private static readonly (int W, int H, int R) WrongMark = (600, 120, 36);
-
-    /// <summary>A level button of the grid: five to a row across the margins, 24 units apart.</summary>
-    public static readonly (int W, int H, int R) LevelCell = (177, 177, 28);
-
-    private static readonly (int W, int H, int R) PassedMark = (56, 56, 28);
-
-    // A finger's target on the card, where a locked card shows its price.
-    private static readonly (int W, int H, int R) LevelsButton = (200, 112, 24);
     private const int GridColumns = 5;
     private const float GridSpacing = 24f;
 
@@ -63,8 +48,8 @@ internal static class PuzzleScreens
     private static Template PackageButton() => new("PackageButton", root =>
     {
         var rect = root.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(PackageCard.W, PackageCard.H);
-        var card = UiKit.Box(root, "Card", PackageCard, Look.Card, UiKit.Center, Vector2.Zero);
+        rect.SizeDelta = new Vector2(Look.PackageCard.W, Look.PackageCard.H);
+        var card = UiKit.Box(root, "Card", Look.PackageCard, Look.Card, UiKit.Center, Vector2.Zero);
         card.RaycastTarget = true;
         var controller = root.AddComponent<PackageButtonController>();
         controller.button = card.AddComponent<Button>();
@@ -74,7 +59,7 @@ internal static class PuzzleScreens
         UiKit.Text(card.SceneObject, "Arrow", "", "\u2192", Look.HeadingSize, Look.Accent, new Vector2(80f, 80f), UiKit.Center,
             new Vector2(420f, 0f));
         // Where a locked card shows its price, an unlocked puzzle package offers its level grid.
-        var (levels, levelsLabel) = UiKit.Button(card.SceneObject, "Levels", LevelsButton, Look.Separator, "levels", "Levels", Look.Text,
+        var (levels, levelsLabel) = UiKit.Button(card.SceneObject, "Levels", Look.SideButton, Look.Separator, "levels", "Levels", Look.Text,
             UiKit.Center, new Vector2(250f, 0f), controller.OpenLevelSelection);
         levelsLabel.FontSize = Look.CaptionSize;
         levelsLabel.MinFontSize = Look.CaptionSize * 0.8f;
@@ -83,11 +68,11 @@ internal static class PuzzleScreens
 
         // The lock: the card dimmed towards the background (a black veil would sink it into the screen), a "Locked"
         // line and the price pill before the arrow.
-        var mask = UiKit.Box(card.SceneObject, "Mask", PackageCard, Look.Background with { A = 0.5f }, UiKit.Center, Vector2.Zero);
+        var mask = UiKit.Box(card.SceneObject, "Mask", Look.PackageCard, Look.Background with { A = 0.5f }, UiKit.Center, Vector2.Zero);
         controller.maskObj = mask.SceneObject;
         UiKit.Text(mask.SceneObject, "Locked", "locked", "Locked", Look.CaptionSize, Look.Accent, new Vector2(640f, 44f),
             UiKit.Center, new Vector2(-120f, -50f), TextAnchor.MiddleLeft);
-        var pill = UiKit.Box(mask.SceneObject, "Price", PricePill, Look.Accent, UiKit.Center, new Vector2(250f, 0f));
+        var pill = UiKit.Box(mask.SceneObject, "Price", Look.PricePill, Look.Accent, UiKit.Center, new Vector2(250f, 0f));
         controller.packageCostPanelObj = pill.SceneObject;
         UiKit.Icon(pill.SceneObject, "Gem", UiSprites.Gem, 44f, Color.White, UiKit.Center, new Vector2(-56f, 0f));
         controller.packageCostText = UiKit.Text(pill.SceneObject, "Cost", "", "", Look.BodySize, Look.AccentText,
@@ -107,10 +92,10 @@ internal static class PuzzleScreens
         var viewport = UiKit.Fill(content, "Grid", 180f);
         viewport.OffsetMin = new Vector2(0f, Look.Margin);
         var scroll = viewport.AddComponent<ScrollView>();
-        float width = GridColumns * LevelCell.W + (GridColumns - 1) * GridSpacing;
+        float width = GridColumns * Look.LevelCell.W + (GridColumns - 1) * GridSpacing;
         var holder = UiKit.Element(viewport.SceneObject, "Levels", new Vector2(width, 0f), UiKit.Top, Vector2.Zero);
         var layout = holder.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(LevelCell.W, LevelCell.H);
+        layout.CellSize = new Vector2(Look.LevelCell.W, Look.LevelCell.H);
         layout.Spacing = new Vector2(GridSpacing, GridSpacing);
         layout.ConstraintCount = GridColumns;
         layout.ChildAlignment = TextAnchor.UpperCenter;
@@ -125,20 +110,20 @@ internal static class PuzzleScreens
     private static Template LevelButton() => new("LevelButton", root =>
     {
         var rect = root.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(LevelCell.W, LevelCell.H);
+        rect.SizeDelta = new Vector2(Look.LevelCell.W, Look.LevelCell.H);
         var controller = root.AddComponent<LevelButtonController>();
-        var cell = UiKit.Box(root, "Card", LevelCell, Look.Card, UiKit.Center, Vector2.Zero);
+        var cell = UiKit.Box(root, "Card", Look.LevelCell, Look.Card, UiKit.Center, Vector2.Zero);
         cell.RaycastTarget = true;
         controller.button = cell.AddComponent<Button>();
         cell.AddComponent<PressFeedback>();
         controller.taskImg = cell;
         controller.taskColor = Look.Card;
         controller.levelIdxText = UiKit.Text(cell.SceneObject, "Number", "", "", Look.HeadingSize, Look.Text,
-            new Vector2(LevelCell.W - 32, 80f), UiKit.Center, Vector2.Zero);
+            new Vector2(Look.LevelCell.W - 32, 80f), UiKit.Center, Vector2.Zero);
         controller.textColor = Look.Text;
-        var mark = UiKit.Box(cell.SceneObject, "Passed", PassedMark, Look.Success, UiKit.Center,
-            new Vector2(LevelCell.W / 2f - PassedMark.W / 2f - 10f, LevelCell.H / 2f - PassedMark.H / 2f - 10f));
-        UiKit.Text(mark.SceneObject, "Check", "", "\u2713", Look.CaptionSize, Look.AccentText, new Vector2(PassedMark.W, PassedMark.H),
+        var mark = UiKit.Box(cell.SceneObject, "Passed", Look.Disc, Look.Success, UiKit.Center,
+            new Vector2(Look.LevelCell.W / 2f - Look.Disc.W / 2f - 10f, Look.LevelCell.H / 2f - Look.Disc.H / 2f - 10f));
+        UiKit.Text(mark.SceneObject, "Check", "", "\u2713", Look.CaptionSize, Look.AccentText, new Vector2(Look.Disc.W, Look.Disc.H),
             UiKit.Center, Vector2.Zero);
         mark.SceneObject.SetActive(false);
         controller.completeSignImg = mark;
@@ -162,13 +147,13 @@ internal static class PuzzleScreens
             UiKit.Center, new Vector2(387f, 0f), TextAnchor.MiddleRight);
         view.descriptionText = UiKit.Text(top.SceneObject, "Description", "", "", Look.BodySize, Look.SecondaryText,
             new Vector2(680f, 70f), UiKit.Bottom, new Vector2(-150f, 0f), TextAnchor.MiddleLeft);
-        var side = UiKit.Box(top.SceneObject, "Side", (260, 70, 35), Look.Panel, UiKit.Bottom, new Vector2(362f, 0f));
+        var side = UiKit.Box(top.SceneObject, "Side", Look.SidePill, Look.Panel, UiKit.Bottom, new Vector2(362f, 0f));
         UiKit.Icon(side.SceneObject, "King", SpriteKeys.WhiteKing, 52f, Color.White, UiKit.Center, new Vector2(-80f, 0f)).Sprite =
             Sprite.Generated(SpriteKeys.WhiteKing, 128, 128, 128f);
         view.colorText = UiKit.Text(side.SceneObject, "Color", "", "", Look.CaptionSize, Look.Text, new Vector2(150f, 60f),
             UiKit.Center, new Vector2(30f, 0f));
 
-        var bottom = UiKit.Box(content, "BottomPanel", BottomPanel, Look.Panel, UiKit.Bottom, new Vector2(0f, Look.Margin));
+        var bottom = UiKit.Box(content, "BottomPanel", Look.BoardPanel, Look.Panel, UiKit.Bottom, new Vector2(0f, Look.Margin));
         view.bottomPanelRT = bottom.RectTransform;
         var (undo, _) = Tool(bottom.SceneObject, "Undo", UiSprites.Undo, "undo", "Undo", -326f, view.Undo);
         undo.AddComponent<Availability>().isAvailable = () => view.CanUndo;
@@ -181,12 +166,12 @@ internal static class PuzzleScreens
         hint.OnClick.RemoveAllListeners();
         hint.OnClick.AddListener(hintButton.HintButtonOnClick);
         hint.AddComponent<Availability>().isAvailable = () => view.CanHint;
-        var badge = UiKit.Box(hint.SceneObject, "Badge", (64, 52, 26), Look.Accent, UiKit.Center, new Vector2(120f, 44f));
+        var badge = UiKit.Box(hint.SceneObject, "Badge", Look.HintBadge, Look.Accent, UiKit.Center, new Vector2(120f, 44f));
         hintButton.hintNumIndicatorText = UiKit.Text(badge.SceneObject, "Count", "", "0", Look.CaptionSize, Look.AccentText,
             new Vector2(60f, 48f), UiKit.Center, Vector2.Zero);
         view.hintButtonRenderer = hintButton;
 
-        var mark = UiKit.Box(content, "WrongMove", WrongMark, Look.Error, UiKit.Center, new Vector2(0f, 0f));
+        var mark = UiKit.Box(content, "WrongMove", Look.Mark, Look.Error, UiKit.Center, new Vector2(0f, 0f));
         UiKit.Text(mark.SceneObject, "Text", "wrong_move", "\u2717  Not this one", Look.BodySize, Look.Text,
             new Vector2(560f, 100f), UiKit.Center, Vector2.Zero);
         mark.SceneObject.SetActive(false);
@@ -208,7 +193,7 @@ internal static class PuzzleScreens
     // Over the bottom panel, the same size: the board stays in full view with the solved position.
     private static LevelResultView ResultPanelOf(SceneObject content, LevelView view)
     {
-        var panel = UiKit.Box(content, "Result", BottomPanel, Look.Panel, UiKit.Bottom, new Vector2(0f, Look.Margin));
+        var panel = UiKit.Box(content, "Result", Look.BoardPanel, Look.Panel, UiKit.Bottom, new Vector2(0f, Look.Margin));
         panel.RaycastTarget = true;
         panel.Blocking = true;
         var result = panel.AddComponent<LevelResultView>();
@@ -218,16 +203,16 @@ internal static class PuzzleScreens
             new Vector2(300f, 56f), UiKit.Center, new Vector2(-320f, -42f), TextAnchor.MiddleLeft);
         // The buttons in a row kept to the panel's right end (inset 16 units, as the puzzle tools are): a daily
         // puzzle hides the next one, and the other then takes its place rather than leaving a hole at the end.
-        var row = UiKit.Element(panel.SceneObject, "Buttons", new Vector2(2 * ResultButton.W + 16f, ResultButton.H), UiKit.Center,
-            new Vector2(BottomPanel.W / 2f - 16f - (ResultButton.W + 8f), 0f));
+        var row = UiKit.Element(panel.SceneObject, "Buttons", new Vector2(2 * Look.ResultButton.W + 16f, Look.ResultButton.H), UiKit.Center,
+            new Vector2(Look.BoardPanel.W / 2f - 16f - (Look.ResultButton.W + 8f), 0f));
         var layout = row.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(ResultButton.W, ResultButton.H);
+        layout.CellSize = new Vector2(Look.ResultButton.W, Look.ResultButton.H);
         layout.Spacing = new Vector2(16f, 0f);
         layout.ConstraintCount = 2;
         layout.ChildAlignment = TextAnchor.MiddleRight;
-        UiKit.Button(row.SceneObject, "Restart", ResultButton, Look.Separator, "try_again", "Try again", Look.Text, UiKit.Center,
+        UiKit.Button(row.SceneObject, "Restart", Look.ResultButton, Look.Separator, "try_again", "Try again", Look.Text, UiKit.Center,
             Vector2.Zero, view.Restart);
-        var (next, _) = UiKit.Button(row.SceneObject, "Next", ResultButton, Look.Accent, "next", "Next puzzle", Look.AccentText,
+        var (next, _) = UiKit.Button(row.SceneObject, "Next", Look.ResultButton, Look.Accent, "next", "Next puzzle", Look.AccentText,
             UiKit.Center, Vector2.Zero, result.NextButtonOnClick);
         result.nextButtonObj = next.SceneObject;
         panel.SceneObject.SetActive(false);
@@ -237,10 +222,10 @@ internal static class PuzzleScreens
     private static (Button, Label) Tool(SceneObject parent, string name, string? icon, string phrase, string fallback, float x,
         Action onClick)
     {
-        var (button, label) = UiKit.Button(parent, name, ToolButton, Look.Separator, phrase, fallback, Look.Text, UiKit.Center,
+        var (button, label) = UiKit.Button(parent, name, Look.ToolButton, Look.Separator, phrase, fallback, Look.Text, UiKit.Center,
             new Vector2(x, 0f), onClick);
         label.RectTransform.AnchoredPosition = new Vector2(30f, 0f);
-        label.RectTransform.SizeDelta = new Vector2(ToolButton.W - 110, ToolButton.H);
+        label.RectTransform.SizeDelta = new Vector2(Look.ToolButton.W - 110, Look.ToolButton.H);
         if (icon is not null) UiKit.Icon(button.SceneObject, "Icon", icon, 52f, Look.Text, UiKit.Center, new Vector2(-100f, 0f));
         return (button, label);
     }
@@ -259,7 +244,7 @@ internal static class PuzzleScreens
 
     private static void BackButton(SceneObject bar, Action onClick)
     {
-        var (back, _) = UiKit.Button(bar, "Back", SquareButton, Look.Card, "", "", Look.Text, new Vector2(0f, 0.5f),
+        var (back, _) = UiKit.Button(bar, "Back", Look.SquareButton, Look.Card, "", "", Look.Text, new Vector2(0f, 0.5f),
             Vector2.Zero, onClick);
         back.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
         UiKit.Icon(back.SceneObject, "Icon", UiSprites.Back, 64f, Look.Text, UiKit.Center, Vector2.Zero);

@@ -31,15 +31,6 @@ internal static class ScreensBuilder
         ("MateInThree", SpriteKeys.WhiteKnight, "mate_in_three"),
     ];
 
-    private static readonly (int W, int H, int R) Pill = (300, 72, 36);
-    private static readonly (int W, int H, int R) ModeCard = (984, 200, 28);
-    private static readonly (int W, int H, int R) WideButton = (840, 132, 28);
-    private static readonly (int W, int H, int R) HalfButton = (408, 132, 28);
-    private static readonly (int W, int H, int R) PopoutPanel = (936, 760, 36);
-    private static readonly (int W, int H, int R) ConfirmPanel = (936, 560, 36);
-    private static readonly (int W, int H, int R) WaitingPanel = (720, 300, 36);
-    internal static readonly (int W, int H, int R) NoticePanel = (984, 160, 28);
-
     public static void Build(GameStart start, ChessPuzzleGameManager board, ILevelCatalogue catalogue)
     {
         // Services first: their start callbacks (the host's start-up messages among them) run before the screens'.
@@ -158,12 +149,12 @@ internal static class ScreensBuilder
 
     private static (Label Number, Button? Plus) Counter(SceneObject panel, string name, float x, string icon, Color tint, bool withPlus)
     {
-        var pill = UiKit.Box(panel, name, Pill, Look.Background, UiKit.Center, new Vector2(x, 0f));
+        var pill = UiKit.Box(panel, name, Look.Pill, Look.Background, UiKit.Center, new Vector2(x, 0f));
         UiKit.Icon(pill.SceneObject, "Icon", icon, 52f, tint, UiKit.Center, new Vector2(-112f, 0f));
         var number = UiKit.Text(pill.SceneObject, "Number", "", "0", Look.BodySize, Look.Text,
             new Vector2(150f, 60f), UiKit.Center, new Vector2(-10f, 0f), TextAnchor.MiddleLeft);
         if (!withPlus) return (number, null);
-        var plus = UiKit.Box(pill.SceneObject, "Plus", (56, 56, 28), Look.Accent, UiKit.Center, new Vector2(114f, 0f));
+        var plus = UiKit.Box(pill.SceneObject, "Plus", Look.Disc, Look.Accent, UiKit.Center, new Vector2(114f, 0f));
         plus.RaycastTarget = true;
         var button = plus.AddComponent<Button>();
         plus.AddComponent<PressFeedback>();
@@ -189,7 +180,7 @@ internal static class ScreensBuilder
         float y = -620f;
         foreach (var (package, piece, caption) in Modes)
         {
-            var (button, _) = UiKit.Button(content, package, ModeCard, Look.Card, "", "", Look.Text, UiKit.Top, new Vector2(0f, y),
+            var (button, _) = UiKit.Button(content, package, Look.ModeCard, Look.Card, "", "", Look.Text, UiKit.Top, new Vector2(0f, y),
                 () => menu.OpenPackage(package));
             var card = button.SceneObject;
             var figure = UiKit.Icon(card, "Piece", piece, 150f, Color.White, UiKit.Center, new Vector2(-388f, 0f));
@@ -200,29 +191,29 @@ internal static class ScreensBuilder
                 new Vector2(600f, 44f), UiKit.Center, new Vector2(-10f, -40f), TextAnchor.MiddleLeft);
             menu.progressLabels.Add((package, progress));
             UiKit.Text(card, "Arrow", "", "\u2192", Look.HeadingSize, Look.Accent, new Vector2(80f, 80f), UiKit.Center, new Vector2(420f, 0f));
-            y -= ModeCard.H + Look.Gap;
+            y -= Look.ModeCard.H + Look.Gap;
         }
         if (progression) ProgressionScreensBuilder.AddMenuButtons(content);
 
         MatchScreens.AddMenuButtons(content, y - 4f);
 
-        var (free, _) = UiKit.Button(content, "FreeGems", WideButton, Look.Accent, "free_gems", "Free gems", Look.AccentText,
+        var (free, _) = UiKit.Button(content, "FreeGems", Look.WideButton, Look.Accent, "free_gems", "Free gems", Look.AccentText,
             UiKit.Bottom, new Vector2(0f, 96f), () => ViewManager.instance?.ShowGetGemByAdPopoutView());
         UiKit.Icon(free.SceneObject, "Icon", UiSprites.Gem, 64f, Look.AccentText, UiKit.Center, new Vector2(-340f, 0f));
 
-        var notice = UiKit.Box(content, "StoreNotice", NoticePanel, Look.Card, UiKit.Bottom,
-            new Vector2(0f, 96f + WideButton.H + Look.Gap));
+        var notice = UiKit.Box(content, "StoreNotice", Look.RowPanel, Look.Card, UiKit.Bottom,
+            new Vector2(0f, 96f + Look.WideButton.H + Look.Gap));
         UiKit.Text(notice.SceneObject, "Text", "progress_not_kept",
             "Progress cannot be saved on this computer: it will not be kept after this run.", Look.CaptionSize, Look.Accent,
-            new Vector2(NoticePanel.W - 2 * Look.Margin, NoticePanel.H - 24), UiKit.Center, Vector2.Zero);
+            new Vector2(Look.RowPanel.W - 2 * Look.Margin, Look.RowPanel.H - 24), UiKit.Center, Vector2.Zero);
         menu.storeNotice = notice.SceneObject;
         notice.SceneObject.SetActive(false);
 
         // In the same place: a store that was set aside is open and kept, so the two notices never show together.
-        var aside = UiKit.Box(content, "AsideNotice", NoticePanel, Look.Card, UiKit.Bottom,
-            new Vector2(0f, 96f + WideButton.H + Look.Gap));
+        var aside = UiKit.Box(content, "AsideNotice", Look.RowPanel, Look.Card, UiKit.Bottom,
+            new Vector2(0f, 96f + Look.WideButton.H + Look.Gap));
         menu.asideText = UiKit.Text(aside.SceneObject, "Text", "", "", Look.CaptionSize, Look.Accent,
-            new Vector2(NoticePanel.W - 2 * Look.Margin, NoticePanel.H - 24), UiKit.Center, Vector2.Zero);
+            new Vector2(Look.RowPanel.W - 2 * Look.Margin, Look.RowPanel.H - 24), UiKit.Center, Vector2.Zero);
         menu.asideNotice = aside.SceneObject;
         aside.SceneObject.SetActive(false);
         root.SetActive(false);
@@ -233,7 +224,7 @@ internal static class ScreensBuilder
     {
         var overlay = UiKit.Fill(viewCanvas, "TradeWaiting").SceneObject;
         UiKit.Plain(overlay, Look.Dim, blocking: true);
-        var panel = UiKit.Box(overlay, "Panel", WaitingPanel, Look.Panel, UiKit.Center, Vector2.Zero);
+        var panel = UiKit.Box(overlay, "Panel", Look.WaitingPanel, Look.Panel, UiKit.Center, Vector2.Zero);
         UiKit.Icon(panel.SceneObject, "Icon", UiSprites.Gem, 72f, Color.White, UiKit.Center, new Vector2(0f, 60f));
         var text = UiKit.Text(panel.SceneObject, "Text", "", "", Look.BodySize, Look.Text, new Vector2(640f, 60f), UiKit.Center,
             new Vector2(0f, -50f));
@@ -286,48 +277,48 @@ internal static class ScreensBuilder
 
     private static Template PopoutTemplate() => new("PopoutView", root =>
     {
-        var (_, panel) = PopoutFrame(root, ConfirmPanel);
+        var (_, panel) = PopoutFrame(root, Look.ConfirmPanel);
         var view = root.AddComponent<PopoutView>();
         view.titleText = UiKit.Text(panel, "Title", "", "", Look.HeadingSize, Look.Text, new Vector2(840f, 240f), UiKit.Center,
             new Vector2(0f, 100f));
-        var (_, confirm) = UiKit.Button(panel, "Confirm", HalfButton, Look.Accent, "", LocalizationPackage.Translate("ok", "OK"), Look.AccentText,
+        var (_, confirm) = UiKit.Button(panel, "Confirm", Look.HalfButton, Look.Accent, "", LocalizationPackage.Translate("ok", "OK"), Look.AccentText,
             UiKit.Center, new Vector2(216f, -170f), view.ConfirmButtonOnclick);
         view.confirmText = confirm;
-        UiKit.Button(panel, "Cancel", HalfButton, Look.Card, "cancel", "Cancel", Look.Text, UiKit.Center, new Vector2(-216f, -170f),
+        UiKit.Button(panel, "Cancel", Look.HalfButton, Look.Card, "cancel", "Cancel", Look.Text, UiKit.Center, new Vector2(-216f, -170f),
             view.CancelButtonOnclick);
     });
 
     private static Template PurchasePopoutTemplate() => new("PurchasePopoutView", root =>
     {
-        var (_, panel) = PopoutFrame(root, PopoutPanel);
+        var (_, panel) = PopoutFrame(root, Look.PopoutPanel);
         var view = root.AddComponent<PurchasePopoutView>();
         view.titleText = UiKit.Text(panel, "Title", "", "", Look.HeadingSize, Look.Text, new Vector2(840f, 140f), UiKit.Center,
             new Vector2(0f, 250f));
         view.itemImg = UiKit.Icon(panel, "Item", UiSprites.Gem, 150f, Color.White, UiKit.Center, new Vector2(-90f, 70f));
         view.priceText = UiKit.Text(panel, "Price", "", "", Look.HeadingSize, Look.Accent, new Vector2(240f, 100f), UiKit.Center,
             new Vector2(110f, 70f), TextAnchor.MiddleLeft);
-        var (_, confirm) = UiKit.Button(panel, "Confirm", WideButton, Look.Accent, "", LocalizationPackage.Translate("ok", "OK"), Look.AccentText,
+        var (_, confirm) = UiKit.Button(panel, "Confirm", Look.WideButton, Look.Accent, "", LocalizationPackage.Translate("ok", "OK"), Look.AccentText,
             UiKit.Center, new Vector2(0f, -120f), view.ConfirmButtonOnclick);
         view.confirmText = confirm;
-        UiKit.Button(panel, "Cancel", WideButton, Look.Card, "cancel", "Cancel", Look.Text, UiKit.Center, new Vector2(0f, -280f),
+        UiKit.Button(panel, "Cancel", Look.WideButton, Look.Card, "cancel", "Cancel", Look.Text, UiKit.Center, new Vector2(0f, -280f),
             view.CancelButtonOnclick);
     });
 
     private static Template OptionsPopoutTemplate(ViewManager manager) => new("EarnGemsOptionView", root =>
     {
-        var (_, panel) = PopoutFrame(root, PopoutPanel);
+        var (_, panel) = PopoutFrame(root, Look.PopoutPanel);
         var view = root.AddComponent<OptionsPopoutView>();
         UiKit.Text(panel, "Title", "not_enough_gems", "Not enough gems", Look.HeadingSize, Look.Text, new Vector2(840f, 90f),
             UiKit.Center, new Vector2(0f, 270f));
         UiKit.Text(panel, "Body", "earn_gems_body", "Watch an advert or solve puzzles to earn more.", Look.BodySize,
             Look.SecondaryText, new Vector2(840f, 120f), UiKit.Center, new Vector2(0f, 160f));
-        UiKit.Button(panel, "WatchAd", WideButton, Look.Accent, "watch_ad", ViewManager.WatchAdLabel, Look.AccentText, UiKit.Center,
+        UiKit.Button(panel, "WatchAd", Look.WideButton, Look.Accent, "watch_ad", ViewManager.WatchAdLabel, Look.AccentText, UiKit.Center,
             new Vector2(0f, 10f), view.WatchAdOptionOnClick);
-        var (solve, _) = UiKit.Button(panel, "SolvePuzzles", WideButton, Look.Card, "solve_puzzles", "Solve puzzles", Look.Text,
+        var (solve, _) = UiKit.Button(panel, "SolvePuzzles", Look.WideButton, Look.Card, "solve_puzzles", "Solve puzzles", Look.Text,
             UiKit.Center, new Vector2(0f, -140f), view.SolvePuzzlesOptionOnClick);
         // The puzzle browser is a later screen: until its template is in the scene, the option is not offered.
         solve.SceneObject.SetActive(ViewManager.CanOpen(manager.packageSelectionViewPrefab));
-        UiKit.Button(panel, "Cancel", WideButton, Look.Card, "cancel", "Cancel", Look.Text, UiKit.Center, new Vector2(0f, -290f),
+        UiKit.Button(panel, "Cancel", Look.WideButton, Look.Card, "cancel", "Cancel", Look.Text, UiKit.Center, new Vector2(0f, -290f),
             view.CancelButtonOnclick);
     });
 }

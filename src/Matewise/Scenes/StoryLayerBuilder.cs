@@ -73,7 +73,7 @@ internal static class StoryLayerBuilder
         if (views.gameModeSelectionView?.SceneObject.Find("Content") is not { } content) return;
         // Placed from the top centre, like the rest of the menu: a corner anchor would leave the column in a wide window.
         float x = Look.CanvasWidth / 2f - Margin - 300f / 2f;
-        var (button, label) = UiKit.Button(content, "LearnButton", (300, 72, 36), Look.Card, "learn_chess", "Learn to play", Look.Text,
+        var (button, label) = UiKit.Button(content, "LearnButton", Look.Pill, Look.Card, "learn_chess", "Learn to play", Look.Text,
             UiKit.Top, new Vector2(x, -Gap), OpenFirstLesson);
         label.FontSize = Look.CaptionSize;
         label.BestFit = true;

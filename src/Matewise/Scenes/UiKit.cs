@@ -51,7 +51,7 @@ internal static class UiKit
     {
         var rect = Element(parent, name, new Vector2(box.W, box.H), anchor, position);
         var image = rect.AddComponent<Image>();
-        image.Sprite = Picture(UiSprites.Box(box.W, box.H, box.R), box.W, box.H);
+        image.Sprite = BoxPicture(box);
         image.Color = color;
         image.RaycastTarget = false;
         return image;
@@ -106,4 +106,18 @@ internal static class UiKit
     }
 
     public static Sprite Picture(string key, int width, int height) => Sprite.Generated(key, width, height, 1f);
+
+    /// <summary>Makes <paramref name="o"/>, a template's root, a rounded box of that size and colour; gives its image.</summary>
+    public static Image BoxRoot(SceneObject o, (int W, int H, int R) box, Color color)
+    {
+        var rect = o.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(box.W, box.H);
+        var image = o.AddComponent<Image>();
+        image.Sprite = BoxPicture(box);
+        image.Color = color;
+        return image;
+    }
+
+    /// <summary>The window's picture of a rounded box of one of <see cref="Look"/>'s sizes.</summary>
+    private static Sprite BoxPicture((int W, int H, int R) box) => Picture(UiSprites.Box(box.W, box.H, box.R), box.W, box.H);
 }

@@ -15,6 +15,8 @@ namespace Matewise.Tests.Scenes;
 /// drawn is left in English (a phrase without its Japanese entry shows its English fallback, so this finds those
 /// as well as texts that never went through the phrases), and every rounded box drawn is one the window makes.
 /// </summary>
+// It opens a game against the computer, whose search state is process-wide.
+[Collection(Matewise.Tests.EngineArray.EngineArrayCollection.Name)]
 public sealed partial class JapaneseScreensTests
 {
     public static TheoryData<string> Flows => new()

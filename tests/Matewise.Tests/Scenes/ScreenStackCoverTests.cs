@@ -10,6 +10,8 @@ namespace Matewise.Tests.Scenes;
 /// A board screen shows every screen of the stack again when it closes, so the list screen it returns to must
 /// cover the ones under it: otherwise the main menu shows through it, text over text.
 /// </summary>
+// It opens a game against the computer, whose search state is process-wide.
+[Collection(Matewise.Tests.EngineArray.EngineArrayCollection.Name)]
 public sealed class ScreenStackCoverTests
 {
     public static TheoryData<string> Flows => new() { "daily puzzle", "challenge run", "two-player game", "computer game" };

@@ -7,6 +7,8 @@ using Matewise.UI;
 
 namespace Matewise.Tests.UI;
 
+// It opens a game against the computer, whose search state is process-wide.
+[Collection(Matewise.Tests.EngineArray.EngineArrayCollection.Name)]
 public sealed class ViewManagerTests
 {
     /// <summary>A screen template: a stretched root with a content child, the screen component on the root.</summary>
