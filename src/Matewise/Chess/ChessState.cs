@@ -1,5 +1,4 @@
-using System.Text;
-using Debug = Matewise.Platform.Debug;
+using Matewise.Chess.Notation;
 
 namespace Matewise.Chess;
 
@@ -41,7 +40,7 @@ public sealed class ChessState : IGameState
     public ChessState(bool isBlack, Piece?[,] pieces, string castlingAvailableStr, BoardPos enPassantPosition)
         : this(isBlack, pieces)
     {
-        SetCastlingRights(castlingAvailableStr);
+        FenReader.ReadCastling(this, castlingAvailableStr);
         this.enPassantPosition = enPassantPosition;
     }
 
@@ -67,80 +66,9 @@ public sealed class ChessState : IGameState
     /// <exception cref="FenFormatException">The text is not FEN.</exception>
     public ChessState(string fenStr, bool loadAsWhite)
     {
-        ArgumentNullException.ThrowIfNull(fenStr);
-        string text = fenStr.Trim();
-        string[] parts = text.Split('/');
-        if (parts.Length != 8)
-        {
-            throw new FenFormatException("The FEN placement must have eight rows : " + fenStr);
-        }
-
-        string[] fields = parts[7].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (fields.Length is < 4 or > 6)
-        {
-            throw new FenFormatException(
-                string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                    "The number of fields in the FEN string were incorrect. Expected 4, Received {0} : {1}",
-                    fields.Length, fenStr));
-        }
-
-        parts[7] = fields[0];
-        isBlack = fields[1] switch
-        {
-            "b" or "B" => true,
-            "w" or "W" => false,
-            _ => throw new FenFormatException("The side to move of the FEN is neither w nor b : " + fenStr),
-        };
-        SetCastlingRights(fields[2]);
-        enPassantPosition = ReadEnPassantField(fields[3], fenStr);
-
+        enPassantPosition = BoardPos.None;
         pieces = new Piece?[8, 8];
-        for (int row = 0; row < 8; row++)
-        {
-            int y = 7 - row;
-            int file = 0;
-            foreach (char c in parts[row])
-            {
-                if (c >= '0' && c <= '9')
-                {
-                    file += c - '0';
-                    continue;
-                }
-
-                if (file >= 8)
-                {
-                    throw new FenFormatException("A FEN row describes more than eight squares : " + fenStr);
-                }
-
-                pieces[file, y] = FenSymbolToPiece(c);
-                file++;
-            }
-
-            if (file > 8)
-            {
-                throw new FenFormatException("A FEN row describes more than eight squares : " + fenStr);
-            }
-
-            if (file < 8)
-            {
-                throw new FenFormatException("A FEN row describes fewer than eight squares : " + fenStr);
-            }
-        }
-
-        CheckEnPassantSquare(fenStr);
-
-        if (fields.Length == 6)
-        {
-            Debug.LogWarning("reading half and full move informations");
-            halfMoveCount = ReadClock(fields[4], fenStr);
-            fullMoveCount = ReadClock(fields[5], fenStr);
-            Debug.LogWarning("half : " + halfMoveCount + ", full : " + fullMoveCount);
-        }
-
-        if (loadAsWhite && isBlack)
-        {
-            Mirror();
-        }
+        FenReader.Fill(this, fenStr, loadAsWhite);
     }
 
     public bool IsBlack() => isBlack;
@@ -225,73 +153,15 @@ public sealed class ChessState : IGameState
             : BoardPos.None;
     }
 
-    public string ToFenStr()
-    {
-        var sb = new StringBuilder(90);
-        for (int y = 7; y >= 0; y--)
-        {
-            int empty = 0;
-            for (int x = 0; x < 8; x++)
-            {
-                Piece? piece = pieces[x, y];
-                if (piece is null)
-                {
-                    empty++;
-                    continue;
-                }
+    public string ToFenStr() => FenWriter.Write(this);
 
-                if (empty > 0)
-                {
-                    sb.Append(empty);
-                    empty = 0;
-                }
+    public string GetCastlingAvailabilityStr() => FenWriter.CastlingField(this);
 
-                sb.Append(PieceToFenSymbol(piece));
-            }
-
-            if (empty > 0)
-            {
-                sb.Append(empty);
-            }
-
-            if (y > 0)
-            {
-                sb.Append('/');
-            }
-        }
-
-        sb.Append(' ').Append(isBlack ? 'b' : 'w');
-        sb.Append(' ').Append(GetCastlingAvailabilityStr());
-        sb.Append(' ').Append(enPassantPosition.x == -1 ? "-" : NotationConverter.ToPGN(enPassantPosition));
-        sb.Append(' ').Append(halfMoveCount).Append(' ').Append(fullMoveCount);
-        return sb.ToString();
-    }
-
-    public string GetCastlingAvailabilityStr()
-    {
-        string s = (isWhiteKingSideCastlingAvailable ? "K" : "") + (isWhiteQueenSideCastlingAvailable ? "Q" : "")
-            + (isBlackKingSideCastlingAvailable ? "k" : "") + (isBlackQueenSideCastlingAvailable ? "q" : "");
-        return s.Length == 0 ? "-" : s;
-    }
-
-    public static char PieceToFenSymbol(Piece piece)
-    {
-        char letter = NotationConverter.PieceTypeToFENsymbol(piece.pieceType);
-        return piece.isBlack ? char.ToLowerInvariant(letter) : letter;
-    }
+    public static char PieceToFenSymbol(Piece piece) => FenWriter.PieceLetter(piece);
 
     /// <summary>A new piece for the letter: upper case makes a white piece, any other a black one.</summary>
     /// <exception cref="FenFormatException">The letter names no piece.</exception>
-    public static Piece FenSymbolToPiece(char fenSymbol)
-    {
-        if (!NotationConverter.TryFENsymbolToPieceType(char.ToUpperInvariant(fenSymbol), out PieceType type))
-        {
-            // Named as written: the upper-case form would point the reader of the log at the wrong letter.
-            NotationConverter.FENsymbolToPieceType(fenSymbol);
-        }
-
-        return new Piece(type, !char.IsUpper(fenSymbol));
-    }
+    public static Piece FenSymbolToPiece(char fenSymbol) => FenReader.ReadPiece(fenSymbol);
 
     public override bool Equals(object? obj) => obj is ChessState other && Equals(other);
 
@@ -300,88 +170,6 @@ public sealed class ChessState : IGameState
     public override int GetHashCode() => ToFenStr().GetHashCode(StringComparison.Ordinal);
 
     public override string ToString() => ToFenStr();
-
-    private void SetCastlingRights(string castling)
-    {
-        foreach (char c in castling)
-        {
-            switch (c)
-            {
-                case 'K': isWhiteKingSideCastlingAvailable = true; break;
-                case 'Q': isWhiteQueenSideCastlingAvailable = true; break;
-                case 'k': isBlackKingSideCastlingAvailable = true; break;
-                case 'q': isBlackQueenSideCastlingAvailable = true; break;
-            }
-        }
-    }
-
-    private static BoardPos ReadEnPassantField(string field, string fenStr)
-    {
-        if (field == "-")
-        {
-            return BoardPos.None;
-        }
-
-        if (field.Length != 2 || field[0] < 'a' || field[0] > 'h' || field[1] < '1' || field[1] > '8')
-        {
-            throw new FenFormatException("The en passant field of the FEN is not a square : " + fenStr);
-        }
-
-        return new BoardPos(field[0] - 'a', field[1] - '1');
-    }
-
-    // A capture onto the en passant square removes whatever stands behind it, so the square must be the empty one
-    // that the opponent's pawn skipped with its double step: otherwise a pawn would delete a piece, even its own.
-    private void CheckEnPassantSquare(string fenStr)
-    {
-        BoardPos ep = enPassantPosition;
-        if (ep.x == -1)
-        {
-            return;
-        }
-
-        Piece? skipper = pieces[ep.x, GetPassantPawnPosition().y];
-        if (ep.y != (isBlack ? 2 : 5) || pieces[ep.x, ep.y] is not null
-            || skipper is null || skipper.pieceType != PieceType.Pawn || skipper.isBlack == isBlack)
-        {
-            throw new FenFormatException(
-                "The en passant field of the FEN names no square that the opponent's pawn just skipped : " + fenStr);
-        }
-    }
-
-    private static int ReadClock(string field, string fenStr) =>
-        int.TryParse(field, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture,
-            out int value)
-            ? value
-            : throw new FenFormatException("A move clock of the FEN is not a whole number : " + fenStr);
-
-    // Black's pieces become white's on the mirrored rank; the rights and the en passant square follow their pieces.
-    private void Mirror()
-    {
-        var mirrored = new Piece?[8, 8];
-        for (int x = 0; x < 8; x++)
-        {
-            for (int y = 0; y < 8; y++)
-            {
-                Piece? piece = pieces[x, y];
-                if (piece is not null)
-                {
-                    mirrored[x, 7 - y] = new Piece(piece.pieceType, !piece.isBlack);
-                }
-            }
-        }
-
-        pieces = mirrored;
-        isBlack = false;
-        (isWhiteKingSideCastlingAvailable, isBlackKingSideCastlingAvailable) =
-            (isBlackKingSideCastlingAvailable, isWhiteKingSideCastlingAvailable);
-        (isWhiteQueenSideCastlingAvailable, isBlackQueenSideCastlingAvailable) =
-            (isBlackQueenSideCastlingAvailable, isWhiteQueenSideCastlingAvailable);
-        if (enPassantPosition.x != -1)
-        {
-            enPassantPosition = new BoardPos(enPassantPosition.x, 7 - enPassantPosition.y);
-        }
-    }
 
     private static Piece?[,] CopyGrid(Piece?[,] source)
     {

@@ -1,3 +1,4 @@
+using Matewise.Chess.Notation;
 using Debug = Matewise.Platform.Debug;
 
 namespace Matewise.Chess;
@@ -203,7 +204,7 @@ public sealed class LevelData
 
         for (int i = 0; i < 4; i += 2)
         {
-            if (move[i] < 'a' || move[i] > 'h' || move[i + 1] < '1' || move[i + 1] > '8')
+            if (!CoordinateReader.IsSquare(move[i], move[i + 1]))
             {
                 return false;
             }
@@ -214,7 +215,7 @@ public sealed class LevelData
 
     private static MoveInstruction ReadMove(string text, bool isBlack, bool flipped)
     {
-        MoveInstruction move = NotationConverter.PGNmoveToMoveInstruction(text, isBlack);
+        MoveInstruction move = CoordinateReader.ReadMove(text, isBlack);
         if (flipped)
         {
             move.from = new SerializableSquare(move.from.x, 7 - move.from.y);

@@ -1,3 +1,5 @@
+using Matewise.Chess.Notation;
+
 namespace Matewise.Chess;
 
 /// <summary>
@@ -23,7 +25,7 @@ public sealed class MoveInstruction : IMoveInstruction
         promotionPiece = piece;
     }
 
-    public override string ToString() => NotationConverter.ToPGN(this);
+    public override string ToString() => CoordinateWriter.WriteMove(this);
 
     public override bool Equals(object? obj) => obj is MoveInstruction other && Equals(other);
 

@@ -1,6 +1,6 @@
 using System.Text;
-using System.Text.RegularExpressions;
 using Matewise.Chess;
+using Matewise.Chess.Notation;
 using Matewise.EngineArray;
 using Matewise.Platform;
 
@@ -15,7 +15,6 @@ namespace Matewise.Services;
 /// </summary>
 public static class ResourceIOManager
 {
-    private static readonly Regex QuotedValue = new("\".+\"", RegexOptions.CultureInvariant);
     private static readonly UTF8Encoding Utf8NoBom = new(false);
 
     /// <summary>A new record filled from the JSON resource, or null (logged) when it is missing or not such a record.</summary>
@@ -159,66 +158,7 @@ public static class ResourceIOManager
     }
 
     /// <summary>The games of a multi-game PGN text, as <see cref="LoadPGNrecords"/> reads them.</summary>
-    public static List<ChessRecord> ReadPGNrecords(string text)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        var result = new List<ChessRecord>();
-        var moveLines = new List<string>();
-        var record = new ChessRecord();
-        bool inMoves = false;
-        bool whiteTaken = false;
-        bool blackTaken = false;
-        foreach (string rawLine in text.Split('\n'))
-        {
-            // A list saved with Windows line ends must split into games exactly as one with "\n" does.
-            string line = rawLine.TrimEnd('\r');
-            if (line.Length == 0)
-            {
-                if (inMoves)
-                {
-                    record.SetupANmoves(string.Join(' ', moveLines), true);
-                    result.Add(record);
-                    moveLines = new List<string>();
-                    record = new ChessRecord();
-                    whiteTaken = false;
-                    blackTaken = false;
-                }
-
-                inMoves = false;
-            }
-            else if (char.IsAsciiDigit(line[0]))
-            {
-                moveLines.Add(line);
-                inMoves = true;
-            }
-            else if (line.Length >= 2)
-            {
-                switch (line[1])
-                {
-                    case 'W' when !whiteTaken:
-                        record.whitePlayerName = QuotedValue.Match(line).Value;
-                        whiteTaken = true;
-                        break;
-                    case 'B' when !blackTaken:
-                        record.blackPlayerName = QuotedValue.Match(line).Value;
-                        blackTaken = true;
-                        break;
-                    case 'D':
-                        record.date = QuotedValue.Match(line).Value;
-                        break;
-                }
-            }
-        }
-
-        // The last game of a list saved without a final line feed is as complete as the others.
-        if (inMoves)
-        {
-            record.SetupANmoves(string.Join(' ', moveLines), true);
-            result.Add(record);
-        }
-
-        return result;
-    }
+    public static List<ChessRecord> ReadPGNrecords(string text) => PgnReader.ReadGames(text);
 
     /// <summary>
     /// Authoring: copies the PGN file at path (with its extension, below the resources root) to "Trimmed/" + path,

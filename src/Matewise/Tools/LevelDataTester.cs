@@ -1,5 +1,6 @@
 using Matewise.Board;
 using Matewise.Chess;
+using Matewise.Chess.Notation;
 using Matewise.EngineArray;
 using Matewise.Modes;
 using Matewise.Platform;
@@ -309,7 +310,7 @@ public sealed class LevelDataTester : Behaviour
         return true;
     }
 
-    private static bool IsValidPositionNotation(char x, char y) => x is >= 'a' and <= 'h' && y is >= '1' and <= '8';
+    private static bool IsValidPositionNotation(char x, char y) => CoordinateReader.IsSquare(x, y);
 
     private static string[] Tokens(LevelData level) => (level.PGN ?? "").Split(' ');
 

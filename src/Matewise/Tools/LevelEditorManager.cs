@@ -1,6 +1,7 @@
 using System.Numerics;
 using Matewise.Board;
 using Matewise.Chess;
+using Matewise.Chess.Notation;
 using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Rendering;
@@ -363,7 +364,7 @@ public sealed class LevelEditorManager : Behaviour
             && tokens.All(token => token.Length == 4 && IsValidPositionNotation(token[0], token[1]) && IsValidPositionNotation(token[2], token[3]));
     }
 
-    internal static bool IsValidPositionNotation(char x, char y) => x is >= 'a' and <= 'h' && y is >= '1' and <= '8';
+    internal static bool IsValidPositionNotation(char x, char y) => CoordinateReader.IsSquare(x, y);
 
     internal static int GetEdgeCase(int limit, bool sign, Func<int, bool> func)
     {

@@ -1,4 +1,5 @@
 using Matewise.Chess;
+using Matewise.Chess.Notation;
 using Matewise.EngineArray;
 using Matewise.Platform;
 using Matewise.Services;
@@ -96,7 +97,7 @@ public sealed class OpeningBookGenerator
             throw new OpeningBookException("the games file \"" + path + "\" cannot be found or read");
         }
 
-        List<ChessRecord> records = ResourceIOManager.ReadPGNrecords(text);
+        List<ChessRecord> records = PgnReader.ReadGames(text);
         int recordNum = 0;
         foreach (ChessRecord record in records)
         {
@@ -109,7 +110,7 @@ public sealed class OpeningBookGenerator
                 MoveInstruction? move;
                 try
                 {
-                    move = NotationConverter.AlgebraicNotationToMoveInstruction(_rules, state, record.ANmoves[i]);
+                    move = SanReader.Read(_rules, state, record.ANmoves[i]);
                 }
                 catch (MoveFormatException)
                 {

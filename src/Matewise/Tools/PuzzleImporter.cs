@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Matewise.Chess;
+using Matewise.Chess.Notation;
 using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Scene;
@@ -278,7 +279,7 @@ internal static class PuzzleImporter
         try
         {
             state = new ChessState(fields[1], false);
-            MoveInstruction first = NotationConverter.PGNmoveToMoveInstruction(moves[0], state.isBlack);
+            MoveInstruction first = CoordinateReader.ReadMove(moves[0], state.isBlack);
             if (!rules.IsValidMove(state, first))
             {
                 return "the opponent's move " + moves[0] + " is not legal";

@@ -1,4 +1,5 @@
 using Matewise.Chess;
+using Matewise.Chess.Notation;
 using Matewise.Platform;
 
 namespace Matewise.Tests.Chess;

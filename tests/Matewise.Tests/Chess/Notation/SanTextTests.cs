@@ -1,0 +1,48 @@
+using Matewise.Chess;
+using Matewise.Chess.Notation;
+
+namespace Matewise.Tests.Chess.Notation;
+
+public class SanTextTests
+{
+    [Theory]
+    [InlineData("e4", PieceType.Pawn, "e4", -1, -1)]
+    [InlineData("exd5", PieceType.Pawn, "d5", 4, -1)]
+    [InlineData("Nf3+", PieceType.Knight, "f3", -1, -1)]
+    [InlineData("Nbd2!?", PieceType.Knight, "d2", 1, -1)]
+    [InlineData("R1xa3#", PieceType.Rook, "a3", -1, 0)]
+    [InlineData("Qh4xe1", PieceType.Queen, "e1", 7, 3)]
+    public void Plain_san_is_read_into_its_parts(string san, PieceType piece, string to, int fromFile, int fromRank)
+    {
+        Assert.True(SanReader.TryReadText(san, out SanText parts));
+
+        Assert.Equal(new SanText(piece, CoordinateReader.ReadSquare(to), fromFile, fromRank, false, false), parts);
+    }
+
+    [Theory]
+    [InlineData("O-O", true)]
+    [InlineData("0-0+", true)]
+    [InlineData("O-O-O", false)]
+    [InlineData("0-0-0#", false)]
+    public void Castling_is_read_by_its_side(string san, bool kingSide)
+    {
+        Assert.True(SanReader.TryReadText(san, out SanText parts));
+
+        Assert.True(parts.IsCastling);
+        Assert.Equal(kingSide, parts.KingSide);
+    }
+
+    // What the plain form refuses: promotions, marks inside, a piece letter P, squares off the board, other letters.
+    [Theory]
+    [InlineData("")]
+    [InlineData("e")]
+    [InlineData("e8=Q")]
+    [InlineData("Pe4")]
+    [InlineData("e9")]
+    [InlineData("i4")]
+    [InlineData("N+f3")]
+    [InlineData("Nzf3")]
+    [InlineData("O-O-O-O")]
+    [InlineData("e4 ")]
+    public void Other_text_is_refused(string san) => Assert.False(SanReader.TryReadText(san, out _));
+}
