@@ -1,5 +1,4 @@
 using Matewise.Chess;
-using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Services;
 using Time = Matewise.Platform.Timing.Time;
@@ -116,7 +115,7 @@ public sealed partial class ChessPuzzleGameManager
         if (solution is { } stored && stepIdx < stored.instructions.Count)
         {
             MoveInstruction move = stored.instructions[stepIdx];
-            return levelData!.IsBlack() ? LevelOrderManager.Mirrored(move) : move;
+            return levelData!.IsBlack() ? move.Mirrored() : move;
         }
 
         return levelData!.GetInstruction(state!.isBlack, stepIdx);

@@ -25,6 +25,11 @@ public sealed class MoveInstruction : IMoveInstruction
         promotionPiece = piece;
     }
 
+    /// <summary>The move seen from the other side of the board: ranks mirrored, a promotion piece's colour swapped.</summary>
+    internal MoveInstruction Mirrored() =>
+        new(new BoardPos(from.x, 7 - from.y), new BoardPos(to.x, 7 - to.y),
+            promotionPiece is { } piece ? new Piece(piece.pieceType, !piece.isBlack) : null);
+
     public override string ToString() => CoordinateWriter.WriteMove(this);
 
     public override bool Equals(object? obj) => obj is MoveInstruction other && Equals(other);

@@ -268,17 +268,12 @@ public sealed class LevelOrderManager : Singleton<LevelOrderManager>
         {
             for (int i = 0; i < line.Count; i++)
             {
-                line[i] = Mirrored(line[i]);
+                line[i] = line[i].Mirrored();
             }
         }
 
         return new Solution(line);
     }
-
-    /// <summary>The move seen from the other side of the board: ranks mirrored, a promotion piece's colour swapped.</summary>
-    internal static MoveInstruction Mirrored(MoveInstruction move) =>
-        new(new BoardPos(move.from.x, 7 - move.from.y), new BoardPos(move.to.x, 7 - move.to.y),
-            move.promotionPiece is { } piece ? new Piece(piece.pieceType, !piece.isBlack) : null);
 
     private PackageInfo? Listed(string packageName)
     {

@@ -29,7 +29,6 @@ public sealed partial class RoomArrowsTests
     /// </summary>
     private static readonly Dictionary<(string From, string To), string> StillToTurn = new()
     {
-        [("Board", "Modes")] = "the level catalogue wraps LevelOrderManager; the hint mirrors its move through it",
         [("Board", "UI")] = "the piece, target, line and promotion renderers animate through AnimationManager",
         [("EngineArray", "OpeningTable")] = "the engine consults the opening table's book while it searches",
         [("EngineArray", "Services")] = "TalvikChessAgent loads its book through ResourceIOManager",

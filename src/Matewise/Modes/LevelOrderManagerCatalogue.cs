@@ -1,7 +1,7 @@
+using Matewise.Board;
 using Matewise.Chess;
-using Matewise.Modes;
 
-namespace Matewise.Board;
+namespace Matewise.Modes;
 
 /// <summary>The level catalogue of the scene, reached through <see cref="LevelOrderManager.Instance"/> at each call.</summary>
 public sealed class LevelOrderManagerCatalogue : ILevelCatalogue
