@@ -5,7 +5,6 @@ using Matewise.Platform.Rendering;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.UI;
 
 namespace Matewise.Services;
 
@@ -13,7 +12,8 @@ namespace Matewise.Services;
 /// Gems and hints. The gem balance is the host's, mirrored here and changed only by its setEntries message; a
 /// purchase asks the host to spend and waits for its answer behind the trade-waiting overlay for at most 10 s.
 /// Grants are credited at once (gems asked from the host, hints stored under "hint_num") and fly a "+N" effect to
-/// their counter, which shows the new count when the effect lands.
+/// their counter, which shows the new count when the effect lands. What shows on screen (the overlay, the effect,
+/// the hint badge) is UI's, reached through <see cref="ICoinScreen"/>, <see cref="IRewardEffect"/> and <see cref="IHintBadge"/>.
 /// </summary>
 public sealed class CoinManager : SingleInstance<CoinManager>
 {
@@ -30,7 +30,7 @@ public sealed class CoinManager : SingleInstance<CoinManager>
     public int hintPrice;
     public int challengeEntrancePrice;
     public int computerEntrancePrice;
-    public HintButtonRenderer? hintButtonRenderer;
+    public IHintBadge? hintButtonRenderer;
     public int numCoin;
     private Routine? timeoutCoroutine;
 
@@ -51,7 +51,7 @@ public sealed class CoinManager : SingleInstance<CoinManager>
     public void updateHintPanel(int hintNum)
     {
         if (txNumHint.IsAlive()) txNumHint.Text = HostNumber.Format(hintNum);
-        if (hintButtonRenderer.IsAlive()) hintButtonRenderer.UpdateHintNumberIndicator();
+        if (hintButtonRenderer is not Behaviour gone || gone.IsAlive()) hintButtonRenderer?.UpdateHintNumberIndicator();
     }
 
     public void setNumCoin(int n)
@@ -73,7 +73,7 @@ public sealed class CoinManager : SingleInstance<CoinManager>
         // An earlier purchase's clock would otherwise lift this one's overlay early.
         StopWaitingForTrade();
         JavaActivity.instance?.consumeCoins(n);
-        ViewManager.instance?.ShowTradeWaitingView(true);
+        Screen?.ShowTradeWaitingView(true);
         timeoutCoroutine = StartRoutine(TradeTimeoutRoutine());
         var receiver = HostMessageReceiver.instance;
         if (receiver is null) return;
@@ -83,7 +83,7 @@ public sealed class CoinManager : SingleInstance<CoinManager>
             StopWaitingForTrade();
             if (spent) RunGuarded(onComplete, "purchase");
             else Debug.LogWarning($"purchase of {n} gems refused by the host: nothing is delivered");
-            ViewManager.instance?.ShowTradeWaitingView(false);
+            Screen?.ShowTradeWaitingView(false);
         };
     }
 
@@ -91,7 +91,7 @@ public sealed class CoinManager : SingleInstance<CoinManager>
     {
         if (timeoutCoroutine is null) return;
         StopRoutine(timeoutCoroutine);
-        ViewManager.instance?.ShowTradeWaitingView(false);
+        Screen?.ShowTradeWaitingView(false);
         timeoutCoroutine = null;
     }
 
@@ -155,22 +155,21 @@ public sealed class CoinManager : SingleInstance<CoinManager>
             onComplete?.Invoke(n);
             return;
         }
-        if (effect.coinSpriteRenderer is not null) effect.coinSpriteRenderer.Sprite = sprite;
-        effect.coinNumber = n;
-        effect.onFlyComplete = amount =>
+        effect.Fly(sprite, n, counter!.Transform, amount =>
         {
             landed();
             onComplete?.Invoke(amount);
-        };
-        effect.flyTarget = counter!.Transform;
+        });
     }
 
-    private CoinEffect? MakeEffect(TextGraphic? counter)
+    private ICoinScreen? Screen => SceneObject.Stage.FindObjectOfType<ICoinScreen>();
+
+    private IRewardEffect? MakeEffect(TextGraphic? counter)
     {
-        bool panelHidden = ViewManager.instance?.hideTopPanel ?? false;
+        bool panelHidden = Screen?.CountersHidden ?? false;
         if (panelHidden || ticketEffectPrefab is null || !counter.IsAlive() || !counter.SceneObject.ActiveInHierarchy) return null;
         var effectObject = Instantiate(ticketEffectPrefab, SceneObject, Vector3.Zero);
-        if (effectObject.GetComponent<CoinEffect>() is { } effect) return effect;
+        if (effectObject.GetComponent<IRewardEffect>() is { } effect) return effect;
         Destroy(effectObject);
         return null;
     }

@@ -4,6 +4,7 @@ using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Timing;
 using Matewise.Platform.UI;
+using Matewise.Services;
 
 namespace Matewise.UI;
 
@@ -12,7 +13,7 @@ namespace Matewise.UI;
 /// shrinking towards a tenth over <see cref="flyTime"/>. Its destruction, whatever causes it, runs
 /// <see cref="onFlyComplete"/> with the amount: that is when its counter shows the reward.
 /// </summary>
-public sealed class CoinEffect : Behaviour
+public sealed class CoinEffect : Behaviour, IRewardEffect
 {
     public TextGraphic? textMesh;
     public Image? coinSpriteRenderer;
@@ -28,6 +29,14 @@ public sealed class CoinEffect : Behaviour
     public Vector3 startFlyScale;
     public Vector3 targetPosition;
     private bool _completed;
+
+    void IRewardEffect.Fly(Sprite? picture, int amount, Transform target, Action<int> landed)
+    {
+        if (coinSpriteRenderer is not null) coinSpriteRenderer.Sprite = picture;
+        coinNumber = amount;
+        onFlyComplete = landed;
+        flyTarget = target;
+    }
 
     protected override void Start()
     {

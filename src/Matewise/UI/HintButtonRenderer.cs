@@ -7,7 +7,7 @@ using Matewise.Services;
 namespace Matewise.UI;
 
 /// <summary>The hint button of a board screen: a badge with the hint count; a click spends a hint or offers some by advert.</summary>
-public sealed class HintButtonRenderer : Behaviour
+public sealed class HintButtonRenderer : Behaviour, IHintBadge
 {
     public TextGraphic? hintNumIndicatorText;
     public SceneObject? maskObj;

@@ -39,7 +39,6 @@ public sealed partial class RoomArrowsTests
         [("Modes", "Story")] = "the daily and achievement screens call StoryManager",
         [("Story", "Modes")] = "the story manager finds the tutorial package through LevelPackageManager",
         [("Services", "Board")] = "the host message receiver reaches ChessPuzzleGameManager",
-        [("Services", "UI")] = "CoinManager drives ViewManager, CoinEffect and HintButtonRenderer",
         [("UI", "Modes")] = "ViewManager's openers and the screen initialisers name Modes types",
     };
 
