@@ -1,10 +1,10 @@
 using System.Numerics;
 using Matewise.Platform;
 using Matewise.Platform.Language;
-using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Services;
+using Matewise.UI;
 using static Matewise.Modes.AchievementView;
 
 namespace Matewise.Modes;
@@ -26,9 +26,6 @@ public sealed class AchievementEntryRenderer : Behaviour
     private AchievementEntry? achievementEntry;
     private bool isListenerAdded;
 
-    /// <summary>Looks a picture up by its key; the scene sets it.</summary>
-    public static Func<string, Sprite?> SpriteOf { get; set; } = _ => null;
-
     public AchievementEntry? Entry => achievementEntry;
 
     /// <summary>Shows the record; answers whether its counter has reached the threshold.</summary>
@@ -37,7 +34,7 @@ public sealed class AchievementEntryRenderer : Behaviour
         ArgumentNullException.ThrowIfNull(record);
         Debug.LogWarning("render achievement entry with description : " + record.achievementName);
         achievementEntry = record;
-        if (achievementImage is not null) achievementImage.Sprite = SpriteOf(record.achievementSprite);
+        if (achievementImage is not null) achievementImage.Sprite = RewardPictures.Of(record.achievementSprite);
         Debug.LogWarning("sprite changed");
         // The configured texts are their own phrase keys: the name stays the reward's flag in every language.
         if (titleText is not null) titleText.Text = LocalizationPackage.Translate(record.achievementName, record.achievementName);

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Matewise.Platform;
 using Matewise.Platform.Language;
-using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Services;
@@ -31,9 +30,6 @@ public sealed class DailyPuzzleView : SelfDestroyView
     public Template? dailyQuestEntryPrefab;
     public RectTransform? dailyQuestsHolderT;
 
-    /// <summary>Looks a reward's picture up by its key; the scene sets it.</summary>
-    public static Func<string, Sprite?> SpriteOf { get; set; } = _ => null;
-
     public override void Init()
     {
         StoryManager.Instance?.CheckStartIntroductionStory(IntroStory);
@@ -59,7 +55,7 @@ public sealed class DailyPuzzleView : SelfDestroyView
         int n = clock is null ? Prefs.GetInt(DailyProgress.ContinuousLoginDayNum) : DailyProgress.CheckContinuousLoginDayNum(clock);
         bool claimed = Values.IsTriggered(DailyProgress.IsDailyRewardClaimed);
         for (int i = 0; i < dailyRewards.Length && i < rewardPanelRenderers.Length; i++)
-            rewardPanelRenderers[i].Init(SpriteOf(dailyRewards[i].sprite), "X" + dailyRewards[i].rewardNum.ToString(CultureInfo.InvariantCulture),
+            rewardPanelRenderers[i].Init(RewardPictures.Of(dailyRewards[i].sprite), "X" + dailyRewards[i].rewardNum.ToString(CultureInfo.InvariantCulture),
                 DailyProgress.IsTileAvailable(i, n, claimed));
         SetClaimButtonStatus(claimed);
     }

@@ -13,14 +13,11 @@ public sealed class FailedLevelInfoRenderer : Behaviour
     private string packageName = "";
     private int levelIdx;
 
-    /// <summary>The name a package is shown by; the scene sets it.</summary>
-    public static Func<string, string> PackageTitle { get; set; } = p => p;
-
     public void Init(string package, int index)
     {
         packageName = package;
         levelIdx = index;
-        if (levelText is not null) levelText.Text = PackageTitle(package) + "  #" + (index + 1).ToString(CultureInfo.InvariantCulture);
+        if (levelText is not null) levelText.Text = PackageTitles.Of(package) + "  #" + (index + 1).ToString(CultureInfo.InvariantCulture);
         if (button is not null)
         {
             button.OnClick.RemoveAllListeners();

@@ -74,6 +74,6 @@ internal static class AchievementScreen
     };
 
     private static string ResultCaption(string package) => package.StartsWith("MateIn", StringComparison.Ordinal)
-        ? PackageTitle(package)
+        ? PackageTitles.Of(package)
         : LocalizationPackage.Translate("challenge_" + package, package);
 }

@@ -72,7 +72,7 @@ internal static class DailyScreen
             entry.packageName = package;
             entry.button = button;
             // Name, the day's number, the solved mark, and the arrow at the right end as on the menu's cards.
-            UiKit.Text(button.SceneObject, "Heading", "", PackageTitle(package), Look.BodySize, Look.Text, new Vector2(520f, 80f),
+            UiKit.Text(button.SceneObject, "Heading", "", PackageTitles.Of(package), Look.BodySize, Look.Text, new Vector2(520f, 80f),
                 UiKit.Center, new Vector2(-190f, 0f), TextAnchor.MiddleLeft);
             entry.levelText = UiKit.Text(button.SceneObject, "Puzzle", "", "", Look.CaptionSize, Look.SecondaryText, new Vector2(120f, 60f),
                 UiKit.Center, new Vector2(140f, 0f), TextAnchor.MiddleLeft);

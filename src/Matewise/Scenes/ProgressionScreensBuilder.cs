@@ -1,7 +1,6 @@
 using System.Numerics;
 using Matewise.Modes;
 using Matewise.Platform;
-using Matewise.Platform.Language;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
@@ -42,20 +41,12 @@ internal static class ProgressionScreensBuilder
             foreach (var info in config.challenge.packages)
                 if (!packages.GetChallengePackageInfoByName(info.packageName, out _)) packages.challengePackageInfos.Add(info);
 
-        AchievementEntryRenderer.SpriteOf = SpriteOf;
-        DailyPuzzleView.SpriteOf = SpriteOf;
-        FailedLevelInfoRenderer.PackageTitle = PackageTitle;
-
         manager.challengeViewPrefab = ChallengeScreens.RunTemplate(config.challenge);
         manager.challengeSelectionPrefab = ChallengeScreens.SelectionTemplate(config.challenge);
         manager.dailyPuzzleViewPrefab = DailyScreen.ViewTemplate(config.daily);
         manager.achievementViewPrefab = AchievementScreen.ViewTemplate(config.achievements);
         return true;
     }
-
-    /// <summary>A picture by its key: pieces drawn like the board's, other keys from the screens' icons.</summary>
-    public static Sprite? SpriteOf(string key) =>
-        key.Length == 0 ? null : key.StartsWith("piece/", StringComparison.Ordinal) ? Sprite.Generated(key, 128, 128, 128f) : UiKit.Picture(key, 128, 128);
 
     /// <summary>
     /// The main menu's buttons of the three screens: a column at the left of the emblem, where the menu's cards and
@@ -77,15 +68,6 @@ internal static class ProgressionScreensBuilder
             y -= Look.MenuButton.H + 16f;
         }
     }
-
-    /// <summary>The name a package is shown by: a kind of puzzle by its phrase, a run of levels by its own.</summary>
-    public static string PackageTitle(string package) => package switch
-    {
-        "MateInOne" => LocalizationPackage.Translate("mate_in_one", "Mate in one"),
-        "MateInTwo" => LocalizationPackage.Translate("mate_in_two", "Mate in two"),
-        "MateInThree" => LocalizationPackage.Translate("mate_in_three", "Mate in three"),
-        _ => LocalizationPackage.Translate(package, package),
-    };
 
     /// <summary>One achievement or quest line: picture, name, description, progress bar, reward and claim.</summary>
     public static Template LineTemplate(bool withProficiency) => new("AchievementEntry", e =>
