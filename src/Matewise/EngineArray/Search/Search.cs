@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Debug = Matewise.Platform.Debug;
 
 namespace Matewise.EngineArray;
 
