@@ -6,7 +6,7 @@ using Time = Matewise.Platform.Timing.Time;
 namespace Matewise.Board;
 
 // Taking moves back, going back to the start of the level, and the hint.
-public sealed partial class ChessPuzzleGameManager
+public sealed partial class ChessPuzzleGameManager : IHintDisplay
 {
     /// <summary>
     /// The loaded level's stored solution (in the level's own orientation, as its FEN reads), read by the hint;

@@ -1,4 +1,3 @@
-using Matewise.Board;
 using Matewise.Platform;
 using Matewise.Platform.Hosting;
 using Matewise.Platform.Language;
@@ -133,7 +132,7 @@ public sealed class HostMessageReceiver : SingleInstance<HostMessageReceiver>, I
                 CoinManager.instance?.addHint(null);
                 break;
             case Values.VID_UNLOCK_HINT:
-                ChessPuzzleGameManager.Instance?.DisplayHint();
+                SceneObject.Stage.FindObjectOfType<IHintDisplay>()?.DisplayHint();
                 break;
             case Values.VID_ADD_UNDO_NUM:
                 Debug.LogWarning("Add undo num");

@@ -38,7 +38,6 @@ public sealed partial class RoomArrowsTests
         [("Modes", "Match")] = "the opening record button derives from the match's RecordButtonController",
         [("Modes", "Story")] = "the daily and achievement screens call StoryManager",
         [("Story", "Modes")] = "the story manager finds the tutorial package through LevelPackageManager",
-        [("Services", "Board")] = "the host message receiver reaches ChessPuzzleGameManager",
         [("UI", "Modes")] = "ViewManager's openers and the screen initialisers name Modes types",
     };
 
