@@ -4,8 +4,10 @@ namespace Matewise.Tests.Architecture;
 
 /// <summary>
 /// The game's rooms (the first folders under src/Matewise) point one way: a room uses only rooms of a lower rank, and
-/// rooms that share a rank keep apart. The arrows are read from every file's <c>using</c> directives and its fully
-/// qualified <c>Matewise.Room.</c> names, so an arrow against the order fails here with its file and line.
+/// rooms that share a rank keep apart. The arrows are read from every file's <c>using</c> directives, its fully
+/// qualified <c>Matewise.Room.</c> names and the names qualified from the parent namespace (<c>Story.StoryManager</c>
+/// inside <c>Matewise.Modes</c>; not in a room with a type of that name, as EngineArray has <c>Board</c>), so an arrow
+/// against the order fails here with its file and line.
 /// </summary>
 public sealed partial class RoomArrowsTests
 {
@@ -36,7 +38,7 @@ public sealed partial class RoomArrowsTests
         [("OpeningTable", "EngineArray")] = "the book stores and replays moves as EngineArray boards and moves",
         [("Match", "Modes")] = "the record view and the computer screen read LevelPackageManager",
         [("Modes", "Match")] = "the opening record button derives from the match's RecordButtonController",
-        [("Modes", "Story")] = "the daily and achievement screens call StoryManager",
+        [("Modes", "Story")] = "the daily, achievement and package screens start and ask StoryManager",
         [("Story", "Modes")] = "the story manager finds the tutorial package through LevelPackageManager",
         [("UI", "Modes")] = "ViewManager's openers and the screen initialisers name Modes types",
     };
@@ -86,9 +88,14 @@ public sealed partial class RoomArrowsTests
             .Where(name => name is not "bin" and not "obj")
             .ToArray();
         var roomSet = rooms.ToHashSet();
+        var partlyQualified = new Regex(@"(?<![\w.])(" + string.Join("|", rooms) + @")\.[A-Z]");
         var arrows = new List<Arrow>();
         foreach (string room in rooms)
         {
+            // One type per file, named after it: a file name says which names are the room's own types.
+            var ownTypes = Directory.EnumerateFiles(Path.Combine(source, room), "*.cs", SearchOption.AllDirectories)
+                .Select(file => Path.GetFileName(file).Split('.')[0])
+                .ToHashSet();
             foreach (string file in Directory.EnumerateFiles(Path.Combine(source, room), "*.cs", SearchOption.AllDirectories))
             {
                 string relative = Path.GetRelativePath(source, file).Replace('\\', '/');
@@ -102,6 +109,12 @@ public sealed partial class RoomArrowsTests
                     {
                         string to = name.Groups[1].Value;
                         if (to != room && roomSet.Contains(to))
+                            arrows.Add(new Arrow(room, to, relative, i + 1));
+                    }
+                    foreach (System.Text.RegularExpressions.Match name in partlyQualified.Matches(line))
+                    {
+                        string to = name.Groups[1].Value;
+                        if (to != room && !ownTypes.Contains(to))
                             arrows.Add(new Arrow(room, to, relative, i + 1));
                     }
                 }
