@@ -1,4 +1,4 @@
-using Matewise.EngineArray;
+using Matewise.Agents;
 
 namespace Matewise.Tests.Match;
 

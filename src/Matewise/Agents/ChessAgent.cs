@@ -1,4 +1,4 @@
-namespace Matewise.EngineArray;
+namespace Matewise.Agents;
 
 /// <summary>
 /// A computer opponent: told each new position as FEN text, asked to compute a move for the side to move, and
@@ -40,4 +40,10 @@ public class ChessAgent
     public virtual void Stop()
     {
     }
+
+    /// <summary>
+    /// The last computation asked for, ending once it has answered, been dropped or failed, so a caller can tell a
+    /// search that ends without a move; null when the agent does not tell (its answer is then the only sign).
+    /// </summary>
+    public virtual Task? LastSearch => null;
 }
