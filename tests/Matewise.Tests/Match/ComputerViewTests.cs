@@ -194,6 +194,26 @@ public class ComputerViewTests
     }
 
     [Fact]
+    public void Any_agent_whose_search_ends_without_a_move_hands_the_turn_back()
+    {
+        using var scene = new MatchScene();
+        var agent = new ScriptedAgent { TellsSearchEnd = true };
+        var view = scene.StartComputer(1, _ => agent);
+        scene.Play("e2e4");
+        scene.Stage.RunSeconds(0.2);
+        Assert.Equal(1, agent.Asked);
+        Assert.True(view.IsAIcalculating);
+
+        agent.EndSearch();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (view.IsAIcalculating && waited.Elapsed < TimeSpan.FromSeconds(30)) scene.Stage.Step();
+
+        Assert.False(view.IsAIcalculating);
+        Assert.Contains(scene.Log.Warnings, l => l == "the computer's search ended without a move");
+        Assert.Equal("rnbqkbnr/pppppppp/8/8/4P3/8/PPPP1PPP/RNBQKBNR b KQkq e3 0 1", scene.Board.Fen);
+    }
+
+    [Fact]
     public void An_answer_that_arrives_after_the_screen_closed_touches_no_board()
     {
         using var scene = new MatchScene();
