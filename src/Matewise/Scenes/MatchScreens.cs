@@ -1,6 +1,5 @@
 using System.Numerics;
 using Matewise.Match;
-using Matewise.Modes;
 using Matewise.Platform.Language;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
@@ -11,38 +10,27 @@ using Matewise.UI;
 namespace Matewise.Scenes;
 
 /// <summary>
-/// The templates of the match, computer, replay and opening-study screens, and the main menu's way into them.
+/// The templates of the match settings and of the match against a player or the computer, the frame every match-family
+/// screen shares, and the main menu's way into them; the computer selection, replay and opening screens have files of their own.
 /// </summary>
 internal static class MatchScreens
 {
     public const string OpeningPackage = "Openings";
 
-    /// <summary>Difficulty buttons: caption and search depth.</summary>
-    public static readonly (string Caption, int Depth, string Piece)[] Difficulties =
-    [
-        ("Beginner", 1, SpriteKeys.WhitePawn),
-        ("Easy", 3, SpriteKeys.WhiteKnight),
-        ("Medium", 4, SpriteKeys.WhiteRook),
-        ("Hard", 5, SpriteKeys.WhiteQueen),
-    ];
-
     /// <summary>The time settings as the dropdown lists them, in their values' order.</summary>
     public static readonly string[] TimeOptions =
         ["No clock", "60 min", "30 min", "10 min", "15 min + 10 s", "10 min + 10 s", "5 min + 10 s"];
-
-    /// <summary>Canvas units between the replay chart's panel and the chart's visible part, left and right.</summary>
-    private const float ChartInset = 16f;
 
     /// <summary>Sets the screen templates on the view manager.</summary>
     public static void Register(ViewManager manager)
     {
         manager.matchSettingViewPrefab = MatchSettingTemplate();
         manager.matchViewPrefab = MatchTemplate(false);
-        manager.aiSelectionViewPrefab = AISelectionTemplate();
+        manager.aiSelectionViewPrefab = ComputerSelectionScreen.AISelectionTemplate();
         manager.computerMatchViewPrefab = MatchTemplate(true);
-        manager.chessRecordViewPrefab = ReplayTemplate();
-        manager.openingSelectionViewPrefab = OpeningSelectionTemplate();
-        manager.openingViewPrefab = OpeningTemplate();
+        manager.chessRecordViewPrefab = ReplayScreen.ReplayTemplate();
+        manager.openingSelectionViewPrefab = OpeningScreens.OpeningSelectionTemplate();
+        manager.openingViewPrefab = OpeningScreens.OpeningTemplate();
     }
 
     /// <summary>The main menu's row of play modes: two players, the computer, the opening study.</summary>
@@ -68,7 +56,7 @@ internal static class MatchScreens
         }
     }
 
-    private static (SceneObject Root, SceneObject Content, Label Title, RectTransform Bar) Screen<T>(SceneObject root, out T view)
+    public static (SceneObject Root, SceneObject Content, Label Title, RectTransform Bar) Screen<T>(SceneObject root, out T view)
         where T : View, new()
     {
         root.AddComponent<RectTransform>().Stretch();
@@ -260,165 +248,5 @@ internal static class MatchScreens
             new Vector2(0f, 40f), view.GoToMainPage);
         overlay.SetActive(false);
         return result;
-    }
-
-    private static Template AISelectionTemplate() => new("AISelectionView", root =>
-    {
-        var (_, content, title, _) = Screen<AISelectionView>(root, out var view);
-        title.Text = LocalizationPackage.Translate("computer", "Computer");
-        var row = UiKit.Box(content, "Chances", Look.RowPanel, Look.Panel, UiKit.Top, new Vector2(0f, -172f)).SceneObject;
-        UiKit.Text(row, "Caption", "chances_today", "Games today", Look.BodySize, Look.Text, new Vector2(420f, 60f),
-            new Vector2(0f, 0.5f), new Vector2(40f, 0f), TextAnchor.MiddleLeft).RectTransform.Pivot = new Vector2(0f, 0.5f);
-        view.computerEntranceNumberText = UiKit.Text(row, "Count", "", "", Look.HeadingSize, Look.Accent, new Vector2(200f, 80f),
-            UiKit.Center, new Vector2(120f, 0f));
-        var (plus, _) = UiKit.Button(row, "Plus", Look.SquareButton, Look.Accent, "", "", Look.AccentText, new Vector2(1f, 0.5f),
-            new Vector2(-176f, 0f), view.AddComputerEntrance);
-        UiKit.Icon(plus.SceneObject, "Icon", UiSprites.Plus, 48f, Look.AccentText, UiKit.Center, Vector2.Zero);
-        var (help, _) = UiKit.Button(row, "Help", Look.SquareButton, Look.Card, "", "?", Look.Text, new Vector2(1f, 0.5f),
-            new Vector2(-24f, 0f), view.HelpComputerEntrance);
-        help.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
-        plus.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
-
-        float y = -372f;
-        foreach (var (caption, depth, piece) in Difficulties)
-        {
-            var (button, _) = UiKit.Button(content, caption, Look.ModeCard, Look.Card, "", "", Look.Text, UiKit.Top, new Vector2(0f, y),
-                () => view.StartMatchWithComputer(depth));
-            var figure = UiKit.Icon(button.SceneObject, "Piece", piece, 130f, Color.White, UiKit.Center, new Vector2(-388f, 0f));
-            figure.Sprite = Sprite.Generated(piece, 128, 128, 128f);
-            UiKit.Text(button.SceneObject, "Heading", caption.ToLowerInvariant(), caption, Look.HeadingSize, Look.Text,
-                new Vector2(600f, 72f), UiKit.Center, new Vector2(-10f, 30f), TextAnchor.MiddleLeft);
-            int gems = ComputerView.GetCoinRewardByHardness(ComputerView.HardnessOf(depth));
-            string reward = string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                LocalizationPackage.Translate("gems_for_a_win", "{0} gems for a win"), gems);
-            UiKit.Text(button.SceneObject, "Reward", "", reward, Look.CaptionSize, Look.SecondaryText,
-                new Vector2(600f, 44f), UiKit.Center, new Vector2(-10f, -40f), TextAnchor.MiddleLeft);
-            UiKit.Icon(button.SceneObject, "Gem", UiSprites.Gem, 56f, Color.White, UiKit.Center, new Vector2(410f, 0f));
-            y -= Look.ModeCard.H + Look.Gap;
-        }
-    });
-
-    private static Template ReplayTemplate() => new("ChessRecordView", root =>
-    {
-        var (_, content, title, bar) = Screen<ChessRecordView>(root, out var view);
-        view.titleText = title;
-        var names = UiKit.Element(bar.SceneObject, "Names", new Vector2(720f, 120f), UiKit.Center, new Vector2(40f, 0f));
-        var info = names.AddComponent<MatchInfoRenderer>();
-        info.whitePlayerNameText = UiKit.Text(names.SceneObject, "White", "", "", Look.BodySize, Look.Text, new Vector2(720f, 56f),
-            UiKit.Top, Vector2.Zero);
-        info.blackPlayerNameText = UiKit.Text(names.SceneObject, "Black", "", "", Look.CaptionSize, Look.SecondaryText,
-            new Vector2(720f, 44f), UiKit.Bottom, Vector2.Zero);
-        names.SceneObject.SetActive(false);
-        view.matchInfoRenderer = info;
-        view.topPanelRT = bar;
-
-        var chartBox = UiKit.Box(content, "Chart", Look.RowPanel, Look.Panel, UiKit.Bottom, new Vector2(0f, Look.Margin + Look.SquareButton.H + Look.Gap));
-        view.bottomPanelRT = chartBox.RectTransform;
-        // The chart grows with the game and its variations; the panel shows a window onto it, scrolled by the wheel
-        // or a drag and kept on the current move, its sides inset so that a cut line stops short of the border.
-        var viewport = UiKit.Fill(chartBox.SceneObject, "Viewport");
-        viewport.OffsetMin = new Vector2(ChartInset, 0f);
-        viewport.OffsetMax = new Vector2(-ChartInset, 0f);
-        var scroll = viewport.AddComponent<ScrollView>();
-        scroll.Horizontal = true;
-        var chart = new SceneObject("Tree", viewport.SceneObject).AddComponent<RectTransform>();
-        scroll.Content = chart;
-        var tree = chart.AddComponent<ChessTreeRecordRenderer>();
-        tree.chartRT = chart;
-        tree.linesT = UiKit.Fill(chart.SceneObject, "Lines").Transform;
-        tree.pointsT = UiKit.Fill(chart.SceneObject, "Points").Transform;
-        tree.xspacing = 22f;
-        tree.yspacing = 24f;
-        tree.margin = 28f;
-        tree.lineWidth = 4f;
-        tree.colors = [Look.Accent, Look.Success, Color.ParseHtml("#5AA9E6"), Look.Error, Color.ParseHtml("#B07CE8")];
-        tree.pointPrefab = new Template("Point", o =>
-        {
-            var rect = o.AddComponent<RectTransform>();
-            rect.SizeDelta = new Vector2(14f, 14f);
-            o.AddComponent<Image>().RaycastTarget = false;
-        });
-        tree.linePrefab = new Template("Line", o =>
-        {
-            o.AddComponent<RectTransform>();
-            o.AddComponent<Image>().RaycastTarget = false;
-        });
-        view.chessTreeRecordRenderer = tree;
-
-        var controls = new (string Name, string Phrase, string Glyph, Action Click)[]
-        {
-            ("Start", "", "|<", view.Restart),
-            ("Previous", "", "<", view.PrevMove),
-            ("Next", "", ">", () => view.NextMove(false)),
-            ("FastForward", "", ">>", view.FastForward),
-            ("Switch", "switch_line", "Alt", view.SwitchBranches),
-            ("Delete", "delete_line", "Del", view.DeleteBranch),
-        };
-        float step = (984f - Look.SquareButton.W) / (controls.Length - 1);
-        for (int i = 0; i < controls.Length; i++)
-        {
-            var (name, phrase, glyph, click) = controls[i];
-            UiKit.Button(content, name, Look.SquareButton, i == 2 ? Look.Accent : Look.Card, phrase, glyph, i == 2 ? Look.AccentText : Look.Text,
-                UiKit.Bottom, new Vector2(-492f + Look.SquareButton.W / 2f + i * step, Look.Margin), click);
-        }
-    });
-
-    private static Template OpeningSelectionTemplate() => new("OpeningSelectionView", root =>
-    {
-        var (_, content, title, _) = Screen<OpeningSelectionView>(root, out var view);
-        view.packageTitleText = title;
-        view.levelsHolderT = List(content);
-        view.openingButtonPrefab = new Template("OpeningButton", o =>
-        {
-            var (button, label) = ListButton(o);
-            label.FontSize = Look.BodySize;
-            o.AddComponent<OpeningButtonController>().buttonNameText = label;
-            _ = button;
-        });
-    });
-
-    private static Template OpeningTemplate() => new("OpeningView", root =>
-    {
-        var (_, content, title, _) = Screen<OpeningView>(root, out var view);
-        view.titleText = title;
-        view.buttonsHolderT = List(content);
-        view.openingRecordButtonPrefab = new Template("GameButton", o =>
-        {
-            var (_, label) = ListButton(o);
-            label.RectTransform.AnchoredPosition = new Vector2(0f, 18f);
-            label.RectTransform.SizeDelta = new Vector2(Look.WideButton.W - 48, 56f);
-            var info = o.AddComponent<MatchInfoRenderer>();
-            info.whitePlayerNameText = label;
-            info.blackPlayerNameText = UiKit.Text(o, "Eco", "", "", Look.CaptionSize, Look.SecondaryText,
-                new Vector2(Look.WideButton.W - 48, 40f), UiKit.Center, new Vector2(0f, -30f));
-            var controller = o.AddComponent<OpeningRecordButtonController>();
-            controller.matchInfoRenderer = info;
-        });
-    });
-
-    // A scrolling list under the top bar whose holder stacks its buttons.
-    private static RectTransform List(SceneObject content)
-    {
-        var viewport = UiKit.Fill(content, "List", 172f);
-        viewport.OffsetMin = new Vector2(0f, Look.Margin);
-        var scroll = viewport.AddComponent<ScrollView>();
-        var holder = UiKit.Element(viewport.SceneObject, "Holder", new Vector2(0f, 0f), UiKit.Top, Vector2.Zero);
-        var layout = holder.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 24f;
-        layout.ControlChildWidth = false;
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        layout.FitHeight = true;
-        scroll.Content = holder;
-        return holder;
-    }
-
-    private static (Button Button, Label Label) ListButton(SceneObject o)
-    {
-        UiKit.BoxRoot(o, Look.WideButton, Look.Card);
-        var button = o.AddComponent<Button>();
-        o.AddComponent<PressFeedback>();
-        var label = UiKit.Text(o, "Label", "", "", Look.BodySize, Look.Text, new Vector2(Look.WideButton.W - 48, Look.WideButton.H - 24),
-            UiKit.Center, Vector2.Zero);
-        return (button, label);
     }
 }
