@@ -1,7 +1,7 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using Matewise.EngineArray;
+using Matewise.Agents;
 
 namespace Matewise.Bench.EngineArray;
 

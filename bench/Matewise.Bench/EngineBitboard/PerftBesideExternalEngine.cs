@@ -1,6 +1,6 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
-using Matewise.EngineArray;
+using Matewise.Agents;
 using Matewise.EngineBitboard;
 using Engine = Matewise.EngineBitboard.Engine;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using Matewise.Agents;
 using Matewise.Chess;
-using Matewise.EngineArray;
 using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Routines;
@@ -37,7 +37,7 @@ public class ComputerView : MatchView, IComputerMatchView
     public ChessAgent? chessAgent;
 
     /// <summary>Makes the opponent for a depth; tests put a scripted or faster one here.</summary>
-    internal static Func<int, ChessAgent> AgentFactory = depth => new TalvikChessAgent(depth, 0);
+    internal static Func<int, ChessAgent> AgentFactory = MakeAgent;
 
     private string _engineText = "";
 
@@ -46,6 +46,10 @@ public class ComputerView : MatchView, IComputerMatchView
     private int _pendingRequest = -1;
     private string? _pendingFen;
     private Routine? _delayedStart;
+
+    /// <summary>The computer opponent of a depth, with the shipped opening book read from the resources.</summary>
+    internal static TalvikChessAgent MakeAgent(int plyDepth) =>
+        new(plyDepth, 0, ResourceIOManager.LoadOpeningBook(TalvikChessAgent.OpeningBookResource));
 
     public string engineText
     {
@@ -149,11 +153,8 @@ public class ComputerView : MatchView, IComputerMatchView
         _pendingFen = state.ToFenStr();
         int request = _pendingRequest;
         chessAgent.CalculateBestMove();
-        if (chessAgent is TalvikChessAgent talvik)
-        {
-            talvik.LastSearch.ContinueWith(_ => MainThreadDispatcher.executeInUpdate(() => SearchEnded(request)),
-                TaskScheduler.Default);
-        }
+        chessAgent.LastSearch?.ContinueWith(_ => MainThreadDispatcher.executeInUpdate(() => SearchEnded(request)),
+            TaskScheduler.Default);
     }
 
     /// <summary>The agent's answer, on its worker thread: handed to the main thread with the request it answers.</summary>

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Matewise.EngineArray;
+using Matewise.Agents;
 using Matewise.EngineBitboard;
 using Matewise.Tests.Fixtures;
 using Engine = Matewise.EngineBitboard.Engine;

@@ -184,13 +184,37 @@ public class ComputerViewTests
         {
             scene.Stage.PressKey(Key.L);
             hold.Release();
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (view.IsAIcalculating && waited.Elapsed < TimeSpan.FromSeconds(30)) scene.Stage.Step();
+            StepUntilTheTurnIsHandedBack(scene, view);
         }
+
+        Assert.Equal("r1bq1rk1/pp2bppp/2n1pn2/3p4/2PP4/P1N1PN2/1P1B1PPP/R2QKB1R b KQ - 0 8", scene.Board.Fen);
+    }
+
+    [Fact]
+    public void Any_agent_whose_search_ends_without_a_move_hands_the_turn_back()
+    {
+        using var scene = new MatchScene();
+        var agent = new ScriptedAgent { TellsSearchEnd = true };
+        var view = scene.StartComputer(1, _ => agent);
+        scene.Play("e2e4");
+        scene.Stage.RunSeconds(0.2);
+        Assert.Equal(1, agent.Asked);
+        Assert.True(view.IsAIcalculating);
+
+        agent.EndSearch();
+        StepUntilTheTurnIsHandedBack(scene, view);
+
+        Assert.Equal("rnbqkbnr/pppppppp/8/8/4P3/8/PPPP1PPP/RNBQKBNR b KQkq e3 0 1", scene.Board.Fen);
+    }
+
+    /// <summary>The end of a search reaches the screen through the pool and the main-thread queue.</summary>
+    private static void StepUntilTheTurnIsHandedBack(MatchScene scene, ComputerView view)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (view.IsAIcalculating && waited.Elapsed < TimeSpan.FromSeconds(30)) scene.Stage.Step();
 
         Assert.False(view.IsAIcalculating);
         Assert.Contains(scene.Log.Warnings, l => l == "the computer's search ended without a move");
-        Assert.Equal("r1bq1rk1/pp2bppp/2n1pn2/3p4/2PP4/P1N1PN2/1P1B1PPP/R2QKB1R b KQ - 0 8", scene.Board.Fen);
     }
 
     [Fact]

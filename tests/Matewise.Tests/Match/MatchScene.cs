@@ -1,3 +1,4 @@
+using Matewise.Agents;
 using Matewise.Board;
 using Matewise.Chess;
 using Matewise.EngineArray;

@@ -1,4 +1,4 @@
-using Matewise.EngineArray;
+using Matewise.Agents;
 
 namespace Matewise.Tests.Match;
 
@@ -6,6 +6,7 @@ namespace Matewise.Tests.Match;
 internal sealed class ScriptedAgent() : ChessAgent(1, 0)
 {
     private Action<string>? _callback;
+    private TaskCompletionSource? _search;
 
     public int Asked { get; private set; }
 
@@ -13,9 +14,21 @@ internal sealed class ScriptedAgent() : ChessAgent(1, 0)
 
     public List<string> Positions { get; } = new();
 
+    /// <summary>Set: each search has a task that <see cref="EndSearch"/> ends, as the square-array agent's has.</summary>
+    public bool TellsSearchEnd { get; init; }
+
     public override void SetBestMoveCallback(Action<string> bestMoveCallback) => _callback = bestMoveCallback;
 
-    public override void CalculateBestMove() => Asked++;
+    public override Task? LastSearch => _search?.Task;
+
+    public override void CalculateBestMove()
+    {
+        Asked++;
+        if (TellsSearchEnd) _search = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    /// <summary>Ends the last search without an answer, as a stopped or failed search ends.</summary>
+    public void EndSearch() => _search!.SetResult();
 
     public override void UpdateState(string fenStr, string? PGNmove) => Positions.Add(fenStr);
 

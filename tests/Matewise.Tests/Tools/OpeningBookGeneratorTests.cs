@@ -1,5 +1,7 @@
+using Matewise.Agents;
 using Matewise.Chess;
 using Matewise.EngineArray;
+using Matewise.Match;
 using Matewise.Platform;
 using Matewise.Services;
 using Matewise.Tests.EngineArray;
@@ -69,7 +71,7 @@ public sealed class OpeningBookGeneratorTests : IDisposable
     [Fact]
     public async Task The_computer_opponents_agent_loads_the_shipped_book_and_answers_the_start_position_from_it()
     {
-        var agent = new TalvikChessAgent(2, 0);
+        var agent = ComputerView.MakeAgent(2);
         var answer = new TaskCompletionSource<string>();
         agent.SetBestMoveCallback(move => answer.TrySetResult(move));
         agent.UpdateState(ChessState.StartFen, null);

@@ -1,10 +1,12 @@
+using Matewise.Agents;
 using Matewise.Chess;
 using Matewise.EngineBitboard;
 using Matewise.Platform;
 using Matewise.Tests.EngineArray;
+using Matewise.Tests.EngineBitboard;
 using Engine = Matewise.EngineBitboard.Engine;
 
-namespace Matewise.Tests.EngineBitboard;
+namespace Matewise.Tests.Agents;
 
 [Collection(BitboardSearchCollection.Name)]
 public class VexleyChessAgentTests

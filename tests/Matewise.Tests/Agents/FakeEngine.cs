@@ -1,4 +1,4 @@
-namespace Matewise.Tests.EngineArray;
+namespace Matewise.Tests.Agents;
 
 /// <summary>
 /// A copy of the fake UCI engine script under the name of the behaviour it plays, in a folder of its own that

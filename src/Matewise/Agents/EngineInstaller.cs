@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Matewise.EngineArray;
+namespace Matewise.Agents;
 
 /// <summary>
 /// Installs an engine executable as a private copy and checks later that the copy is still the one installed.

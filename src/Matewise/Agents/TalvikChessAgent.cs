@@ -1,8 +1,8 @@
 using System.Globalization;
+using Matewise.EngineArray;
 using Matewise.Platform;
-using Matewise.Services;
 
-namespace Matewise.EngineArray;
+namespace Matewise.Agents;
 
 /// <summary>
 /// The computer opponent on the square-array engine and the opening book. Each position it is told gets a fresh
@@ -17,7 +17,7 @@ namespace Matewise.EngineArray;
 /// </remarks>
 public class TalvikChessAgent : ChessAgent
 {
-    /// <summary>The resource path of the opening book.</summary>
+    /// <summary>The resource path of the opening book that the agent's creator loads for it.</summary>
     public const string OpeningBookResource = "openingBook";
 
     /// <summary>The search time limit in milliseconds, set for every square-array search once an agent exists.</summary>
@@ -51,15 +51,13 @@ public class TalvikChessAgent : ChessAgent
     // The last position given could not be read: nothing is searched until a readable one comes.
     private bool _positionUnreadable;
 
-    /// <summary>An agent searching <paramref name="searchDepth"/> plies (1..20); the move time plays no part.</summary>
+    /// <summary>
+    /// An agent searching <paramref name="searchDepth"/> plies (1..20) with <paramref name="book"/>; the move time
+    /// plays no part. The book comes from the creator, which reads it from the resources: the agent reads no file.
+    /// </summary>
     /// <exception cref="OverflowException">The depth lies outside 0..255.</exception>
     /// <exception cref="ArgumentOutOfRangeException">The depth lies outside 1..20.</exception>
-    public TalvikChessAgent(int searchDepth, int moveTime)
-        : this(searchDepth, moveTime, ResourceIOManager.LoadOpeningBook(OpeningBookResource))
-    {
-    }
-
-    internal TalvikChessAgent(int searchDepth, int moveTime, OpeningBook book)
+    public TalvikChessAgent(int searchDepth, int moveTime, OpeningBook book)
         : base(searchDepth, moveTime)
     {
         openingBook = book;
@@ -168,8 +166,8 @@ public class TalvikChessAgent : ChessAgent
         }
     }
 
-    /// <summary>The task of the last search, for a caller that needs to know it has ended.</summary>
-    internal Task LastSearch
+    /// <summary>The pool task of the last search: it ends once the search has answered, been dropped or failed.</summary>
+    public override Task LastSearch
     {
         get
         {

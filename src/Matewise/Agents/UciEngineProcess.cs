@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Text;
 using Debug = Matewise.Platform.Debug;
 
-namespace Matewise.EngineArray;
+namespace Matewise.Agents;
 
 /// <summary>
 /// One external engine run as a child process: started directly (no shell), its output read line by line on the

@@ -1,6 +1,7 @@
-using Matewise.EngineArray;
+using Matewise.Agents;
+using Matewise.Tests.EngineArray;
 
-namespace Matewise.Tests.EngineArray;
+namespace Matewise.Tests.Agents;
 
 public class StockfishChessAgentTests
 {

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Matewise.EngineArray;
+namespace Matewise.Agents;
 
 /// <summary>Finds the external engine's executable and decides whether a file is safe to start.</summary>
 internal static class EngineExecutable

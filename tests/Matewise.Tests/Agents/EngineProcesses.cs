@@ -1,4 +1,4 @@
-namespace Matewise.Tests.EngineArray;
+namespace Matewise.Tests.Agents;
 
 internal static class EngineProcesses
 {

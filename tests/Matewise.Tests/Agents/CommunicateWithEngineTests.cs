@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
-using Matewise.EngineArray;
+using Matewise.Agents;
 
-namespace Matewise.Tests.EngineArray;
+namespace Matewise.Tests.Agents;
 
 /// <summary>The launcher is static: its tests share one class so they never run side by side.</summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]

@@ -1,4 +1,4 @@
-namespace Matewise.EngineArray;
+namespace Matewise.Agents;
 
 /// <summary>How long the external-engine agent waits for its engine before giving up on it.</summary>
 internal sealed record UciAgentTimeouts(

@@ -1,7 +1,7 @@
-using Matewise.EngineArray;
+using Matewise.EngineBitboard;
 using Matewise.Platform;
 
-namespace Matewise.EngineBitboard;
+namespace Matewise.Agents;
 
 /// <summary>
 /// The computer opponent on the bitboard engine. The engine follows the game move by move (so it can tell a

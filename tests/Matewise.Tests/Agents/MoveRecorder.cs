@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Matewise.Tests.EngineArray;
+namespace Matewise.Tests.Agents;
 
 /// <summary>Collects the moves an agent reports, from whatever thread reports them.</summary>
 internal sealed class MoveRecorder

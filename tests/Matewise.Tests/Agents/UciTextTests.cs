@@ -1,6 +1,6 @@
-using Matewise.EngineArray;
+using Matewise.Agents;
 
-namespace Matewise.Tests.EngineArray;
+namespace Matewise.Tests.Agents;
 
 public class UciTextTests
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Matewise.Platform;
 
-namespace Matewise.EngineArray;
+namespace Matewise.Agents;
 
 /// <summary>
 /// An agent over an external engine that speaks UCI, run as a child process. The engine is greeted ("uci",

@@ -1,4 +1,4 @@
-namespace Matewise.EngineArray;
+namespace Matewise.Agents;
 
 /// <summary>What a line from a UCI engine says about the search's answer.</summary>
 internal enum BestMoveLine

@@ -1,9 +1,14 @@
-namespace Matewise.EngineArray;
+namespace Matewise.Agents;
 
 /// <summary>
 /// A computer opponent: told each new position as FEN text, asked to compute a move for the side to move, and
 /// answering later, as coordinate move text, through a callback. Every operation does nothing by default.
 /// </summary>
+/// <remarks>
+/// The entry of the agents room: the agents use the engines below them and are used by the screens above; an
+/// engine's own folder never names an agent. The screen that makes an agent gives it what it needs from the
+/// resources (the opening book), so no agent reads the game's resources.
+/// </remarks>
 public class ChessAgent
 {
     /// <summary>Search depth in plies; 0 means unset.</summary>
@@ -40,4 +45,10 @@ public class ChessAgent
     public virtual void Stop()
     {
     }
+
+    /// <summary>
+    /// The last computation asked for, ending once it has answered, been dropped or failed, so a caller can tell a
+    /// search that ends without a move; null when the agent does not tell (its answer is then the only sign).
+    /// </summary>
+    public virtual Task? LastSearch => null;
 }

@@ -1,9 +1,12 @@
+using Matewise.Agents;
 using Matewise.EngineArray;
+using Matewise.Match;
 using Matewise.Platform;
 using Matewise.Platform.Scene;
 using Matewise.Services;
+using Matewise.Tests.EngineArray;
 
-namespace Matewise.Tests.EngineArray;
+namespace Matewise.Tests.Agents;
 
 [Collection(EngineArrayCollection.Name)]
 public sealed class TalvikChessAgentTests : IDisposable
@@ -293,7 +296,7 @@ public sealed class TalvikChessAgentTests : IDisposable
             using (LogCapture log = Debug.Capture())
             using (Resources.UseRoot(root))
             {
-                agent = new TalvikChessAgent(2, 0);
+                agent = ComputerView.MakeAgent(2);
                 Assert.Contains("opening book is loaded successfully", log.Warnings);
             }
 
@@ -321,7 +324,7 @@ public sealed class TalvikChessAgentTests : IDisposable
             using LogCapture log = Debug.Capture();
             using (Resources.UseRoot(root))
             {
-                _agents.Add(new TalvikChessAgent(2, 0));
+                _agents.Add(ComputerView.MakeAgent(2));
             }
 
             Assert.DoesNotContain("opening book is loaded successfully", log.Warnings);

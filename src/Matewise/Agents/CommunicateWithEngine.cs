@@ -1,6 +1,6 @@
 using Matewise.Platform;
 
-namespace Matewise.EngineArray;
+namespace Matewise.Agents;
 
 /// <summary>
 /// Launches the external engine from the persistent folder: on first use a copy of the configured source is
