@@ -33,8 +33,6 @@ public sealed partial class RoomArrowsTests
     {
         [("Board", "UI")] = "the piece, target, line and promotion renderers animate through AnimationManager",
         [("EngineArray", "OpeningTable")] = "the engine consults the opening table's book while it searches",
-        [("EngineArray", "Services")] = "TalvikChessAgent loads its book through ResourceIOManager",
-        [("EngineBitboard", "EngineArray")] = "VexleyChessAgent derives from ChessAgent, which still lives in EngineArray",
         [("OpeningTable", "EngineArray")] = "the book stores and replays moves as EngineArray boards and moves",
         [("Match", "Modes")] = "the record view and the computer screen read LevelPackageManager",
         [("Modes", "Match")] = "the opening record button derives from the match's RecordButtonController",
