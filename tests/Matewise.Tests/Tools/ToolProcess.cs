@@ -22,7 +22,7 @@ internal sealed class ToolProcess : IDisposable
         };
         // The tools keep their log in the user's data folder unless told otherwise: not the developer's own here.
         info.Environment["XDG_DATA_HOME"] = DataFolder;
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Matewise.Tools.dll"));
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Matewise.ToolsApp.dll"));
         foreach (string argument in arguments)
         {
             info.ArgumentList.Add(argument);

@@ -1,7 +1,7 @@
 using Matewise.Chess.Notation;
 using Matewise.EngineArray;
 
-namespace Matewise.Tools.OpeningTable;
+namespace Matewise.ToolsApp.OpeningTable;
 
 // Matewise.Board (the puzzle board) is nearer than the using above: name the engine's board outright.
 using Board = Matewise.EngineArray.Board;

@@ -1,4 +1,4 @@
-namespace Matewise.Tools.OpeningTable;
+namespace Matewise.ToolsApp.OpeningTable;
 
 /// <summary>A position met in the opening lines, under its four-field key, with the moves the lines play from it.</summary>
 internal sealed class PositionNode

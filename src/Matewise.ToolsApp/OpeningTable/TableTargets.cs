@@ -1,4 +1,4 @@
-namespace Matewise.Tools.OpeningTable;
+namespace Matewise.ToolsApp.OpeningTable;
 
 /// <summary>
 /// What the finished table must hold: its size, the rows fixed at their places, and the counts that the rows made

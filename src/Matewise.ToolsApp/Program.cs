@@ -4,9 +4,10 @@ using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Scene;
 using Matewise.Services;
+using Matewise.Tools;
 using Spectre.Console;
 
-namespace Matewise.Tools;
+namespace Matewise.ToolsApp;
 
 internal static class Program
 {

@@ -1,6 +1,6 @@
 using Matewise.EngineArray;
 
-namespace Matewise.Tools.OpeningTable;
+namespace Matewise.ToolsApp.OpeningTable;
 
 // Matewise.Board (the puzzle board) is nearer than the using above: name the engine's board outright.
 using Board = Matewise.EngineArray.Board;

@@ -1,4 +1,4 @@
-namespace Matewise.Tools.OpeningTable;
+namespace Matewise.ToolsApp.OpeningTable;
 
 /// <summary>
 /// Chooses the rows of the table from the positions of the opening lines so that, with the fixed rows, every
