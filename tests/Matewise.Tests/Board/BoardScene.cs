@@ -7,7 +7,7 @@ using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Scenes;
 
-namespace Matewise.Tests.PuzzleBoard;
+namespace Matewise.Tests.Board;
 
 /// <summary>
 /// The game scene on a headless stage with levels from a list, driven the way a player drives it: taps at the

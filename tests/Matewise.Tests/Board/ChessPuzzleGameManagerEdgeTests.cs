@@ -5,7 +5,7 @@ using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 
-namespace Matewise.Tests.PuzzleBoard;
+namespace Matewise.Tests.Board;
 
 /// <summary>Loads that fail, a chooser left open, taps the UI took, moves made faster than they animate.</summary>
 public class ChessPuzzleGameManagerEdgeTests

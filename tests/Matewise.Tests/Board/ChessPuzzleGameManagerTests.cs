@@ -3,7 +3,7 @@ using Matewise.Chess;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 
-namespace Matewise.Tests.PuzzleBoard;
+namespace Matewise.Tests.Board;
 
 public class ChessPuzzleGameManagerTests
 {

@@ -1,6 +1,6 @@
 using Matewise.Chess;
 
-namespace Matewise.Tests.PuzzleBoard;
+namespace Matewise.Tests.Board;
 
 public class FreePlayAndStoryTests
 {

@@ -1,7 +1,7 @@
 using Matewise.Board;
 using Matewise.Chess;
 
-namespace Matewise.Tests.PuzzleBoard;
+namespace Matewise.Tests.Board;
 
 /// <summary>Level records held in lists by package name; a copy of the record is handed out at each call.</summary>
 internal sealed class ListCatalogue : ILevelCatalogue

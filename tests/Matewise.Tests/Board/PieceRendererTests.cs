@@ -6,7 +6,7 @@ using Matewise.Platform.Rendering;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
 
-namespace Matewise.Tests.PuzzleBoard;
+namespace Matewise.Tests.Board;
 
 public class PieceRendererTests
 {

@@ -2,7 +2,7 @@ using Matewise.Board;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 
-namespace Matewise.Tests.PuzzleBoard;
+namespace Matewise.Tests.Board;
 
 public class TargetRendererTests
 {

@@ -1,6 +1,6 @@
 using Matewise.Chess;
 
-namespace Matewise.Tests.PuzzleBoard;
+namespace Matewise.Tests.Board;
 
 /// <summary>
 /// Levels for the board tests, made from public puzzle rows the way the shipped levels are: the row's first move

@@ -5,7 +5,7 @@ using Matewise.Platform;
 using Matewise.Services;
 using Matewise.UI;
 
-namespace Matewise.Tests.PuzzleBoard;
+namespace Matewise.Tests.Board;
 
 /// <summary>Undo, restart and the hint on the board, played on a mate in three as a player plays it.</summary>
 public sealed class UndoRestartHintTests

@@ -7,7 +7,7 @@ using Matewise.Platform;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Services;
-using Matewise.Tests.PuzzleBoard;
+using Matewise.Tests.Board;
 using Matewise.UI;
 
 namespace Matewise.Tests.Match;

@@ -5,7 +5,7 @@ using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Scenes;
 using Matewise.Services;
-using Matewise.Tests.PuzzleBoard;
+using Matewise.Tests.Board;
 using Matewise.UI;
 
 namespace Matewise.Tests.Scenes;
