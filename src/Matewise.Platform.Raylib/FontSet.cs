@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Matewise.Platform.Logging;
 using RL = Raylib_cs.Raylib;
 using Color = Raylib_cs.Color;
 

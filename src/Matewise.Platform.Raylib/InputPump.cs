@@ -1,4 +1,5 @@
 using System.Numerics;
+using Matewise.Platform.Logging;
 using Matewise.Platform.UserInput;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;

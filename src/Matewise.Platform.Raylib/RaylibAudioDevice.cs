@@ -1,4 +1,5 @@
 using Matewise.Platform.Audio;
+using Matewise.Platform.Logging;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

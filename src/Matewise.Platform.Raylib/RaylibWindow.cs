@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Matewise.Platform.Audio;
+using Matewise.Platform.Logging;
+using Debug = Matewise.Platform.Logging.Debug;
 using Matewise.Platform.Raylib.Pictures;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;

@@ -1,3 +1,4 @@
+using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using RL = Raylib_cs.Raylib;

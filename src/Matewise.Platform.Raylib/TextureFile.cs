@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Matewise.Platform.Logging;
 using RL = Raylib_cs.Raylib;
 
 namespace Matewise.Platform.Raylib;

@@ -2,6 +2,7 @@ using System.CommandLine;
 using Matewise.EngineArray;
 using Matewise.Modes;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Services;
 using Matewise.Tools;

@@ -19,7 +19,7 @@ public sealed class ProfileWindowTests
 
         Assert.Equal(0, code);
         Assert.Contains($"Matewise is already open on the profile '{profile}': this start closes without changing it.", output, StringComparison.Ordinal);
-        var log = File.ReadAllText(Path.Combine(secondLog, Matewise.Platform.Debug.LogFileName));
+        var log = File.ReadAllText(Path.Combine(secondLog, Matewise.Platform.Logging.Debug.LogFileName));
         Assert.Contains(Matewise.UI.ProfileInUseNotice.ShownLog, log, StringComparison.Ordinal);
         Assert.Contains(Matewise.Platform.Raylib.RaylibWindow.FirstFrameText, log, StringComparison.Ordinal);
         Assert.Equal(before, Snapshot(profile));

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Matewise.Chess;
 using Matewise.Modes;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 
 namespace Matewise.Bench.Modes;

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Scenes;
 using Matewise.UI;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
+using Matewise.Platform.Logging;
 
 namespace Matewise.Platform.Raylib.Pictures;
 

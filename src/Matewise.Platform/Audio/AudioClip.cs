@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Matewise.Platform.Logging;
 
 namespace Matewise.Platform.Audio;
 

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 
 namespace Matewise.Platform.Hosting;

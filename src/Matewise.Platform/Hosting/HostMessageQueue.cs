@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 
 namespace Matewise.Platform.Hosting;

@@ -1,3 +1,4 @@
+using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 
 namespace Matewise.Platform.Hosting;

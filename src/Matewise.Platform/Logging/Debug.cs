@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Matewise.Platform;
+namespace Matewise.Platform.Logging;
 
 /// <summary>
 /// The debug log: information, warning and error lines to the log file once the app has chosen its folder, to

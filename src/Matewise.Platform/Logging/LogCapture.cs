@@ -1,4 +1,4 @@
-namespace Matewise.Platform;
+namespace Matewise.Platform.Logging;
 
 /// <summary>
 /// The log lines written in the flow of code that made the capture (its thread and the tasks it starts),

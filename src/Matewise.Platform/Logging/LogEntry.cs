@@ -1,4 +1,4 @@
-namespace Matewise.Platform;
+namespace Matewise.Platform.Logging;
 
 /// <summary>
 /// One debug log line as a capture saw it: its level, its message text, and whether it is an error trace of normal

@@ -1,4 +1,4 @@
-namespace Matewise.Platform;
+namespace Matewise.Platform.Logging;
 
 /// <summary>The level of a debug log line.</summary>
 public enum LogLevel

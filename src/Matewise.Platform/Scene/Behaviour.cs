@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 
 namespace Matewise.Platform.Scene;

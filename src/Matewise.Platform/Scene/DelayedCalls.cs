@@ -1,3 +1,5 @@
+using Matewise.Platform.Logging;
+
 namespace Matewise.Platform.Scene;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Matewise.Platform.Hosting;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Timing;
 using Matewise.Platform.UserInput;

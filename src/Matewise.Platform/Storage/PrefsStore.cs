@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Matewise.Platform.Logging;
 
 namespace Matewise.Platform;
 

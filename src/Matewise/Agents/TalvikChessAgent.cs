@@ -1,6 +1,7 @@
 using System.Globalization;
 using Matewise.EngineArray;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 
 namespace Matewise.Agents;
 

@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Text;
-using Debug = Matewise.Platform.Debug;
+using Debug = Matewise.Platform.Logging.Debug;
 
 namespace Matewise.Agents;
 

@@ -1,5 +1,6 @@
 using Matewise.EngineBitboard;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 
 namespace Matewise.Agents;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;

@@ -1,5 +1,6 @@
 using Matewise.Chess;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Services;
 using Time = Matewise.Platform.Timing.Time;
 

@@ -1,5 +1,5 @@
 using Matewise.Chess.Notation;
-using Debug = Matewise.Platform.Debug;
+using Debug = Matewise.Platform.Logging.Debug;
 
 namespace Matewise.Chess;
 

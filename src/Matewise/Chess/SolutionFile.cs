@@ -1,7 +1,7 @@
 using System.Formats.Nrbf;
 using System.Runtime.Serialization;
 using System.Text;
-using Debug = Matewise.Platform.Debug;
+using Debug = Matewise.Platform.Logging.Debug;
 
 namespace Matewise.Chess;
 

@@ -51,7 +51,7 @@ internal static class FileIO
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Matewise.Platform.Debug.LogError("the game record could not be updated : " + e.Message);
+            Matewise.Platform.Logging.Debug.LogError("the game record could not be updated : " + e.Message);
             return;
         }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 
 namespace Matewise.EngineArray;
 

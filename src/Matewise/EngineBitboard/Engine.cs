@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Matewise.Platform;
-using Debug = Matewise.Platform.Debug;
+using Matewise.Platform.Logging;
+using Debug = Matewise.Platform.Logging.Debug;
 
 namespace Matewise.EngineBitboard;
 

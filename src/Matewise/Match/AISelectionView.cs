@@ -1,5 +1,6 @@
 using Matewise.Platform;
 using Matewise.Platform.Language;
+using Matewise.Platform.Logging;
 using Matewise.Platform.UI;
 using Matewise.Services;
 using Matewise.UI;

@@ -3,6 +3,7 @@ using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Modes;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 using Matewise.Platform.UI;
 using Matewise.UI;

@@ -4,6 +4,7 @@ using Matewise.Agents;
 using Matewise.Chess;
 using Matewise.Modes;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 using Matewise.Platform.UI;
 using Matewise.Platform.UserInput;

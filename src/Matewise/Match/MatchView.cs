@@ -2,6 +2,7 @@ using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Platform;
 using Matewise.Platform.Language;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Timing;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;

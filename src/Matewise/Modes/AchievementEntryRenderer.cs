@@ -1,6 +1,7 @@
 using System.Numerics;
 using Matewise.Platform;
 using Matewise.Platform.Language;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Services;

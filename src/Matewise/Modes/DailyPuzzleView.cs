@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Matewise.Platform;
 using Matewise.Platform.Language;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Services;

@@ -3,6 +3,7 @@ using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Platform;
 using Matewise.Platform.Language;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;

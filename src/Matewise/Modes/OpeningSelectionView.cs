@@ -21,7 +21,7 @@ public sealed class OpeningSelectionView : SelfDestroyView, IPackageNameView
         this.packageName = packageName;
         if (packageTitleText is not null) packageTitleText.Text = Platform.Language.LocalizationPackage.Translate(packageName, packageName);
         var info = LevelPackageManager.Instance?.GetOpeningPackageByName(packageName);
-        if (info is null) Platform.Debug.LogError("no opening package is named " + packageName);
+        if (info is null) Platform.Logging.Debug.LogError("no opening package is named " + packageName);
         else if (levelsHolderT is not null && openingButtonPrefab is not null)
         {
             foreach (string name in info.openingFileNames)

@@ -1,5 +1,6 @@
 using Matewise.Platform;
 using Matewise.Platform.Language;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.UI;

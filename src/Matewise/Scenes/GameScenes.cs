@@ -1,3 +1,4 @@
+using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Board;
 using Matewise.Modes;

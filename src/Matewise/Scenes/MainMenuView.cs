@@ -50,7 +50,7 @@ internal sealed class MainMenuView : GameModeSelectionView
     public void OpenPackage(string package)
     {
         if (FindNode(package) is { } node) PackageButtonController.OpenNode(node);
-        else Matewise.Platform.Debug.LogError("The main menu names " + package + ", which is not in the package tree.");
+        else Matewise.Platform.Logging.Debug.LogError("The main menu names " + package + ", which is not in the package tree.");
     }
 
     private static SceneObject? FindNode(string name)

@@ -1,6 +1,7 @@
 using Matewise.Platform;
 using Matewise.Platform.Hosting;
 using Matewise.Platform.Language;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 
 namespace Matewise.Services;

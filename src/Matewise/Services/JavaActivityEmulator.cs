@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Text.Json;
 using Matewise.Platform;
 using Matewise.Platform.Hosting;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Timing;

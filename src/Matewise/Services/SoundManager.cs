@@ -1,5 +1,6 @@
 using Matewise.Platform;
 using Matewise.Platform.Audio;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 
 namespace Matewise.Services;

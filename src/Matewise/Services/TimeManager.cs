@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UserInput;

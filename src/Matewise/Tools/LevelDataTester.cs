@@ -4,6 +4,7 @@ using Matewise.Chess.Notation;
 using Matewise.EngineArray;
 using Matewise.Modes;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UserInput;
 using Matewise.Services;

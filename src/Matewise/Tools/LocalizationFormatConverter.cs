@@ -1,5 +1,6 @@
 using System.Text;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 
 namespace Matewise.Tools;
 

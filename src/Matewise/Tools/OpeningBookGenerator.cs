@@ -2,6 +2,7 @@ using Matewise.Chess;
 using Matewise.Chess.Notation;
 using Matewise.EngineArray;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Services;
 
 namespace Matewise.Tools;

@@ -18,7 +18,7 @@ public class OptionsPopoutView : SelfDestroyView
     {
         if (_closed) return;
         _closed = true;
-        Platform.Debug.Log("close popout : " + Name);
+        Platform.Logging.Debug.Log("close popout : " + Name);
         cancelAction?.Invoke();
         base.Back();
     }

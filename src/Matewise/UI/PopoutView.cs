@@ -30,7 +30,7 @@ public class PopoutView : SelfDestroyView
 
     public override void Back()
     {
-        Platform.Debug.Log("close popout : " + Name);
+        Platform.Logging.Debug.Log("close popout : " + Name);
         base.Back();
     }
 

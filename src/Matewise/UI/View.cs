@@ -19,8 +19,8 @@ public class View : Behaviour
         var manager = ViewManager.instance;
         bool hidden = (manager?.hideTopPanel ?? false) || hideTopPanel;
         AdjustBackgroundCanvas();
-        if (hidden) Platform.Debug.LogWarning("Hide top panel is executed");
-        else Platform.Debug.LogWarning("check layout of " + Name);
+        if (hidden) Platform.Logging.Debug.LogWarning("Hide top panel is executed");
+        else Platform.Logging.Debug.LogWarning("check layout of " + Name);
         ViewManager.SetTopOffset(SceneObject.ChildCount > 0 ? SceneObject.GetChild(0) : null, hidden);
         SceneObject.SetActive(true);
         manager?.AddView(this);

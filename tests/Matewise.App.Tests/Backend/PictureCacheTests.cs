@@ -1,4 +1,5 @@
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Raylib.Pictures;
 
 namespace Matewise.App.Tests.Backend;

@@ -162,7 +162,7 @@ internal sealed class WindowSession : IDisposable
         {
             try
             {
-                using var stream = new FileStream(Path.Combine(ArtefactFolder, Matewise.Platform.Debug.LogFileName),
+                using var stream = new FileStream(Path.Combine(ArtefactFolder, Matewise.Platform.Logging.Debug.LogFileName),
                     FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
                 using var reader = new StreamReader(stream);
                 return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);

@@ -1,5 +1,6 @@
 using System.Text;
 using Matewise.Platform.Audio;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Tests.Storage;
 
 namespace Matewise.Platform.Tests.Audio;

@@ -1,4 +1,5 @@
 using Matewise.Platform.Hosting;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 
 namespace Matewise.Platform.Tests.Hosting;

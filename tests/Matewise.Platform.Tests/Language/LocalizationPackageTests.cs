@@ -1,4 +1,5 @@
 using Matewise.Platform.Language;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Tests.Storage;
 

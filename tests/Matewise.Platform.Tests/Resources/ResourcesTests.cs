@@ -1,4 +1,5 @@
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Tests.Storage;
 
 namespace Matewise.Platform.Tests.Resources;

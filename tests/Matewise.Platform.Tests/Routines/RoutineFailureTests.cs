@@ -1,4 +1,5 @@
 using System.Collections;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Tests.Support;

@@ -2,6 +2,7 @@ using Matewise.Agents;
 using Matewise.EngineArray;
 using Matewise.Match;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Services;
 using Matewise.Tests.EngineArray;

@@ -2,6 +2,7 @@ using Matewise.Agents;
 using Matewise.Chess;
 using Matewise.EngineBitboard;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Tests.EngineArray;
 using Matewise.Tests.EngineBitboard;
 using Engine = Matewise.EngineBitboard.Engine;

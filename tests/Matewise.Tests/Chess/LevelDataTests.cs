@@ -1,5 +1,6 @@
 using Matewise.Chess;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 
 namespace Matewise.Tests.Chess;
 

@@ -2,6 +2,7 @@
 using System.Runtime.Serialization.Formatters.Binary;
 using Matewise.Chess;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 
 namespace Matewise.Tests.Chess;
 

@@ -101,7 +101,7 @@ public sealed class EngineTests : IDisposable
     {
         var engine = new Engine("4k1n1/8/8/8/8/8/8/4K1N1 w - - 0 1");
         engine.CurrentGameBook.Add(null!);
-        using Matewise.Platform.LogCapture log = Matewise.Platform.Debug.Capture();
+        using Matewise.Platform.Logging.LogCapture log = Matewise.Platform.Logging.Debug.Capture();
 
         Assert.True(engine.MovePieceAN("g1f3"));
 

@@ -1,4 +1,5 @@
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Tests.EngineArray;
 using Engine = Matewise.EngineBitboard.Engine;
 

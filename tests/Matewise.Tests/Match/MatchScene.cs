@@ -4,6 +4,7 @@ using Matewise.Chess;
 using Matewise.EngineArray;
 using Matewise.Match;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Services;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Matewise.Modes;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Services;
 

@@ -1,6 +1,7 @@
 using Matewise.Chess;
 using Matewise.Modes;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 
 namespace Matewise.Tests.Modes;
 

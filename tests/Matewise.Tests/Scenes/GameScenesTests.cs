@@ -2,6 +2,7 @@ using System.Numerics;
 using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Scenes;

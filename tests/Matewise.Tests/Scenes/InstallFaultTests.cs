@@ -1,4 +1,5 @@
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Scenes;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;

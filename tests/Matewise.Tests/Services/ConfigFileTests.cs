@@ -1,6 +1,7 @@
 using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Language;
+using Matewise.Platform.Logging;
 using Matewise.Services;
 using Matewise.Story;
 using Matewise.Tools;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Matewise.Platform;
 using Matewise.Platform.Hosting;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Services;
 using Matewise.Tests.Scenes;

@@ -1,6 +1,7 @@
 using Matewise.Chess;
 using Matewise.EngineArray;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Services;
 
 namespace Matewise.Tests.Services;

@@ -2,6 +2,7 @@ using Stopwatch = System.Diagnostics.Stopwatch;
 using Matewise.Chess;
 using Matewise.Modes;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Services;
 using Matewise.Tests.EngineArray;

@@ -1,4 +1,5 @@
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Tools;
 using TextFile = Matewise.Tools.LocalizationFormatConverter.TextFile;
 

@@ -3,6 +3,7 @@ using Matewise.Chess;
 using Matewise.EngineArray;
 using Matewise.Match;
 using Matewise.Platform;
+using Matewise.Platform.Logging;
 using Matewise.Services;
 using Matewise.Tests.EngineArray;
 using Matewise.Tools;

@@ -1,3 +1,5 @@
+using Matewise.Platform.Logging;
+
 namespace Matewise.Platform.Rendering;
 
 // Sorting layers: their names in drawing order, and the order of a name.

@@ -1,4 +1,4 @@
-using Debug = Matewise.Platform.Debug;
+using Debug = Matewise.Platform.Logging.Debug;
 
 namespace Matewise.Chess;
 

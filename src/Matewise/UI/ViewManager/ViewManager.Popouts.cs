@@ -94,16 +94,16 @@ public sealed partial class ViewManager
     {
         if (template is null)
         {
-            Platform.Debug.LogError("No popout template in the scene.");
+            Platform.Logging.Debug.LogError("No popout template in the scene.");
             return null;
         }
         var o = InstantiateViewPrefab(template);
         o.SetAsLastSibling();
-        Platform.Debug.Log("show popout : " + o.Name);
+        Platform.Logging.Debug.Log("show popout : " + o.Name);
         // A popout over an open trade overlay still lies behind it.
         if (tradeWaitingView.IsAlive() && tradeWaitingView.ActiveSelf && tradeWaitingView.Parent == o.Parent) tradeWaitingView.SetAsLastSibling();
         var view = o.GetComponent<T>();
-        if (view is null) Platform.Debug.LogError($"The template {template.Name} makes no {typeof(T).Name}.");
+        if (view is null) Platform.Logging.Debug.LogError($"The template {template.Name} makes no {typeof(T).Name}.");
         return view;
     }
 }
