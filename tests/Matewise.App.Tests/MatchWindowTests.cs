@@ -119,11 +119,11 @@ public sealed class MatchWindowTests
         string profile = Path.Combine(AppContext.BaseDirectory, "artefacts", "black-seat-profile-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (Platform.Prefs.Isolate(profile))
+            using (Platform.Storage.Prefs.Isolate(profile))
             {
-                Platform.Prefs.SetString(TimeControl.PreferenceKey, nameof(TimeSettings.FiveTen));
+                Platform.Storage.Prefs.SetString(TimeControl.PreferenceKey, nameof(TimeSettings.FiveTen));
                 Services.Values.SetTriggered(MatchView.FlipBlackPiecesKey, true);
-                Platform.Prefs.Save();
+                Platform.Storage.Prefs.Save();
             }
 
             using var session = WindowSession.Start(nameof(Black_plays_its_side_of_a_clocked_match_by_clicks_promotes_resigns_and_replays),

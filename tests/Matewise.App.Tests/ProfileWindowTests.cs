@@ -29,7 +29,7 @@ public sealed class ProfileWindowTests
     // Every file of the profile with its bytes, but the lock the first run holds.
     private static Dictionary<string, string> Snapshot(string profile) =>
         Directory.GetFiles(profile, "*", SearchOption.AllDirectories)
-            .Where(f => Path.GetFileName(f) != Matewise.Platform.ProfileLock.FileName)
+            .Where(f => Path.GetFileName(f) != Matewise.Platform.Storage.ProfileLock.FileName)
             .ToDictionary(f => Path.GetRelativePath(profile, f), f =>
             {
                 using var stream = new FileStream(f, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);

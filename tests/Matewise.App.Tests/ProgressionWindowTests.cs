@@ -6,6 +6,7 @@ using Matewise.Chess;
 using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Rendering;
+using Matewise.Platform.Storage;
 using Matewise.Services;
 using Matewise.UI;
 

@@ -2,6 +2,7 @@ using Matewise.App.Tests.Harness;
 using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Rendering;
+using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Scenes;
 using Matewise.Services;

@@ -6,6 +6,7 @@ using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Scenes;
 using Matewise.Story;

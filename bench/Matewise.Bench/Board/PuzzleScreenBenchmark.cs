@@ -24,7 +24,7 @@ public class PuzzleScreenBenchmark
     public void Setup()
     {
         // The host emulator and the lives keep their counts in the store: a store of the benchmark's own.
-        Matewise.Platform.Prefs.UseFolder(Path.Combine(Path.GetTempPath(), "matewise-bench-" + Guid.NewGuid().ToString("N")));
+        Matewise.Platform.Storage.Prefs.UseFolder(Path.Combine(Path.GetTempPath(), "matewise-bench-" + Guid.NewGuid().ToString("N")));
         _stage = new HeadlessStage();
         GameScenes.Register(_stage, new GameStart("MateInTwo1", 0));
         _stage.LoadScene(GameScenes.GameScene);

@@ -4,6 +4,7 @@ using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Scenes;
 using Matewise.UI;
 

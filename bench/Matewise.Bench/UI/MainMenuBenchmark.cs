@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Scenes;
 using Matewise.UI;
 

@@ -1,6 +1,6 @@
 using Matewise.Platform.Logging;
 
-namespace Matewise.Platform;
+namespace Matewise.Platform.Storage;
 
 /// <summary>
 /// The key-value preference store: integers and texts by key, kept between runs in one SQLite file in the

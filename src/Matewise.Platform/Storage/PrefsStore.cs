@@ -1,7 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Matewise.Platform.Logging;
 
-namespace Matewise.Platform;
+namespace Matewise.Platform.Storage;
 
 /// <summary>
 /// One preference file: an SQLite table of keys, each holding an integer or a text. Every write is its own

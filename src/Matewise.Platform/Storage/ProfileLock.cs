@@ -1,6 +1,6 @@
 using Matewise.Platform.Logging;
 
-namespace Matewise.Platform;
+namespace Matewise.Platform.Storage;
 
 /// <summary>
 /// One run of the game per profile folder: an exclusive lock on a file in the folder, held until disposed or until

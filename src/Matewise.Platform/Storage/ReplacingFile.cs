@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Matewise.Platform;
+namespace Matewise.Platform.Storage;
 
 /// <summary>
 /// Writes a whole text file so that a disk failing half-way never leaves a cut-off file where a good one stood: the

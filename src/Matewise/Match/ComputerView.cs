@@ -6,6 +6,7 @@ using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
+using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Platform.UserInput;
 using Matewise.Services;

@@ -3,6 +3,7 @@ using Matewise.Chess;
 using Matewise.Platform;
 using Matewise.Platform.Language;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Storage;
 using Matewise.Platform.Timing;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;

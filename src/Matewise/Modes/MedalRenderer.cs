@@ -1,6 +1,7 @@
 using Matewise.Platform;
 using Matewise.Platform.Language;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Services;
 

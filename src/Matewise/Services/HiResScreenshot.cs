@@ -3,6 +3,7 @@ using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Platform.UserInput;
 
 namespace Matewise.Services;

@@ -3,6 +3,7 @@ using Matewise.Platform.Hosting;
 using Matewise.Platform.Language;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 
 namespace Matewise.Services;
 

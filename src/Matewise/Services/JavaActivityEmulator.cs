@@ -7,6 +7,7 @@ using Matewise.Platform.Hosting;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Platform.Timing;
 using Matewise.Platform.UI;
 

@@ -1,6 +1,7 @@
 using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Platform.Timing;
 using Matewise.Platform.UI;
 

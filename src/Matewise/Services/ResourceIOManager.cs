@@ -4,6 +4,7 @@ using Matewise.Chess.Notation;
 using Matewise.EngineArray;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Storage;
 
 namespace Matewise.Services;
 

@@ -1,5 +1,6 @@
 using Matewise.Platform;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 
 namespace Matewise.Services;
 

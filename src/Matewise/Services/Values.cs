@@ -1,5 +1,6 @@
 using Matewise.Platform;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Storage;
 
 namespace Matewise.Services;
 

@@ -5,6 +5,7 @@ using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Services;
 using Matewise.UI;

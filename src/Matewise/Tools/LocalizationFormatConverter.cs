@@ -1,6 +1,7 @@
 using System.Text;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Storage;
 
 namespace Matewise.Tools;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Services;
 

@@ -4,6 +4,7 @@ using Matewise.Chess;
 using Matewise.Platform;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Scenes;
 
 namespace Matewise.App.Tests.Harness;

@@ -100,8 +100,8 @@ internal sealed class WindowSession : IDisposable
             // A returning player, so the first-run story does not lie over what the test clicks.
             int given = Array.LastIndexOf(appArgs, "--profile");
             string folder = given >= 0 && given + 1 < appArgs.Length ? appArgs[given + 1] : Path.Combine(artefacts, "profile");
-            using var profile = Matewise.Platform.Prefs.Isolate(folder);
-            Matewise.Platform.Prefs.SetInt(Matewise.UI.GameModeSelectionView.FirstOpenKey, 1);
+            using var profile = Matewise.Platform.Storage.Prefs.Isolate(folder);
+            Matewise.Platform.Storage.Prefs.SetInt(Matewise.UI.GameModeSelectionView.FirstOpenKey, 1);
         }
 
         var (xvfb, display) = StartXvfb();

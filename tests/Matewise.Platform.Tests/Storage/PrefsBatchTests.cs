@@ -1,4 +1,5 @@
 using Matewise.Platform;
+using Matewise.Platform.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace Matewise.Platform.Tests.Storage;

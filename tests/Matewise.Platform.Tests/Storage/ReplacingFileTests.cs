@@ -1,3 +1,5 @@
+using Matewise.Platform.Storage;
+
 namespace Matewise.Platform.Tests.Storage;
 
 public class ReplacingFileTests

@@ -3,6 +3,7 @@ using Matewise.EngineArray;
 using Matewise.Match;
 using Matewise.Platform;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Platform.UserInput;
 using Matewise.Services;
 using Matewise.Tests.EngineArray;
@@ -373,14 +374,14 @@ public class ComputerViewTests
         Assert.Equal("3 / 3", selection.computerEntranceNumberText.Text);
 
         // The same day: no refill, and a counter raised by gems stays raised the next day.
-        Platform.Prefs.SetInt(AISelectionView.entranceName, 5);
+        Platform.Storage.Prefs.SetInt(AISelectionView.entranceName, 5);
         selection.Init();
         Assert.Equal("5 / 3", selection.computerEntranceNumberText.Text);
         clock.currentTime = clock.currentTime.AddDays(1);
         selection.Init();
         Assert.Equal("5 / 3", selection.computerEntranceNumberText.Text);
 
-        Platform.Prefs.SetInt(AISelectionView.entranceName, 0);
+        Platform.Storage.Prefs.SetInt(AISelectionView.entranceName, 0);
         selection.StartMatchWithComputer(1);
         scene.Stage.Step();
         Assert.Null(Behaviour.FindObjectOfType<ComputerView>());

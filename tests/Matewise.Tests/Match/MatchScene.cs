@@ -6,6 +6,7 @@ using Matewise.Match;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Services;
 using Matewise.Tests.Board;

@@ -257,7 +257,7 @@ public class MatchViewTests
     public void An_unreadable_stored_clock_setting_gives_a_match_without_clocks(string stored)
     {
         using var scene = new MatchScene();
-        Platform.Prefs.SetString(TimeControl.PreferenceKey, stored);
+        Platform.Storage.Prefs.SetString(TimeControl.PreferenceKey, stored);
         var view = scene.MakeMatch<MatchView>();
         view.Init(MatchView.TwoPlayersPackage);
         Assert.True(view.isInfinityTime);
@@ -271,7 +271,7 @@ public class MatchViewTests
         scene.Stage.Step();
         Assert.Equal((int)TimeSettings.Infinity, setting.dropDown.Value);
         setting.dropDown.Value = (int)TimeSettings.FiveTen;
-        Assert.Equal("FiveTen", Platform.Prefs.GetString(TimeControl.PreferenceKey));
+        Assert.Equal("FiveTen", Platform.Storage.Prefs.GetString(TimeControl.PreferenceKey));
     }
 
     [Fact]

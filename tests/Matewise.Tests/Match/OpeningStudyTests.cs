@@ -12,7 +12,7 @@ public class OpeningStudyTests
     [Fact]
     public void The_shipped_package_lists_its_openings_by_name_and_every_game_of_them_replays()
     {
-        using var prefs = Platform.Prefs.Isolate();
+        using var prefs = Platform.Storage.Prefs.Isolate();
         using var log = Platform.Logging.Debug.Capture();
         var stage = new HeadlessStage();
         GameScenes.Register(stage, GameStart.MainMenu);
@@ -53,7 +53,7 @@ public class OpeningStudyTests
     [Fact]
     public void A_package_without_its_name_table_lists_its_files_by_name_and_says_so()
     {
-        using var prefs = Platform.Prefs.Isolate();
+        using var prefs = Platform.Storage.Prefs.Isolate();
         using var log = Platform.Logging.Debug.Capture();
         var stage = new HeadlessStage();
         GameScenes.Register(stage, GameStart.MainMenu);

@@ -2,6 +2,7 @@ using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Services;
 using Matewise.UI;
 using static Matewise.Modes.AchievementView;

@@ -1,6 +1,7 @@
 using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Storage;
 using Matewise.Services;
 using static Matewise.Modes.LevelPackageManager;
 

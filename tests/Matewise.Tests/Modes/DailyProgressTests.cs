@@ -3,6 +3,7 @@ using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Services;
 
 namespace Matewise.Tests.Modes;

@@ -1,6 +1,7 @@
 using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Services;
 using Matewise.Tests.Scenes;

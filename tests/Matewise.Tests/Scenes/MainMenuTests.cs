@@ -63,13 +63,13 @@ public sealed class MainMenuTests
     {
         string profile = Path.Combine(Path.GetTempPath(), "matewise-garbage-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(profile);
-        File.WriteAllBytes(Path.Combine(profile, Matewise.Platform.Prefs.FileName), Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray());
+        File.WriteAllBytes(Path.Combine(profile, Matewise.Platform.Storage.Prefs.FileName), Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray());
         try
         {
             using var scene = new MenuScene(profile, country);
             scene.Stage.Step(2);
 
-            string aside = Assert.Single(Directory.GetFiles(profile, Matewise.Platform.Prefs.FileName + ".unreadable-*"));
+            string aside = Assert.Single(Directory.GetFiles(profile, Matewise.Platform.Storage.Prefs.FileName + ".unreadable-*"));
             var notice = scene.Find("MainMenu/Content/AsideNotice")!;
             Assert.True(notice.ActiveInHierarchy);
             Assert.False(scene.Find("MainMenu/Content/StoreNotice")!.ActiveSelf);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Matewise.Platform;
 using Matewise.Platform.Language;
+using Matewise.Platform.Storage;
 using Matewise.Services;
 using Matewise.Tests.Scenes;
 

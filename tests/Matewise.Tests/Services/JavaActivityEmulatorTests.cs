@@ -4,6 +4,7 @@ using Matewise.Platform;
 using Matewise.Platform.Hosting;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Services;
 using Matewise.Tests.Scenes;
 

@@ -2,6 +2,7 @@ using Matewise.Platform;
 using Matewise.Platform.Audio;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Services;
 
 namespace Matewise.Tests.Services;

@@ -5,6 +5,7 @@ using System.Text;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Platform.UserInput;
 using Matewise.Services;
 

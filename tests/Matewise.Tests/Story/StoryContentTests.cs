@@ -3,6 +3,7 @@ using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Language;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Scenes;
 using Matewise.Story;
 

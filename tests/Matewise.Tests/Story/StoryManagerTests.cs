@@ -2,6 +2,7 @@ using Matewise.Chess;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Story;
 using static Matewise.Tests.Story.StoryStage;

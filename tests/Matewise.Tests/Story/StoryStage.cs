@@ -4,6 +4,7 @@ using Matewise.Chess;
 using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Scene;
+using Matewise.Platform.Storage;
 using Matewise.Scenes;
 using Matewise.Services;
 using Matewise.Story;

@@ -1,4 +1,5 @@
 using Matewise.Platform;
+using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Services;
 using Matewise.Tests.Scenes;
