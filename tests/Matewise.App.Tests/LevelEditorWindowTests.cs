@@ -3,6 +3,7 @@ using Matewise.App.Tests.Harness;
 using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Platform;
+using Matewise.Platform.Json;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;

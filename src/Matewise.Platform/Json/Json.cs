@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
-namespace Matewise.Platform;
+namespace Matewise.Platform.Json;
 
 /// <summary>
 /// The one JSON reader and writer for plain records: public fields by their exact names in declaration order,

@@ -1,4 +1,4 @@
-namespace Matewise.Platform;
+namespace Matewise.Platform.Json;
 
 /// <summary>
 /// JSON text that is malformed or does not fit the record it was read into. The message says where and quotes

@@ -1,4 +1,4 @@
-namespace Matewise.Platform;
+namespace Matewise.Platform.Json;
 
 /// <summary>
 /// A member that <see cref="Json.DeserializeStrict{T}"/> lets a file leave out, keeping the record's initial value:

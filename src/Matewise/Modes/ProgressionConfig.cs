@@ -1,4 +1,5 @@
 using Matewise.Platform;
+using Matewise.Platform.Json;
 using Matewise.Services;
 using static Matewise.Modes.AchievementView;
 using static Matewise.Modes.LevelPackageManager;

@@ -3,6 +3,7 @@ using Matewise.Chess;
 using Matewise.Chess.Notation;
 using Matewise.EngineArray;
 using Matewise.Platform;
+using Matewise.Platform.Json;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Storage;
 

@@ -1,6 +1,10 @@
 using Matewise.Platform;
+using Matewise.Platform.Json;
 
 namespace Matewise.Platform.Tests.Json;
+
+// The type shares its name with its namespace, which this namespace sees first.
+using Json = Matewise.Platform.Json.Json;
 
 public sealed class JsonTests
 {
@@ -42,7 +46,7 @@ public sealed class JsonTests
     {
         var level = new Record { FEN = "8/8/8/8/8/8/8/K6k w - - 0 1", PGN = "1. Qh5+ Kxh5#", requiredMoves = 2 };
 
-        var text = Platform.Json.Serialize(level);
+        var text = Json.Serialize(level);
 
         Assert.Equal(
             "{\"description\":\"\",\"FEN\":\"8/8/8/8/8/8/8/K6k w - - 0 1\",\"extraInfo\":\"\",\"PGN\":\"1. Qh5+ Kxh5#\",\"requiredMoves\":2}",
@@ -54,7 +58,7 @@ public sealed class JsonTests
     {
         var value = new Derived { first = 1, second = 2, side = Side.Black, ratio = 0.5 };
 
-        Assert.Equal("{\"first\":1,\"second\":2,\"side\":1,\"ratio\":0.5,\"note\":null}", Platform.Json.Serialize(value));
+        Assert.Equal("{\"first\":1,\"second\":2,\"side\":1,\"ratio\":0.5,\"note\":null}", Json.Serialize(value));
     }
 
     [Fact]
@@ -62,8 +66,8 @@ public sealed class JsonTests
     {
         var wrapper = new Wrapper { levelDatas = { new Record { FEN = "a" }, new Record { requiredMoves = 3 } } };
 
-        var text = Platform.Json.Serialize(wrapper, pretty: true);
-        var back = Platform.Json.Deserialize<Wrapper>(text)!;
+        var text = Json.Serialize(wrapper, pretty: true);
+        var back = Json.Deserialize<Wrapper>(text)!;
 
         Assert.StartsWith("{\n  \"levelDatas\": [\n    {\n      \"description\": \"\",", text);
         Assert.DoesNotContain("\r", text);
@@ -76,8 +80,8 @@ public sealed class JsonTests
     {
         var text = "{\"FEN\":\"x\",\"fen\":\"lower\",\"unknown\":[1,2],\"side\":1}";
 
-        var level = Platform.Json.Deserialize<Record>(text)!;
-        var derived = Platform.Json.Deserialize<Derived>(text)!;
+        var level = Json.Deserialize<Record>(text)!;
+        var derived = Json.Deserialize<Derived>(text)!;
 
         Assert.Equal("x", level.FEN);
         Assert.Equal("", level.PGN);
@@ -87,7 +91,7 @@ public sealed class JsonTests
     [Fact]
     public void Json_null_reads_as_null()
     {
-        Assert.Null(Platform.Json.Deserialize<Record>("null"));
+        Assert.Null(Json.Deserialize<Record>("null"));
     }
 
     [Theory]
@@ -100,7 +104,7 @@ public sealed class JsonTests
     [InlineData("{\"FEN\": \"x\"} trailing", "$")]
     public void Bad_text_raises_a_format_error_that_says_where(string text, string? path)
     {
-        var error = Assert.Throws<JsonFormatException>(() => Platform.Json.Deserialize<Record>(text));
+        var error = Assert.Throws<JsonFormatException>(() => Json.Deserialize<Record>(text));
 
         Assert.StartsWith("Bad JSON for Record", error.Message);
         Assert.Contains("Text there: \"", error.Message);
@@ -112,7 +116,7 @@ public sealed class JsonTests
     {
         var text = "{\n  \"FEN\": \"ok\",\n  \"requiredMoves\": oops\n}";
 
-        var error = Assert.Throws<JsonFormatException>(() => Platform.Json.Deserialize<Record>(text));
+        var error = Assert.Throws<JsonFormatException>(() => Json.Deserialize<Record>(text));
 
         Assert.Equal(3, error.Line);
         Assert.Contains("oops", error.Message);
@@ -141,11 +145,11 @@ public sealed class JsonTests
     {
         if (fault is null)
         {
-            Assert.Equal("a", Platform.Json.DeserializeStrict<Settings>(text)!.name);
+            Assert.Equal("a", Json.DeserializeStrict<Settings>(text)!.name);
             return;
         }
 
-        var error = Assert.Throws<JsonFormatException>(() => Platform.Json.DeserializeStrict<Settings>(text));
+        var error = Assert.Throws<JsonFormatException>(() => Json.DeserializeStrict<Settings>(text));
         Assert.Contains(fault, error.Message);
     }
 }

@@ -1,5 +1,6 @@
 using Matewise.Modes;
 using Matewise.Platform;
+using Matewise.Platform.Json;
 using Matewise.Platform.Language;
 using Matewise.Platform.Logging;
 using Matewise.Services;
