@@ -1,6 +1,7 @@
 using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Raylib;
+using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Scenes;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
+using Matewise.Platform.Resources;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

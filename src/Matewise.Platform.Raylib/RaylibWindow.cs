@@ -4,6 +4,7 @@ using Matewise.Platform.Logging;
 using Debug = Matewise.Platform.Logging.Debug;
 using Matewise.Platform.Raylib.Pictures;
 using Matewise.Platform.Rendering;
+using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;

@@ -3,6 +3,7 @@ using Matewise.EngineArray;
 using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Services;

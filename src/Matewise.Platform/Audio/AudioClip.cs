@@ -1,7 +1,11 @@
 using System.Collections.Concurrent;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Resources;
 
 namespace Matewise.Platform.Audio;
+
+// The type shares its name with its namespace, which this namespace sees first.
+using Resources = Matewise.Platform.Resources.Resources;
 
 /// <summary>
 /// A sound by resource key (a file under content/ without its extension), resolved by the audio device. Its

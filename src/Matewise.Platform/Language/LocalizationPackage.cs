@@ -1,8 +1,12 @@
 using System.Runtime.CompilerServices;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 
 namespace Matewise.Platform.Language;
+
+// The type shares its name with its namespace, which this namespace sees first.
+using Resources = Matewise.Platform.Resources.Resources;
 
 /// <summary>
 /// The translations of phrase names: one language file per language, content/i18n/&lt;Language&gt;.txt (beside

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 
-namespace Matewise.Platform;
+namespace Matewise.Platform.Resources;
 
 /// <summary>
 /// The files of this install that a stage needs and could not use (a font, a configuration), as found by whoever

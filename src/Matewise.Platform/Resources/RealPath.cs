@@ -1,4 +1,4 @@
-namespace Matewise.Platform;
+namespace Matewise.Platform.Resources;
 
 /// <summary>
 /// A path with every symbolic link on it followed, the way the operating system will open it, so a check that

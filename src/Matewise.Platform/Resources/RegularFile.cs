@@ -1,6 +1,6 @@
 using Mono.Unix;
 
-namespace Matewise.Platform;
+namespace Matewise.Platform.Resources;
 
 /// <summary>
 /// Refuses a path that is not a regular file before it is opened: opening a named pipe for reading waits for a

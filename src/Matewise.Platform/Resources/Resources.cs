@@ -1,6 +1,6 @@
 using Matewise.Platform.Logging;
 
-namespace Matewise.Platform;
+namespace Matewise.Platform.Resources;
 
 /// <summary>
 /// Text and binary assets by resource path: a path below the resources root with its parts joined by "/" and

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Matewise.Platform;
+namespace Matewise.Platform.Resources;
 
 /// <summary>Reads text files that must be UTF-8, refusing bytes that are not, instead of turning them into
 /// replacement characters that would pass for the file's own text.</summary>

@@ -1,6 +1,7 @@
 using Matewise.Chess;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 using Matewise.Services;
 

@@ -3,6 +3,7 @@ using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
+using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Tools;

@@ -4,6 +4,7 @@ using Matewise.Platform;
 using Matewise.Platform.Language;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
+using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Services;

@@ -1,4 +1,5 @@
 using Matewise.Platform;
+using Matewise.Platform.Resources;
 
 namespace Matewise.Services;
 

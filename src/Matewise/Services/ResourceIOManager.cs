@@ -5,6 +5,7 @@ using Matewise.EngineArray;
 using Matewise.Platform;
 using Matewise.Platform.Json;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Resources;
 using Matewise.Platform.Storage;
 
 namespace Matewise.Services;

@@ -3,6 +3,7 @@ using Matewise.Chess.Notation;
 using Matewise.EngineArray;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Resources;
 using Matewise.Services;
 
 namespace Matewise.Tools;

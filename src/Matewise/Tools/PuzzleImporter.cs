@@ -5,6 +5,7 @@ using Matewise.Chess.Notation;
 using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 using Matewise.Services;
 

@@ -5,6 +5,9 @@ using Matewise.Platform.Tests.Storage;
 
 namespace Matewise.Platform.Tests.Audio;
 
+// The type shares its name with its namespace, which this namespace sees first.
+using Resources = Matewise.Platform.Resources.Resources;
+
 public sealed class AudioClipTests : IDisposable
 {
     private readonly TempFolder _content = new();
@@ -13,7 +16,7 @@ public sealed class AudioClipTests : IDisposable
 
     public AudioClipTests()
     {
-        _root = Platform.Resources.UseRoot(_content.Make("resources"));
+        _root = Resources.UseRoot(_content.Make("resources"));
         _sounds = _content.Make(AudioClip.SoundsFolderName);
     }
 

@@ -5,6 +5,9 @@ using Matewise.Platform.Tests.Storage;
 
 namespace Matewise.Platform.Tests.Language;
 
+// The type shares its name with its namespace, which this namespace sees first.
+using Resources = Matewise.Platform.Resources.Resources;
+
 public sealed class LocalizationPackageTests : IDisposable
 {
     private readonly TempFolder _content = new();
@@ -12,7 +15,7 @@ public sealed class LocalizationPackageTests : IDisposable
 
     public LocalizationPackageTests()
     {
-        _root = Platform.Resources.UseRoot(_content.Make("resources"));
+        _root = Resources.UseRoot(_content.Make("resources"));
         var i18n = _content.Make(LocalizationPackage.FolderName);
         File.WriteAllText(Path.Combine(i18n, "English.txt"), "Missions = Missions\nhint = Hint\n");
         File.WriteAllText(Path.Combine(i18n, "Japanese.txt"), "Missions = ミッション\n");
@@ -86,7 +89,7 @@ public sealed class LocalizationPackageTests : IDisposable
         string shown, string? logged)
     {
         _ = new HeadlessStage();
-        var i18n = Path.Combine(Path.GetDirectoryName(Platform.Resources.Root)!, LocalizationPackage.FolderName);
+        var i18n = Path.Combine(Path.GetDirectoryName(Resources.Root)!, LocalizationPackage.FolderName);
         File.WriteAllText(Path.Combine(i18n, "English.txt"), "clock = " + english + "\n");
         File.WriteAllText(Path.Combine(i18n, "Japanese.txt"), "clock = " + translated + "\n");
         LocalizationPackage.Reload();

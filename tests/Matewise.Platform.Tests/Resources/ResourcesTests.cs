@@ -4,6 +4,9 @@ using Matewise.Platform.Tests.Storage;
 
 namespace Matewise.Platform.Tests.Resources;
 
+// The type shares its name with its namespace, which this namespace sees first.
+using Resources = Matewise.Platform.Resources.Resources;
+
 public sealed class ResourcesTests
 {
     private static readonly string Fixture = Path.Combine(AppContext.BaseDirectory, "Fixtures", "resources");
@@ -17,11 +20,11 @@ public sealed class ResourcesTests
     [InlineData("Story/intro.v2", "dotted")]
     public void Text_is_found_by_path_without_extension(string path, string expected)
     {
-        using var root = Platform.Resources.UseRoot(Fixture);
+        using var root = Resources.UseRoot(Fixture);
         using var capture = Debug.Capture();
 
-        Assert.True(Platform.Resources.Exists(path));
-        Assert.Equal(expected, Platform.Resources.LoadText(path));
+        Assert.True(Resources.Exists(path));
+        Assert.Equal(expected, Resources.LoadText(path));
         Assert.Empty(capture.Lines);
     }
 
@@ -34,20 +37,20 @@ public sealed class ResourcesTests
     [InlineData("openingBook", null)]
     public void A_file_named_with_its_extension_is_read_and_no_other_of_its_base_name(string path, string? expected)
     {
-        using var root = Platform.Resources.UseRoot(Fixture);
+        using var root = Resources.UseRoot(Fixture);
         using var capture = Debug.Capture();
 
-        Assert.Equal(expected, Platform.Resources.LoadFileText(path));
-        Assert.Null(Platform.Resources.LoadFileText("../resources/" + path));
+        Assert.Equal(expected, Resources.LoadFileText(path));
+        Assert.Null(Resources.LoadFileText("../resources/" + path));
         Assert.Single(capture.Errors);
     }
 
     [Fact]
     public void Bytes_are_read_unchanged()
     {
-        using var root = Platform.Resources.UseRoot(Fixture);
+        using var root = Resources.UseRoot(Fixture);
 
-        Assert.Equal(new byte[] { 0, 1, 2, 255 }, Platform.Resources.LoadBytes("Story/solution"));
+        Assert.Equal(new byte[] { 0, 1, 2, 255 }, Resources.LoadBytes("Story/solution"));
     }
 
     [Fact]
@@ -56,12 +59,12 @@ public sealed class ResourcesTests
         using var folder = new TempFolder();
         string level = Path.Combine(folder.Make("resources"), "level_0.json");
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", level)) mkfifo.WaitForExit();
-        using var root = Platform.Resources.UseRoot(Path.Combine(folder.Path, "resources"));
+        using var root = Resources.UseRoot(Path.Combine(folder.Path, "resources"));
         using var capture = Debug.Capture();
 
         // Opened for reading, the pipe would wait for a writer that never comes.
-        Assert.Null(Platform.Resources.LoadText("level_0"));
-        Assert.Null(Platform.Resources.LoadBytes("level_0"));
+        Assert.Null(Resources.LoadText("level_0"));
+        Assert.Null(Resources.LoadBytes("level_0"));
 
         Assert.Equal(2, capture.Errors.Count);
         Assert.All(capture.Errors, e => Assert.Contains("is not a regular file but a named pipe", e));
@@ -75,12 +78,12 @@ public sealed class ResourcesTests
     [InlineData("openingBook.txt")]
     public void Missing_resource_is_null_without_an_error(string path)
     {
-        using var root = Platform.Resources.UseRoot(Fixture);
+        using var root = Resources.UseRoot(Fixture);
         using var capture = Debug.Capture();
 
-        Assert.False(Platform.Resources.Exists(path));
-        Assert.Null(Platform.Resources.LoadText(path));
-        Assert.Null(Platform.Resources.LoadBytes(path));
+        Assert.False(Resources.Exists(path));
+        Assert.Null(Resources.LoadText(path));
+        Assert.Null(Resources.LoadBytes(path));
         Assert.Empty(capture.Errors);
     }
 
@@ -97,12 +100,12 @@ public sealed class ResourcesTests
     [InlineData("Mate\0InOne/data")]
     public void Path_that_is_malformed_or_leaves_the_root_is_refused_with_an_error(string path)
     {
-        using var root = Platform.Resources.UseRoot(Fixture);
+        using var root = Resources.UseRoot(Fixture);
         using var capture = Debug.Capture();
 
-        Assert.Null(Platform.Resources.LoadText(path));
-        Assert.Null(Platform.Resources.LoadBytes(path));
-        Assert.False(Platform.Resources.Exists(path));
+        Assert.Null(Resources.LoadText(path));
+        Assert.Null(Resources.LoadBytes(path));
+        Assert.False(Resources.Exists(path));
 
         Assert.Equal(3, capture.Errors.Count);
         Assert.All(capture.Errors, e => Assert.StartsWith("Resource path \"", e));
@@ -122,14 +125,14 @@ public sealed class ResourcesTests
         Directory.CreateSymbolicLink(Path.Combine(rootFolder, "away"), "../outside");
         Directory.CreateSymbolicLink(Path.Combine(rootFolder, "inner", "back"), "..");
         File.CreateSymbolicLink(Path.Combine(rootFolder, "alias.txt"), "real.txt");
-        using var root = Platform.Resources.UseRoot(rootFolder);
+        using var root = Resources.UseRoot(rootFolder);
         using var capture = Debug.Capture();
 
-        Assert.Null(Platform.Resources.LoadText("leak"));
-        Assert.Null(Platform.Resources.LoadText("away/secret"));
-        Assert.Null(Platform.Resources.LoadText("inner/back/away/secret"));
-        Assert.Equal("real", Platform.Resources.LoadText("alias"));
-        Assert.Equal("real", Platform.Resources.LoadText("inner/back/real"));
+        Assert.Null(Resources.LoadText("leak"));
+        Assert.Null(Resources.LoadText("away/secret"));
+        Assert.Null(Resources.LoadText("inner/back/away/secret"));
+        Assert.Equal("real", Resources.LoadText("alias"));
+        Assert.Equal("real", Resources.LoadText("inner/back/real"));
 
         Assert.Equal(3, capture.Errors.Count);
         Assert.All(capture.Errors, e => Assert.Contains("leads out of the resources root", e));
@@ -141,12 +144,12 @@ public sealed class ResourcesTests
         using var temp = new TempFolder();
         byte[] latin = [.. "caf"u8, 0xE9];
         File.WriteAllBytes(Path.Combine(temp.Path, "menu.txt"), latin);
-        using var root = Platform.Resources.UseRoot(temp.Path);
+        using var root = Resources.UseRoot(temp.Path);
         using var capture = Debug.Capture();
 
-        Assert.Null(Platform.Resources.LoadText("menu"));
+        Assert.Null(Resources.LoadText("menu"));
         Assert.Contains("Resource \"menu\" could not be read", Assert.Single(capture.Errors));
-        Assert.Equal(latin, Platform.Resources.LoadBytes("menu"));
+        Assert.Equal(latin, Resources.LoadBytes("menu"));
     }
 
     [Fact]
@@ -161,21 +164,21 @@ public sealed class ResourcesTests
 
         string? ReadIn(string folder)
         {
-            using var root = Platform.Resources.UseRoot(folder);
+            using var root = Resources.UseRoot(folder);
             bothSet.SignalAndWait();
-            return Task.Run(() => Platform.Resources.LoadText("name")).Result;
+            return Task.Run(() => Resources.LoadText("name")).Result;
         }
 
         var results = await Task.WhenAll(Task.Run(() => ReadIn(a)), Task.Run(() => ReadIn(b)));
 
         Assert.Equal(new[] { "a", "b" }, results);
-        using (Platform.Resources.UseRoot(a))
+        using (Resources.UseRoot(a))
         {
-            using (Platform.Resources.UseRoot(b))
+            using (Resources.UseRoot(b))
             {
-                Assert.Equal(b, Platform.Resources.Root);
+                Assert.Equal(b, Resources.Root);
             }
-            Assert.Equal(a, Platform.Resources.Root);
+            Assert.Equal(a, Resources.Root);
         }
     }
 
@@ -189,8 +192,8 @@ public sealed class ResourcesTests
         var beside = temp.Make(Path.Combine("repo", "src", "App", "bin", "content", "resources"));
         var elsewhere = temp.Make(Path.Combine("repo", "tests", "bin"));
 
-        Assert.Equal(beside, Platform.Resources.FindRootFrom(output));
-        Assert.Equal(resources, Platform.Resources.FindRootFrom(elsewhere));
-        Assert.Equal(resources, Platform.Resources.FindRootFrom(repository));
+        Assert.Equal(beside, Resources.FindRootFrom(output));
+        Assert.Equal(resources, Resources.FindRootFrom(elsewhere));
+        Assert.Equal(resources, Resources.FindRootFrom(repository));
     }
 }

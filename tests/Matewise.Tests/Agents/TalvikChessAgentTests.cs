@@ -3,6 +3,7 @@ using Matewise.EngineArray;
 using Matewise.Match;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 using Matewise.Services;
 using Matewise.Tests.EngineArray;

@@ -2,6 +2,7 @@ using Matewise.Chess;
 using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 using Matewise.Tests.Fixtures;
 

@@ -1,6 +1,7 @@
 using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 
 namespace Matewise.Tests.Modes;

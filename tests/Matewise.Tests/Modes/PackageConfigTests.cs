@@ -88,7 +88,7 @@ public sealed class PackageConfigTests : IDisposable
         File.WriteAllText(Path.Combine(root, "Empty", "data.json"), "{\"levelDatas\":[]}");
         try
         {
-            using (Matewise.Platform.Resources.UseRoot(root))
+            using (Matewise.Platform.Resources.Resources.UseRoot(root))
             {
                 LevelPackageManager packages = LevelPackageManager.BuildFromConfig("""
                     {

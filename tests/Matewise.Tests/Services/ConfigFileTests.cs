@@ -3,6 +3,7 @@ using Matewise.Platform;
 using Matewise.Platform.Json;
 using Matewise.Platform.Language;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Resources;
 using Matewise.Services;
 using Matewise.Story;
 using Matewise.Tools;

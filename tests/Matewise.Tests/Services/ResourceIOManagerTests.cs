@@ -2,6 +2,7 @@ using Matewise.Chess;
 using Matewise.EngineArray;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Resources;
 using Matewise.Services;
 
 namespace Matewise.Tests.Services;

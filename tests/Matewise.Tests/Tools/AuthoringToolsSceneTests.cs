@@ -2,6 +2,7 @@ using System.Numerics;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
+using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Platform.UserInput;

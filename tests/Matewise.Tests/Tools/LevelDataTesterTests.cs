@@ -3,6 +3,7 @@ using Matewise.Chess;
 using Matewise.Modes;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 using Matewise.Services;
 using Matewise.Tests.EngineArray;

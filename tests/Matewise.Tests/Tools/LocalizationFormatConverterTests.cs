@@ -1,5 +1,6 @@
 using Matewise.Platform;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Resources;
 using Matewise.Tools;
 using TextFile = Matewise.Tools.LocalizationFormatConverter.TextFile;
 

@@ -1,6 +1,7 @@
 using Matewise.Chess;
 using Matewise.Platform;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Resources;
 using Matewise.Services;
 using Matewise.Tests.Fixtures;
 using Matewise.Tools;

@@ -21,7 +21,7 @@ internal sealed class ToolContent : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(Folder, "config"));
         Directory.CreateDirectory(Resources);
-        File.Copy(Path.Combine(Path.GetDirectoryName(Platform.Resources.Root)!, "config", "packages.json"), Path.Combine(Folder, "config", "packages.json"));
+        File.Copy(Path.Combine(Path.GetDirectoryName(Platform.Resources.Resources.Root)!, "config", "packages.json"), Path.Combine(Folder, "config", "packages.json"));
     }
 
     /// <summary>The content folder, parent of config/ and resources/.</summary>
