@@ -1,7 +1,6 @@
 using System.CommandLine;
 using Matewise.EngineArray;
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Matewise.App.Tests.Harness;
 using Matewise.Board;
 using Matewise.Chess;
-using Matewise.Platform;
 using Matewise.Platform.Json;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;

@@ -4,7 +4,6 @@ using Matewise.App.Tests.Harness;
 using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Storage;
 using Matewise.Services;

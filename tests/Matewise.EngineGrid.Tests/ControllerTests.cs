@@ -1,5 +1,4 @@
 using Chess;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using static Matewise.EngineGrid.Tests.GridBoards;
 using GridGame = Chess.Chess;

@@ -1,4 +1,3 @@
-using Matewise.Platform;
 using Matewise.Platform.Storage;
 
 namespace Matewise.Platform.PrefsWriter;

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Matewise.Chess;
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 

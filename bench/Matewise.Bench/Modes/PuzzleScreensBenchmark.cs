@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Matewise.Board;
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;

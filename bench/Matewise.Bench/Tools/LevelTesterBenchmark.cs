@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Tools;

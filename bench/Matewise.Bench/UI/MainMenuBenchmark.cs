@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;

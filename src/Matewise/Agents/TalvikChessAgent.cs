@@ -1,6 +1,5 @@
 using System.Globalization;
 using Matewise.EngineArray;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 
 namespace Matewise.Agents;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Matewise.Chess;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 using Time = Matewise.Platform.Timing.Time;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Matewise.Chess;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Routines;

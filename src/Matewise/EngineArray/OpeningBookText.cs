@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 
 namespace Matewise.EngineArray;

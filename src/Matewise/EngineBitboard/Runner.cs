@@ -1,5 +1,4 @@
 using System.Globalization;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 
 namespace Matewise.EngineBitboard;

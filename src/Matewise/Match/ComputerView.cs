@@ -3,7 +3,6 @@ using System.Globalization;
 using Matewise.Agents;
 using Matewise.Chess;
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Storage;

@@ -1,6 +1,5 @@
 using Matewise.Board;
 using Matewise.Chess;
-using Matewise.Platform;
 using Matewise.Platform.Language;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Storage;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Matewise.Platform;
 using Matewise.Platform.Language;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;

@@ -1,4 +1,3 @@
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Services;
 using static Matewise.Modes.LevelPackageManager;

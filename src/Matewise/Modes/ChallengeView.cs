@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Matewise.Board;
 using Matewise.Chess;
-using Matewise.Platform;
 using Matewise.Platform.Language;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Resources;

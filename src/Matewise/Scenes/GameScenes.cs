@@ -2,7 +2,6 @@ using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Board;
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Scene;
 using Matewise.Services;
 

@@ -1,5 +1,4 @@
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 using Matewise.Services;

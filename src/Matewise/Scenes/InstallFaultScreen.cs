@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Matewise.Platform;
 using Matewise.Platform.Language;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Matewise.Board;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;

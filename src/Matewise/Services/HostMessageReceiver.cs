@@ -1,4 +1,3 @@
-using Matewise.Platform;
 using Matewise.Platform.Hosting;
 using Matewise.Platform.Language;
 using Matewise.Platform.Logging;

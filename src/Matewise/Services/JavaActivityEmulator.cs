@@ -2,7 +2,6 @@ using Matewise.Platform.Language;
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
-using Matewise.Platform;
 using Matewise.Platform.Hosting;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;

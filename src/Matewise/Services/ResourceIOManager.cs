@@ -2,7 +2,6 @@ using System.Text;
 using Matewise.Chess;
 using Matewise.Chess.Notation;
 using Matewise.EngineArray;
-using Matewise.Platform;
 using Matewise.Platform.Json;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;

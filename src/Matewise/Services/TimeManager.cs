@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;

@@ -1,4 +1,3 @@
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 
 namespace Matewise.Story;

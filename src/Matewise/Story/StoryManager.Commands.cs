@@ -1,7 +1,6 @@
 using System.Collections;
 using Matewise.Board;
 using Matewise.Chess;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;

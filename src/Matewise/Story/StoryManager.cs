@@ -3,7 +3,6 @@ using System.Numerics;
 using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;

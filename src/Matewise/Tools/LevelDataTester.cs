@@ -3,7 +3,6 @@ using Matewise.Chess;
 using Matewise.Chess.Notation;
 using Matewise.EngineArray;
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UserInput;

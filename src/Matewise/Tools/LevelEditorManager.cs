@@ -3,7 +3,6 @@ using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Chess.Notation;
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Resources;

@@ -1,4 +1,3 @@
-using Matewise.Platform;
 using Matewise.Platform.Json;
 using Matewise.Platform.Logging;
 using Matewise.Services;

@@ -1,5 +1,4 @@
 using System.Text;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Storage;
 

@@ -1,7 +1,6 @@
 using Matewise.Chess;
 using Matewise.Chess.Notation;
 using Matewise.EngineArray;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
 using Matewise.Services;

@@ -3,7 +3,6 @@ using System.Text.RegularExpressions;
 using Matewise.Chess;
 using Matewise.Chess.Notation;
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;

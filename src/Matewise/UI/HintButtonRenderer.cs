@@ -1,5 +1,4 @@
 using Matewise.Board;
-using Matewise.Platform;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;

@@ -1,4 +1,3 @@
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;

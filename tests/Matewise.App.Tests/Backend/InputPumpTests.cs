@@ -1,5 +1,4 @@
 using System.Numerics;
-using Matewise.Platform;
 using Matewise.Platform.Raylib;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Matewise.Platform;
 using Matewise.Platform.Storage;
 using Microsoft.Data.Sqlite;
 using Writer = Matewise.Platform.PrefsWriter.Program;

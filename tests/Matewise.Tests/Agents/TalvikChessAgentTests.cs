@@ -1,7 +1,6 @@
 using Matewise.Agents;
 using Matewise.EngineArray;
 using Matewise.Match;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;

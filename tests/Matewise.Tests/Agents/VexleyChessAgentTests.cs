@@ -1,7 +1,6 @@
 using Matewise.Agents;
 using Matewise.Chess;
 using Matewise.EngineBitboard;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Tests.EngineArray;
 using Matewise.Tests.EngineBitboard;

@@ -1,6 +1,5 @@
 using Matewise.Chess;
 using Matewise.Chess.Notation;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 
 namespace Matewise.Tests.Chess;

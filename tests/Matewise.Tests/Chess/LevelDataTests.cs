@@ -1,5 +1,4 @@
 using Matewise.Chess;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 
 namespace Matewise.Tests.Chess;

@@ -1,7 +1,6 @@
 #pragma warning disable SYSLIB0011 // The old serializer only makes reference payloads here; nothing in the game uses it.
 using System.Runtime.Serialization.Formatters.Binary;
 using Matewise.Chess;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 
 namespace Matewise.Tests.Chess;

@@ -1,5 +1,4 @@
 using Matewise.EngineBitboard;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Tests.EngineArray;
 using Engine = Matewise.EngineBitboard.Engine;

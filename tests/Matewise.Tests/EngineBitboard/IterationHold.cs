@@ -1,4 +1,3 @@
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Tests.EngineArray;
 using Engine = Matewise.EngineBitboard.Engine;

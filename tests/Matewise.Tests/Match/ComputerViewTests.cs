@@ -1,7 +1,6 @@
 using Matewise.Chess;
 using Matewise.EngineArray;
 using Matewise.Match;
-using Matewise.Platform;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UserInput;

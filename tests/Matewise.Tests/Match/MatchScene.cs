@@ -3,7 +3,6 @@ using Matewise.Board;
 using Matewise.Chess;
 using Matewise.EngineArray;
 using Matewise.Match;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;

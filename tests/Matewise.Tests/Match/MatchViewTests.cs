@@ -1,6 +1,5 @@
 using Matewise.Chess;
 using Matewise.Match;
-using Matewise.Platform;
 
 namespace Matewise.Tests.Match;
 

@@ -1,5 +1,4 @@
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;

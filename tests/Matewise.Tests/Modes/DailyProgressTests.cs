@@ -1,6 +1,5 @@
 using System.Globalization;
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;

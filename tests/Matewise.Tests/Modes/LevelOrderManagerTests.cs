@@ -1,6 +1,5 @@
 using Matewise.Chess;
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;

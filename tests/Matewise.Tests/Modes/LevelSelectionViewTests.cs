@@ -1,6 +1,5 @@
 using Matewise.Board;
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Language;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;

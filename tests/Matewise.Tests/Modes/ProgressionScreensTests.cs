@@ -1,7 +1,6 @@
 using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Services;

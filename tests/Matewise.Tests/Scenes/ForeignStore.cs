@@ -1,4 +1,3 @@
-using Matewise.Platform;
 using Matewise.Platform.Storage;
 using Microsoft.Data.Sqlite;
 

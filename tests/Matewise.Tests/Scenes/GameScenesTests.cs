@@ -1,7 +1,6 @@
 using System.Numerics;
 using Matewise.Board;
 using Matewise.Chess;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;

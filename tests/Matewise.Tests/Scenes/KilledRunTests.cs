@@ -1,6 +1,5 @@
 using Matewise.Match;
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Services;

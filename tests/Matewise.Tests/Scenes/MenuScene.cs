@@ -1,5 +1,4 @@
 using System.Numerics;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;

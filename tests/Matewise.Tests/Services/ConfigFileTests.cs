@@ -1,5 +1,4 @@
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Json;
 using Matewise.Platform.Language;
 using Matewise.Platform.Logging;

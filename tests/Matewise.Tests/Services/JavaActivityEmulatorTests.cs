@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Matewise.Platform;
 using Matewise.Platform.Hosting;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Services;

@@ -1,5 +1,4 @@
 using Matewise.Chess;
-using Matewise.Platform;
 using Matewise.Story;
 
 namespace Matewise.Tests.Story;

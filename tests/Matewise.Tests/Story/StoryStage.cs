@@ -2,7 +2,6 @@ using System.Numerics;
 using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Scenes;

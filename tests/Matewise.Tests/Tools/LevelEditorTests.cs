@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using System.Numerics;
 using Matewise.Chess;
 using Matewise.Modes;
-using Matewise.Platform;
 using Matewise.Platform.Json;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;

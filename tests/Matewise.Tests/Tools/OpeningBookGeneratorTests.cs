@@ -2,7 +2,6 @@ using Matewise.Agents;
 using Matewise.Chess;
 using Matewise.EngineArray;
 using Matewise.Match;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
 using Matewise.Services;

@@ -1,5 +1,4 @@
 using Matewise.Chess;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
 using Matewise.Services;

@@ -1,5 +1,4 @@
 using Matewise.EngineArray;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Tests.EngineArray;
 using Matewise.Tools;

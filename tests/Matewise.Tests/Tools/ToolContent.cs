@@ -1,4 +1,3 @@
-using Matewise.Platform;
 using Matewise.Tools;
 
 namespace Matewise.Tests.Tools;

@@ -1,5 +1,4 @@
 using Matewise.Board;
-using Matewise.Platform;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
