@@ -3,6 +3,8 @@ using System.Text;
 
 namespace Matewise.EngineArray;
 
+// Beside the Matewise.Board namespace (the game's board controller): outside this room a bare Board names that
+// namespace, so a file that needs this type takes it by alias (using Board = Matewise.EngineArray.Board).
 /// <summary>
 /// The engine's position: 64 squares of pieces, the game flags and the attack boards of the last generation.
 /// <code>

@@ -2,6 +2,8 @@ using Debug = Matewise.Platform.Logging.Debug;
 
 namespace Matewise.EngineArray;
 
+// Two engines are named Engine: this one and EngineBitboard.Engine; a file that uses either takes it by its room's name
+// or an alias. This room's Piece and Board are its own too, not Matewise.Chess.Piece nor the Matewise.Board namespace.
 /// <summary>
 /// The square-array engine's facade: a position with its game record, the computer's move (book first, then the
 /// search), the mate-in-depth predicates and the operations of an interactive game. One engine must be used by one

@@ -1,5 +1,6 @@
 namespace Matewise.EngineArray;
 
+// Not the game's Matewise.Chess.Piece: inside this room Piece means this one, and the engine's callers never see it.
 /// <summary>A piece on the engine's board, with what the last move generation found for it.</summary>
 internal sealed class Piece
 {

@@ -5,6 +5,8 @@ using Debug = Matewise.Platform.Logging.Debug;
 
 namespace Matewise.EngineBitboard;
 
+// Two engines are named Engine: this one and EngineArray.Engine; a file that uses either takes it by its room's name
+// or an alias (using Engine = Matewise.EngineBitboard.Engine).
 /// <summary>
 /// The bitboard engine's searcher: one position, moves entered as coordinate text, and on request an iterative
 /// deepening negamax search (or a mate probe) on a pool thread that plays its chosen move on the position and
