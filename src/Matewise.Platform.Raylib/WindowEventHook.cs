@@ -144,6 +144,13 @@ internal static unsafe class WindowEventHook
             why = "raylib's library file is not in the process's map";
             return false;
         }
+        // The functions are looked up in the copy the loader gave here; were another copy in the process too, its
+        // window library would not be the one that owns the window.
+        if (MappedFiles().FirstOrDefault(f => f != path && Path.GetFileName(f).StartsWith("libraylib", StringComparison.Ordinal)) is { } other)
+        {
+            why = $"two copies of raylib are loaded ('{path}', '{other}')";
+            return false;
+        }
 
         Dictionary<string, ulong> offsets;
         try
@@ -191,6 +198,15 @@ internal static unsafe class WindowEventHook
     private static string? MappedFile(nint address)
     {
         ulong at = (ulong)address;
+        foreach (var (start, end, path) in Mappings())
+            if (at >= start && at < end) return path;
+        return null;
+    }
+
+    private static IEnumerable<string> MappedFiles() => Mappings().Select(m => m.Path).Distinct();
+
+    private static IEnumerable<(ulong Start, ulong End, string Path)> Mappings()
+    {
         foreach (var line in File.ReadLines("/proc/self/maps"))
         {
             // start-end perms offset dev inode path
@@ -201,8 +217,7 @@ internal static unsafe class WindowEventHook
                 || !ulong.TryParse(range[0], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out ulong start)
                 || !ulong.TryParse(range[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out ulong end))
                 continue;
-            if (at >= start && at < end) return fields[5].Trim();
+            yield return (start, end, fields[5].Trim());
         }
-        return null;
     }
 }

@@ -121,8 +121,8 @@ public sealed class WindowTests
         session.Settle();
         string still = Picture(session, window, "still");
         // What is checked here is that time passing changes nothing: the one wait for time itself, past the
-        // window's once-a-second showing of a still frame again.
-        Thread.Sleep(1500);
+        // window's showing of a still frame again.
+        Thread.Sleep(TimeSpan.FromSeconds(Matewise.Platform.Raylib.PresentSchedule.RefreshSeconds + 0.5));
         string later = Picture(session, window, "still-later");
 
         var twin = BoardTwin.Open(start, window.Width, window.Height);
