@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using Matewise.Platform.Logging;
+using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using Color = Raylib_cs.Color;
 

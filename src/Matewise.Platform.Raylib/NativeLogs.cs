@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using Matewise.Platform.Logging;
+using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Matewise.Platform.Raylib;

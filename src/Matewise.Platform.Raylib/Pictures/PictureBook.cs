@@ -1,5 +1,5 @@
-using Raylib_cs;
 using Matewise.Platform.Logging;
+using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Matewise.Platform.Raylib.Pictures;

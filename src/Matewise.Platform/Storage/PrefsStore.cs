@@ -1,5 +1,5 @@
-using Microsoft.Data.Sqlite;
 using Matewise.Platform.Logging;
+using Microsoft.Data.Sqlite;
 
 namespace Matewise.Platform.Storage;
 
