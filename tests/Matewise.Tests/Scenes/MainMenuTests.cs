@@ -3,6 +3,7 @@ using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Scenes;
 using Matewise.Services;
+using Matewise.Tests.UI;
 using Matewise.UI;
 
 namespace Matewise.Tests.Scenes;

@@ -1,6 +1,6 @@
 using Matewise.UI;
 
-namespace Matewise.Tests;
+namespace Matewise.Tests.UI;
 
 /// <summary>A story engine that records what the screens ask of it.</summary>
 internal sealed class RecordingStory : IStoryControl
