@@ -36,6 +36,12 @@ public static class RaylibWindow
     /// </summary>
     public const string IdleText = "game idle";
 
+    /// <summary>
+    /// Part of the log line written, with <see cref="WindowOptions.ReportFrames"/>, when an unchanged frame is shown
+    /// again (see <see cref="PresentSchedule"/>).
+    /// </summary>
+    public const string ShownAgainText = "still frame shown again";
+
     private const int FramesPerSecond = 60;
     private const double FrameSeconds = 1.0 / FramesPerSecond;
 
@@ -145,15 +151,18 @@ public static class RaylibWindow
                     target.End();
                     kept.Keep(list);
                 }
-                var (idle, settled) = still.Frame(changed, tookInput, Debug.LineCount != linesSeen, stage.HasTimedWaits);
+                bool shown = schedule.Due(changed, frameStart, RL.IsWindowFocused());
                 if (options.ReportFrames)
                 {
+                    // Only a driven window asks: walking the routines for a timed wait is no work for a player's frame.
+                    var (idle, settled) = still.Frame(changed, tookInput, Debug.LineCount != linesSeen, stage.HasTimedWaits);
                     if (settled) Debug.Log($"Window: {StillText} at frame {frame}.");
                     else if (idle) Debug.Log($"Window: {IdleText} at frame {frame}.");
+                    if (shown && !changed) Debug.Log($"Window: {ShownAgainText} at frame {frame}.");
+                    // Its own lines are no news.
+                    linesSeen = Debug.LineCount;
                 }
-                // Its own lines are no news.
-                linesSeen = Debug.LineCount;
-                if (schedule.Due(changed, frameStart, RL.IsWindowFocused()))
+                if (shown)
                 {
                     // Paced by the window library to the frame rate; it polls the events too.
                     target.Present();

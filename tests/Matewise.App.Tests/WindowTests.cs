@@ -120,9 +120,10 @@ public sealed class WindowTests
         session.WaitForLine("correct moves : ");
         session.Settle();
         string still = Picture(session, window, "still");
-        // What is checked here is that time passing changes nothing: the one wait for time itself, past the
-        // window's showing of a still frame again.
-        Thread.Sleep(TimeSpan.FromSeconds(Matewise.Platform.Raylib.PresentSchedule.RefreshSeconds + 0.5));
+        // Time passing changes nothing below the top panel: the window draws again, either the panel's countdown
+        // (and settles after it) or the unchanged frame shown again, and the rest of the picture stays.
+        int mark = session.Mark();
+        session.WaitForLineAfter(mark, Matewise.Platform.Raylib.RaylibWindow.StillText, Matewise.Platform.Raylib.RaylibWindow.ShownAgainText);
         string later = Picture(session, window, "still-later");
 
         var twin = BoardTwin.Open(start, window.Width, window.Height);

@@ -195,11 +195,11 @@ internal sealed class WindowSession : IDisposable
     /// <summary>How many lines the app's log holds now: later waits can count from here.</summary>
     public int Mark() => LogLines.Count;
 
-    /// <summary>Waits for a log line containing <paramref name="text"/> that came at or after <paramref name="mark"/>.</summary>
-    public string WaitForLineAfter(int mark, string text)
+    /// <summary>Waits for a log line containing any of <paramref name="texts"/> that came at or after <paramref name="mark"/>.</summary>
+    public string WaitForLineAfter(int mark, params string[] texts)
     {
-        var (index, line) = WaitFor(mark, 1, l => l.Contains(text, StringComparison.Ordinal), Patience,
-            _ => $"No log line with \"{text}\" came from the app after line {mark}");
+        var (index, line) = WaitFor(mark, 1, l => texts.Any(t => l.Contains(t, StringComparison.Ordinal)), Patience,
+            _ => $"No log line with \"{string.Join("\" or \"", texts)}\" came from the app after line {mark}");
         Saw(index);
         return line;
     }
