@@ -16,15 +16,20 @@ namespace Matewise.Platform.Raylib;
 /// </summary>
 internal sealed unsafe class FontSet : IFontMetrics, IDisposable
 {
-    private readonly Font _latin;
-    private readonly Font? _fallback;
+    // Mutable: an atlas gains its mipmaps when text is first drawn smaller than it.
+    private Font _latin;
+    private Font _fallback;
+    private readonly bool _ownLatin;
+    private readonly bool _hasFallback;
     private readonly Dictionary<int, (bool Fallback, int Index)> _glyphs = new();
     private readonly int _unknown;
 
-    private FontSet(Font latin, Font? fallback)
+    private FontSet(Font latin, bool ownLatin, Font? fallback)
     {
         _latin = latin;
-        _fallback = fallback;
+        _ownLatin = ownLatin;
+        _hasFallback = fallback is not null;
+        _fallback = fallback ?? default;
         if (fallback is { } f) AddGlyphs(f, true);
         AddGlyphs(latin, false);
         _unknown = _glyphs.TryGetValue('?', out var q) && !q.Fallback ? q.Index : 0;
@@ -78,10 +83,15 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
         var made = prepared.GetAwaiter().GetResult();
         foreach (var (file, problem) in made.Faults) fault(file, problem);
         var latin = RL.GetFontDefault();
+        bool ownLatin = false;
         if (made.Latin is { } rasterised)
         {
             var font = GameFont.Upload(rasterised);
-            if (IsOwnFont(font)) latin = font;
+            if (IsOwnFont(font))
+            {
+                latin = font;
+                ownLatin = true;
+            }
             else
             {
                 RL.UnloadFont(font);
@@ -99,7 +109,7 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
                 fault(made.FallbackPath!, NotLoadable);
             }
         }
-        return new FontSet(latin, fallback);
+        return new FontSet(latin, ownLatin, fallback);
     }
 
     /// <summary>What <see cref="Prepare"/> made: the fonts' glyphs, their files, and what was wrong with them.</summary>
@@ -147,7 +157,8 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
         float width = 0f;
         foreach (var rune in text.EnumerateRunes())
         {
-            var (font, index) = Glyph(rune.Value);
+            var (fallback, index) = Glyph(rune.Value);
+            var font = fallback ? _fallback : _latin;
             width += Advance(font, index) * fontSize / font.BaseSize;
         }
         return width;
@@ -161,11 +172,19 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
         Rlgl.Rotatef(rotation, 0f, 0f, 1f);
         Rlgl.Translatef(-origin.X, -origin.Y, 0f);
         float x = 0f;
+        // A glyph's quad is its atlas rectangle scaled to the size; a turn spreads its texels over both directions.
+        float turn = rotation == 0f ? 1f : MathF.Sqrt(2f);
         foreach (var rune in text.EnumerateRunes())
         {
-            var (font, index) = Glyph(rune.Value);
+            var (fallback, index) = Glyph(rune.Value);
+            ref var font = ref fallback ? ref _fallback : ref _latin;
             int codepoint = font.Glyphs[index].Value;
-            if (codepoint != ' ' && codepoint != '\t') RL.DrawTextCodepoint(font, codepoint, new Vector2(x, 0f), fontSize, colour);
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                // The window library's own font is not ours to change.
+                if (fallback || _ownLatin) Textures.Drawn(ref font.Texture, font.BaseSize / fontSize * turn);
+                RL.DrawTextCodepoint(font, codepoint, new Vector2(x, 0f), fontSize, colour);
+            }
             x += Advance(font, index) * fontSize / font.BaseSize;
         }
         Rlgl.PopMatrix();
@@ -174,14 +193,11 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
     public void Dispose()
     {
         RL.UnloadFont(_latin);
-        if (_fallback is { } f) RL.UnloadFont(f);
+        if (_hasFallback) RL.UnloadFont(_fallback);
     }
 
-    private (Font Font, int Index) Glyph(int codepoint)
-    {
-        if (_glyphs.TryGetValue(codepoint, out var g)) return (g.Fallback ? _fallback!.Value : _latin, g.Index);
-        return (_latin, _unknown);
-    }
+    private (bool Fallback, int Index) Glyph(int codepoint) =>
+        _glyphs.TryGetValue(codepoint, out var g) ? g : (false, _unknown);
 
     private static float Advance(Font font, int index)
     {

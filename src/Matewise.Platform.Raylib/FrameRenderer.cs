@@ -153,13 +153,13 @@ internal sealed class FrameRenderer : IDisposable
 
     private void DrawSprite(in DrawCommand c)
     {
+        var q = _map.Quad(c);
         uint textureId;
         if (c.Sprite is null) textureId = Rlgl.GetTextureIdDefault();
-        else if (Find(c.Sprite) is { } texture) textureId = texture.Id;
+        else if (Find(c.Sprite, q) is { } texture) textureId = texture.Id;
         else return;
 
         var colour = Native(c.Color);
-        var q = _map.Quad(c);
         // The corners are the picture's own: its top row goes to the top corners whatever the flips made of them.
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
@@ -196,11 +196,11 @@ internal sealed class FrameRenderer : IDisposable
         _fonts.Draw(c.Text, at, origin, -c.Rotation, size, Native(c.Color));
     }
 
-    private Texture2D? Find(Sprite sprite)
+    private Texture2D? Find(Sprite sprite, in SpriteQuad q)
     {
         if (sprite.Kind == SpriteKind.Generated)
         {
-            if (_pictures.TryGet(sprite.Key, out var picture)) return picture;
+            if (_pictures.TryDraw(sprite.Key, q.TopRight - q.TopLeft, q.BottomLeft - q.TopLeft, out var picture)) return picture;
             ReportMissing(sprite.Key, "no picture is made under that key");
             return null;
         }

@@ -1,3 +1,4 @@
+using Matewise.Platform.Raylib.Pictures;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -45,33 +46,26 @@ internal static class GameFont
             RL.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        return new RasterisedFont(glyphs, recs, codepoints.Length, atlas);
-    }
-
-    /// <summary>The font of a rasterised one, its atlas made a texture; window thread only.</summary>
-    public static unsafe Font Upload(RasterisedFont font)
-    {
-        var result = new Font
-        {
-            BaseSize = AtlasSize,
-            GlyphCount = font.Count,
-            GlyphPadding = Padding,
-            Texture = RL.LoadTextureFromImage(font.Atlas),
-            Recs = font.Recs,
-            Glyphs = font.Glyphs,
-        };
-        RL.UnloadImage(font.Atlas);
-        Smooth(ref result);
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) RL.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
+        // The atlas is white under its glyphs' coverage: its alpha alone samples the same, at half the memory.
+        var greyAlpha = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
+        var result = new RasterisedFont(glyphs, recs, codepoints.Length, PicturePixels.FromGreyAlpha(atlas.Width, atlas.Height, greyAlpha));
+        RL.UnloadImage(atlas);
         return result;
     }
 
     /// <summary>
-    /// Filters the atlas through mipmaps, as the pictures are: text drawn far below the atlas size (a small or
-    /// wide window) otherwise samples too few texels and loses thin strokes, an "i" vanishing from a caption.
+    /// The font of a rasterised one, its atlas made a texture; window thread only. Its mipmaps are made when text is
+    /// first drawn smaller than the atlas (see <see cref="FontSet"/>): without them small text would sample too few
+    /// texels and lose thin strokes, an "i" vanishing from a caption.
     /// </summary>
-    public static void Smooth(ref Font font)
+    public static unsafe Font Upload(RasterisedFont font) => new()
     {
-        RL.GenTextureMipmaps(ref font.Texture);
-        RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-    }
+        BaseSize = AtlasSize,
+        GlyphCount = font.Count,
+        GlyphPadding = Padding,
+        Texture = Textures.Load(font.Atlas),
+        Recs = font.Recs,
+        Glyphs = font.Glyphs,
+    };
 }

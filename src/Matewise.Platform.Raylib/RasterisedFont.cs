@@ -1,9 +1,10 @@
+using Matewise.Platform.Raylib.Pictures;
 using Raylib_cs;
 
 namespace Matewise.Platform.Raylib;
 
-/// <summary>A font's glyphs and atlas image, made off the window's thread, before its atlas is a texture.</summary>
-internal sealed unsafe class RasterisedFont(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
+/// <summary>A font's glyphs and atlas, made off the window's thread, before its atlas is a texture.</summary>
+internal sealed unsafe class RasterisedFont(GlyphInfo* glyphs, Rectangle* recs, int count, PicturePixels atlas)
 {
     public GlyphInfo* Glyphs { get; } = glyphs;
 
@@ -11,5 +12,5 @@ internal sealed unsafe class RasterisedFont(GlyphInfo* glyphs, Rectangle* recs, 
 
     public int Count { get; } = count;
 
-    public Image Atlas { get; } = atlas;
+    public PicturePixels Atlas { get; } = atlas;
 }

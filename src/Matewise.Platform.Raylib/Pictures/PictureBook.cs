@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Matewise.Platform.Logging;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -79,6 +81,24 @@ internal sealed class PictureBook : IDisposable
         if (!_pending.Remove(key, out var making)) return false;
         Upload(key, making.GetAwaiter().GetResult());
         return _textures.TryGetValue(key, out texture);
+    }
+
+    /// <summary>
+    /// The texture under <paramref name="key"/>, to be drawn with its top edge along <paramref name="across"/> and its
+    /// left edge along <paramref name="down"/> (in pixels): with its mipmaps from the first time that draws it smaller
+    /// than it is. Window thread only.
+    /// </summary>
+    public bool TryDraw(string key, Vector2 across, Vector2 down, out Texture2D texture)
+    {
+        if (!TryGet(key, out _))
+        {
+            texture = default;
+            return false;
+        }
+        ref var kept = ref CollectionsMarshal.GetValueRefOrNullRef(_textures, key);
+        Textures.Drawn(ref kept, Textures.TexelsPerPixel(kept.Width, kept.Height, across, down));
+        texture = kept;
+        return true;
     }
 
     /// <summary>Makes textures of all the pictures not made yet, waiting for their pixels; window thread only.</summary>
@@ -196,24 +216,11 @@ internal sealed class PictureBook : IDisposable
         return (255f, 255f, 255f);
     }
 
-    private unsafe void Upload(string key, PicturePixels? pixels)
+    private void Upload(string key, PicturePixels? pixels)
     {
         if (pixels is null) return;
-        using var pin = pixels.Data.Pin();
-        {
-            var image = new Image
-            {
-                Data = pin.Pointer,
-                Width = pixels.Width,
-                Height = pixels.Height,
-                Mipmaps = 1,
-                Format = pixels.Gray ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8,
-            };
-            var texture = RL.LoadTextureFromImage(image);
-            RL.GenTextureMipmaps(ref texture);
-            RL.SetTextureFilter(texture, TextureFilter.Trilinear);
-            if (_textures.Remove(key, out var old)) RL.UnloadTexture(old);
-            _textures[key] = texture;
-        }
+        var texture = Textures.Load(pixels);
+        if (_textures.Remove(key, out var old)) RL.UnloadTexture(old);
+        _textures[key] = texture;
     }
 }

@@ -164,7 +164,7 @@ internal sealed class PictureCache
         at += 4 + id.Length;
         BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(at), pixels.Width);
         BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(at + 4), pixels.Height);
-        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(at + 8), pixels.Gray ? 2 : 4);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(at + 8), pixels.BytesPerPixel);
         BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(at + 12), pixels.Data.Length);
         pixels.Data.Span.CopyTo(file.AsSpan(head));
         SHA256.HashData(file.AsSpan(0, file.Length - 32), file.AsSpan(file.Length - 32));
@@ -184,14 +184,14 @@ internal sealed class PictureCache
         int w = BinaryPrimitives.ReadInt32LittleEndian(bytes[at..]), h = BinaryPrimitives.ReadInt32LittleEndian(bytes[(at + 4)..]);
         int bytesPerPixel = BinaryPrimitives.ReadInt32LittleEndian(bytes[(at + 8)..]);
         int length = BinaryPrimitives.ReadInt32LittleEndian(bytes[(at + 12)..]);
-        if (w != width || h != height || bytesPerPixel is not (2 or 4) || (long)w * h * bytesPerPixel != length
+        if (w != width || h != height || !Enum.IsDefined((PictureForm)bytesPerPixel) || (long)w * h * bytesPerPixel != length
             || bytes.Length != head + length + 32)
             return null;
         Span<byte> sum = stackalloc byte[32];
         SHA256.HashData(bytes[..^32], sum);
         if (!sum.SequenceEqual(bytes[^32..])) return null;
         // The file itself holds the pixels: no second copy of a large picture.
-        return new PicturePixels(w, h, bytesPerPixel == 2, file.AsMemory(head, length));
+        return new PicturePixels(w, h, (PictureForm)bytesPerPixel, file.AsMemory(head, length));
     }
 
     /// <summary>A used file counts as fresh for <see cref="Prune"/>; marked at most once per <see cref="Unused"/>'s tenth.</summary>

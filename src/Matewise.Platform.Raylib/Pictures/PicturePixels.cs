@@ -1,25 +1,41 @@
 namespace Matewise.Platform.Raylib.Pictures;
 
 /// <summary>
-/// A made picture before it becomes a texture: RGBA bytes row by row from the top, or, for a picture whose every
-/// pixel is a grey (white boxes and icons that the screens tint), grey and alpha only, which samples the same at
-/// half the memory.
+/// A made picture before it becomes a texture: its pixels row by row from the top, in the smallest
+/// <see cref="PictureForm"/> that samples the same as its RGBA would (a white picture keeps its alpha only, a grey
+/// one grey and alpha).
 /// </summary>
-internal sealed record PicturePixels(int Width, int Height, bool Gray, ReadOnlyMemory<byte> Data)
+internal sealed record PicturePixels(int Width, int Height, PictureForm Form, ReadOnlyMemory<byte> Data)
 {
-    public int BytesPerPixel => Gray ? 2 : 4;
+    public int BytesPerPixel => (int)Form;
 
-    /// <summary>The picture in its smaller form where it has one.</summary>
+    /// <summary>The picture in its smallest form.</summary>
     public static PicturePixels FromRgba(int width, int height, byte[] rgba)
     {
+        bool white = true;
         for (int i = 0; i < rgba.Length; i += 4)
-            if (rgba[i] != rgba[i + 1] || rgba[i] != rgba[i + 2]) return new PicturePixels(width, height, false, rgba);
-        var gray = new byte[width * height * 2];
-        for (int i = 0, o = 0; i < rgba.Length; i += 4, o += 2)
         {
-            gray[o] = rgba[i];
-            gray[o + 1] = rgba[i + 3];
+            if (rgba[i] != rgba[i + 1] || rgba[i] != rgba[i + 2]) return new PicturePixels(width, height, PictureForm.Rgba, rgba);
+            // Under alpha 0 too: filtering blends a transparent pixel's colour into its neighbours'.
+            white &= rgba[i] == 255;
         }
-        return new PicturePixels(width, height, true, gray);
+        var form = white ? PictureForm.Alpha : PictureForm.GreyAlpha;
+        var data = new byte[width * height * (int)form];
+        for (int i = 0, o = 0; i < rgba.Length; i += 4)
+        {
+            if (!white) data[o++] = rgba[i];
+            data[o++] = rgba[i + 3];
+        }
+        return new PicturePixels(width, height, form, data);
+    }
+
+    /// <summary>Grey and alpha pixels in their smallest form: the alpha alone when every grey is white.</summary>
+    public static PicturePixels FromGreyAlpha(int width, int height, ReadOnlySpan<byte> greyAlpha)
+    {
+        for (int i = 0; i < greyAlpha.Length; i += 2)
+            if (greyAlpha[i] != 255) return new PicturePixels(width, height, PictureForm.GreyAlpha, greyAlpha.ToArray());
+        var alpha = new byte[greyAlpha.Length / 2];
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = greyAlpha[2 * i + 1];
+        return new PicturePixels(width, height, PictureForm.Alpha, alpha);
     }
 }

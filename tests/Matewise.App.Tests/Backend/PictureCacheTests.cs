@@ -25,7 +25,7 @@ public sealed class PictureCacheTests : IDisposable
     {
         var cache = new PictureCache(_folder, Font);
         string identity = cache.Identity(Box(4, 2, 1), 4, 2)!;
-        var pixels = new PicturePixels(4, 2, false, Enumerable.Range(0, 32).Select(i => (byte)i).ToArray());
+        var pixels = new PicturePixels(4, 2, PictureForm.Rgba, Enumerable.Range(0, 32).Select(i => (byte)i).ToArray());
 
         Assert.Null(cache.TryRead(identity, 4, 2));
         cache.Write(identity, pixels);
@@ -33,7 +33,7 @@ public sealed class PictureCacheTests : IDisposable
 
         Assert.NotNull(read);
         Assert.Equal(pixels.Data.ToArray(), read.Data.ToArray());
-        Assert.False(read.Gray);
+        Assert.Equal(PictureForm.Rgba, read.Form);
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
@@ -53,7 +53,7 @@ public sealed class PictureCacheTests : IDisposable
         using var log = Debug.Capture();
         var cache = new PictureCache(_folder, Font);
         string identity = cache.Identity(Box(4, 2, 1), 4, 2)!;
-        var pixels = new PicturePixels(4, 2, true, new byte[16]);
+        var pixels = new PicturePixels(4, 2, PictureForm.GreyAlpha, new byte[16]);
         cache.Write(identity, pixels);
         string path = cache.PathOf(identity);
         File.WriteAllBytes(path, spoil(File.ReadAllBytes(path)));
@@ -69,7 +69,7 @@ public sealed class PictureCacheTests : IDisposable
     {
         var cache = new PictureCache(_folder, Font);
         string mine = cache.Identity(Box(4, 2, 1), 4, 2)!, other = cache.Identity(Box(4, 2, 2), 4, 2)!;
-        cache.Write(other, new PicturePixels(4, 2, true, new byte[16]));
+        cache.Write(other, new PicturePixels(4, 2, PictureForm.GreyAlpha, new byte[16]));
         // As if two identities had come to one file name.
         File.Copy(cache.PathOf(other), cache.PathOf(mine));
 
@@ -107,7 +107,7 @@ public sealed class PictureCacheTests : IDisposable
     {
         var cache = new PictureCache(_folder, Font);
         string used = cache.Identity(Box(4, 2, 1), 4, 2)!, old = cache.Identity(Box(4, 2, 2), 4, 2)!, recent = cache.Identity(Box(4, 2, 3), 4, 2)!;
-        foreach (var id in new[] { used, old, recent }) cache.Write(id, new PicturePixels(4, 2, true, new byte[16]));
+        foreach (var id in new[] { used, old, recent }) cache.Write(id, new PicturePixels(4, 2, PictureForm.GreyAlpha, new byte[16]));
         var longAgo = DateTime.UtcNow - PictureCache.Unused - TimeSpan.FromMinutes(1);
         File.SetLastWriteTimeUtc(cache.PathOf(used), longAgo);
         File.SetLastWriteTimeUtc(cache.PathOf(old), longAgo);
@@ -119,17 +119,51 @@ public sealed class PictureCacheTests : IDisposable
         Assert.True(File.Exists(cache.PathOf(recent)));
     }
 
-    [Fact]
-    public void A_grey_picture_keeps_grey_and_alpha_only_and_a_coloured_one_all_four()
+    public static TheoryData<string, byte[], int, byte[]> Forms => new()
     {
-        byte[] white = [255, 255, 255, 10, 255, 255, 255, 0], coloured = [255, 255, 255, 10, 250, 248, 240, 255];
+        { "white", [255, 255, 255, 10, 255, 255, 255, 0], 1, [10, 0] },
+        { "grey", [255, 255, 255, 10, 128, 128, 128, 0], 2, [255, 10, 128, 0] },
+        { "grey only where it is transparent", [255, 255, 255, 10, 0, 0, 0, 0], 2, [255, 10, 0, 0] },
+        { "coloured", [255, 255, 255, 10, 250, 248, 240, 255], 4, [255, 255, 255, 10, 250, 248, 240, 255] },
+    };
 
-        var grey = PicturePixels.FromRgba(2, 1, white);
-        var full = PicturePixels.FromRgba(2, 1, coloured);
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void A_picture_keeps_the_smallest_form_that_samples_the_same(string kind, byte[] rgba, int bytesPerPixel, byte[] kept)
+    {
+        var pixels = PicturePixels.FromRgba(2, 1, rgba);
 
-        Assert.True(grey.Gray);
-        Assert.Equal([255, 10, 255, 0], grey.Data.ToArray());
-        Assert.False(full.Gray);
-        Assert.Equal(coloured, full.Data.ToArray());
+        Assert.True(bytesPerPixel == pixels.BytesPerPixel, kind);
+        Assert.Equal(kept, pixels.Data.ToArray());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Each_form_reads_back_as_it_was_kept(int bytesPerPixel)
+    {
+        var form = (PictureForm)bytesPerPixel;
+        var cache = new PictureCache(_folder, Font);
+        string identity = cache.Identity(Box(4, 2, 1), 4, 2)!;
+        var data = Enumerable.Range(0, 8 * (int)form).Select(i => (byte)i).ToArray();
+        cache.Write(identity, new PicturePixels(4, 2, form, data));
+
+        var read = cache.TryRead(identity, 4, 2);
+
+        Assert.NotNull(read);
+        Assert.Equal(form, read.Form);
+        Assert.Equal(data, read.Data.ToArray());
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 255, 0, 255, 200 }, 1, new byte[] { 0, 200 })]
+    [InlineData(new byte[] { 255, 0, 254, 200 }, 2, new byte[] { 255, 0, 254, 200 })]
+    public void Grey_and_alpha_pixels_keep_their_alpha_alone_when_every_grey_is_white(byte[] greyAlpha, int bytesPerPixel, byte[] kept)
+    {
+        var pixels = PicturePixels.FromGreyAlpha(2, 1, greyAlpha);
+
+        Assert.Equal(bytesPerPixel, pixels.BytesPerPixel);
+        Assert.Equal(kept, pixels.Data.ToArray());
     }
 }
