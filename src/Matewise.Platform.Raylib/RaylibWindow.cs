@@ -54,6 +54,7 @@ public static class RaylibWindow
         ArgumentNullException.ThrowIfNull(stage);
         ArgumentNullException.ThrowIfNull(options);
         var started = options.StartedAt ?? DateTime.Now;
+        NativeHeap.MapLargeBlocksApart();
         string fontPath = Path.Combine(options.ContentFolder, options.FontFile);
         byte[]? fontFile;
         try
@@ -180,10 +181,13 @@ public static class RaylibWindow
                     first = false;
                     double ms = (DateTime.Now - started).TotalMilliseconds;
                     Debug.Log($"Window: {FirstFrameText} drawn {ms:0} ms after start, {width}x{height}.");
-                    // The rest at once, before the screens that follow open: a long frame later would swallow a click.
-                    pictures.UploadAll();
-                    // The pictures' pixels, read or made, were the bulk of the start's garbage: handed back now.
+                }
+                // The pictures' pixels, read or made, were the bulk of the start's garbage: handed back once all are
+                // done, with what the native libraries freed while the window opened.
+                if (pictures.LetGoOfKept())
+                {
                     GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    NativeHeap.HandBackFree();
                 }
             }
             stage.Quit();

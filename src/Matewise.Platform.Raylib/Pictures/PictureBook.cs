@@ -9,8 +9,9 @@ namespace Matewise.Platform.Raylib.Pictures;
 /// <summary>
 /// The window's textures by sprite key, made from their recipes. Their pixels are made (or read from the
 /// <see cref="PictureCache"/>) on worker threads from the start, in parallel; a picture becomes a texture on the
-/// window's thread when the first frame that draws it asks for it (waiting for its pixels then), and the rest
-/// once that frame is shown, so the first screen is drawn before the pictures it does not show.
+/// window's thread when the first frame that draws it asks for it (waiting for its pixels then), so the first screen
+/// is drawn before the pictures it does not show, and a picture no screen has shown yet takes no texture memory.
+/// Once its pixels are kept in the cache, they are let go until then and read back when it is first drawn.
 /// </summary>
 internal sealed class PictureBook : IDisposable
 {
@@ -21,11 +22,15 @@ internal sealed class PictureBook : IDisposable
     internal const int GlyphCanvas = 420;
 
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Task<PicturePixels?>> _pending = new(StringComparer.Ordinal);
-    private readonly List<string> _ready = new();
+    private readonly Dictionary<string, Unmade> _unmade = new(StringComparer.Ordinal);
+    private readonly PictureCache? _cache;
+    private readonly byte[]? _fontFile;
+    private bool _settled;
 
     private PictureBook(IReadOnlyList<PictureRecipe> recipes, byte[]? fontFile, PictureCache? cache)
     {
+        _cache = cache;
+        _fontFile = fontFile;
         var glyphCodes = new List<int>();
         foreach (var r in recipes)
         {
@@ -36,9 +41,7 @@ internal sealed class PictureBook : IDisposable
             }
         }
         // Read once, by the first figure that is not kept.
-        var masks = new Lazy<Dictionary<int, AlphaMask>>(() => glyphCodes.Count == 0 || fontFile is null
-            ? new Dictionary<int, AlphaMask>()
-            : GlyphRaster.Rasterise(fontFile, GlyphFontSize, GlyphCanvas, glyphCodes.ToArray()), LazyThreadSafetyMode.ExecutionAndPublication);
+        var masks = Masks([.. glyphCodes]);
         var identities = new List<string>();
         foreach (var r in recipes)
         {
@@ -54,17 +57,16 @@ internal sealed class PictureBook : IDisposable
             string? identity = cache?.Identity(r, width, height);
             if (identity is not null) identities.Add(identity);
             // A later recipe under the same key replaces an earlier one, as textures did.
-            _pending[r.Key] = Task.Run(() => Make(r, width, height, identity, cache, masks));
+            _unmade[r.Key] = new Unmade(r, width, height, identity, Task.Run(() => Make(r, width, height, identity, cache, masks)));
         }
         if (cache is not null)
         {
-            // Not the results: the pixels are let go as soon as they are textures.
-            Task[] all = [.. _pending.Values];
+            Task[] all = [.. _unmade.Values.Select(u => u.Making!)];
             _ = Task.WhenAll(all).ContinueWith(_ => cache.Prune(identities), TaskScheduler.Default);
         }
     }
 
-    public int Count => _textures.Count + _pending.Count;
+    public int Count => _textures.Count + _unmade.Count;
 
     /// <summary>
     /// Starts making every recipe on worker threads; needs no window. With a <paramref name="cache"/>, pictures
@@ -74,12 +76,15 @@ internal sealed class PictureBook : IDisposable
     public static PictureBook Start(IReadOnlyList<PictureRecipe> recipes, byte[]? fontFile, PictureCache? cache) =>
         new(recipes, fontFile, cache);
 
-    /// <summary>The texture under <paramref name="key"/>, waiting for its pixels when they are still being made; window thread only.</summary>
+    /// <summary>
+    /// The texture under <paramref name="key"/>, waiting for its pixels when they are still being made, or reading
+    /// them back from the cache (making them again when they are no longer there); window thread only.
+    /// </summary>
     public bool TryGet(string key, out Texture2D texture)
     {
         if (_textures.TryGetValue(key, out texture)) return true;
-        if (!_pending.Remove(key, out var making)) return false;
-        Upload(key, making.GetAwaiter().GetResult());
+        if (!_unmade.Remove(key, out var unmade)) return false;
+        if (PixelsOf(unmade) is { } pixels) _textures[key] = Textures.Load(pixels);
         return _textures.TryGetValue(key, out texture);
     }
 
@@ -101,35 +106,78 @@ internal sealed class PictureBook : IDisposable
         return true;
     }
 
-    /// <summary>Makes textures of all the pictures not made yet, waiting for their pixels; window thread only.</summary>
-    public void UploadAll()
+    /// <summary>
+    /// Lets go of the pixels of the pictures made or read since the last call that are kept in the cache and not a
+    /// texture yet; cheap once all are done. True on the one call after which every picture is done: the start's
+    /// garbage is then all there is to hand back. Window thread only.
+    /// </summary>
+    public bool LetGoOfKept()
     {
-        foreach (var key in _pending.Keys.ToArray()) TryGet(key, out _);
+        if (_settled) return false;
+        bool running = false;
+        foreach (var unmade in _unmade.Values)
+        {
+            if (unmade.Making is not { } making) continue;
+            if (!making.IsCompleted) running = true;
+            else if (making.IsCompletedSuccessfully && making.Result.Kept) unmade.Making = null;
+        }
+        _settled = !running;
+        return _settled;
     }
 
     public void Dispose()
     {
         foreach (var t in _textures.Values) RL.UnloadTexture(t);
         _textures.Clear();
-        _pending.Clear();
+        _unmade.Clear();
     }
 
-    private static PicturePixels? Make(PictureRecipe r, int width, int height, string? identity, PictureCache? cache,
-        Lazy<Dictionary<int, AlphaMask>> masks)
+    private PicturePixels? PixelsOf(Unmade unmade)
     {
-        if (identity is not null && cache!.TryRead(identity, width, height) is { } kept) return kept;
+        if (unmade.Making is { } making) return making.GetAwaiter().GetResult().Pixels;
+        var (recipe, width, height, identity) = (unmade.Recipe, unmade.Width, unmade.Height, unmade.Identity);
+        // Let go only once kept; a file removed or spoilt since is made again.
+        return Make(recipe, width, height, identity, _cache, recipe is GlyphPicture g ? Masks([g.OutlineCodepoint, g.SolidCodepoint]) : null).Pixels;
+    }
+
+    private Lazy<Dictionary<int, AlphaMask>> Masks(int[] codes)
+    {
+        var fontFile = _fontFile;
+        return new Lazy<Dictionary<int, AlphaMask>>(() => codes.Length == 0 || fontFile is null
+            ? new Dictionary<int, AlphaMask>()
+            : GlyphRaster.Rasterise(fontFile, GlyphFontSize, GlyphCanvas, codes), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    /// <summary>The picture's pixels, and whether they are kept in the cache (read from it, or written to it).</summary>
+    private static (PicturePixels? Pixels, bool Kept) Make(PictureRecipe r, int width, int height, string? identity, PictureCache? cache,
+        Lazy<Dictionary<int, AlphaMask>>? masks)
+    {
+        if (identity is not null && cache!.TryRead(identity, width, height) is { } kept) return (kept, true);
         byte[]? rgba = r switch
         {
             ShadedPicture shaded => Shaded(shaded),
-            GlyphPicture g => Figure(g, masks.Value),
+            GlyphPicture g => Figure(g, masks!.Value),
             SquarePicture => Square(PictureSize),
             DiscPicture d => Disc(PictureSize, d.Opacity),
             _ => null,
         };
-        if (rgba is null) return null;
+        if (rgba is null) return (null, false);
         var pixels = PicturePixels.FromRgba(width, height, rgba);
-        if (identity is not null) cache!.Write(identity, pixels);
-        return pixels;
+        return (pixels, identity is not null && cache!.Write(identity, pixels));
+    }
+
+    /// <summary>A picture not yet a texture: its recipe, and its pixels being made or made (null once let go).</summary>
+    private sealed class Unmade(PictureRecipe recipe, int width, int height, string? identity, Task<(PicturePixels? Pixels, bool Kept)> making)
+    {
+        public PictureRecipe Recipe { get; } = recipe;
+
+        public int Width { get; } = width;
+
+        public int Height { get; } = height;
+
+        public string? Identity { get; } = identity;
+
+        public Task<(PicturePixels? Pixels, bool Kept)>? Making { get; set; } = making;
     }
 
     internal static byte[]? Figure(GlyphPicture g, Dictionary<int, AlphaMask> masks)
@@ -214,13 +262,5 @@ internal sealed class PictureBook : IDisposable
             return ((v >> 16) & 0xFF, (v >> 8) & 0xFF, v & 0xFF);
         Debug.LogError($"Picture colour \"{text}\" is not #RRGGBB: white is used.");
         return (255f, 255f, 255f);
-    }
-
-    private void Upload(string key, PicturePixels? pixels)
-    {
-        if (pixels is null) return;
-        var texture = Textures.Load(pixels);
-        if (_textures.Remove(key, out var old)) RL.UnloadTexture(old);
-        _textures[key] = texture;
     }
 }

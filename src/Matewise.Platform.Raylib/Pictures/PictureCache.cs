@@ -102,8 +102,11 @@ internal sealed class PictureCache
         return pixels;
     }
 
-    /// <summary>Keeps <paramref name="pixels"/> under <paramref name="identity"/>; a failure is logged once and the game goes on.</summary>
-    public void Write(string identity, PicturePixels pixels)
+    /// <summary>
+    /// Keeps <paramref name="pixels"/> under <paramref name="identity"/>; true when they are kept. A failure is logged
+    /// once and the game goes on.
+    /// </summary>
+    public bool Write(string identity, PicturePixels pixels)
     {
         string path = PathOf(identity);
         string temporary = path + "." + Guid.NewGuid().ToString("N") + ".part";
@@ -112,6 +115,7 @@ internal sealed class PictureCache
             Directory.CreateDirectory(_folder);
             File.WriteAllBytes(temporary, Encode(identity, pixels));
             File.Move(temporary, path, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -125,6 +129,7 @@ internal sealed class PictureCache
             }
             if (Interlocked.Increment(ref _writeFailures) == 1)
                 Debug.LogWarning($"Pictures cannot be kept in '{_folder}' ({e.Message}): they are made at every start.");
+            return false;
         }
     }
 
