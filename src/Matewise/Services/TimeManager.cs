@@ -38,7 +38,6 @@ public sealed class TimeManager : Singleton<TimeManager>
     /// <summary>The address asked for the time by <see cref="GetInternetTime"/>; its "date" response header is read.</summary>
     public string internetTimeServer = "";
 
-    private static readonly HttpClient TimeClient = new() { Timeout = TimeSpan.FromSeconds(10) };
 
     /// <summary>The device's local time now; tests replace it before the first frame.</summary>
     internal Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
@@ -169,7 +168,7 @@ public sealed class TimeManager : Singleton<TimeManager>
 
         try
         {
-            using HttpResponseMessage response = await TimeClient.GetAsync(address, HttpCompletionOption.ResponseHeadersRead)
+            using HttpResponseMessage response = await TimeRequest.Client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead)
                 .ConfigureAwait(false);
             return response.Headers.TryGetValues("date", out IEnumerable<string>? values) ? values.FirstOrDefault() : null;
         }
@@ -196,4 +195,10 @@ public sealed class TimeManager : Singleton<TimeManager>
     internal static string Format(DateTime time) => time.ToString(StampFormat, CultureInfo.InvariantCulture);
 
     private static DateTime Midnight(DateTime time) => new(time.Year, time.Month, time.Day, 0, 0, 0, time.Kind);
+
+    // Made at the first request: the HTTP stack is megabytes of code and data that a game without one never needs.
+    private static class TimeRequest
+    {
+        public static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(10) };
+    }
 }
