@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Matewise.Platform.Logging;
+using Matewise.Platform.Raylib.Pictures;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Resources;
 using Raylib_cs;
@@ -12,7 +13,8 @@ namespace Matewise.Platform.Raylib;
 /// The window's text fonts: the Latin font for the characters of <see cref="GameFont.Codepoints"/>, and a
 /// fallback font (Japanese) loaded with ASCII and every other character that the game's text files use, so its
 /// atlas stays small. Each character is drawn from the first font that holds it; one neither holds draws as the
-/// Latin font's "?". It measures text exactly as it draws it, for the stage's wrapping.
+/// Latin font's "?". It measures text exactly as it draws it, for the stage's wrapping. The fallback's atlas is
+/// kept packed until a character of it is first drawn: English text never draws one.
 /// </summary>
 internal sealed unsafe class FontSet : IFontMetrics, IDisposable
 {
@@ -21,15 +23,19 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
     private Font _fallback;
     private readonly bool _ownLatin;
     private readonly bool _hasFallback;
+    private readonly string? _fallbackPath;
+    private PackedPixels? _fallbackAtlas;
     private readonly Dictionary<int, (bool Fallback, int Index)> _glyphs = new();
     private readonly int _unknown;
 
-    private FontSet(Font latin, bool ownLatin, Font? fallback)
+    private FontSet(Font latin, bool ownLatin, Font? fallback, PackedPixels? fallbackAtlas, string? fallbackPath)
     {
         _latin = latin;
         _ownLatin = ownLatin;
         _hasFallback = fallback is not null;
         _fallback = fallback ?? default;
+        _fallbackAtlas = fallbackAtlas;
+        _fallbackPath = fallbackPath;
         if (fallback is { } f) AddGlyphs(f, true);
         AddGlyphs(latin, false);
         _unknown = _glyphs.TryGetValue('?', out var q) && !q.Fallback ? q.Index : 0;
@@ -61,7 +67,7 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
                 {
                     try
                     {
-                        fallback = GameFont.Rasterise(RegularFile.ReadAllBytes(fallbackPath), FallbackCodepoints(contentFolder, glyphSources));
+                        fallback = GameFont.Rasterise(RegularFile.ReadAllBytes(fallbackPath), FallbackCodepoints(contentFolder, glyphSources))?.Pack();
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
@@ -102,14 +108,14 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
         if (made.Fallback is { } other)
         {
             var font = GameFont.Upload(other);
-            if (IsOwnFont(font)) fallback = font;
+            if (font.GlyphCount > 0 && other.PackedAtlas is not null) fallback = font;
             else
             {
                 RL.UnloadFont(font);
                 fault(made.FallbackPath!, NotLoadable);
             }
         }
-        return new FontSet(latin, ownLatin, fallback);
+        return new FontSet(latin, ownLatin, fallback, made.Fallback?.PackedAtlas, made.FallbackPath);
     }
 
     /// <summary>What <see cref="Prepare"/> made: the fonts' glyphs, their files, and what was wrong with them.</summary>
@@ -177,6 +183,10 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
         foreach (var rune in text.EnumerateRunes())
         {
             var (fallback, index) = Glyph(rune.Value);
+            if (fallback && _fallback.Texture.Id == 0 && !UnpackFallback())
+            {
+                (fallback, index) = (false, _unknown);
+            }
             ref var font = ref fallback ? ref _fallback : ref _latin;
             int codepoint = font.Glyphs[index].Value;
             if (codepoint != ' ' && codepoint != '\t')
@@ -194,6 +204,17 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
     {
         RL.UnloadFont(_latin);
         if (_hasFallback) RL.UnloadFont(_fallback);
+    }
+
+    /// <summary>Makes the fallback's atlas a texture, the first time one of its characters is drawn; false when it cannot be.</summary>
+    private bool UnpackFallback()
+    {
+        if (_fallbackAtlas is not { } packed) return false;
+        _fallbackAtlas = null;
+        _fallback.Texture = Textures.Load(packed.Unpack());
+        if (_fallback.Texture.Id != 0) return true;
+        Debug.LogError($"The font '{_fallbackPath}' cannot be drawn (its atlas could not be made a texture): its characters show as \"?\".");
+        return false;
     }
 
     private (bool Fallback, int Index) Glyph(int codepoint) =>

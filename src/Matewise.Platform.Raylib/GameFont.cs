@@ -55,16 +55,17 @@ internal static class GameFont
     }
 
     /// <summary>
-    /// The font of a rasterised one, its atlas made a texture; window thread only. Its mipmaps are made when text is
-    /// first drawn smaller than the atlas (see <see cref="FontSet"/>): without them small text would sample too few
-    /// texels and lose thin strokes, an "i" vanishing from a caption.
+    /// The font of a rasterised one, its atlas made a texture unless it is packed (then it has none until
+    /// <see cref="FontSet"/> first draws it); window thread only. The atlas's mipmaps are made when text is first
+    /// drawn smaller than it: without them small text would sample too few texels and lose thin strokes, an "i"
+    /// vanishing from a caption.
     /// </summary>
     public static unsafe Font Upload(RasterisedFont font) => new()
     {
         BaseSize = AtlasSize,
         GlyphCount = font.Count,
         GlyphPadding = Padding,
-        Texture = Textures.Load(font.Atlas),
+        Texture = font.Atlas is { } atlas ? Textures.Load(atlas) : default,
         Recs = font.Recs,
         Glyphs = font.Glyphs,
     };
