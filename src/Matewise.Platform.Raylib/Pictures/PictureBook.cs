@@ -7,11 +7,9 @@ using RL = Raylib_cs.Raylib;
 namespace Matewise.Platform.Raylib.Pictures;
 
 /// <summary>
-/// The window's textures by sprite key, made from their recipes. Their pixels are made (or read from the
-/// <see cref="PictureCache"/>) on worker threads from the start, in parallel; a picture becomes a texture on the
-/// window's thread when the first frame that draws it asks for it (waiting for its pixels then), so the first screen
-/// is drawn before the pictures it does not show, and a picture no screen has shown yet takes no texture memory.
-/// Once its pixels are kept in the cache, they are let go until then and read back when it is first drawn.
+/// The window's textures by sprite key, made from their recipes (see <see cref="PendingPictures"/>). A picture
+/// becomes a texture on the window's thread when the first frame that draws it asks for it, so the first screen is
+/// drawn before the pictures it does not show, and a picture no screen has shown yet takes no texture memory.
 /// </summary>
 internal sealed class PictureBook : IDisposable
 {
@@ -22,51 +20,11 @@ internal sealed class PictureBook : IDisposable
     internal const int GlyphCanvas = 420;
 
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Unmade> _unmade = new(StringComparer.Ordinal);
-    private readonly PictureCache? _cache;
-    private readonly byte[]? _fontFile;
-    private bool _settled;
+    private readonly PendingPictures _pending;
 
-    private PictureBook(IReadOnlyList<PictureRecipe> recipes, byte[]? fontFile, PictureCache? cache)
-    {
-        _cache = cache;
-        _fontFile = fontFile;
-        var glyphCodes = new List<int>();
-        foreach (var r in recipes)
-        {
-            if (r is GlyphPicture g)
-            {
-                if (!glyphCodes.Contains(g.OutlineCodepoint)) glyphCodes.Add(g.OutlineCodepoint);
-                if (!glyphCodes.Contains(g.SolidCodepoint)) glyphCodes.Add(g.SolidCodepoint);
-            }
-        }
-        // Read once, by the first figure that is not kept.
-        var masks = Masks([.. glyphCodes]);
-        var identities = new List<string>();
-        foreach (var r in recipes)
-        {
-            if (r is ShadedPicture { Width: <= 0 } or ShadedPicture { Height: <= 0 })
-            {
-                var bad = (ShadedPicture)r;
-                Debug.LogError($"Picture \"{bad.Key}\" has no pixels ({bad.Width}x{bad.Height}).");
-                continue;
-            }
-            // Without a font file (it could not be read) no figure is made.
-            if (r is GlyphPicture && fontFile is null) continue;
-            var (width, height) = r is ShadedPicture shaded ? (shaded.Width, shaded.Height) : (PictureSize, PictureSize);
-            string? identity = cache?.Identity(r, width, height);
-            if (identity is not null) identities.Add(identity);
-            // A later recipe under the same key replaces an earlier one, as textures did.
-            _unmade[r.Key] = new Unmade(r, width, height, identity, Task.Run(() => Make(r, width, height, identity, cache, masks)));
-        }
-        if (cache is not null)
-        {
-            Task[] all = [.. _unmade.Values.Select(u => u.Making!)];
-            _ = Task.WhenAll(all).ContinueWith(_ => cache.Prune(identities), TaskScheduler.Default);
-        }
-    }
+    private PictureBook(PendingPictures pending) => _pending = pending;
 
-    public int Count => _textures.Count + _unmade.Count;
+    public int Count => _textures.Count + _pending.Count;
 
     /// <summary>
     /// Starts making every recipe on worker threads; needs no window. With a <paramref name="cache"/>, pictures
@@ -74,17 +32,13 @@ internal sealed class PictureBook : IDisposable
     /// and skipped; without a font file (it could not be read) no glyph picture is made.
     /// </summary>
     public static PictureBook Start(IReadOnlyList<PictureRecipe> recipes, byte[]? fontFile, PictureCache? cache) =>
-        new(recipes, fontFile, cache);
+        new(new PendingPictures(recipes, fontFile, cache));
 
-    /// <summary>
-    /// The texture under <paramref name="key"/>, waiting for its pixels when they are still being made, or reading
-    /// them back from the cache (making them again when they are no longer there); window thread only.
-    /// </summary>
+    /// <summary>The texture under <paramref name="key"/>, its pixels waited for or read back when it is not one yet; window thread only.</summary>
     public bool TryGet(string key, out Texture2D texture)
     {
         if (_textures.TryGetValue(key, out texture)) return true;
-        if (!_unmade.Remove(key, out var unmade)) return false;
-        if (PixelsOf(unmade) is { } pixels) _textures[key] = Textures.Load(pixels);
+        if (_pending.Take(key) is { } pixels) _textures[key] = Textures.Load(pixels);
         return _textures.TryGetValue(key, out texture);
     }
 
@@ -106,78 +60,13 @@ internal sealed class PictureBook : IDisposable
         return true;
     }
 
-    /// <summary>
-    /// Lets go of the pixels of the pictures made or read since the last call that are kept in the cache and not a
-    /// texture yet; cheap once all are done. True on the one call after which every picture is done: the start's
-    /// garbage is then all there is to hand back. Window thread only.
-    /// </summary>
-    public bool LetGoOfKept()
-    {
-        if (_settled) return false;
-        bool running = false;
-        foreach (var unmade in _unmade.Values)
-        {
-            if (unmade.Making is not { } making) continue;
-            if (!making.IsCompleted) running = true;
-            else if (making.IsCompletedSuccessfully && making.Result.Kept) unmade.Making = null;
-        }
-        _settled = !running;
-        return _settled;
-    }
+    /// <inheritdoc cref="PendingPictures.LetGoOfKept"/>
+    public bool LetGoOfKept() => _pending.LetGoOfKept();
 
     public void Dispose()
     {
         foreach (var t in _textures.Values) RL.UnloadTexture(t);
         _textures.Clear();
-        _unmade.Clear();
-    }
-
-    private PicturePixels? PixelsOf(Unmade unmade)
-    {
-        if (unmade.Making is { } making) return making.GetAwaiter().GetResult().Pixels;
-        var (recipe, width, height, identity) = (unmade.Recipe, unmade.Width, unmade.Height, unmade.Identity);
-        // Let go only once kept; a file removed or spoilt since is made again.
-        return Make(recipe, width, height, identity, _cache, recipe is GlyphPicture g ? Masks([g.OutlineCodepoint, g.SolidCodepoint]) : null).Pixels;
-    }
-
-    private Lazy<Dictionary<int, AlphaMask>> Masks(int[] codes)
-    {
-        var fontFile = _fontFile;
-        return new Lazy<Dictionary<int, AlphaMask>>(() => codes.Length == 0 || fontFile is null
-            ? new Dictionary<int, AlphaMask>()
-            : GlyphRaster.Rasterise(fontFile, GlyphFontSize, GlyphCanvas, codes), LazyThreadSafetyMode.ExecutionAndPublication);
-    }
-
-    /// <summary>The picture's pixels, and whether they are kept in the cache (read from it, or written to it).</summary>
-    private static (PicturePixels? Pixels, bool Kept) Make(PictureRecipe r, int width, int height, string? identity, PictureCache? cache,
-        Lazy<Dictionary<int, AlphaMask>>? masks)
-    {
-        if (identity is not null && cache!.TryRead(identity, width, height) is { } kept) return (kept, true);
-        byte[]? rgba = r switch
-        {
-            ShadedPicture shaded => Shaded(shaded),
-            GlyphPicture g => Figure(g, masks!.Value),
-            SquarePicture => Square(PictureSize),
-            DiscPicture d => Disc(PictureSize, d.Opacity),
-            _ => null,
-        };
-        if (rgba is null) return (null, false);
-        var pixels = PicturePixels.FromRgba(width, height, rgba);
-        return (pixels, identity is not null && cache!.Write(identity, pixels));
-    }
-
-    /// <summary>A picture not yet a texture: its recipe, and its pixels being made or made (null once let go).</summary>
-    private sealed class Unmade(PictureRecipe recipe, int width, int height, string? identity, Task<(PicturePixels? Pixels, bool Kept)> making)
-    {
-        public PictureRecipe Recipe { get; } = recipe;
-
-        public int Width { get; } = width;
-
-        public int Height { get; } = height;
-
-        public string? Identity { get; } = identity;
-
-        public Task<(PicturePixels? Pixels, bool Kept)>? Making { get; set; } = making;
     }
 
     internal static byte[]? Figure(GlyphPicture g, Dictionary<int, AlphaMask> masks)
