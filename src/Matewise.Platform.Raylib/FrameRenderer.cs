@@ -56,6 +56,13 @@ internal sealed class FrameRenderer : IDisposable
     {
         _map = new ScreenMapping(list.ViewCenter, list.OrthographicSize, width, height);
         var commands = list.Commands;
+        // The pictures first, with the mipmaps they are drawn with: made between draws, each would have the
+        // software renderer finish the frame drawn so far before it.
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Kind == DrawKind.Sprite && c.Sprite is { } sprite) Find(sprite, _map.Quad(c));
+        }
         Rect? clip = null;
         for (int i = 0; i < commands.Count; i++)
         {
