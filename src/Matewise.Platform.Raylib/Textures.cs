@@ -106,7 +106,10 @@ internal static unsafe class Textures
         // The screen-to-texel map's derivatives, as the inverse of the quad's edges.
         float dudx = width * down.Y / det, dvdx = -height * across.Y / det;
         float dudy = -width * down.X / det, dvdy = height * across.X / det;
-        return MathF.Max(MathF.Abs(dudx) + MathF.Abs(dvdx), MathF.Abs(dudy) + MathF.Abs(dvdy));
+        // Summed by screen direction and by texture direction: no less than any way a sampler measures its scale.
+        float byScreen = MathF.Max(MathF.Abs(dudx) + MathF.Abs(dvdx), MathF.Abs(dudy) + MathF.Abs(dvdy));
+        float byTexture = MathF.Max(MathF.Abs(dudx) + MathF.Abs(dudy), MathF.Abs(dvdx) + MathF.Abs(dvdy));
+        return MathF.Max(byScreen, byTexture);
     }
 
     /// <summary>True when textures can be told which channel they sample as what (OpenGL 3.3's swizzle).</summary>

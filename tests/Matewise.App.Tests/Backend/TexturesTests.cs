@@ -19,6 +19,7 @@ public sealed class TexturesTests
         { "flipped both ways at its size", -256f, 0f, 0f, -128f, 1f },
         { "turned a quarter at half its size", 0f, 128f, -64f, 0f, 2f },
         { "turned an eighth at its size", 181.02f, 181.02f, -90.51f, 90.51f, 1.4142f },
+        { "turned an eighth at half its height", 181.02f, 181.02f, -45.25f, 45.25f, 2.8284f },
     };
 
     [Theory]
