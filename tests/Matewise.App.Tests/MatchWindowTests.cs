@@ -98,7 +98,7 @@ public sealed class MatchWindowTests
         session.Screenshot("openings");
         Click(session, window, twin.PixelOf("ViewCanvas", "OpeningSelectionView/Content/List/Holder/OpeningButton", 0));
         session.WaitForLine("opening file name : ItalianGame");
-        twin.Do(m => m.ShowOpeningView(new Modes.PackageInfo { packageName = MatchScreens.OpeningPackage }, "ItalianGame"));
+        twin.Do(m => m.ShowOpeningView(new Modes.Puzzles.PackageInfo { packageName = MatchScreens.OpeningPackage }, "ItalianGame"));
         session.Settle();
         session.Screenshot("opening-games");
         Click(session, window, twin.PixelOf("ViewCanvas", "OpeningView/Content/List/Holder/GameButton", 1));
@@ -210,7 +210,7 @@ public sealed class MatchWindowTests
         session.Settle();
         Click(session, window, twin.PixelOf("ViewCanvas", "OpeningSelectionView/Content/List/Holder/OpeningButton", 0));
         session.WaitForLine("opening file name : ItalianGame");
-        twin.Do(m => m.ShowOpeningView(new Modes.PackageInfo { packageName = MatchScreens.OpeningPackage }, "ItalianGame"));
+        twin.Do(m => m.ShowOpeningView(new Modes.Puzzles.PackageInfo { packageName = MatchScreens.OpeningPackage }, "ItalianGame"));
         session.Settle();
         Click(session, window, twin.PixelOf("ViewCanvas", "OpeningView/Content/List/Holder/GameButton", 1));
         session.WaitForLine("record is loaded : ");

@@ -1,7 +1,7 @@
 using System.Collections;
 using Matewise.Board;
 using Matewise.Chess;
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 using Matewise.Platform.UI;

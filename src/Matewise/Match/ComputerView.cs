@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Matewise.Agents;
 using Matewise.Chess;
-using Matewise.Modes;
+using Matewise.Modes.Daily;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Storage;

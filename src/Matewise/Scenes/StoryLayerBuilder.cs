@@ -87,7 +87,7 @@ internal static class StoryLayerBuilder
 
     private static void OpenFirstLesson()
     {
-        var tutorial = Modes.LevelPackageManager.Instance?.SceneObject.Find(TutorialNode);
+        var tutorial = Modes.Puzzles.LevelPackageManager.Instance?.SceneObject.Find(TutorialNode);
         if (tutorial is null || tutorial.ChildCount == 0)
         {
             Debug.LogError("no lessons under the package node " + TutorialNode);

@@ -34,9 +34,9 @@ public sealed partial class RoomSurfaceTests
         "Matewise.EngineArray.PieceValidMoves",
         "Matewise.EngineArray.Square",
         "Matewise.EngineBitboard.GameState",
-        "Matewise.Modes.LevelSoundness",
-        "Matewise.Modes.PackageConfig",
-        "Matewise.Modes.PackageConfigBuilder",
+        "Matewise.Modes.Puzzles.LevelSoundness",
+        "Matewise.Modes.Config.PackageConfig",
+        "Matewise.Modes.Config.PackageConfigBuilder",
         "Matewise.OpeningTable.Book",
     ];
 

@@ -1,5 +1,6 @@
 using Matewise.Chess;
-using Matewise.Modes;
+using Matewise.Modes.Challenge;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Services;
