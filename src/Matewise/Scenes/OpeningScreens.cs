@@ -1,5 +1,4 @@
 using System.Numerics;
-using Matewise.Match;
 using Matewise.Modes.Openings;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;

@@ -2,7 +2,7 @@ using Matewise.Chess;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 
-namespace Matewise.Match;
+namespace Matewise.UI;
 
 /// <summary>The two player names of a stored game.</summary>
 public sealed class MatchInfoRenderer : Behaviour
