@@ -5,7 +5,6 @@ using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Services;
-using Matewise.Story;
 using Matewise.UI;
 
 namespace Matewise.Modes.Achievements;
@@ -31,7 +30,7 @@ public sealed partial class AchievementView : SelfDestroyView
 
     public override void Init()
     {
-        StoryManager.Instance?.CheckStartIntroductionStory(IntroStory);
+        ViewManager.instance?.story?.CheckStartIntroductionStory(IntroStory);
         long total = 0;
         for (int i = 0; i < resultEntries.Length; i++)
         {

@@ -8,7 +8,6 @@ using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Services;
-using Matewise.Story;
 using Matewise.UI;
 using static Matewise.Modes.Achievements.AchievementView;
 
@@ -35,7 +34,7 @@ public sealed class DailyPuzzleView : SelfDestroyView
 
     public override void Init()
     {
-        StoryManager.Instance?.CheckStartIntroductionStory(IntroStory);
+        ViewManager.instance?.story?.CheckStartIntroductionStory(IntroStory);
         if (dailyQuestsHolderT is not null) dailyQuestsHolderT.AnchoredPosition = Vector2.Zero;
         var clock = TimeManager.Instance;
         if (clock is not null) DailyProgress.CheckNewDate(clock, DailyProgress.DailyKinds.SelectMany(PackageRuns.RunsBelow), dailyQuests.Select(q => q.achievementName));

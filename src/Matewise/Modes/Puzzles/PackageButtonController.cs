@@ -164,7 +164,7 @@ public sealed class PackageButtonController : Behaviour
         // The grid plays a puzzle package's levels by number, once the package is the player's.
         bool puzzles = Kind == PackageKind.Leaf && LevelOrderManager.Instance?.GetPackageInfoByName(packageName) is not null
             && LevelPackageManager.Instance?.GetOpeningPackageByName(packageName) is null
-            && Story.StoryManager.Instance?.HasStory(packageName) != true;
+            && ViewManager.instance?.story?.HasStory(packageName) != true;
         levelsButton?.SceneObject.SetActive(puzzles && price == 0);
     }
 
@@ -179,7 +179,7 @@ public sealed class PackageButtonController : Behaviour
             };
         }
 
-        if (Story.StoryManager.Instance?.HasStory(name) == true)
+        if (ViewManager.instance?.story?.HasStory(name) == true)
         {
             return () => ViewManager.instance?.ShowTutorialGameView(name);
         }

@@ -63,7 +63,7 @@ public sealed class PackageSelectionView : SelfDestroyView, IPackageNodeView
         }
 
         base.Init();
-        Story.StoryManager.Instance?.CheckStartIntroductionStory(node.Name);
+        ViewManager.instance?.story?.CheckStartIntroductionStory(node.Name);
     }
 
     /// <summary>Re-prices every button, then shows the screen again.</summary>
