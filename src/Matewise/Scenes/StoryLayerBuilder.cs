@@ -55,6 +55,7 @@ internal static class StoryLayerBuilder
         manager.tutorialIndicator = BuildPointer(canvasObject);
         manager.narrators = Read(StoryBook.ReadShippedNarrators, []);
         manager.stories = Read(StoryBook.ReadShippedStories, new List<Story.Story>());
+        manager.packages = new Modes.Puzzles.LevelPackageManagerCatalogue();
 
         canvasObject.SetActive(false);
         if (views is not null)

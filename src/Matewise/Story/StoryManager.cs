@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Matewise.Board;
 using Matewise.Chess;
-using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
@@ -44,6 +43,9 @@ public sealed partial class StoryManager : Singleton<StoryManager>, IStoryContro
 
     /// <summary>The pictures a message may show while its story lasts, by name.</summary>
     public Dictionary<string, Template> illustrationPrefabs = new();
+
+    /// <summary>The package tree, where a lesson's next lesson is found; the scene sets it.</summary>
+    public IPackageCatalogue? packages;
 
     // The board position the running story last loaded; a looped restart goes back to it.
     private bool _boardLoaded;
@@ -143,7 +145,7 @@ public sealed partial class StoryManager : Singleton<StoryManager>, IStoryContro
     {
         if (currStory is null) return;
         Debug.LogWarning("curr story name : " + currStory.storyName);
-        string? next = LevelPackageManager.Instance?.GetNextPackageName(currStory.storyName);
+        string? next = packages?.GetNextPackageName(currStory.storyName);
         Back();
         if (next is null)
         {

@@ -35,7 +35,6 @@ public sealed partial class RoomArrowsTests
         [("EngineArray", "OpeningTable")] = "the engine consults the opening table's book while it searches",
         [("OpeningTable", "EngineArray")] = "the book stores and replays moves as EngineArray boards and moves",
         [("Match", "Modes")] = "the record view finds an opening's games through LevelPackageManager; a won computer game raises DailyCounters",
-        [("Story", "Modes")] = "the story manager finds the tutorial package through LevelPackageManager",
         [("UI", "Modes")] = "ViewManager's openers and the screen initialisers name Modes types",
     };
 
