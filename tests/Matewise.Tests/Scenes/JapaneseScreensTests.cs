@@ -5,6 +5,7 @@ using Matewise.Match;
 using Matewise.Modes.Achievements;
 using Matewise.Modes.Challenge;
 using Matewise.Modes.Daily;
+using Matewise.Modes.Openings;
 using Matewise.Modes.Puzzles;
 using Matewise.Platform.Language;
 using Matewise.Platform.Rendering;

@@ -9,7 +9,7 @@ using Matewise.UI;
 namespace Matewise.Modes.Openings;
 
 /// <summary>The recorded games of one opening, one button each.</summary>
-public sealed class OpeningView : SelfDestroyView, IOpeningView
+public sealed class OpeningView : SelfDestroyView
 {
     public TextGraphic? titleText;
     public Template? openingRecordButtonPrefab;

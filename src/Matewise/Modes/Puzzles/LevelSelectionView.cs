@@ -12,7 +12,7 @@ namespace Matewise.Modes.Puzzles;
 /// The level grid of one package: a numbered button per level, each with its passed mark once the level has been
 /// solved. It stays in the scene and is only hidden when closed; its buttons are made anew at every opening.
 /// </summary>
-public sealed class LevelSelectionView : View
+public sealed class LevelSelectionView : View, IPackageNameView
 {
     public LevelOrderManager? levelOrderManager;
     public TextGraphic? packageTitleText;

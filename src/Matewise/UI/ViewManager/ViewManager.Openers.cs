@@ -1,12 +1,16 @@
 using Matewise.Chess;
-using Matewise.Modes.Challenge;
-using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Services;
 
 namespace Matewise.UI;
 
+/// <remarks>
+/// The openers whose arguments are a mode's own records sit in that mode, as extensions of this type:
+/// <c>ShowChallengeView</c> in Modes/Challenge (<c>ChallengeOpeners</c>), <c>ShowOpeningView</c> and the opening's
+/// <c>ShowChessRecordView</c> in Modes/Openings (<c>OpeningOpeners</c>). They open through <see cref="OpenAs"/> and
+/// <see cref="PopIfOnTop"/> as the openers here do.
+/// </remarks>
 public sealed partial class ViewManager
 {
     public Template? levelViewPrefab;
@@ -24,8 +28,11 @@ public sealed partial class ViewManager
     public Template? challengeSelectionPrefab;
     public Template? dailyPuzzleViewPrefab;
 
-    /// <summary>The level grid: placed in the scene, not made from a template, and only hidden when closed.</summary>
-    public LevelSelectionView? levelSelectionView;
+    /// <summary>
+    /// The level grid, set up with a package name: placed in the scene, not made from a template, and only hidden
+    /// when closed.
+    /// </summary>
+    public View? levelSelectionView;
 
     /// <summary>True when the opener of that template can make its screen: the template is set in the scene.</summary>
     public static bool CanOpen(Template? template) => template is not null;
@@ -33,7 +40,7 @@ public sealed partial class ViewManager
     public void ShowPackageSelectionView() => Open<View>(packageSelectionViewPrefab, null, v => v.Init());
 
     public void ShowPackageSelectionView(Transform node) =>
-        Open<View>(packageSelectionViewPrefab, null, v => Init<IPackageNodeView>(v, s => s.Init(node)));
+        OpenAs<IPackageNodeView>(packageSelectionViewPrefab, null, s => s.Init(node));
 
     /// <summary>Closes every screen above the main menu and opens the puzzle browser on the puzzle node.</summary>
     public void GoToChessPuzzleView()
@@ -44,29 +51,23 @@ public sealed partial class ViewManager
     }
 
     public void ShowOpeningSelectionView(string packageName) =>
-        Open<View>(openingSelectionViewPrefab, "opening_selection_page", v => Init<IPackageNameView>(v, s => s.Init(packageName)));
-
-    public void ShowOpeningView(PackageInfo packageInfo, string openingFileName) =>
-        Open<View>(openingViewPrefab, "opening_page", v => Init<IOpeningView>(v, s => s.Init(packageInfo, openingFileName)));
+        OpenAs<IPackageNameView>(openingSelectionViewPrefab, "opening_selection_page", s => s.Init(packageName));
 
     public void ShowTutorialGameView(string packageName) =>
-        Open<View>(tutorialGameViewPrefab, "tutorial_game_page", v => Init<IPackageNameView>(v, s => s.Init(packageName)));
+        OpenAs<IPackageNameView>(tutorialGameViewPrefab, "tutorial_game_page", s => s.Init(packageName));
 
     public void ShowMatchView(string packageName) =>
-        Open<View>(matchViewPrefab, "match_page", v => Init<IPackageNameView>(v, s => s.Init(packageName)));
+        OpenAs<IPackageNameView>(matchViewPrefab, "match_page", s => s.Init(packageName));
 
     public void ShowComputerMatchView(string packageName, int plyDepth) =>
-        Open<View>(computerMatchViewPrefab, "computer_page_" + Services.HostNumber.Format(plyDepth),
-            v => Init<IComputerMatchView>(v, s => s.Init(packageName, plyDepth)));
+        OpenAs<IComputerMatchView>(computerMatchViewPrefab, "computer_page_" + Services.HostNumber.Format(plyDepth),
+            s => s.Init(packageName, plyDepth));
 
     public void ShowChessRecordView(List<MoveInstruction> moveInstructions) =>
-        Open<View>(chessRecordViewPrefab, "replay_page", v => Init<IChessRecordView>(v, s => s.Init(moveInstructions)));
+        OpenAs<IChessRecordView>(chessRecordViewPrefab, "replay_page", s => s.Init(moveInstructions));
 
     public void ShowChessRecordView(ChessRecord chessRecord) =>
-        Open<View>(chessRecordViewPrefab, "chess_record_page", v => Init<IChessRecordView>(v, s => s.Init(chessRecord)));
-
-    public void ShowChessRecordView(PackageInfo packageInfo, string openingFileName) =>
-        Open<View>(chessRecordViewPrefab, "chess_record_page", v => Init<IChessRecordView>(v, s => s.Init(packageInfo, openingFileName)));
+        OpenAs<IChessRecordView>(chessRecordViewPrefab, "chess_record_page", s => s.Init(chessRecord));
 
     public void ShowChallengeSelectionView() => Open<View>(challengeSelectionPrefab, "challenge_selection_page", v => v.Init());
 
@@ -88,16 +89,8 @@ public sealed partial class ViewManager
     {
         Debug.LogWarning("Show level view");
         if (!IsTransitionReady()) return;
-        if (viewStack.Count > 0 && viewStack.Peek() is ILevelView)
-        {
-            var old = viewStack.Pop();
-            old.Back();
-        }
-        Open<View>(levelViewPrefab, null, v =>
-        {
-            if (v is ILevelView level) level.Init(packageName, fenLevelIdx, initFromChallengeView, isDailyPuzzle);
-            else v.Init();
-        });
+        PopIfOnTop<ILevelView>();
+        OpenAs<ILevelView>(levelViewPrefab, null, level => level.Init(packageName, fenLevelIdx, initFromChallengeView, isDailyPuzzle));
     }
 
     /// <summary>Opens a level as the level grid plays it.</summary>
@@ -105,11 +98,7 @@ public sealed partial class ViewManager
     {
         Debug.LogWarning("Show level view");
         if (!IsTransitionReady()) return;
-        Open<View>(levelViewPrefab, null, v =>
-        {
-            if (v is ILevelView level) level.Init(packageName, levelIdx);
-            else v.Init();
-        });
+        OpenAs<ILevelView>(levelViewPrefab, null, level => level.Init(packageName, levelIdx));
     }
 
     /// <summary>
@@ -125,7 +114,8 @@ public sealed partial class ViewManager
             return;
         }
         if (viewStack.Contains(levelSelectionView)) BackToView(levelSelectionView);
-        levelSelectionView.Init(packageName);
+        if (levelSelectionView is IPackageNameView grid) grid.Init(packageName);
+        else levelSelectionView.Init();
     }
 
     /// <summary>Opens random play of a package; a level screen on top is popped and closed first.</summary>
@@ -133,40 +123,33 @@ public sealed partial class ViewManager
     {
         Debug.LogWarning("Show level view");
         if (!IsTransitionReady()) return;
-        if (viewStack.Count > 0 && viewStack.Peek() is ILevelView)
-        {
-            var old = viewStack.Pop();
-            old.Back();
-        }
-        Open<View>(levelViewPrefab, null, v =>
-        {
-            if (v is ILevelView level) level.Init(background, packageName, colorText);
-            else v.Init();
-        });
+        PopIfOnTop<ILevelView>();
+        OpenAs<ILevelView>(levelViewPrefab, null, level => level.Init(background, packageName, colorText));
     }
 
     /// <summary>
-    /// Opens a challenge run; a run screen on top is popped and closed first. The run's screen, or null when none
-    /// opened (the readiness test failed, or the scene has no run template).
+    /// Pops the top screen and gets it <c>Back</c> when it is a <typeparamref name="TScreen"/>, so the opener that
+    /// follows replaces it; the screen below gets no resume.
     /// </summary>
-    public ChallengeView? ShowChallengeView(LevelPackageManager.ChallengePackageInfo challengePackageInfo)
+    public void PopIfOnTop<TScreen>() where TScreen : class
     {
-        Debug.LogWarning("Show challenge view");
-        if (!IsTransitionReady()) return null;
-        if (viewStack.Count > 0 && viewStack.Peek() is ChallengeView)
+        if (viewStack.Count > 0 && viewStack.Peek() is TScreen)
         {
             var old = viewStack.Pop();
             old.Back();
         }
-        return Open<ChallengeView>(challengeViewPrefab, null, v => v.Init(challengePackageInfo));
     }
 
-    /// <summary>A screen's own set-up when it has one of that form, else the base set-up (which pushes it).</summary>
-    private static void Init<TInit>(View view, Action<TInit> init) where TInit : class
-    {
-        if (view is TInit screen) init(screen);
-        else view.Init();
-    }
+    /// <summary>
+    /// <see cref="Open"/> for a screen set up through its own form <typeparamref name="TInit"/>; a screen without
+    /// that form gets the base set-up (which pushes it). The screen, or null when none opened.
+    /// </summary>
+    public View? OpenAs<TInit>(Template? template, string? analyticsEvent, Action<TInit> init) where TInit : class =>
+        Open<View>(template, analyticsEvent, v =>
+        {
+            if (v is TInit screen) init(screen);
+            else v.Init();
+        });
 
     /// <summary>
     /// Makes a screen from its template and runs its set-up, after the readiness test and the analytics event. A

@@ -1,3 +1,5 @@
+using Matewise.Chess;
+using Matewise.Match;
 using Matewise.Modes.Achievements;
 using Matewise.Modes.Daily;
 using Matewise.Platform.Storage;
@@ -56,6 +58,21 @@ public sealed class DailyCountersTests
         {
             Directory.Delete(profile, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_computer_game_won_in_the_frame_the_day_changes_counts_on_the_new_day()
+    {
+        using var scene = new MenuScene();
+        scene.Views.ShowComputerMatchView(ComputerView.ComputerPackage, 1);
+        scene.Stage.Step(2);
+        var view = Assert.IsType<ComputerView>(scene.Views.GetCurrentView());
+        Prefs.SetInt("FinishAIMatchWin", 4);
+
+        TimeManager.Instance!.currentTime = TimeManager.Instance.currentTime.AddDays(1);
+        view.RenderMatchResult(GameResult.WhiteWin, 0f);
+
+        Assert.Equal(1, Prefs.GetInt("FinishAIMatchWin"));
     }
 
     private static void OpenDaily(MenuScene scene, bool dismissIntro)

@@ -52,6 +52,25 @@ public class OpeningStudyTests
     }
 
     [Fact]
+    public void An_openings_own_line_opens_in_the_replay()
+    {
+        using var prefs = Platform.Storage.Prefs.Isolate();
+        using var log = Platform.Logging.Debug.Capture();
+        var stage = new HeadlessStage();
+        GameScenes.Register(stage, GameStart.MainMenu);
+        stage.LoadScene(GameScenes.GameScene);
+        stage.Step(2);
+        var line = LevelPackageManager.Instance!.GetOpeningPackageByName("Openings")!.GetChessRecord("ItalianGame");
+
+        Matewise.UI.ViewManager.instance!.ShowChessRecordView(new PackageInfo { packageName = "Openings" }, "ItalianGame");
+        stage.Step(2);
+
+        var replay = Assert.IsType<Matewise.Match.ChessRecordView>(Matewise.UI.ViewManager.instance!.GetCurrentView());
+        Assert.Equal(line.ANmoves, replay.record!.ANmoves);
+        Assert.True(replay.IsLoaded);
+    }
+
+    [Fact]
     public void A_package_without_its_name_table_lists_its_files_by_name_and_says_so()
     {
         using var prefs = Platform.Storage.Prefs.Isolate();
