@@ -66,7 +66,7 @@ internal sealed partial class RenderContext
 
     public void Unregister(Behaviour drawable) => _world.Remove(drawable);
 
-    /// <summary>What draws over the world; the UI sets it when its first canvas comes.</summary>
+    /// <summary>What draws over the world: the UI's canvases, set by the UI when the stage first needs them.</summary>
     public IScreenOverlay? Overlay { get; set; }
 
     public View CurrentView()
