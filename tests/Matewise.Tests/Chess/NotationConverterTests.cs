@@ -59,6 +59,7 @@ public class NotationConverterTests
         { "r3k2r/8/8/8/8/8/8/R3K2R w KQkq - 0 1", "O-O", "e1g1" },
         { "r3k2r/8/8/8/8/8/8/R3K2R w KQkq - 0 1", "O-O+", "e1g1" },
         { "r3k2r/8/8/8/8/8/8/R3K2R b KQkq - 0 1", "O-O-O", "e8c8" },
+        { "r3k2r/8/8/8/8/8/8/R3K2R w KQkq - 0 1", "0-0-0", "e1c1" },
         { "4k3/8/8/3p4/4P3/8/8/4K3 w - - 0 1", "exd5", "e4d5" },
         { "4k3/8/8/8/8/8/8/1N2K1N1 w - - 0 1", "Nbd2", "b1d2" },
         { "4k3/8/8/8/8/4R3/8/4RK2 w - - 0 1", "R1e2", "e1e2" },
@@ -116,8 +117,7 @@ public class NotationConverterTests
         { "r3k2r/8/8/8/8/8/8/R3K3 w KQkq - 0 1", "O-O", "can not find proper move from anStr : O-O" },
         { "r3k2r/8/8/8/8/8/8/R4K1R w KQkq - 0 1", "O-O", "can not find proper move from anStr : O-O" },
         { "r3k2r/8/8/8/8/8/8/R3K2R w KQkq - 0 1", "O-O-O-O", "can not find proper move from anStr : O-O-O-O" },
-        // Castling is written with the letter O; an en-passant capture as any other pawn capture.
-        { "r3k2r/8/8/8/8/8/8/R3K2R w KQkq - 0 1", "0-0-0", "can not find proper move from anStr : 0-0-0" },
+        // An en-passant capture is written as any other pawn capture.
         { "4k3/8/8/3pP3/8/8/8/4K3 w - d6 0 2", "exd6 e.p.", "can not find proper move from anStr : exd6 e.p." },
         { "4k3/8/8/3pP3/8/8/8/4K3 w - d6 0 2", "exd6e.p.", "can not find proper move from anStr : exd6e.p." },
         // Two pieces that can both make the move, neither pinned: the text does not say which one plays.

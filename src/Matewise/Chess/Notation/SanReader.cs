@@ -5,11 +5,12 @@ namespace Matewise.Chess.Notation;
 
 /// <summary>
 /// Reads standard algebraic notation (SAN), one grammar for every reader of the game and its tools; see
-/// <see cref="SanWriter"/> for the form it writes. A move is castling (O-O, O-O-O), a piece move (a letter K Q R B N,
+/// <see cref="SanWriter"/> for the form it writes. A move is castling (O-O, O-O-O, or with the digit zero as some
+/// sources write it: 0-0, 0-0-0), a piece move (a letter K Q R B N,
 /// the source's file, rank or both where wanted, an optional "x", the destination: Nf3, Nbd2, R1a3, Qh4xe1) or a
 /// pawn move (the destination, after the source's file and an optional "x" for a capture: e4, exd5, ed5), a pawn's
 /// last step ending in "=" and Q, R, B or N (e8=Q). One check or mate mark (+ #) may follow, then one of the six
-/// annotations (! ? !! ?? !? ?!). Nothing else is read: no white space, no piece letter P, no digit zero in castling,
+/// annotations (! ? !! ?? !? ?!). Nothing else is read: no white space, no piece letter P, no castling that mixes O and 0,
 /// no "e.p.", no lower-case piece letters, no marks inside the move.
 /// </summary>
 public static partial class SanReader
@@ -176,7 +177,7 @@ public static partial class SanReader
     [GeneratedRegex(
         """
         \A(?:
-            (?<castle>O-O(?:-O)?)
+            (?<castle>(?<o>[O0])-\k<o>(?:-\k<o>)?)
           | (?<piece>[KQRBN])(?<file>[a-h])?(?<rank>[1-8])?x?(?<to>[a-h][1-8])
           | (?:(?<file>[a-h])x?)?(?<to>[a-h][1-8])(?:=(?<promotion>[QRBN]))?
         )

@@ -58,10 +58,13 @@ public class SanReaderTests
         { Start, "e4??", "e2e4" },
         { Castles, "O-O!", "e1g1" },
         { Castles, "O-O-O?", "e1c1" },
+        // Castling with the digit zero, as some sources write it.
+        { Castles, "0-0", "e1g1" },
+        { Castles, "0-0-0", "e1c1" },
 
-        // Castling only with the letter O, as written.
-        { Castles, "0-0", NotSan },
-        { Castles, "0-0-0", NotSan },
+        // Castling with one letter throughout, upper-case O or the digit zero.
+        { Castles, "O-0", NotSan },
+        { Castles, "0-O-0", NotSan },
         { Castles, "o-o", NotSan },
         { Castles, "O-O-O-O", NotSan },
         { Castles, "+O-O", NotSan },
