@@ -5,7 +5,7 @@ using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
-using Matewise.Services;
+using Matewise.Services.Economy;
 using Time = Matewise.Platform.Timing.Time;
 
 namespace Matewise.Board;

@@ -3,7 +3,7 @@ using Matewise.Platform.Rendering;
 using Matewise.Board;
 using Matewise.Modes;
 using Matewise.Platform.Scene;
-using Matewise.Services;
+using Matewise.Services.Startup;
 
 namespace Matewise.Scenes;
 
