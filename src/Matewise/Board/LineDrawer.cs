@@ -2,7 +2,7 @@ using System.Numerics;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.UI;
+using Matewise.Services.Animation;
 
 namespace Matewise.Board;
 

@@ -4,8 +4,8 @@ using Matewise.Chess;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
+using Matewise.Services.Animation;
 using Matewise.Services.Sounds;
-using Matewise.UI;
 
 namespace Matewise.Board;
 

@@ -4,6 +4,7 @@ using Matewise.Platform.Rendering;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
+using Matewise.Services.Animation;
 using Matewise.UI;
 
 namespace Matewise.Story;

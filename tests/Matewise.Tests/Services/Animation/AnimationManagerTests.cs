@@ -3,9 +3,9 @@ using System.Numerics;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.UI;
+using Matewise.Services.Animation;
 
-namespace Matewise.Tests.UI;
+namespace Matewise.Tests.Services.Animation;
 
 public class AnimationManagerTests
 {

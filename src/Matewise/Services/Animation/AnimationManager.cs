@@ -6,7 +6,7 @@ using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Time = Matewise.Platform.Timing.Time;
 
-namespace Matewise.UI;
+namespace Matewise.Services.Animation;
 
 /// <summary>
 /// The game's tweens: routines that move, scale, turn, fade, recolour and shake scene nodes, linearly. Nothing
@@ -18,6 +18,8 @@ namespace Matewise.UI;
 /// the start value and waits a frame; each later step adds delta time / duration to its progress and writes the
 /// interpolation, until progress is no longer below 1, when it writes the exact end value, runs its callback and
 /// ends in that same step. A tween whose target was destroyed stops at its next step without writing or calling.
+/// The tweens sit below the board, so the board's pieces, targets and lines, the screens and the story all move
+/// through this one set without the board naming the screens.
 /// </remarks>
 public static class AnimationManager
 {
