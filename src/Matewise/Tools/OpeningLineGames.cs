@@ -7,7 +7,7 @@ namespace Matewise.Tools;
 /// Turns a table of named opening lines (tab-separated: eco, name, movetext in SAN) into a PGN game list, one
 /// game per line, so the opening-book generator can count them like any stored games.
 /// </summary>
-public static partial class OpeningLineGames
+internal static partial class OpeningLineGames
 {
     private const string Header = "eco\tname\tpgn";
 

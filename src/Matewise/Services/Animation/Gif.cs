@@ -6,7 +6,7 @@ using Matewise.Platform.UI;
 namespace Matewise.Services.Animation;
 
 /// <summary>An image that plays its frames at a steady rate on the game time.</summary>
-public sealed class Gif : Behaviour
+internal sealed class Gif : Behaviour
 {
     public Image? mainImg;
     public Sprite[] frames = [];

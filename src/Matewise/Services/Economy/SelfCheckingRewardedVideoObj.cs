@@ -5,7 +5,7 @@ using Matewise.Services.Host;
 namespace Matewise.Services.Economy;
 
 /// <summary>Covers an advert button with its mask while the host has no rewarded video, checked a few times a second.</summary>
-public sealed class SelfCheckingRewardedVideoObj : Behaviour
+internal sealed class SelfCheckingRewardedVideoObj : Behaviour
 {
     public Transform? maskT;
     public float period = 0.3f;

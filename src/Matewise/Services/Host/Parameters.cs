@@ -1,7 +1,7 @@
 namespace Matewise.Services.Host;
 
 /// <summary>The host activity's Java class and method names, and the emulated lives' limits.</summary>
-public static class Parameters
+internal static class Parameters
 {
     public const string ACTIVITY_PATH = "quendle.sdk.MainPageV4Activity";
     public const string FUNC_GET_ACTIVITY = "getmForVanduActitviy";

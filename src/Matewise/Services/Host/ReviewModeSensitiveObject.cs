@@ -3,7 +3,7 @@ using Matewise.Platform.Scene;
 namespace Matewise.Services.Host;
 
 /// <summary>Hides its object while review mode is on.</summary>
-public sealed class ReviewModeSensitiveObject : Behaviour
+internal sealed class ReviewModeSensitiveObject : Behaviour
 {
     public void ConfigureObj(bool isReviewMode)
     {

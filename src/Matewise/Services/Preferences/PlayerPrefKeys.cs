@@ -1,7 +1,7 @@
 namespace Matewise.Services.Preferences;
 
 /// <summary>Preference keys of the lives mirror and the first-run flag.</summary>
-public static class PlayerPrefKeys
+internal static class PlayerPrefKeys
 {
     public const string INT_NUM_LIFE = "NUMLIFE";
     public const string INT_RECOVER_YEAR = "RECOVERYEAR";
