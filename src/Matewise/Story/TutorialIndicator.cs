@@ -5,7 +5,6 @@ using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Services.Animation;
-using Matewise.UI;
 
 namespace Matewise.Story;
 
