@@ -4,6 +4,7 @@ using Matewise.Match;
 using Matewise.Modes.Openings;
 using Matewise.Modes.Puzzles;
 using Matewise.Scenes;
+using Matewise.Services.Preferences;
 
 namespace Matewise.App.Tests;
 
@@ -124,7 +125,7 @@ public sealed class MatchWindowTests
             using (Platform.Storage.Prefs.Isolate(profile))
             {
                 Platform.Storage.Prefs.SetString(TimeControl.PreferenceKey, nameof(TimeSettings.FiveTen));
-                Services.Values.SetTriggered(MatchView.FlipBlackPiecesKey, true);
+                Values.SetTriggered(MatchView.FlipBlackPiecesKey, true);
                 Platform.Storage.Prefs.Save();
             }
 

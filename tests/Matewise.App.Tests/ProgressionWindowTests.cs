@@ -8,7 +8,6 @@ using Matewise.Modes.Challenge;
 using Matewise.Modes.Daily;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Storage;
-using Matewise.Services;
 using Matewise.UI;
 
 namespace Matewise.App.Tests;

@@ -4,7 +4,7 @@ using Matewise.Modes.Daily;
 using Matewise.Modes.Puzzles;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Preferences;
 using Matewise.Tests.Modes;
 using Matewise.UI;
 

@@ -4,7 +4,7 @@ using Matewise.Platform.Language;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Preferences;
 using Matewise.UI;
 
 namespace Matewise.Modes.Achievements;

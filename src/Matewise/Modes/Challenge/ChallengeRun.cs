@@ -1,6 +1,6 @@
 using Matewise.Modes.Daily;
 using Matewise.Platform.Logging;
-using Matewise.Services;
+using Matewise.Services.Preferences;
 using static Matewise.Modes.Puzzles.LevelPackageManager;
 
 namespace Matewise.Modes.Challenge;

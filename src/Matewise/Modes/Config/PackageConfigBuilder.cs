@@ -1,7 +1,7 @@
 using Matewise.Modes.Puzzles;
 using Matewise.Platform.Json;
 using Matewise.Platform.Scene;
-using Matewise.Services;
+using Matewise.Services.Content;
 
 namespace Matewise.Modes.Config;
 

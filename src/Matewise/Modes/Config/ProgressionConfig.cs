@@ -1,7 +1,7 @@
 using Matewise.Modes.Achievements;
 using Matewise.Modes.Daily;
 using Matewise.Platform.Json;
-using Matewise.Services;
+using Matewise.Services.Content;
 using static Matewise.Modes.Achievements.AchievementView;
 using static Matewise.Modes.Puzzles.LevelPackageManager;
 

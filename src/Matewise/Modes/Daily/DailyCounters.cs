@@ -1,6 +1,6 @@
 using Matewise.Modes.Puzzles;
 using Matewise.Platform.Scene;
-using Matewise.Services;
+using Matewise.Services.Clock;
 
 namespace Matewise.Modes.Daily;
 

@@ -2,7 +2,8 @@ using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Clock;
+using Matewise.Services.Preferences;
 using Matewise.UI;
 
 namespace Matewise.Modes.Daily;

@@ -2,7 +2,6 @@ using Matewise.Board;
 using Matewise.Modes.Puzzles;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
 using Matewise.UI;
 
 namespace Matewise.Modes.Openings;

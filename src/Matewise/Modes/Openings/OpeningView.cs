@@ -3,7 +3,7 @@ using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Content;
 using Matewise.UI;
 
 namespace Matewise.Modes.Openings;

@@ -1,7 +1,7 @@
 using Matewise.Chess;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
-using Matewise.Services;
+using Matewise.Services.Host;
 
 namespace Matewise.UI;
 
@@ -60,7 +60,7 @@ public sealed partial class ViewManager
         OpenAs<IPackageNameView>(matchViewPrefab, "match_page", s => s.Init(packageName));
 
     public void ShowComputerMatchView(string packageName, int plyDepth) =>
-        OpenAs<IComputerMatchView>(computerMatchViewPrefab, "computer_page_" + Services.HostNumber.Format(plyDepth),
+        OpenAs<IComputerMatchView>(computerMatchViewPrefab, "computer_page_" + HostNumber.Format(plyDepth),
             s => s.Init(packageName, plyDepth));
 
     public void ShowChessRecordView(List<MoveInstruction> moveInstructions) =>

@@ -3,7 +3,9 @@ using Matewise.Match;
 using Matewise.Modes.Achievements;
 using Matewise.Modes.Daily;
 using Matewise.Platform.Storage;
-using Matewise.Services;
+using Matewise.Services.Clock;
+using Matewise.Services.Host;
+using Matewise.Services.Preferences;
 using Matewise.Tests.Scenes;
 
 namespace Matewise.Tests.Modes.Daily;

@@ -4,7 +4,7 @@ using Matewise.Modes.Puzzles;
 using Matewise.Platform.Scene;
 using Matewise.Scenes;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Content;
 
 namespace Matewise.Tests.Modes.Openings;
 

@@ -6,7 +6,8 @@ using Matewise.Modes.Puzzles;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Host;
+using Matewise.Services.Preferences;
 using Matewise.Tests.Scenes;
 
 namespace Matewise.Tests.Modes.Puzzles;
