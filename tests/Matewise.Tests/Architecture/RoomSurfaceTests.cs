@@ -15,7 +15,7 @@ public sealed partial class RoomSurfaceTests
     /// Rooms whose public types have all been weighed. A room joins when every public type it has is one another
     /// room or the app uses; until then only the first rule holds for it.
     /// </summary>
-    private static readonly HashSet<string> Weighed = ["Board", "Scenes", "Services", "Tools"];
+    private static readonly HashSet<string> Weighed = ["Board", "Match", "Modes", "Scenes", "Services", "Story", "Tools", "UI"];
 
     /// <summary>
     /// Internal types that other rooms still use, to be made public as an entry point or kept in their room. A type
@@ -34,9 +34,6 @@ public sealed partial class RoomSurfaceTests
         "Matewise.EngineArray.PieceValidMoves",
         "Matewise.EngineArray.Square",
         "Matewise.EngineBitboard.GameState",
-        "Matewise.Modes.Puzzles.LevelSoundness",
-        "Matewise.Modes.Config.PackageConfig",
-        "Matewise.Modes.Config.PackageConfigBuilder",
         "Matewise.OpeningTable.Book",
     ];
 

@@ -5,7 +5,7 @@ using static Matewise.Modes.Puzzles.LevelPackageManager;
 namespace Matewise.Modes.Challenge;
 
 /// <summary>The view stack's opener of a challenge run, kept beside the run since it takes the run's package record.</summary>
-public static class ChallengeOpeners
+internal static class ChallengeOpeners
 {
     /// <summary>
     /// Opens a challenge run; a run screen on top is popped and closed first. The run's screen, or null when none

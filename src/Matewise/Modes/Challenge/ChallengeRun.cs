@@ -11,7 +11,7 @@ namespace Matewise.Modes.Challenge;
 /// once at the end. Only a playing run takes a solved puzzle or a wrong move, so a completion that arrives after
 /// the run ended, or while the run is paused, changes nothing.
 /// </summary>
-public sealed class ChallengeRun
+internal sealed class ChallengeRun
 {
     public const string MateInOne = "MateInOne";
     public const string MateInTwo = "MateInTwo";

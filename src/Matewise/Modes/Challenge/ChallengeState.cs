@@ -1,7 +1,7 @@
 namespace Matewise.Modes.Challenge;
 
 /// <summary>Where a timed challenge run stands.</summary>
-public enum ChallengeState
+internal enum ChallengeState
 {
     /// <summary>Not started yet.</summary>
     Idle,

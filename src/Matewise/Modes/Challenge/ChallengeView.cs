@@ -45,7 +45,7 @@ public sealed class ChallengeView : SelfDestroyView
     private Routine? penalty;
     private BoardLease? _lease;
 
-    public ChallengeRun? Run => run;
+    internal ChallengeRun? Run => run;
 
     public void Init(ChallengePackageInfo info)
     {

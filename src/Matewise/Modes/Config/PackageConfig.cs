@@ -7,7 +7,7 @@ namespace Matewise.Modes.Config;
 /// The package configuration as stored in content/config/packages.json: the package tree by node names, and the
 /// lists the two catalogue managers carry.
 /// </summary>
-internal sealed class PackageConfig
+public sealed class PackageConfig
 {
     public List<PackageNode> tree = new();
     public List<LevelPackageManager.PackageCostInfo> packageCostInfos = new();

@@ -6,7 +6,7 @@ using Matewise.Services.Content;
 namespace Matewise.Modes.Config;
 
 /// <summary>Reads and checks the package configuration and turns it into the catalogue's scene objects.</summary>
-internal static class PackageConfigBuilder
+public static class PackageConfigBuilder
 {
     public const string ShippedConfigFile = "packages.json";
 
@@ -46,7 +46,7 @@ internal static class PackageConfigBuilder
         return config;
     }
 
-    public static LevelPackageManager Build(PackageConfig config)
+    internal static LevelPackageManager Build(PackageConfig config)
     {
         var root = new SceneObject(LevelPackageManager.RootName);
         var packages = root.AddComponent<LevelPackageManager>();

@@ -4,7 +4,7 @@ using Matewise.UI;
 namespace Matewise.Modes.Daily;
 
 /// <summary>The button that opens the daily screen.</summary>
-public sealed class DailyLoginButton : Behaviour
+internal sealed class DailyLoginButton : Behaviour
 {
     public void ShowDailyPuzzleView() => ViewManager.instance?.ShowDailyPuzzleView();
 }

@@ -9,7 +9,7 @@ namespace Matewise.Modes.Daily;
 /// What the daily screen keeps in the preference store from one game day to the next: the reset of the day's
 /// counters and flags, and the login-reward streak with its claim. The game clock decides every day change.
 /// </summary>
-public static class DailyProgress
+internal static class DailyProgress
 {
     public const string ContinuousLoginDayNum = "ContinuousLoginDayNum";
     public const string IsDailyRewardClaimed = "IsDailyRewardClaimed";

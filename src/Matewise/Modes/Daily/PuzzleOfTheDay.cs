@@ -1,7 +1,7 @@
 namespace Matewise.Modes.Daily;
 
 /// <summary>The level of a package that every player gets on a game date.</summary>
-public static class PuzzleOfTheDay
+internal static class PuzzleOfTheDay
 {
     /// <summary>The literal that follows the date in the hashed text; it is the same for every package.</summary>
     public const string Suffix = ",packageName";

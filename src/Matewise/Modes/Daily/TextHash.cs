@@ -4,7 +4,7 @@ namespace Matewise.Modes.Daily;
 /// A fixed 32-bit hash of a text's UTF-16 code units, the same on every machine and every run (the runtime's own
 /// string hash is randomized per process, so it cannot choose a puzzle that all players share).
 /// </summary>
-public static class TextHash
+internal static class TextHash
 {
     public static int Of(string text)
     {

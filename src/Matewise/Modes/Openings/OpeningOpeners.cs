@@ -6,7 +6,7 @@ using Matewise.UI;
 namespace Matewise.Modes.Openings;
 
 /// <summary>The view stack's openers that take an opening package, kept beside the opening study that owns it.</summary>
-public static class OpeningOpeners
+internal static class OpeningOpeners
 {
     /// <summary>Opens the recorded games of one opening of the package.</summary>
     public static void ShowOpeningView(this ViewManager views, PackageInfo packageInfo, string openingFileName)

@@ -8,7 +8,7 @@ namespace Matewise.Modes.Puzzles;
 /// listed move mating, and no second way for the player: before the last move, the listed move is the only one that
 /// keeps the mate within the moves left (the last move may be any mate, as the board accepts any).
 /// </summary>
-internal static class LevelSoundness
+public static class LevelSoundness
 {
     /// <summary>Why the level is not sound, or null when it is. The record itself is not changed.</summary>
     public static string? Fault(LevelData level, ChessRules rules)
@@ -49,7 +49,7 @@ internal static class LevelSoundness
     /// The level's listed moves in the board's orientation (mirrored when black is to move in the FEN), checked for
     /// a sound start position, legality in turn and a mate at the end; null with the fault otherwise.
     /// </summary>
-    public static List<MoveInstruction>? PlayerLine(LevelData level, ChessRules rules, out ChessState? start,
+    internal static List<MoveInstruction>? PlayerLine(LevelData level, ChessRules rules, out ChessState? start,
         out string? fault)
     {
         start = null;

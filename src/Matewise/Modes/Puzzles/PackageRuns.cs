@@ -8,7 +8,7 @@ namespace Matewise.Modes.Puzzles;
 /// The listed puzzle packages a package name stands for: the package itself when the catalogue lists it, else the
 /// listed packages below its node of the tree, in tree order (a kind of puzzle split into runs of levels).
 /// </summary>
-public static class PackageRuns
+internal static class PackageRuns
 {
     public static IReadOnlyList<string> Of(string packageName)
     {
