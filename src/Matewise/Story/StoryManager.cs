@@ -18,6 +18,11 @@ namespace Matewise.Story;
 /// waits for its trigger (a tap anywhere, a tap on a button, or game logic); the last one's trigger ends the story,
 /// which clears the layer and runs the starter's completion.
 /// </summary>
+/// <remarks>
+/// The entry of the story room, with the lesson screen <see cref="TutorialGameView"/>. The screens reach it as the
+/// view stack's <see cref="IStoryControl"/>, and it finds the next lesson through <see cref="packages"/>, so it names
+/// no mode. The room holds a type named <see cref="Story"/> too: outside the room, write it <c>Story.Story</c>.
+/// </remarks>
 public sealed partial class StoryManager : Singleton<StoryManager>, IStoryControl
 {
     /// <summary>Taps on a new message are ignored for this long.</summary>

@@ -12,6 +12,15 @@ namespace Matewise.Modes.Puzzles;
 /// its package, its children in order are its sub-packages, and a package's resource path is the node names from
 /// the root's child down to it joined by "/". Lookups find inactive nodes too.
 /// </summary>
+/// <remarks>
+/// The entry of the modes room, whose other features hang off this tree, a sub-folder each: Puzzles/ (this tree, the
+/// level catalogue <see cref="LevelOrderManager"/>, the package browser, the level grid, the single-puzzle screen
+/// <see cref="LevelView"/> with its result panel and hints), Daily/ (the daily screen, login rewards, quests, the
+/// puzzle of the day, the daily counters), Challenge/ (timed runs: <c>ChallengeView</c> and its rules
+/// <c>ChallengeRun</c>), Achievements/ (tiers, proficiency and medals), Openings/ (the opening study) and Config/ (the
+/// package and progression configuration, read and checked at start). The rooms below see the tree only through
+/// <see cref="LevelPackageManagerCatalogue"/> and <see cref="LevelOrderManagerCatalogue"/>.
+/// </remarks>
 public sealed class LevelPackageManager : Singleton<LevelPackageManager>
 {
     /// <summary>The name of the scene object that carries the manager and roots the tree.</summary>
