@@ -5,12 +5,9 @@ using Matewise.Services.Host;
 
 namespace Matewise.UI;
 
-/// <remarks>
-/// The openers whose arguments are a mode's own records sit in that mode, as extensions of this type:
-/// <c>ShowChallengeView</c> in Modes/Challenge (<c>ChallengeOpeners</c>), <c>ShowOpeningView</c> and the opening's
-/// <c>ShowChessRecordView</c> in Modes/Openings (<c>OpeningOpeners</c>). They open through <see cref="OpenAs"/> and
-/// <see cref="PopIfOnTop"/> as the openers here do.
-/// </remarks>
+// The openers whose arguments are a mode's own records sit in that mode, as extensions of this type, so the view
+// stack names no mode: ShowChallengeView in Modes/Challenge (ChallengeOpeners), ShowOpeningView and the opening's
+// ShowChessRecordView in Modes/Openings (OpeningOpeners). They open through OpenAs and PopIfOnTop as those here do.
 public sealed partial class ViewManager
 {
     public Template? levelViewPrefab;
