@@ -35,7 +35,7 @@ internal sealed class OpeningTree
                 continue;
             }
 
-            if (!SanReader.TryRead(board, token, out byte src, out byte dst))
+            if (!EngineBoardSan.TryFind(board, token, out byte src, out byte dst))
             {
                 Refused.Add(movetext + " (at \"" + token + "\")");
                 return;
