@@ -5,7 +5,8 @@ using Matewise.Modes;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Host;
+using Matewise.Services.Preferences;
 using Matewise.Tests.Scenes;
 
 namespace Matewise.Tests.Modes;

@@ -1,7 +1,7 @@
 using Matewise.Chess;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
-using Matewise.Services;
+using Matewise.Services.Content;
 using Matewise.Tests.Fixtures;
 using Matewise.Tools;
 
