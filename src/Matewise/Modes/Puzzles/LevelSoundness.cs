@@ -49,7 +49,7 @@ public static class LevelSoundness
     /// The level's listed moves in the board's orientation (mirrored when black is to move in the FEN), checked for
     /// a sound start position, legality in turn and a mate at the end; null with the fault otherwise.
     /// </summary>
-    internal static List<MoveInstruction>? PlayerLine(LevelData level, ChessRules rules, out ChessState? start,
+    public static List<MoveInstruction>? PlayerLine(LevelData level, ChessRules rules, out ChessState? start,
         out string? fault)
     {
         start = null;
