@@ -1,6 +1,12 @@
+using Matewise.EngineArray.BoardModel;
+using Matewise.EngineArray.Openings;
+using Matewise.EngineArray.Searching;
 using Debug = Matewise.Platform.Logging.Debug;
 
 namespace Matewise.EngineArray;
+
+// Matewise.Board (the puzzle board) is nearer than the using above: name the engine's board outright.
+using Board = Matewise.EngineArray.BoardModel.Board;
 
 // Two engines are named Engine: this one and EngineBitboard.Engine; a file that uses either takes it by its room's name
 // or an alias. This room's Piece and Board are its own too, not Matewise.Chess.Piece nor the Matewise.Board namespace.
@@ -763,6 +769,6 @@ public sealed class Engine
 
     public bool LoadOpeningBook() => FileIO.LoadOpeningBook(ref OpeningBook);
 
-    /// <summary>How many moves of the list-form book the engine rejects in their positions (see <see cref="Matewise.OpeningTable.Book"/>).</summary>
-    public int ValidateOpeningBook() => Matewise.OpeningTable.Book.ValidateOpeningBook(OpeningBook);
+    /// <summary>How many moves of the list-form book the engine rejects in their positions (see <see cref="Book"/>).</summary>
+    public int ValidateOpeningBook() => Book.ValidateOpeningBook(OpeningBook);
 }

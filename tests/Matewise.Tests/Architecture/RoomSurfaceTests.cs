@@ -23,21 +23,17 @@ public sealed partial class RoomSurfaceTests
     /// </summary>
     private static readonly HashSet<string> StillCrossing =
     [
-        "Matewise.EngineArray.Board",
-        "Matewise.EngineArray.MoveContent",
-        "Matewise.EngineArray.MoveStack",
-        "Matewise.EngineArray.OpeningMove",
-        "Matewise.EngineArray.Piece",
-        "Matewise.EngineArray.PieceMoves",
-        "Matewise.EngineArray.PieceMoving",
-        "Matewise.EngineArray.PieceTaken",
-        "Matewise.EngineArray.PieceValidMoves",
-        "Matewise.EngineArray.Square",
+        "Matewise.EngineArray.BoardModel.Board",
+        "Matewise.EngineArray.BoardModel.MoveContent",
+        "Matewise.EngineArray.BoardModel.Piece",
+        "Matewise.EngineArray.BoardModel.PieceMoving",
+        "Matewise.EngineArray.BoardModel.PieceTaken",
+        "Matewise.EngineArray.BoardModel.PieceValidMoves",
+        "Matewise.EngineArray.BoardModel.Square",
         "Matewise.EngineBitboard.GameState",
         "Matewise.Modes.LevelSoundness",
         "Matewise.Modes.PackageConfig",
         "Matewise.Modes.PackageConfigBuilder",
-        "Matewise.OpeningTable.Book",
     ];
 
     private static readonly Lazy<Reading> Read = new(ReadGame);
