@@ -81,6 +81,9 @@ public class Engine
     /// <summary>The engine's position; null until <see cref="NewGame()"/> or <see cref="SetBoard"/>.</summary>
     internal GameState? Position => _gameState;
 
+    /// <summary>The position's hash key, by which a caller sees whether a move it gave was played; null before a game.</summary>
+    internal ulong? PositionKey => _gameState?.HashKey;
+
     /// <summary>The last search or probe, its announcement included.</summary>
     internal Task LastSearch => _search;
 

@@ -15,7 +15,7 @@ public sealed partial class RoomSurfaceTests
     /// Rooms whose public types have all been weighed. A room joins when every public type it has is one another
     /// room or the app uses; until then only the first rule holds for it.
     /// </summary>
-    private static readonly HashSet<string> Weighed = [];
+    private static readonly HashSet<string> Weighed = ["Agents", "Chess", "EngineArray", "EngineBitboard"];
 
     /// <summary>
     /// Internal types that other rooms still use, to be made public as an entry point or kept in their room. A type
@@ -23,14 +23,6 @@ public sealed partial class RoomSurfaceTests
     /// </summary>
     private static readonly HashSet<string> StillCrossing =
     [
-        "Matewise.EngineArray.BoardModel.Board",
-        "Matewise.EngineArray.BoardModel.MoveContent",
-        "Matewise.EngineArray.BoardModel.Piece",
-        "Matewise.EngineArray.BoardModel.PieceMoving",
-        "Matewise.EngineArray.BoardModel.PieceTaken",
-        "Matewise.EngineArray.BoardModel.PieceValidMoves",
-        "Matewise.EngineArray.BoardModel.Square",
-        "Matewise.EngineBitboard.GameState",
         "Matewise.Modes.LevelSoundness",
         "Matewise.Modes.PackageConfig",
         "Matewise.Modes.PackageConfigBuilder",

@@ -16,7 +16,7 @@ namespace Matewise.EngineArray.BoardModel;
 /// </code>
 /// White pawns move towards smaller numbers. An en passant square of 0 means none.
 /// </summary>
-internal sealed class Board
+public sealed class Board
 {
     public Square[] Squares;
     public bool InsufficientMaterial;

@@ -3,7 +3,7 @@ using System.Text;
 namespace Matewise.EngineArray.BoardModel;
 
 /// <summary>One move of the engine: the moving piece, a castling rook, a capture and a promotion.</summary>
-internal sealed class MoveContent
+public sealed class MoveContent
 {
     public bool EnPassantOccured;
     public PieceMoving MovingPiecePrimary;

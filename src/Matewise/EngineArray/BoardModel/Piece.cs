@@ -2,7 +2,7 @@ namespace Matewise.EngineArray.BoardModel;
 
 // Not the game's Matewise.Chess.Piece: inside this room Piece means this one, and the engine's callers never see it.
 /// <summary>A piece on the engine's board, with what the last move generation found for it.</summary>
-internal sealed class Piece
+public sealed class Piece
 {
     public ChessPieceColor PieceColor;
     public ChessPieceType PieceType;
@@ -27,7 +27,7 @@ internal sealed class Piece
     private bool _hasMoves;
 
     /// <summary>Destinations of the last generation; the last pushed comes out first. Absent on a fresh copy.</summary>
-    public MoveStack? ValidMoves => _hasMoves ? _moves : null;
+    internal MoveStack? ValidMoves => _hasMoves ? _moves : null;
 
     public Piece(ChessPieceType chessPiece, ChessPieceColor chessPieceColor)
     {
@@ -60,7 +60,7 @@ internal sealed class Piece
     }
 
     /// <summary>Starts a generation: an empty destination list in place of the last one.</summary>
-    public MoveStack ClearMoves()
+    internal MoveStack ClearMoves()
     {
         _moves.Clear();
         _hasMoves = true;

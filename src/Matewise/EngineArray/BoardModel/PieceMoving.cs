@@ -1,6 +1,6 @@
 namespace Matewise.EngineArray.BoardModel;
 
-internal struct PieceMoving
+public struct PieceMoving
 {
     public byte DstPosition;
 

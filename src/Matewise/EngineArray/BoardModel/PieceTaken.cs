@@ -1,6 +1,6 @@
 namespace Matewise.EngineArray.BoardModel;
 
-internal struct PieceTaken
+public struct PieceTaken
 {
     public bool Moved;
     public ChessPieceColor PieceColor;

@@ -7,7 +7,7 @@ namespace Matewise.EngineArray.BoardModel;
 /// defended sums and the check flags. A move of a piece other than the king may still leave its own king in check;
 /// callers weed those out by making the move on a copy and generating again.
 /// </summary>
-internal static class PieceValidMoves
+public static class PieceValidMoves
 {
     public static void GenerateValidMoves(Board board)
     {

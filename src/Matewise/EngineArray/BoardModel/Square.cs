@@ -1,6 +1,6 @@
 namespace Matewise.EngineArray.BoardModel;
 
-internal struct Square
+public struct Square
 {
     public Piece? Piece;
 
