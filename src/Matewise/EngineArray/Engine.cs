@@ -15,6 +15,13 @@ using Board = Matewise.EngineArray.BoardModel.Board;
 /// search), the mate-in-depth predicates and the operations of an interactive game. One engine must be used by one
 /// thread at a time; the search state behind it is process-wide, so only one search may run in the process.
 /// </summary>
+/// <remarks>
+/// The entry of the square-array engine's room, beside the colours and piece kinds every folder of it speaks.
+/// BoardModel/ holds the position: the board, its squares and pieces, the move records, the move tables and the
+/// move generation, which the authoring tools also use directly. Searching/ holds the search with its evaluation
+/// and the move count. Openings/ holds the opening book in memory and its text form, the engine's record of its
+/// own game, and the built-in opening table with its list-form records.
+/// </remarks>
 public sealed class Engine
 {
     private const string StartFen = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1";

@@ -15,6 +15,8 @@ namespace Matewise.EngineBitboard;
 /// <remarks>
 /// The tables, the keys and the search clock are one for the process, so only one search of any engine may run at
 /// a time. While this engine searches it refuses another search and any change of its position.
+/// The entry of the bitboard engine's room with <see cref="Runner"/>, its facade for the agent; the position, its
+/// move generation, keys, evaluation and move count stay inside the room.
 /// </remarks>
 public class Engine
 {
