@@ -36,7 +36,7 @@ internal sealed class OpeningTree
                 continue;
             }
 
-            if (!SanReader.TryRead(board, token, out byte src, out byte dst))
+            if (!EngineBoardSan.TryFind(board, token, out byte src, out byte dst))
             {
                 Refused.Add(movetext + " (at \"" + token + "\")");
                 return;

@@ -1,22 +1,16 @@
 using System.Numerics;
+using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
-using Matewise.Platform.UI;
 
-namespace Matewise.Platform.Rendering;
+namespace Matewise.Platform.UI;
 
-// Canvas layout: the view the canvases fit, and the rectangles of every object under them, once a frame.
-internal sealed partial class RenderContext
+// Canvas layout: each canvas fitted to the render context's view, and the rectangles of every object under it.
+internal sealed partial class CanvasContext
 {
-    public View CurrentView()
-    {
-        if (MainCamera is { } camera) return View.Of(camera);
-        return new View(Vector2.Zero, View.DefaultSize, ScreenWidth, ScreenHeight);
-    }
-
     public void LayOutCanvases()
     {
         if (_canvases.Count == 0) return;
-        var view = CurrentView();
+        var view = _render.CurrentView();
         foreach (var canvas in _canvases)
         {
             if (canvas.IsDestroyed || !canvas.SceneObject.ActiveInHierarchy || !canvas.IsRoot) continue;

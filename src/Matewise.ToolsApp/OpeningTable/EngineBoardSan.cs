@@ -8,18 +8,19 @@ namespace Matewise.ToolsApp.OpeningTable;
 using Board = Matewise.EngineArray.BoardModel.Board;
 
 /// <summary>
-/// Reads one SAN move (Nf3, exd5, Nbd2, O-O, with check and annotation marks) on a generated engine board, among the
-/// moves the engine itself allows there. The text is read by the notation's plain SAN form
-/// (<see cref="Chess.Notation.SanReader.TryReadText"/>), which refuses promotions: no line of an opening list needs one.
+/// Finds one SAN move (Nf3, exd5, Nbd2, O-O, with check and annotation marks) on a generated engine board, among the
+/// moves the engine itself allows there. The text is read by the notation's one grammar
+/// (<see cref="SanReader.TryReadText"/>); a promotion is refused here, because the table keeps a move as its two
+/// squares and the engine's board plays every last step as a queen: no line of an opening list needs one.
 /// </summary>
-internal static class SanReader
+internal static class EngineBoardSan
 {
     /// <summary>The source and destination squares of the move, or false when the text names no single legal move.</summary>
-    public static bool TryRead(Board board, string san, out byte src, out byte dst)
+    public static bool TryFind(Board board, string san, out byte src, out byte dst)
     {
         src = 0;
         dst = 0;
-        if (!Chess.Notation.SanReader.TryReadText(san, out SanText parts))
+        if (!SanReader.TryReadText(san, out SanText parts) || parts.Promotion is not null)
         {
             return false;
         }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Matewise.Platform.UI;
+namespace Matewise.Platform.Rendering;
 
 /// <summary>An axis-aligned rectangle: its bottom-left corner and its size.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
