@@ -29,10 +29,10 @@ public sealed class Engine
     internal Dictionary<string, OpeningMove> CurrentGameDict = new();
     internal List<OpeningMove> CurrentGameBook = new();
     internal List<OpeningMove> UndoGameBook = new();
-    internal Board ChessBoard = new();
+    public Board ChessBoard = new();
     internal Board? PreviousChessBoard;
     internal Board? UndoChessBoard;
-    internal Stack<MoveContent> MoveHistory = new();
+    public Stack<MoveContent> MoveHistory = new();
 
     /// <summary>The book consulted by <see cref="AiPonderMove"/>; set by the owner, shared and only read. May be null.</summary>
     public OpeningBook? openingBook;
@@ -685,7 +685,7 @@ public sealed class Engine
         }
     }
 
-    internal void SetChessPiece(Piece piece, byte index) => ChessBoard.Squares[index] = new Square(piece);
+    public void SetChessPiece(Piece piece, byte index) => ChessBoard.Squares[index] = new Square(piece);
 
     public byte FindSourcePositon(ChessPieceType chessPieceType, ChessPieceColor chessPieceColor, byte dstPosition, bool capture, int forceCol, int forceRow)
     {

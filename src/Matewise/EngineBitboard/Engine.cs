@@ -84,12 +84,12 @@ public class Engine
     internal GameState? Position => _gameState;
 
     /// <summary>The position's hash key, by which a caller sees whether a move it gave was played; null before a game.</summary>
-    internal ulong? PositionKey => _gameState?.HashKey;
+    public ulong? PositionKey => _gameState?.HashKey;
 
     /// <summary>The last search or probe, its announcement included.</summary>
     internal Task LastSearch => _search;
 
-    internal bool IsSearching => Volatile.Read(ref _busy) != 0;
+    public bool IsSearching => Volatile.Read(ref _busy) != 0;
 
     internal static MoveData Tables => _moveData;
 
