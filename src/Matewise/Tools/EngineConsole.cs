@@ -16,7 +16,7 @@ namespace Matewise.Tools;
 /// repeating an earlier move. A "setboard" position without exactly one king a side is refused and the game goes
 /// on from where it was.
 /// </remarks>
-public static class EngineConsole
+internal static class EngineConsole
 {
     private const string HyphenLine = " ---------------------------------";
 

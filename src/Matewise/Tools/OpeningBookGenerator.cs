@@ -3,7 +3,7 @@ using Matewise.Chess.Notation;
 using Matewise.EngineArray.Openings;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
-using Matewise.Services;
+using Matewise.Services.Content;
 
 namespace Matewise.Tools;
 

@@ -9,7 +9,7 @@ namespace Matewise.Tools;
 /// </summary>
 // Not through PgnWriter: it writes only the tags a ChessRecord holds and a decided result, and these games need the
 // Event tag that names their line (eco and name), the Site tag and the result "*" of a game that did not end.
-public static partial class OpeningLineGames
+internal static partial class OpeningLineGames
 {
     private const string Header = "eco\tname\tpgn";
 

@@ -6,7 +6,7 @@ using Matewise.Match;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
-using Matewise.Services;
+using Matewise.Services.Threading;
 using Matewise.Tests.EngineArray;
 
 namespace Matewise.Tests.Agents;

@@ -31,7 +31,6 @@ public sealed partial class RoomArrowsTests
     /// </summary>
     private static readonly Dictionary<(string From, string To), string> StillToTurn = new()
     {
-        [("Board", "UI")] = "the piece, target, line and promotion renderers animate through AnimationManager",
         [("Match", "Modes")] = "the record view finds an opening's games through LevelPackageManager; a won computer game raises DailyCounters",
         [("Modes", "Match")] = "the opening record button shows its game through the match's MatchInfoRenderer",
         [("Modes", "Story")] = "the daily, achievement and package screens start and ask StoryManager",

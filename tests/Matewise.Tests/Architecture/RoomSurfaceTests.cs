@@ -15,7 +15,8 @@ public sealed partial class RoomSurfaceTests
     /// Rooms whose public types have all been weighed. A room joins when every public type it has is one another
     /// room or the app uses; until then only the first rule holds for it.
     /// </summary>
-    private static readonly HashSet<string> Weighed = ["Agents", "Chess", "EngineArray", "EngineBitboard"];
+    private static readonly HashSet<string> Weighed =
+        ["Agents", "Board", "Chess", "EngineArray", "EngineBitboard", "Scenes", "Services", "Tools"];
 
     /// <summary>
     /// Internal types that other rooms still use, to be made public as an entry point or kept in their room. A type

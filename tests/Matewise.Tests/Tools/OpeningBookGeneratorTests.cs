@@ -6,7 +6,7 @@ using Matewise.EngineArray.Openings;
 using Matewise.Match;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
-using Matewise.Services;
+using Matewise.Services.Content;
 using Matewise.Tests.EngineArray;
 using Matewise.Tools;
 
