@@ -1,10 +1,11 @@
 using Matewise.Chess.Notation;
 using Matewise.EngineArray;
+using Matewise.EngineArray.BoardModel;
 
 namespace Matewise.ToolsApp.OpeningTable;
 
 // Matewise.Board (the puzzle board) is nearer than the using above: name the engine's board outright.
-using Board = Matewise.EngineArray.Board;
+using Board = Matewise.EngineArray.BoardModel.Board;
 
 /// <summary>
 /// Finds one SAN move (Nf3, exd5, Nbd2, O-O, with check and annotation marks) on a generated engine board, among the

@@ -15,6 +15,8 @@ namespace Matewise.EngineBitboard;
 /// <remarks>
 /// The tables, the keys and the search clock are one for the process, so only one search of any engine may run at
 /// a time. While this engine searches it refuses another search and any change of its position.
+/// The entry of the bitboard engine's room with <see cref="Runner"/>, its facade for the agent; the position, its
+/// move generation, keys, evaluation and move count stay inside the room.
 /// </remarks>
 public class Engine
 {
@@ -81,10 +83,13 @@ public class Engine
     /// <summary>The engine's position; null until <see cref="NewGame()"/> or <see cref="SetBoard"/>.</summary>
     internal GameState? Position => _gameState;
 
+    /// <summary>The position's hash key, by which a caller sees whether a move it gave was played; null before a game.</summary>
+    public ulong? PositionKey => _gameState?.HashKey;
+
     /// <summary>The last search or probe, its announcement included.</summary>
     internal Task LastSearch => _search;
 
-    internal bool IsSearching => Volatile.Read(ref _busy) != 0;
+    public bool IsSearching => Volatile.Read(ref _busy) != 0;
 
     internal static MoveData Tables => _moveData;
 

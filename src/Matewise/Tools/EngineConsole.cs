@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Matewise.EngineArray;
+using Matewise.EngineArray.BoardModel;
 
 namespace Matewise.Tools;
 
@@ -197,7 +198,7 @@ internal static class EngineConsole
         string? fault = null;
         try
         {
-            var board = new EngineArray.Board(fen);
+            var board = new EngineArray.BoardModel.Board(fen);
             int whiteKings = board.Squares.Count(s => s.Piece is { PieceType: ChessPieceType.King, PieceColor: ChessPieceColor.White });
             int blackKings = board.Squares.Count(s => s.Piece is { PieceType: ChessPieceType.King, PieceColor: ChessPieceColor.Black });
             if (whiteKings != 1 || blackKings != 1)

@@ -1,4 +1,5 @@
 using Matewise.EngineArray;
+using Matewise.EngineArray.BoardModel;
 
 namespace Matewise.Tools;
 

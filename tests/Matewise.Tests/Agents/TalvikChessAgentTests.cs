@@ -1,5 +1,7 @@
 using Matewise.Agents;
 using Matewise.EngineArray;
+using Matewise.EngineArray.Openings;
+using Matewise.EngineArray.Searching;
 using Matewise.Match;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;

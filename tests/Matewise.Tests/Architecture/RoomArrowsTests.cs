@@ -15,7 +15,7 @@ public sealed partial class RoomArrowsTests
     private static readonly string[][] Ranks =
     [
         ["Chess"],
-        ["EngineArray", "EngineBitboard", "OpeningTable"],
+        ["EngineArray", "EngineBitboard"],
         ["Agents"],
         ["Services"],
         ["Board"],
@@ -29,11 +29,7 @@ public sealed partial class RoomArrowsTests
     /// Arrows against the order that still stand, each with what it is used for. An arrow leaves this list when it is
     /// turned; a listed arrow that no longer occurs fails, so the list only shrinks.
     /// </summary>
-    private static readonly Dictionary<(string From, string To), string> StillToTurn = new()
-    {
-        [("EngineArray", "OpeningTable")] = "the engine consults the opening table's book while it searches",
-        [("OpeningTable", "EngineArray")] = "the book stores and replays moves as EngineArray boards and moves",
-    };
+    private static readonly Dictionary<(string From, string To), string> StillToTurn = new();
 
     private sealed record Arrow(string From, string To, string File, int Line);
 

@@ -15,27 +15,17 @@ public sealed partial class RoomSurfaceTests
     /// Rooms whose public types have all been weighed. A room joins when every public type it has is one another
     /// room or the app uses; until then only the first rule holds for it.
     /// </summary>
-    private static readonly HashSet<string> Weighed = ["Board", "Match", "Modes", "Scenes", "Services", "Story", "Tools", "UI"];
+    private static readonly HashSet<string> Weighed =
+    [
+        "Agents", "Board", "Chess", "EngineArray", "EngineBitboard", "Match", "Modes", "Scenes", "Services", "Story",
+        "Tools", "UI",
+    ];
 
     /// <summary>
     /// Internal types that other rooms still use, to be made public as an entry point or kept in their room. A type
     /// leaves this list when it is settled; a listed type that no longer crosses fails, so the list only shrinks.
     /// </summary>
-    private static readonly HashSet<string> StillCrossing =
-    [
-        "Matewise.EngineArray.Board",
-        "Matewise.EngineArray.MoveContent",
-        "Matewise.EngineArray.MoveStack",
-        "Matewise.EngineArray.OpeningMove",
-        "Matewise.EngineArray.Piece",
-        "Matewise.EngineArray.PieceMoves",
-        "Matewise.EngineArray.PieceMoving",
-        "Matewise.EngineArray.PieceTaken",
-        "Matewise.EngineArray.PieceValidMoves",
-        "Matewise.EngineArray.Square",
-        "Matewise.EngineBitboard.GameState",
-        "Matewise.OpeningTable.Book",
-    ];
+    private static readonly HashSet<string> StillCrossing = [];
 
     private static readonly Lazy<Reading> Read = new(ReadGame);
 

@@ -1,6 +1,8 @@
 using Matewise.Agents;
 using Matewise.Chess;
 using Matewise.EngineArray;
+using Matewise.EngineArray.BoardModel;
+using Matewise.EngineArray.Openings;
 using Matewise.Match;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;

@@ -1,7 +1,7 @@
 using System.Text;
 using Matewise.Chess;
 using Matewise.Chess.Notation;
-using Matewise.EngineArray;
+using Matewise.EngineArray.Openings;
 using Matewise.Platform.Json;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;

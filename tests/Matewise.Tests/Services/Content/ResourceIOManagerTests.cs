@@ -1,5 +1,6 @@
 using Matewise.Chess;
 using Matewise.EngineArray;
+using Matewise.EngineArray.Openings;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
 using Matewise.Services.Content;
