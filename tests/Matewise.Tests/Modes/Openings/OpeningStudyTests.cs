@@ -15,10 +15,7 @@ public class OpeningStudyTests
     {
         using var prefs = Platform.Storage.Prefs.Isolate();
         using var log = Platform.Logging.Debug.Capture();
-        var stage = new HeadlessStage();
-        GameScenes.Register(stage, GameStart.MainMenu);
-        stage.LoadScene(GameScenes.GameScene);
-        stage.Step(2);
+        var stage = GameScene();
         var packages = LevelPackageManager.Instance!;
         var info = packages.GetOpeningPackageByName("Openings")!;
 
@@ -56,10 +53,7 @@ public class OpeningStudyTests
     {
         using var prefs = Platform.Storage.Prefs.Isolate();
         using var log = Platform.Logging.Debug.Capture();
-        var stage = new HeadlessStage();
-        GameScenes.Register(stage, GameStart.MainMenu);
-        stage.LoadScene(GameScenes.GameScene);
-        stage.Step(2);
+        var stage = GameScene();
         var line = LevelPackageManager.Instance!.GetOpeningPackageByName("Openings")!.GetChessRecord("ItalianGame");
 
         Matewise.UI.ViewManager.instance!.ShowChessRecordView(new PackageInfo { packageName = "Openings" }, "ItalianGame");
@@ -75,10 +69,7 @@ public class OpeningStudyTests
     {
         using var prefs = Platform.Storage.Prefs.Isolate();
         using var log = Platform.Logging.Debug.Capture();
-        var stage = new HeadlessStage();
-        GameScenes.Register(stage, GameStart.MainMenu);
-        stage.LoadScene(GameScenes.GameScene);
-        stage.Step(2);
+        var stage = GameScene();
         LevelPackageManager.Instance!.openingPackageInfos.Add(new LevelPackageManager.OpeningPackageInfo("NoTable", ["Lost"]));
 
         var o = new SceneObject(nameof(OpeningView));
@@ -89,5 +80,15 @@ public class OpeningStudyTests
         Assert.Empty(view.ChessRecords);
         Assert.Contains(log.Errors, l => l.Contains("name table", StringComparison.Ordinal));
         Assert.Contains(log.Errors, l => l == "null text asset");
+    }
+
+    // The shipped game scene on the main menu, its catalogue built.
+    private static HeadlessStage GameScene()
+    {
+        var stage = new HeadlessStage();
+        GameScenes.Register(stage, GameStart.MainMenu);
+        stage.LoadScene(GameScenes.GameScene);
+        stage.Step(2);
+        return stage;
     }
 }
