@@ -4,7 +4,7 @@ using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Scenes;
-using Matewise.Services;
+using Matewise.Services.Startup;
 
 namespace Matewise.App;
 
@@ -82,7 +82,7 @@ internal static class Program
         {
             return PlayablePackage.Shipped();
         }
-        catch (Matewise.Modes.PackageConfigException)
+        catch (Matewise.Modes.Config.PackageConfigException)
         {
             return null;
         }

@@ -1,11 +1,11 @@
 using System.CommandLine;
 using Matewise.EngineArray;
-using Matewise.Modes;
+using Matewise.Modes.Config;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
-using Matewise.Services;
 using Matewise.Tools;
 using Spectre.Console;
 

@@ -3,10 +3,11 @@ using System.Numerics;
 using Matewise.App.Tests.Harness;
 using Matewise.Board;
 using Matewise.Chess;
-using Matewise.Modes;
+using Matewise.Modes.Achievements;
+using Matewise.Modes.Challenge;
+using Matewise.Modes.Daily;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Storage;
-using Matewise.Services;
 using Matewise.UI;
 
 namespace Matewise.App.Tests;

@@ -1,10 +1,10 @@
 using Matewise.App.Tests.Harness;
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Scenes;
-using Matewise.Services;
+using Matewise.Services.Preferences;
 using Matewise.UI;
 
 namespace Matewise.App.Tests;

@@ -5,8 +5,7 @@ using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
-using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Host;
 
 namespace Matewise.Scenes;
 

@@ -1,10 +1,9 @@
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Language;
 using Matewise.Board;
-using Matewise.Modes;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
-using Matewise.Services;
 using Matewise.UI;
 
 namespace Matewise.Scenes;

@@ -1,10 +1,14 @@
 using System.Numerics;
-using Matewise.Modes;
+using Matewise.Modes.Achievements;
+using Matewise.Modes.Config;
+using Matewise.Modes.Daily;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Clock;
+using Matewise.Services.Economy;
 using Matewise.UI;
 
 namespace Matewise.Scenes;

@@ -2,11 +2,11 @@ using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Chess.Notation;
 using Matewise.EngineArray;
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UserInput;
-using Matewise.Services;
+using Matewise.Services.Content;
 
 namespace Matewise.Tools;
 

@@ -2,14 +2,14 @@ using System.Numerics;
 using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Chess.Notation;
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Platform.UserInput;
-using Matewise.Services;
+using Matewise.Services.Content;
 
 namespace Matewise.Tools;
 

@@ -15,7 +15,7 @@ public sealed partial class RoomArrowsTests
     private static readonly string[][] Ranks =
     [
         ["Chess"],
-        ["EngineArray", "EngineBitboard", "OpeningTable"],
+        ["EngineArray", "EngineBitboard"],
         ["Agents"],
         ["Services"],
         ["Board"],
@@ -29,17 +29,7 @@ public sealed partial class RoomArrowsTests
     /// Arrows against the order that still stand, each with what it is used for. An arrow leaves this list when it is
     /// turned; a listed arrow that no longer occurs fails, so the list only shrinks.
     /// </summary>
-    private static readonly Dictionary<(string From, string To), string> StillToTurn = new()
-    {
-        [("Board", "UI")] = "the piece, target, line and promotion renderers animate through AnimationManager",
-        [("EngineArray", "OpeningTable")] = "the engine consults the opening table's book while it searches",
-        [("OpeningTable", "EngineArray")] = "the book stores and replays moves as EngineArray boards and moves",
-        [("Match", "Modes")] = "the record view finds an opening's games through LevelPackageManager; a won computer game raises DailyCounters",
-        [("Modes", "Match")] = "the opening record button shows its game through the match's MatchInfoRenderer",
-        [("Modes", "Story")] = "the daily, achievement and package screens start and ask StoryManager",
-        [("Story", "Modes")] = "the story manager finds the tutorial package through LevelPackageManager",
-        [("UI", "Modes")] = "ViewManager's openers and the screen initialisers name Modes types",
-    };
+    private static readonly Dictionary<(string From, string To), string> StillToTurn = new();
 
     private sealed record Arrow(string From, string To, string File, int Line);
 
@@ -79,7 +69,7 @@ public sealed partial class RoomArrowsTests
 
     private static (string[] Rooms, List<Arrow> Arrows) ReadSources()
     {
-        string source = Path.Combine(SolutionFolder(), "src", "Matewise");
+        string source = Path.Combine(SourceTree.Root(), "src", "Matewise");
         var rooms = Directory.GetDirectories(source)
             .Select(Path.GetFileName)
             .OfType<string>()
@@ -125,16 +115,6 @@ public sealed partial class RoomArrowsTests
     {
         int comment = line.IndexOf("//", StringComparison.Ordinal);
         return comment < 0 ? line : line[..comment];
-    }
-
-    private static string SolutionFolder()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Matewise.sln")))
-                return folder.FullName;
-        }
-        throw new InvalidOperationException("No Matewise.sln above " + AppContext.BaseDirectory);
     }
 
     [GeneratedRegex(@"^\s*namespace\s")]

@@ -1,4 +1,4 @@
-using Matewise.EngineArray;
+using Matewise.EngineArray.Searching;
 
 namespace Matewise.Tests.EngineArray;
 

@@ -1,13 +1,12 @@
 using Matewise.Agents;
 using Matewise.Board;
 using Matewise.Chess;
-using Matewise.EngineArray;
 using Matewise.Match;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Economy;
 using Matewise.Tests.Board;
 using Matewise.UI;
 

@@ -1,9 +1,14 @@
 using Matewise.Board;
 using Matewise.Chess;
-using Matewise.Modes;
+using Matewise.Modes.Achievements;
+using Matewise.Modes.Challenge;
+using Matewise.Modes.Daily;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Clock;
+using Matewise.Services.Host;
+using Matewise.Services.Preferences;
 using Matewise.Story;
 using Matewise.Tests.Scenes;
 using Matewise.UI;

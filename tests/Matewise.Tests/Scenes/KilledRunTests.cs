@@ -1,8 +1,10 @@
 using Matewise.Match;
-using Matewise.Modes;
+using Matewise.Modes.Achievements;
+using Matewise.Modes.Daily;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Preferences;
 using Matewise.Tests.Modes;
 using Matewise.UI;
 

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Matewise.Board;
 using Matewise.Chess;
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Scenes;
-using Matewise.Services;
 using Matewise.Story;
 using Matewise.UI;
 

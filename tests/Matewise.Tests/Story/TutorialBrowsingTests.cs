@@ -1,5 +1,4 @@
-using Matewise.Modes;
-using Matewise.Platform.Scene;
+using Matewise.Modes.Puzzles;
 using Matewise.Scenes;
 using Matewise.Story;
 using Matewise.Tests.Scenes;

@@ -1,10 +1,10 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
 using Matewise.Chess;
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
-using Matewise.Services;
+using Matewise.Services.Content;
 using Matewise.Tests.EngineArray;
 using Matewise.Tools;
 using Xunit.Abstractions;

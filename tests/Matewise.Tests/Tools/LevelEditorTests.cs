@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using System.Numerics;
 using Matewise.Chess;
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Json;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
@@ -10,7 +10,6 @@ using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Platform.UserInput;
 using Matewise.Scenes;
-using Matewise.Services;
 using Matewise.Tools;
 
 namespace Matewise.Tests.Tools;
