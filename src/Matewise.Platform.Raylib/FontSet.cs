@@ -122,7 +122,8 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
     internal sealed record Prepared(RasterisedFont? Latin, string LatinPath, RasterisedFont? Fallback, string? FallbackPath,
         IReadOnlyList<(string File, string Problem)> Faults);
 
-    private const string NotLoadable = "it is no font the game can load";
+    /// <summary>What the install fault screen says of a font file that is not one the game can load.</summary>
+    public const string NotLoadable = "it is no font the game can load";
 
     // The window library answers a font it cannot load with its own small font rather than an error.
     private static bool IsOwnFont(Font font) =>

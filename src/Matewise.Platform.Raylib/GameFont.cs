@@ -27,10 +27,11 @@ internal static class GameFont
     /// <summary>
     /// The CPU half of loading a font, as the window library's own loading does it (its glyphs rasterised at
     /// <see cref="AtlasSize"/>, packed into an atlas image with its padding): needs no window, so it runs on a
-    /// worker thread while the window opens. Null when the file gives no glyphs.
+    /// worker thread while the window opens. Null when the file is no font (see <see cref="FontFile"/>) or gives no glyphs.
     /// </summary>
     public static unsafe RasterisedFont? Rasterise(byte[] file, int[] codepoints)
     {
+        if (!FontFile.IsReadable(file)) return null;
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* cps = codepoints)

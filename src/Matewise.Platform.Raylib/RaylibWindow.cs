@@ -66,6 +66,11 @@ public static class RaylibWindow
             InstallFaults.Report(stage, fontPath, e is FileNotFoundException or DirectoryNotFoundException ? "it is missing" : e.Message);
             fontFile = null;
         }
+        if (fontFile is not null && !FontFile.IsReadable(fontFile))
+        {
+            InstallFaults.Report(stage, fontPath, FontSet.NotLoadable);
+            fontFile = null;
+        }
 
         if (DisplayProbe.WhyNoDisplay(out var probe) is { } why)
         {

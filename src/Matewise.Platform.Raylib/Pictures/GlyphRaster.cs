@@ -15,6 +15,7 @@ internal static unsafe class GlyphRaster
     /// </summary>
     public static Dictionary<int, AlphaMask> Rasterise(byte[] fontFile, int fontSize, int canvas, int[] codepoints)
     {
+        if (!FontFile.IsReadable(fontFile)) throw new InvalidDataException("The font file is no font the game can load.");
         var masks = new Dictionary<int, AlphaMask>();
         GlyphInfo* glyphs;
         fixed (byte* data = fontFile)

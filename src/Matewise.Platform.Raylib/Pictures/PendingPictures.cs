@@ -64,10 +64,18 @@ internal sealed class PendingPictures
     public PicturePixels? Take(string key)
     {
         if (!_pending.Remove(key, out var pending)) return null;
-        if (pending.Making is { } making) return making.GetAwaiter().GetResult().Pixels;
         var recipe = pending.Recipe;
-        var masks = recipe is GlyphPicture g ? Masks([g.OutlineCodepoint, g.SolidCodepoint]) : null;
-        return Make(recipe, pending.Width, pending.Height, pending.Identity, _cache, masks).Pixels;
+        try
+        {
+            if (pending.Making is { } making) return making.GetAwaiter().GetResult().Pixels;
+            var masks = recipe is GlyphPicture g ? Masks([g.OutlineCodepoint, g.SolidCodepoint]) : null;
+            return Make(recipe, pending.Width, pending.Height, pending.Identity, _cache, masks).Pixels;
+        }
+        catch (InvalidDataException e)
+        {
+            Debug.LogError($"Picture \"{recipe.Key}\" is not made: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>

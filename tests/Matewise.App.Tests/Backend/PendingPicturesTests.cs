@@ -1,3 +1,4 @@
+using Matewise.Platform.Logging;
 using Matewise.Platform.Raylib.Pictures;
 
 namespace Matewise.App.Tests.Backend;
@@ -63,5 +64,17 @@ public sealed class PendingPicturesTests : IDisposable
 
         Assert.True(pending.LetGoOfKept());
         Assert.Equal(Drawn(box), pending.Take(box.Key)!.Data.ToArray());
+    }
+
+    [Fact]
+    public async Task A_figure_of_a_file_that_is_no_font_is_not_made_and_says_so()
+    {
+        using var log = Debug.Capture();
+        var figure = new GlyphPicture("piece/WKing", 0x2654, 0x265A, true);
+        var pending = new PendingPictures([figure], "not a font\n"u8.ToArray(), null);
+        await pending.Made;
+
+        Assert.Null(pending.Take(figure.Key));
+        Assert.Contains(log.Lines, l => l.Contains("Picture \"piece/WKing\" is not made", StringComparison.Ordinal));
     }
 }
