@@ -130,8 +130,11 @@ internal sealed class PrefsStore : IDisposable
         // Inside a batch there is nothing committed to fold in yet; the checkpoint waits for a later save.
         if (_writeAheadLog && _batchDepth == 0)
         {
+            // FULL folds every committed frame in and syncs the main file, which is all a save promises. The log
+            // file is left at its length for the next commit to write over from its start: truncating it as well
+            // cost a sync of its own, and the commit after it a sync more to grow the file again.
             using var checkpoint = _connection.CreateCommand();
-            checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            checkpoint.CommandText = "PRAGMA wal_checkpoint(FULL)";
             checkpoint.ExecuteNonQuery();
         }
     });
