@@ -83,7 +83,7 @@ public static class Resources
         try
         {
             var root = RealPath.Of(Root);
-            var folder = RealPath.Of(Path.Combine(root, Path.Combine(parts[..^1])));
+            var folder = RealPath.Below(root, parts[..^1]);
             if (!RealPath.IsInside(folder, root))
             {
                 return Refuse(path, "it leads out of the resources root");
