@@ -1,6 +1,6 @@
 using System.Globalization;
 using Matewise.Scenes;
-using Matewise.Services;
+using Matewise.Services.Startup;
 
 namespace Matewise.App;
 

@@ -4,7 +4,7 @@ using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Scenes;
-using Matewise.Services;
+using Matewise.Services.Startup;
 
 namespace Matewise.App;
 

@@ -5,7 +5,6 @@ using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
-using Matewise.Services;
 using Matewise.Tools;
 using Spectre.Console;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Matewise.App.Tests.Harness;
 using Matewise.Match;
 using Matewise.Scenes;
+using Matewise.Services.Preferences;
 
 namespace Matewise.App.Tests;
 
@@ -122,7 +123,7 @@ public sealed class MatchWindowTests
             using (Platform.Storage.Prefs.Isolate(profile))
             {
                 Platform.Storage.Prefs.SetString(TimeControl.PreferenceKey, nameof(TimeSettings.FiveTen));
-                Services.Values.SetTriggered(MatchView.FlipBlackPiecesKey, true);
+                Values.SetTriggered(MatchView.FlipBlackPiecesKey, true);
                 Platform.Storage.Prefs.Save();
             }
 

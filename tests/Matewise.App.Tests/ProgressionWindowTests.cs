@@ -6,7 +6,6 @@ using Matewise.Chess;
 using Matewise.Modes;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Storage;
-using Matewise.Services;
 using Matewise.UI;
 
 namespace Matewise.App.Tests;

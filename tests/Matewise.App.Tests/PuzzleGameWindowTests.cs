@@ -4,7 +4,7 @@ using Matewise.Platform.Rendering;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Scenes;
-using Matewise.Services;
+using Matewise.Services.Preferences;
 using Matewise.UI;
 
 namespace Matewise.App.Tests;

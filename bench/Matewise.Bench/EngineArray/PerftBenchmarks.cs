@@ -1,10 +1,12 @@
 using BenchmarkDotNet.Attributes;
 using Matewise.EngineArray;
+using Matewise.EngineArray.BoardModel;
+using Matewise.EngineArray.Searching;
 
 namespace Matewise.Bench.EngineArray;
 
 // Matewise.Board (the puzzle board) is nearer than the using above: name the engine's board outright.
-using Board = Matewise.EngineArray.Board;
+using Board = Matewise.EngineArray.BoardModel.Board;
 
 /// <summary>
 /// Perft 5 from the start position: 4,865,609 positions. The first figure is the engine's perft test, which

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Matewise.Platform.Scene;
-using Matewise.Platform.UI;
 
 namespace Matewise.Platform.Rendering;
 
@@ -20,8 +19,8 @@ public readonly record struct DrawCommand
     /// <summary>The object that asked for it; null for immediate lines and quads.</summary>
     public SceneObject? Source { get; init; }
 
-    /// <summary>The canvas it belongs to; null in the world.</summary>
-    public Canvas? Canvas { get; init; }
+    /// <summary>The UI's canvas component it belongs to; null in the world.</summary>
+    public Behaviour? Canvas { get; init; }
 
     /// <summary>The picture of a sprite; null draws a plain rectangle of <see cref="Color"/>.</summary>
     public Sprite? Sprite { get; init; }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 
 namespace Matewise.Platform.UI;
@@ -40,9 +39,9 @@ public sealed class Canvas : Behaviour
     internal long Sequence { get; set; }
 
     /// <summary>Lays out every canvas of the current stage now, instead of waiting for the frame's layout step.</summary>
-    public static void ForceUpdateCanvases() => RenderContext.Current.LayOutCanvases();
+    public static void ForceUpdateCanvases() => CanvasContext.Current.LayOutCanvases();
 
-    private RenderContext Context => RenderContext.Of(SceneObject.Stage);
+    private CanvasContext Context => CanvasContext.Of(SceneObject.Stage);
 
     protected override void Awake()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 
 namespace Matewise.Platform.UI;

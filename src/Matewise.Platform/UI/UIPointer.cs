@@ -1,4 +1,3 @@
-using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 
 namespace Matewise.Platform.UI;
@@ -12,8 +11,8 @@ public static class UIPointer
 {
     /// <summary>True when the front-most element under the pointer that does not let it through is a button or
     /// a blocking element: the UI takes the press.</summary>
-    public static bool IsOverBlockingElement => Stage.Current is { } s && RenderContext.Of(s).PointerHit().Taker is not null;
+    public static bool IsOverBlockingElement => Stage.Current is { } s && CanvasContext.Of(s).Pointer.Hit().Taker is not null;
 
     /// <summary>The element that takes the pointer this frame, or null when the press goes through to the world.</summary>
-    public static Graphic? Taker => Stage.Current is { } s ? RenderContext.Of(s).PointerHit().Taker : null;
+    public static Graphic? Taker => Stage.Current is { } s ? CanvasContext.Of(s).Pointer.Hit().Taker : null;
 }

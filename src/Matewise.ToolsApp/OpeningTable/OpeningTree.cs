@@ -1,9 +1,10 @@
 using Matewise.EngineArray;
+using Matewise.EngineArray.BoardModel;
 
 namespace Matewise.ToolsApp.OpeningTable;
 
 // Matewise.Board (the puzzle board) is nearer than the using above: name the engine's board outright.
-using Board = Matewise.EngineArray.Board;
+using Board = Matewise.EngineArray.BoardModel.Board;
 
 /// <summary>
 /// Every position of a list of named openings (TSV: eco, name, SAN movetext) with the moves played from it, keyed by
@@ -35,7 +36,7 @@ internal sealed class OpeningTree
                 continue;
             }
 
-            if (!SanReader.TryRead(board, token, out byte src, out byte dst))
+            if (!EngineBoardSan.TryFind(board, token, out byte src, out byte dst))
             {
                 Refused.Add(movetext + " (at \"" + token + "\")");
                 return;

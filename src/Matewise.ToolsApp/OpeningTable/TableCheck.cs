@@ -1,9 +1,10 @@
 using Matewise.EngineArray;
+using Matewise.EngineArray.BoardModel;
 
 namespace Matewise.ToolsApp.OpeningTable;
 
 // Matewise.Board (the puzzle board) is nearer than the using above: name the engine's board outright.
-using Board = Matewise.EngineArray.Board;
+using Board = Matewise.EngineArray.BoardModel.Board;
 
 /// <summary>Recounts a finished table against <see cref="TableTargets"/> and plays every token on its key.</summary>
 internal static class TableCheck

@@ -7,7 +7,7 @@ namespace Matewise.Agents;
 /// installed there, and every start checks that the copy is safe and unchanged before greeting it with "uci" and
 /// "isready". Every line the engine prints goes to the debug log.
 /// </summary>
-public static class CommunicateWithEngine
+internal static class CommunicateWithEngine
 {
     /// <summary>The name of the installed copy in the persistent folder.</summary>
     public const string InstalledFileName = "stockfish";

@@ -13,7 +13,7 @@ namespace Matewise.Agents;
 /// and its late answer is dropped. An engine that crashes, talks nonsense or stays silent is stopped, then killed;
 /// the agent then answers nothing. <see cref="Stop"/> and <see cref="Dispose"/> end the engine process.
 /// </remarks>
-public sealed class StockfishChessAgent : ChessAgent, IDisposable
+internal sealed class StockfishChessAgent : ChessAgent, IDisposable
 {
     private readonly object _gate = new();
     private readonly UciAgentTimeouts _timeouts;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Matewise.EngineArray;
+using Matewise.EngineArray.Openings;
 using Matewise.Platform.Logging;
 
 namespace Matewise.Agents;

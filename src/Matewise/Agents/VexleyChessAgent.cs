@@ -1,3 +1,4 @@
+using Matewise.Chess;
 using Matewise.EngineBitboard;
 using Matewise.Platform.Logging;
 
@@ -14,7 +15,7 @@ namespace Matewise.Agents;
 /// the game never saw, so the next position is read from its FEN text instead of being followed by its move.
 /// The callbacks run under the agent's lock: they should hand the move on (to the main thread) and return.
 /// </remarks>
-public class VexleyChessAgent : ChessAgent
+internal class VexleyChessAgent : ChessAgent
 {
     private readonly Runner vexleyChessEngineRunner;
     private readonly object _gate = new();
@@ -25,7 +26,7 @@ public class VexleyChessAgent : ChessAgent
 
     // The engine's position equals the one last given; the FEN last given, to fall back on when it does not.
     private bool _inSync = true;
-    private string _fen = GameState.StartFen;
+    private string _fen = ChessState.StartFen;
     private string? _delivered;
     private bool _positionUnreadable;
 
@@ -114,12 +115,11 @@ public class VexleyChessAgent : ChessAgent
                 _fen = fenStr;
             }
 
-            GameState? position = engine.Position;
-            ulong keyBefore = position?.HashKey ?? 0;
+            ulong keyBefore = engine.PositionKey ?? 0;
             if (PGNmove != null && (_inSync || fenStr == null))
             {
                 vexleyChessEngineRunner.TryMakeMove(PGNmove);
-                bool followed = engine.Position?.HashKey != keyBefore || PGNmove == _delivered;
+                bool followed = engine.PositionKey != keyBefore || PGNmove == _delivered;
                 _delivered = null;
                 if (followed || fenStr == null)
                 {

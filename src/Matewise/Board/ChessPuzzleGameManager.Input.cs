@@ -5,7 +5,7 @@ using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Platform.UserInput;
-using Matewise.Services;
+using Matewise.Services.Startup;
 
 namespace Matewise.Board;
 

@@ -1,6 +1,7 @@
 using Matewise.Chess;
 using Matewise.Platform.Logging;
-using Matewise.Services;
+using Matewise.Services.Host;
+using Matewise.Services.Sounds;
 using Time = Matewise.Platform.Timing.Time;
 
 namespace Matewise.Board;

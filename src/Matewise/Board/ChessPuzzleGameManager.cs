@@ -5,7 +5,7 @@ using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
-using Matewise.Services;
+using Matewise.Services.Economy;
 using Time = Matewise.Platform.Timing.Time;
 
 namespace Matewise.Board;
@@ -20,6 +20,9 @@ namespace Matewise.Board;
 /// Three modes follow from the loads: puzzle (<see cref="isInPuzzle"/>), the story board (package "Tutorial") and
 /// free play (anything else). The position, step and stacks change at once on a move; the pictures follow through
 /// the animation queue, which one player routine per board drains in order before the newest end test runs.
+/// The entry of the board room, with <see cref="BoardLease"/> and <see cref="BoardCameraFit"/>: the screens above
+/// hold, show and frame the board through them, and the board names no screen (its pictures move through the
+/// tweens below it, in Services).
 /// </remarks>
 public sealed partial class ChessPuzzleGameManager : Singleton<ChessPuzzleGameManager>, IPuzzleGameManager
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.UI;
+using Matewise.Services.Animation;
 
 namespace Matewise.Board;
 
@@ -10,7 +10,7 @@ namespace Matewise.Board;
 /// Lays out segment and point objects between 2-D points, as children of its own object and offset by its
 /// position: a segment is a stretched, turned copy of the line template.
 /// </summary>
-public sealed class LineDrawer : Behaviour
+internal sealed class LineDrawer : Behaviour
 {
     public Template? linePrefab;
 

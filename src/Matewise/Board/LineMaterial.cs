@@ -5,7 +5,7 @@ namespace Matewise.Board;
 /// face culling, no depth writes, hidden and never saved. Immediate lines are drawn this way already; the object
 /// only marks that the material exists.
 /// </summary>
-public sealed class LineMaterial
+internal sealed class LineMaterial
 {
     public bool IsDestroyed { get; private set; }
 

@@ -5,7 +5,7 @@ using Matewise.Platform.Scene;
 namespace Matewise.Board;
 
 /// <summary>A fan of <see cref="lineCount"/> immediate lines around its object, green through to red.</summary>
-public sealed class LineRenderer : Behaviour
+internal sealed class LineRenderer : Behaviour
 {
     /// <summary>Shared by every fan; made on first use.</summary>
     public static LineMaterial? lineMaterial;

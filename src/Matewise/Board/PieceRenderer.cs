@@ -4,7 +4,8 @@ using Matewise.Chess;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
-using Matewise.UI;
+using Matewise.Services.Animation;
+using Matewise.Services.Sounds;
 
 namespace Matewise.Board;
 
@@ -56,7 +57,7 @@ public sealed class PieceRenderer : Behaviour
         var from = Transform.Position;
         yield return AnimationManager.IWorldMoveTo(Transform, new Vector2(from.X, from.Y), point, 0.3f, null);
         EndMove();
-        Services.SoundManager.instance?.PlaySound("chess");
+        SoundManager.instance?.PlaySound("chess");
     }
 
     /// <summary>Fades every sprite of the piece out in 0.3 s; the object stays until the next redraw.</summary>

@@ -1,7 +1,7 @@
 using Matewise.Chess;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.UI;
+using Matewise.Services.Animation;
 
 namespace Matewise.Board;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
-using Matewise.UI;
+using Matewise.Services.Animation;
 
 namespace Matewise.Board;
 

@@ -8,7 +8,7 @@ namespace Matewise.Board;
 /// Polylines drawn every frame with immediate lines (width 1) or quads of <see cref="lineWidth"/>, next to the
 /// camera on its object.
 /// </summary>
-public sealed class VectorLines : Behaviour
+internal sealed class VectorLines : Behaviour
 {
     public Color lineColor = Color.White;
 

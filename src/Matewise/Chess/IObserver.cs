@@ -1,6 +1,6 @@
 namespace Matewise.Chess;
 
-public interface IObserver<in T>
+internal interface IObserver<in T>
 {
     void Update(T args);
 }

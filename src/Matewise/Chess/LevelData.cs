@@ -85,7 +85,7 @@ public sealed class LevelData
     /// check read, while the FEN is unchanged since; otherwise read from the FEN now.
     /// </summary>
     /// <exception cref="FenFormatException">The FEN is not FEN.</exception>
-    internal ChessState ReadStart() =>
+    public ChessState ReadStart() =>
         checkedStart is not null && string.Equals(checkedFen, FEN, StringComparison.Ordinal)
             ? new ChessState(checkedStart)
             : new ChessState(FEN, true);

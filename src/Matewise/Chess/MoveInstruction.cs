@@ -26,7 +26,7 @@ public sealed class MoveInstruction : IMoveInstruction
     }
 
     /// <summary>The move seen from the other side of the board: ranks mirrored, a promotion piece's colour swapped.</summary>
-    internal MoveInstruction Mirrored() =>
+    public MoveInstruction Mirrored() =>
         new(new BoardPos(from.x, 7 - from.y), new BoardPos(to.x, 7 - to.y),
             promotionPiece is { } piece ? new Piece(piece.pieceType, !piece.isBlack) : null);
 

@@ -38,16 +38,16 @@ public static class NotationConverter
     public static bool IsValidPromotionType(PieceType pieceType) => PieceLetters.IsPromotionType(pieceType);
 
     /// <summary>Reads one SAN move in the position with the rules of standard chess; null for an empty text.</summary>
-    /// <exception cref="MoveFormatException">The text is no move of the side to move in this position.</exception>
+    /// <exception cref="MoveFormatException">The text is not SAN, or names no single legal move of the side to move here.</exception>
     public static MoveInstruction? AlgebraicNotationToMoveInstruction(ChessState state, string anStr) =>
         SanReader.Read(ChessRules.Shared, state, anStr);
 
     /// <summary>
-    /// Reads one SAN move (Nf3, exd5, Nbd2, e8=Q, O-O, with optional check, capture and annotation marks and a
-    /// trailing "e.p.") in the position, finding its source among the legal moves of <paramref name="rules"/>.
+    /// Reads one SAN move (Nf3, exd5, Nbd2, e8=Q, O-O, with an optional check or mate mark and annotation; the grammar
+    /// is <see cref="SanReader"/>'s) in the position: the one legal move of <paramref name="rules"/> that it names.
     /// An empty text (or only white space) names no move and gives null.
     /// </summary>
-    /// <exception cref="MoveFormatException">The text is no move of the side to move in this position.</exception>
+    /// <exception cref="MoveFormatException">The text is not SAN, or names no single legal move of the side to move here.</exception>
     /// <exception cref="ArgumentNullException">There are no rules or no position to read the move in.</exception>
     public static MoveInstruction? AlgebraicNotationToMoveInstruction(ChessRules rules, ChessState state, string anStr) =>
         SanReader.Read(rules, state, anStr);

@@ -1,8 +1,8 @@
 namespace Matewise.Chess;
 
-// Three types are named Piece: this one, the game's, which every room above the rules shares; EngineArray.Piece,
-// internal to the square-array engine's board; and Chess.Piece in Matewise.EngineGrid, whose namespace is Chess
-// (not this Matewise.Chess).
+// Three types are named Piece: this one, the game's, which every room above the rules shares;
+// EngineArray.BoardModel.Piece, the square-array engine's own, which only its tools see; and Chess.Piece in
+// Matewise.EngineGrid, whose namespace is Chess (not this Matewise.Chess).
 /// <summary>A chess piece: its type and colour. Equal pieces have the same type and colour.</summary>
 [Serializable]
 public sealed class Piece

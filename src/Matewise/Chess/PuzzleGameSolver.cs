@@ -7,7 +7,7 @@ namespace Matewise.Chess;
 /// Each search takes at most <see cref="stateLimit"/> positions from its queue or stack, so games with endless
 /// positions (chess) end; a search that stops there finds nothing.
 /// </summary>
-public sealed class PuzzleGameSolver
+internal sealed class PuzzleGameSolver
 {
     public const int DefaultStateLimit = 100_000;
 

@@ -1,7 +1,7 @@
 namespace Matewise.Chess;
 
 /// <summary>A list of observers that are told, in the order they were attached, whenever the subject notifies.</summary>
-public abstract class Subject<T>
+internal abstract class Subject<T>
 {
     protected readonly List<IObserver<T>> observers;
 

@@ -1,6 +1,12 @@
+using Matewise.EngineArray.BoardModel;
+using Matewise.EngineArray.Openings;
+using Matewise.EngineArray.Searching;
 using Debug = Matewise.Platform.Logging.Debug;
 
 namespace Matewise.EngineArray;
+
+// Matewise.Board (the puzzle board) is nearer than the using above: name the engine's board outright.
+using Board = Matewise.EngineArray.BoardModel.Board;
 
 // Two engines are named Engine: this one and EngineBitboard.Engine; a file that uses either takes it by its room's name
 // or an alias. This room's Piece and Board are its own too, not Matewise.Chess.Piece nor the Matewise.Board namespace.
@@ -9,6 +15,13 @@ namespace Matewise.EngineArray;
 /// search), the mate-in-depth predicates and the operations of an interactive game. One engine must be used by one
 /// thread at a time; the search state behind it is process-wide, so only one search may run in the process.
 /// </summary>
+/// <remarks>
+/// The entry of the square-array engine's room, beside the colours and piece kinds every folder of it speaks.
+/// BoardModel/ holds the position: the board, its squares and pieces, the move records, the move tables and the
+/// move generation, which the authoring tools also use directly. Searching/ holds the search with its evaluation
+/// and the move count. Openings/ holds the opening book in memory and its text form, the engine's record of its
+/// own game, and the built-in opening table with its list-form records.
+/// </remarks>
 public sealed class Engine
 {
     private const string StartFen = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1";
@@ -16,10 +29,10 @@ public sealed class Engine
     internal Dictionary<string, OpeningMove> CurrentGameDict = new();
     internal List<OpeningMove> CurrentGameBook = new();
     internal List<OpeningMove> UndoGameBook = new();
-    internal Board ChessBoard = new();
+    public Board ChessBoard = new();
     internal Board? PreviousChessBoard;
     internal Board? UndoChessBoard;
-    internal Stack<MoveContent> MoveHistory = new();
+    public Stack<MoveContent> MoveHistory = new();
 
     /// <summary>The book consulted by <see cref="AiPonderMove"/>; set by the owner, shared and only read. May be null.</summary>
     public OpeningBook? openingBook;
@@ -672,7 +685,7 @@ public sealed class Engine
         }
     }
 
-    internal void SetChessPiece(Piece piece, byte index) => ChessBoard.Squares[index] = new Square(piece);
+    public void SetChessPiece(Piece piece, byte index) => ChessBoard.Squares[index] = new Square(piece);
 
     public byte FindSourcePositon(ChessPieceType chessPieceType, ChessPieceColor chessPieceColor, byte dstPosition, bool capture, int forceCol, int forceRow)
     {
@@ -763,6 +776,6 @@ public sealed class Engine
 
     public bool LoadOpeningBook() => FileIO.LoadOpeningBook(ref OpeningBook);
 
-    /// <summary>How many moves of the list-form book the engine rejects in their positions (see <see cref="Matewise.OpeningTable.Book"/>).</summary>
-    public int ValidateOpeningBook() => Matewise.OpeningTable.Book.ValidateOpeningBook(OpeningBook);
+    /// <summary>How many moves of the list-form book the engine rejects in their positions (see <see cref="Book"/>).</summary>
+    public int ValidateOpeningBook() => Book.ValidateOpeningBook(OpeningBook);
 }

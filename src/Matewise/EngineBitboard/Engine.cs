@@ -15,6 +15,8 @@ namespace Matewise.EngineBitboard;
 /// <remarks>
 /// The tables, the keys and the search clock are one for the process, so only one search of any engine may run at
 /// a time. While this engine searches it refuses another search and any change of its position.
+/// The entry of the bitboard engine's room with <see cref="Runner"/>, its facade for the agent; the position, its
+/// move generation, keys, evaluation and move count stay inside the room.
 /// </remarks>
 public class Engine
 {
@@ -40,6 +42,10 @@ public class Engine
     private long _nodeCount;
     private int _checkTimeInterval;
     private readonly uint[] _principalVariation = new uint[MaxSearchDepth + 1];
+
+    // Each ply keeps the best line found below it, so the logged line is one the search really played through.
+    private readonly uint[,] _lineAt = new uint[MaxSearchDepth + 2, MaxSearchDepth + 2];
+    private readonly int[] _lineEnd = new int[MaxSearchDepth + 2];
 
     // 1 from the start of a search or probe until its move is made; then its announcement follows.
     private int _busy;
@@ -77,10 +83,13 @@ public class Engine
     /// <summary>The engine's position; null until <see cref="NewGame()"/> or <see cref="SetBoard"/>.</summary>
     internal GameState? Position => _gameState;
 
+    /// <summary>The position's hash key, by which a caller sees whether a move it gave was played; null before a game.</summary>
+    public ulong? PositionKey => _gameState?.HashKey;
+
     /// <summary>The last search or probe, its announcement included.</summary>
     internal Task LastSearch => _search;
 
-    internal bool IsSearching => Volatile.Read(ref _busy) != 0;
+    public bool IsSearching => Volatile.Read(ref _busy) != 0;
 
     internal static MoveData Tables => _moveData;
 
@@ -374,6 +383,12 @@ public class Engine
         {
             var result = new SearchResult();
             NegaMaxAlphaBetaRecursive(state, result, 0, d, -2147483647, 2147483646, state.WhiteToMove);
+            Array.Clear(_principalVariation);
+            for (int ply = 0; ply < _lineEnd[0]; ply++)
+            {
+                _principalVariation[ply] = _lineAt[0, ply];
+            }
+
             _principalVariation[0] = result.Move;
             Debug.Log(string.Format(CultureInfo.InvariantCulture, "info depth {0} cp {1} nps {2}, pv {3} time {4}", d,
                 result.Score, GetNodePerSecond(), GameState.ToMoveListString(_principalVariation, d),
@@ -459,6 +474,7 @@ public class Engine
     private void NegaMaxAlphaBetaRecursive(GameState state, SearchResult searchResult, int ply, int depth, int alpha,
         int beta, bool side)
     {
+        _lineEnd[ply] = ply;
         if (depth <= 0)
         {
             _nodeCount++;
@@ -508,7 +524,13 @@ public class Engine
 
             if (score > alpha)
             {
-                _principalVariation[ply] = best;
+                _lineAt[ply, ply] = move;
+                for (int next = ply + 1; next < _lineEnd[ply + 1]; next++)
+                {
+                    _lineAt[ply, next] = _lineAt[ply + 1, next];
+                }
+
+                _lineEnd[ply] = _lineEnd[ply + 1];
                 alpha = score;
             }
 

@@ -27,7 +27,7 @@ public class Runner
     }
 
     /// <summary>The engine every runner drives.</summary>
-    internal static Engine CurrentEngine => _engine;
+    public static Engine CurrentEngine => _engine;
 
     /// <summary>Adds a receiver of the engine's moves, called on the search's worker thread; earlier ones stay.</summary>
     public void SetBestMoveCallback(Action<string> bestMoveCallback) =>

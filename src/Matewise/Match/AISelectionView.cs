@@ -2,7 +2,8 @@ using Matewise.Platform.Language;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Clock;
+using Matewise.Services.Economy;
 using Matewise.UI;
 
 namespace Matewise.Match;

@@ -8,7 +8,12 @@ using Matewise.Platform.Routines;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Platform.UserInput;
-using Matewise.Services;
+using Matewise.Services.Content;
+using Matewise.Services.Economy;
+using Matewise.Services.Host;
+using Matewise.Services.Preferences;
+using Matewise.Services.Startup;
+using Matewise.Services.Threading;
 using Matewise.UI;
 
 namespace Matewise.Match;

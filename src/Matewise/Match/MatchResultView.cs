@@ -3,7 +3,7 @@ using Matewise.Chess;
 using Matewise.Platform.Language;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Sounds;
 using Matewise.UI;
 
 namespace Matewise.Match;

@@ -7,7 +7,7 @@ using Matewise.Platform.Timing;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Preferences;
 using Matewise.UI;
 
 namespace Matewise.Match;

@@ -4,7 +4,8 @@ using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Economy;
+using Matewise.Services.Preferences;
 using Matewise.UI;
 using static Matewise.Modes.AchievementView;
 

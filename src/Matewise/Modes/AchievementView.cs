@@ -3,7 +3,7 @@ using Matewise.Platform.Language;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Preferences;
 using Matewise.Story;
 using Matewise.UI;
 

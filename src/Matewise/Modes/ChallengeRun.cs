@@ -1,5 +1,5 @@
 using Matewise.Platform.Logging;
-using Matewise.Services;
+using Matewise.Services.Preferences;
 using static Matewise.Modes.LevelPackageManager;
 
 namespace Matewise.Modes;

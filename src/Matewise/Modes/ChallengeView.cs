@@ -8,7 +8,8 @@ using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Timing;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Host;
+using Matewise.Services.Sounds;
 using Matewise.UI;
 using static Matewise.Modes.LevelPackageManager;
 

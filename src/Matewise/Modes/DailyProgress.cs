@@ -1,6 +1,7 @@
 using Matewise.Platform.Logging;
 using Matewise.Platform.Storage;
-using Matewise.Services;
+using Matewise.Services.Clock;
+using Matewise.Services.Preferences;
 
 namespace Matewise.Modes;
 

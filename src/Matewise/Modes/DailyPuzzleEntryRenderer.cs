@@ -1,7 +1,8 @@
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Clock;
+using Matewise.Services.Preferences;
 using Matewise.UI;
 
 namespace Matewise.Modes;

@@ -3,7 +3,7 @@ using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Preferences;
 using Matewise.UI;
 
 namespace Matewise.Modes;

@@ -1,7 +1,7 @@
 using Matewise.Chess;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
-using Matewise.Services;
+using Matewise.Services.Content;
 
 namespace Matewise.Modes;
 

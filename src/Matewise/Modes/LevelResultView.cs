@@ -1,7 +1,7 @@
 using System.Globalization;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Sounds;
 
 namespace Matewise.Modes;
 

@@ -7,7 +7,10 @@ using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Economy;
+using Matewise.Services.Host;
+using Matewise.Services.Preferences;
+using Matewise.Services.Sounds;
 using Matewise.UI;
 
 namespace Matewise.Modes;

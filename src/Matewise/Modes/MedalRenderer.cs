@@ -2,7 +2,8 @@ using Matewise.Platform.Language;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Host;
+using Matewise.Services.Preferences;
 
 namespace Matewise.Modes;
 

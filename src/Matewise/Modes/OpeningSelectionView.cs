@@ -1,7 +1,6 @@
 using Matewise.Board;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
 using Matewise.UI;
 
 namespace Matewise.Modes;

@@ -2,7 +2,7 @@ using Matewise.Chess;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Content;
 using Matewise.UI;
 
 namespace Matewise.Modes;

@@ -4,7 +4,6 @@ using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
-using Matewise.Services;
 using Matewise.UI;
 
 namespace Matewise.Modes;

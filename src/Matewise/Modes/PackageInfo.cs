@@ -1,6 +1,6 @@
 using Matewise.Chess;
 using Matewise.Platform.Logging;
-using Matewise.Services;
+using Matewise.Services.Content;
 
 namespace Matewise.Modes;
 

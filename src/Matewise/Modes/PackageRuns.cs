@@ -1,6 +1,6 @@
 using Matewise.Board;
 using Matewise.Platform.Scene;
-using Matewise.Services;
+using Matewise.Services.Preferences;
 
 namespace Matewise.Modes;
 

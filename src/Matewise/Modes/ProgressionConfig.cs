@@ -1,5 +1,5 @@
 using Matewise.Platform.Json;
-using Matewise.Services;
+using Matewise.Services.Content;
 using static Matewise.Modes.AchievementView;
 using static Matewise.Modes.LevelPackageManager;
 

@@ -4,7 +4,6 @@ using Matewise.Chess;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
 using Matewise.UI;
 
 namespace Matewise.Scenes;

@@ -3,7 +3,7 @@ using Matewise.Platform.Rendering;
 using Matewise.Board;
 using Matewise.Modes;
 using Matewise.Platform.Scene;
-using Matewise.Services;
+using Matewise.Services.Startup;
 
 namespace Matewise.Scenes;
 
@@ -11,6 +11,11 @@ namespace Matewise.Scenes;
 /// The game's scenes by build index, as a build would number them: 0 the start-up holder, which opens 1, the
 /// puzzle board with its camera, templates, promotion chooser and a simple canvas; 2 the level editor, 3 the data tools.
 /// </summary>
+/// <remarks>
+/// The entry of the scenes room, the top one: it may use every other room and none uses it; only the executable
+/// opens it. Each screen's layout is built here by its family's builder, and its behaviour is the screen's view in
+/// the room below.
+/// </remarks>
 public static class GameScenes
 {
     public const int StartupScene = 0;

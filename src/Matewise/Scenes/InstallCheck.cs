@@ -1,7 +1,7 @@
 using Matewise.Modes;
 using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
-using Matewise.Services;
+using Matewise.Services.Content;
 using Matewise.Story;
 
 namespace Matewise.Scenes;

@@ -6,7 +6,7 @@ using Matewise.Platform.Rendering;
 using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Host;
 
 namespace Matewise.Scenes;
 

@@ -4,7 +4,7 @@ using Matewise.Platform.Language;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Host;
 using Matewise.UI;
 
 namespace Matewise.Scenes;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
-using Matewise.Services;
+using Matewise.Services.Host;
+using Matewise.Services.Language;
 using Matewise.UI;
 
 namespace Matewise.Scenes;

@@ -4,7 +4,8 @@ using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Clock;
+using Matewise.Services.Economy;
 using Matewise.UI;
 
 namespace Matewise.Scenes;

@@ -4,7 +4,11 @@ using Matewise.Platform.Audio;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Economy;
+using Matewise.Services.Host;
+using Matewise.Services.Language;
+using Matewise.Services.Screenshots;
+using Matewise.Services.Sounds;
 using Matewise.UI;
 
 namespace Matewise.Scenes;

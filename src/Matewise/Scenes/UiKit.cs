@@ -3,7 +3,7 @@ using System.Numerics;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Language;
 using Matewise.UI;
 
 namespace Matewise.Scenes;

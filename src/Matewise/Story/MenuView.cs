@@ -1,5 +1,5 @@
 using Matewise.Platform.Scene;
-using Matewise.Services;
+using Matewise.Services.Host;
 
 namespace Matewise.Story;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Matewise.Platform.Rendering;
+using Matewise.Services.Content;
 
 namespace Matewise.Story;
 
@@ -122,7 +123,7 @@ public static class StoryBook
     }
 
     private static string ReadConfig(string file) =>
-        Services.ConfigFile.TryRead(file, out string fault) ?? throw new StoryFormatException("Story configuration " + fault);
+        ConfigFile.TryRead(file, out string fault) ?? throw new StoryFormatException("Story configuration " + fault);
 
     private static JsonDocument Open(string text)
     {

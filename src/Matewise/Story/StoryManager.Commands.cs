@@ -6,7 +6,6 @@ using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
-using Matewise.Services;
 using Matewise.UI;
 
 namespace Matewise.Story;

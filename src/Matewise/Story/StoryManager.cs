@@ -9,7 +9,7 @@ using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Platform.UserInput;
-using Matewise.Services;
+using Matewise.Services.Host;
 using Matewise.UI;
 
 namespace Matewise.Story;

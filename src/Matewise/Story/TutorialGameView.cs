@@ -3,7 +3,8 @@ using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
-using Matewise.Services;
+using Matewise.Services.Host;
+using Matewise.Services.Sounds;
 using Matewise.UI;
 
 namespace Matewise.Story;

@@ -4,7 +4,7 @@ using Matewise.Platform.Rendering;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.UI;
+using Matewise.Services.Animation;
 
 namespace Matewise.Story;
 

@@ -6,7 +6,7 @@ namespace Matewise.Tools;
 /// A developer's self-test of the square-array engine: a fixed game of 82 moves whose position after every move
 /// must equal the FEN recorded for it, then a search that must find a move in a small position.
 /// </summary>
-public sealed class CorrectnessTest
+internal sealed class CorrectnessTest
 {
     internal const string StartFen = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1";
     internal const string SearchFen = "k7/7R/6R1/8/8/8/8/K7 w - - 0 1";

@@ -1,7 +1,7 @@
 namespace Matewise.Tools;
 
 /// <summary>A self-test of the square-array engine failed; the message says where.</summary>
-public sealed class CorrectnessTestException : Exception
+internal sealed class CorrectnessTestException : Exception
 {
     public CorrectnessTestException()
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Matewise.EngineArray;
+using Matewise.EngineArray.BoardModel;
 
 namespace Matewise.Tools;
 
@@ -15,7 +16,7 @@ namespace Matewise.Tools;
 /// repeating an earlier move. A "setboard" position without exactly one king a side is refused and the game goes
 /// on from where it was.
 /// </remarks>
-public static class EngineConsole
+internal static class EngineConsole
 {
     private const string HyphenLine = " ---------------------------------";
 
@@ -197,7 +198,7 @@ public static class EngineConsole
         string? fault = null;
         try
         {
-            var board = new EngineArray.Board(fen);
+            var board = new EngineArray.BoardModel.Board(fen);
             int whiteKings = board.Squares.Count(s => s.Piece is { PieceType: ChessPieceType.King, PieceColor: ChessPieceColor.White });
             int blackKings = board.Squares.Count(s => s.Piece is { PieceType: ChessPieceType.King, PieceColor: ChessPieceColor.Black });
             if (whiteKings != 1 || blackKings != 1)

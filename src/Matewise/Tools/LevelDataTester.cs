@@ -6,7 +6,7 @@ using Matewise.Modes;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UserInput;
-using Matewise.Services;
+using Matewise.Services.Content;
 
 namespace Matewise.Tools;
 

@@ -9,7 +9,7 @@ using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Platform.UserInput;
-using Matewise.Services;
+using Matewise.Services.Content;
 
 namespace Matewise.Tools;
 

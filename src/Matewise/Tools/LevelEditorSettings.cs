@@ -1,6 +1,6 @@
 using Matewise.Platform.Json;
 using Matewise.Platform.Logging;
-using Matewise.Services;
+using Matewise.Services.Content;
 
 namespace Matewise.Tools;
 

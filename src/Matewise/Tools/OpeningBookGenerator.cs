@@ -1,9 +1,9 @@
 using Matewise.Chess;
 using Matewise.Chess.Notation;
-using Matewise.EngineArray;
+using Matewise.EngineArray.Openings;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
-using Matewise.Services;
+using Matewise.Services.Content;
 
 namespace Matewise.Tools;
 

@@ -7,7 +7,9 @@ namespace Matewise.Tools;
 /// Turns a table of named opening lines (tab-separated: eco, name, movetext in SAN) into a PGN game list, one
 /// game per line, so the opening-book generator can count them like any stored games.
 /// </summary>
-public static partial class OpeningLineGames
+// Not through PgnWriter: it writes only the tags a ChessRecord holds and a decided result, and these games need the
+// Event tag that names their line (eco and name), the Site tag and the result "*" of a game that did not end.
+internal static partial class OpeningLineGames
 {
     private const string Header = "eco\tname\tpgn";
 

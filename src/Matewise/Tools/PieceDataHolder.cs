@@ -4,7 +4,7 @@ using Matewise.Platform.Scene;
 namespace Matewise.Tools;
 
 /// <summary>The piece that a palette entry of the level editor stands for.</summary>
-public sealed class PieceDataHolder : Behaviour
+internal sealed class PieceDataHolder : Behaviour
 {
     public Piece? piece;
 }

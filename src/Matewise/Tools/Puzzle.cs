@@ -1,4 +1,5 @@
 using Matewise.EngineArray;
+using Matewise.EngineArray.BoardModel;
 
 namespace Matewise.Tools;
 
@@ -8,7 +9,7 @@ namespace Matewise.Tools;
 /// Each candidate draws its squares from a generator seeded with the clock's current second, so one operation
 /// yields at most 60 different positions.
 /// </summary>
-public static class Puzzle
+internal static class Puzzle
 {
     public static Engine NewPuzzleKnightBishopKing() => NewPuzzleKnightBishopKing(CurrentSecond);
 

@@ -6,7 +6,7 @@ using Matewise.Modes;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
-using Matewise.Services;
+using Matewise.Services.Content;
 
 namespace Matewise.Tools;
 
@@ -18,7 +18,8 @@ namespace Matewise.Tools;
 /// to hard by rating and dealt in runs to the node's leaves (the node itself when it is a leaf); each leaf gets its
 /// "data" list and one "level_&lt;i&gt;" file per level, the configuration's levelNum is set to match, and every
 /// level's solution is stored by the catalogue's solve operation. A row that does not make a sound level is
-/// skipped and reported.
+/// skipped and reported. A level's FEN keeps the table's castling availability and en passant square only where
+/// the puzzle needs them (<see cref="UnusedFenFields"/>), and such a level is reported.
 /// </summary>
 internal static class PuzzleImporter
 {
@@ -124,8 +125,15 @@ internal static class PuzzleImporter
                 continue;
             }
 
+            var kept = new List<string>();
+            level!.FEN = UnusedFenFields.Clear(level, rules, kept);
+            foreach (string name in kept)
+            {
+                output.WriteLine("row " + row + " (" + fields[0] + ") keeps its " + name + ": the puzzle needs it");
+            }
+
             int rating = int.TryParse(fields[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out int r) ? r : int.MaxValue;
-            levels[package].Add((rating, level!));
+            levels[package].Add((rating, level));
         }
 
         string configText = File.ReadAllText(configFile);

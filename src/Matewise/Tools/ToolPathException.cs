@@ -1,7 +1,7 @@
 namespace Matewise.Tools;
 
 /// <summary>A name or path given to a tool is refused: it is no plain name, leaves its root or passes a link.</summary>
-public sealed class ToolPathException : Exception
+internal sealed class ToolPathException : Exception
 {
     public ToolPathException()
     {

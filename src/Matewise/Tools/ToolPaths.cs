@@ -4,7 +4,7 @@ namespace Matewise.Tools;
 /// The tools' guard for names and paths that come from data or settings (table headers, level paths, folder
 /// names): a path is plain parts joined by "/", stays inside its root, and passes no symbolic link.
 /// </summary>
-public static class ToolPaths
+internal static class ToolPaths
 {
     /// <summary>The name itself when it is a plain file name (no separator, no "." or "..", no control character).</summary>
     /// <exception cref="ToolPathException">It is not.</exception>

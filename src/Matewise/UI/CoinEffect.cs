@@ -4,7 +4,7 @@ using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Timing;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Economy;
 
 namespace Matewise.UI;
 

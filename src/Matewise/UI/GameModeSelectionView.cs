@@ -1,4 +1,5 @@
-using Matewise.Services;
+using Matewise.Services.Host;
+using Matewise.Services.Preferences;
 
 namespace Matewise.UI;
 

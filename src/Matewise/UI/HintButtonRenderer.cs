@@ -2,7 +2,9 @@ using Matewise.Board;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Economy;
+using Matewise.Services.Host;
+using Matewise.Services.Preferences;
 
 namespace Matewise.UI;
 

@@ -3,7 +3,8 @@ using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Animation;
+using Matewise.Services.Host;
 
 namespace Matewise.UI;
 

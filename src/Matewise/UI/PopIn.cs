@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matewise.Platform.Scene;
+using Matewise.Services.Animation;
 
 namespace Matewise.UI;
 

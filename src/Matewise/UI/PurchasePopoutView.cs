@@ -1,5 +1,6 @@
 using Matewise.Platform.Rendering;
 using Matewise.Platform.UI;
+using Matewise.Services.Host;
 
 namespace Matewise.UI;
 
@@ -24,6 +25,6 @@ public class PurchasePopoutView : PopoutView
     private void SetProduct(Sprite? productSprite, int price)
     {
         if (itemImg is not null && productSprite is not null) itemImg.Sprite = productSprite;
-        if (priceText is not null) priceText.Text = "X" + Services.HostNumber.Format(price);
+        if (priceText is not null) priceText.Text = "X" + HostNumber.Format(price);
     }
 }

@@ -1,10 +1,12 @@
 using Matewise.Agents;
 using Matewise.EngineArray;
+using Matewise.EngineArray.Openings;
+using Matewise.EngineArray.Searching;
 using Matewise.Match;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
-using Matewise.Services;
+using Matewise.Services.Threading;
 using Matewise.Tests.EngineArray;
 
 namespace Matewise.Tests.Agents;

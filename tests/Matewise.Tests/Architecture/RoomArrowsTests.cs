@@ -15,7 +15,7 @@ public sealed partial class RoomArrowsTests
     private static readonly string[][] Ranks =
     [
         ["Chess"],
-        ["EngineArray", "EngineBitboard", "OpeningTable"],
+        ["EngineArray", "EngineBitboard"],
         ["Agents"],
         ["Services"],
         ["Board"],
@@ -31,9 +31,6 @@ public sealed partial class RoomArrowsTests
     /// </summary>
     private static readonly Dictionary<(string From, string To), string> StillToTurn = new()
     {
-        [("Board", "UI")] = "the piece, target, line and promotion renderers animate through AnimationManager",
-        [("EngineArray", "OpeningTable")] = "the engine consults the opening table's book while it searches",
-        [("OpeningTable", "EngineArray")] = "the book stores and replays moves as EngineArray boards and moves",
         [("Match", "Modes")] = "the record view finds an opening's games through LevelPackageManager; a won computer game raises DailyCounters",
         [("Modes", "Match")] = "the opening record button shows its game through the match's MatchInfoRenderer",
         [("Modes", "Story")] = "the daily, achievement and package screens start and ask StoryManager",

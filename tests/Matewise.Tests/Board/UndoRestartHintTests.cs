@@ -2,7 +2,7 @@ using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Modes;
 using Matewise.Platform.Storage;
-using Matewise.Services;
+using Matewise.Services.Preferences;
 using Matewise.UI;
 
 namespace Matewise.Tests.Board;

@@ -58,21 +58,17 @@ public class NotationConverterTests
         { ChessState.StartFen, "Nc3!?", "b1c3" },
         { "r3k2r/8/8/8/8/8/8/R3K2R w KQkq - 0 1", "O-O", "e1g1" },
         { "r3k2r/8/8/8/8/8/8/R3K2R w KQkq - 0 1", "O-O+", "e1g1" },
-        { "r3k2r/8/8/8/8/8/8/R3K2R w KQkq - 0 1", "0-0-0", "e1c1" },
         { "r3k2r/8/8/8/8/8/8/R3K2R b KQkq - 0 1", "O-O-O", "e8c8" },
+        { "r3k2r/8/8/8/8/8/8/R3K2R w KQkq - 0 1", "0-0-0", "e1c1" },
         { "4k3/8/8/3p4/4P3/8/8/4K3 w - - 0 1", "exd5", "e4d5" },
         { "4k3/8/8/8/8/8/8/1N2K1N1 w - - 0 1", "Nbd2", "b1d2" },
         { "4k3/8/8/8/8/4R3/8/4RK2 w - - 0 1", "R1e2", "e1e2" },
         { "4k3/8/8/8/8/8/8/N3KN2 w - - 0 1", "Nab3", "a1b3" },
-        // Two knights reach d2; the one on f1, tried first, is pinned to the king by the rook on h1.
+        // Two knights reach d2, but the one on f1 is pinned to the king by the rook on h1: only the other can go.
         { "4k3/8/8/8/8/1N6/8/2K2N1r w - - 0 1", "Nd2", "b3d2" },
-        { "4k3/8/8/8/8/1N6/8/2K2N2 w - - 0 1", "Nd2", "f1d2" },
         { "8/4P3/8/8/8/8/k7/4K3 w - - 0 1", "e8=Q", "e7e8q" },
         { "8/4P3/8/8/8/8/k7/4K3 w - - 0 1", "e8=N+", "e7e8n" },
-        { "4k3/8/8/3pP3/8/8/8/4K3 w - d6 0 2", "exd6 e.p.", "e5d6" },
-        { "4k3/8/8/3pP3/8/8/8/4K3 w - d6 0 2", "exd6e.p.", "e5d6" },
         { "4k3/8/8/8/3Pp3/8/8/4K3 b - d3 0 2", "exd3", "e4d3" },
-        { "r3k3/8/8/8/8/8/8/r3K3 b - - 0 1", "Ra2", "a8a2" },
         { "r3k3/8/8/8/8/8/8/r3K3 b - - 0 1", "R1a2", "a1a2" },
     };
 
@@ -98,14 +94,14 @@ public class NotationConverterTests
 
     public static TheoryData<string, string, string> SanFaults() => new()
     {
-        { "8/4P3/8/8/8/8/k7/4K3 w - - 0 1", "e8=X", "The promoted piece type is not valid : e8" },
-        { "8/4P3/8/8/8/8/k7/4K3 w - - 0 1", "e8=QQ", "The promoted piece type is not valid : e8" },
-        { "8/4P3/8/8/8/8/k7/4K3 w - - 0 1", "e8=K", "The promoted piece type is not valid : e8" },
-        { ChessState.StartFen, "e4=Q", "can not find proper move from anStr : e4" },
-        { "4k3/8/8/8/8/8/8/R3K3 w - - 0 1", "Ra8=Q", "can not find proper move from anStr : Ra8" },
+        { "8/4P3/8/8/8/8/k7/4K3 w - - 0 1", "e8=X", "The promoted piece type is not valid : e8=X" },
+        { "8/4P3/8/8/8/8/k7/4K3 w - - 0 1", "e8=QQ", "The promoted piece type is not valid : e8=QQ" },
+        { "8/4P3/8/8/8/8/k7/4K3 w - - 0 1", "e8=K", "The promoted piece type is not valid : e8=K" },
+        { ChessState.StartFen, "e4=Q", "can not find proper move from anStr : e4=Q" },
+        { "4k3/8/8/8/8/8/8/R3K3 w - - 0 1", "Ra8=Q", "can not find proper move from anStr : Ra8=Q" },
         // A pawn's last step without its new piece would leave a pawn on the last rank.
         { "8/4P3/8/8/8/8/k7/4K3 w - - 0 1", "e8", "can not find proper move from anStr : e8" },
-        { "4k3/8/8/8/8/8/1p6/R3K3 b - - 0 1", "bxa1+", "can not find proper move from anStr : ba1" },
+        { "4k3/8/8/8/8/8/1p6/R3K3 b - - 0 1", "bxa1+", "can not find proper move from anStr : bxa1+" },
         { ChessState.StartFen, "Nf6", "can not find proper move from anStr : Nf6" },
         { ChessState.StartFen, "e5", "can not find proper move from anStr : e5" },
         { ChessState.StartFen, "1-0", "can not find proper move from anStr : 1-0" },
@@ -121,6 +117,12 @@ public class NotationConverterTests
         { "r3k2r/8/8/8/8/8/8/R3K3 w KQkq - 0 1", "O-O", "can not find proper move from anStr : O-O" },
         { "r3k2r/8/8/8/8/8/8/R4K1R w KQkq - 0 1", "O-O", "can not find proper move from anStr : O-O" },
         { "r3k2r/8/8/8/8/8/8/R3K2R w KQkq - 0 1", "O-O-O-O", "can not find proper move from anStr : O-O-O-O" },
+        // An en-passant capture is written as any other pawn capture.
+        { "4k3/8/8/3pP3/8/8/8/4K3 w - d6 0 2", "exd6 e.p.", "can not find proper move from anStr : exd6 e.p." },
+        { "4k3/8/8/3pP3/8/8/8/4K3 w - d6 0 2", "exd6e.p.", "can not find proper move from anStr : exd6e.p." },
+        // Two pieces that can both make the move, neither pinned: the text does not say which one plays.
+        { "4k3/8/8/8/8/1N6/8/2K2N2 w - - 0 1", "Nd2", "more than one piece can make the move : Nd2" },
+        { "r3k3/8/8/8/8/8/8/r3K3 b - - 0 1", "Ra2", "more than one piece can make the move : Ra2" },
     };
 
     [Fact]
@@ -161,7 +163,7 @@ public class NotationConverterTests
 
         Assert.Throws<MoveFormatException>(() => NotationConverter.AlgebraicNotationToMoveInstruction(_rules, _rules.InitialState(), "Qh5+"));
 
-        Assert.Equal(["can not find from position from anStr : Qh5", "the state is now : " + ChessState.StartFen], log.Errors);
+        Assert.Equal(["can not find from position from anStr : Qh5+", "the state is now : " + ChessState.StartFen], log.Errors);
     }
 
     [Fact]

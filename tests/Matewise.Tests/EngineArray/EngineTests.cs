@@ -1,4 +1,6 @@
 using Matewise.EngineArray;
+using Matewise.EngineArray.Openings;
+using Matewise.EngineArray.Searching;
 using static Matewise.Tests.EngineArray.TestBoards;
 
 namespace Matewise.Tests.EngineArray;

@@ -1,5 +1,6 @@
 using Matewise.Chess;
 using Matewise.EngineArray;
+using Matewise.EngineArray.BoardModel;
 
 namespace Matewise.Tests.EngineArray;
 

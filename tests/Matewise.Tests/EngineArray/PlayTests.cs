@@ -1,11 +1,13 @@
 using Matewise.Chess;
 using Matewise.EngineArray;
+using Matewise.EngineArray.BoardModel;
+using Matewise.EngineArray.Searching;
 using static Matewise.Tests.EngineArray.TestBoards;
 
 namespace Matewise.Tests.EngineArray;
 
 // Matewise.Board (the puzzle board) is nearer than the using above: name the engine's board outright.
-using Board = Matewise.EngineArray.Board;
+using Board = Matewise.EngineArray.BoardModel.Board;
 
 /// <summary>The engine playing whole positions: puzzle mates and random positions.</summary>
 [Collection(EngineArrayCollection.Name)]

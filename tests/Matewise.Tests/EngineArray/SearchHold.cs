@@ -1,4 +1,5 @@
 using Matewise.EngineArray;
+using Matewise.EngineArray.Searching;
 
 namespace Matewise.Tests.EngineArray;
 

@@ -1,9 +1,11 @@
 using Matewise.EngineArray;
+using Matewise.EngineArray.BoardModel;
+using Matewise.EngineArray.Searching;
 
 namespace Matewise.Tests.EngineArray;
 
 // Matewise.Board (the puzzle board) is nearer than the using above: name the engine's board outright.
-using Board = Matewise.EngineArray.Board;
+using Board = Matewise.EngineArray.BoardModel.Board;
 
 /// <summary>Boards as the facade prepares them, and the engine's legal moves as coordinate text.</summary>
 internal static class TestBoards

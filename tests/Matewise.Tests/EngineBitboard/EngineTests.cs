@@ -64,6 +64,36 @@ public class EngineTests
     }
 
     [Fact]
+    public async Task The_logged_line_of_a_found_mate_is_played_through_and_mates()
+    {
+        using LogCapture log = Debug.Capture();
+        // A mate in three (mated at ply 5, so 10001 - 5) that other lines of the search pass through first.
+        const string fen = "qqq1k3/8/8/8/8/8/8/QQQ1K3 w - - 0 1";
+        Engine engine = On(fen);
+        engine.CalculateToDepth = 6;
+
+        engine.Calculate();
+        await Finish(engine);
+
+        string line = Assert.Single(log.Infos, info => info.StartsWith("info depth 6 ", StringComparison.Ordinal));
+        Assert.StartsWith("info depth 6 cp 9996 ", line);
+        string[] moves = line[(line.IndexOf(", pv ", StringComparison.Ordinal) + 5)..line.IndexOf(" time ", StringComparison.Ordinal)]
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(6, moves.Length);
+        Assert.Equal("*", moves[5]);
+        var rules = new Matewise.Chess.ChessRules();
+        var state = new Matewise.Chess.ChessState(fen, false);
+        foreach (string text in moves[..5])
+        {
+            var move = Matewise.Chess.Notation.CoordinateReader.ReadMove(text, state.isBlack);
+            Assert.Contains(move, rules.GetAllPossibleMoves(state));
+            state = rules.StateTransition(state, move);
+        }
+
+        Assert.True(rules.IsCheckMated(state));
+    }
+
+    [Fact]
     public async Task A_single_legal_move_is_played_without_a_search()
     {
         using LogCapture log = Debug.Capture();

@@ -4,7 +4,11 @@ using Matewise.Match;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UserInput;
-using Matewise.Services;
+using Matewise.Services.Clock;
+using Matewise.Services.Economy;
+using Matewise.Services.Host;
+using Matewise.Services.Preferences;
+using Matewise.Services.Startup;
 using Matewise.Tests.EngineArray;
 
 namespace Matewise.Tests.Match;

@@ -7,7 +7,7 @@ using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Economy;
 using Matewise.Tests.Board;
 using Matewise.UI;
 

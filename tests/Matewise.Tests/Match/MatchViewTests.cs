@@ -1,5 +1,6 @@
 using Matewise.Chess;
 using Matewise.Match;
+using Matewise.Services.Preferences;
 
 namespace Matewise.Tests.Match;
 
@@ -277,7 +278,7 @@ public class MatchViewTests
     public void Pause_shows_the_paused_game_and_only_what_can_act_looks_enabled()
     {
         using var scene = new Matewise.Tests.Scenes.MenuScene();
-        Matewise.Services.Values.SetTriggered(MatchView.AllowUndoKey, true);
+        Values.SetTriggered(MatchView.AllowUndoKey, true);
         scene.Views.ShowMatchSettingView();
         scene.Stage.Step(2);
         ((MatchSettingView)scene.Views.GetCurrentView()!).StartMatchButtonOnClick();

@@ -3,7 +3,7 @@ using Matewise.Modes;
 using Matewise.Platform.Scene;
 using Matewise.Scenes;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Content;
 
 namespace Matewise.Tests.Match;
 

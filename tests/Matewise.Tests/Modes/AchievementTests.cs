@@ -2,7 +2,9 @@ using Matewise.Modes;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
-using Matewise.Services;
+using Matewise.Services.Economy;
+using Matewise.Services.Host;
+using Matewise.Services.Preferences;
 using Matewise.UI;
 using static Matewise.Modes.AchievementView;
 

@@ -1,7 +1,7 @@
 using Matewise.Modes;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Storage;
-using Matewise.Services;
+using Matewise.Services.Preferences;
 using static Matewise.Modes.LevelPackageManager;
 
 namespace Matewise.Tests.Modes;

@@ -3,7 +3,8 @@ using Matewise.Modes;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
-using Matewise.Services;
+using Matewise.Services.Clock;
+using Matewise.Services.Preferences;
 
 namespace Matewise.Tests.Modes;
 

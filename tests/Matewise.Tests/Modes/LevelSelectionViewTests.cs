@@ -3,7 +3,7 @@ using Matewise.Modes;
 using Matewise.Platform.Language;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Preferences;
 using Matewise.Tests.Scenes;
 
 namespace Matewise.Tests.Modes;

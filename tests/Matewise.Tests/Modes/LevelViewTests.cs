@@ -5,7 +5,8 @@ using Matewise.Modes;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Host;
+using Matewise.Services.Preferences;
 using Matewise.Tests.Scenes;
 
 namespace Matewise.Tests.Modes;
@@ -99,7 +100,7 @@ public sealed class LevelViewTests
 
         Assert.IsType<LevelView>(scene.Views.GetCurrentView());
         var board = ChessPuzzleGameManager.Instance!;
-        Assert.Equal("3rkbnr/pp3ppp/4q3/2p1P3/8/1PB5/2PQ1PPP/2KRR3 w k - 5 19", board.state!.ToFenStr());
+        Assert.Equal("3rkbnr/pp3ppp/4q3/2p1P3/8/1PB5/2PQ1PPP/2KRR3 w - - 5 19", board.state!.ToFenStr());
         Assert.Equal(1, scene.Log.Warnings.Count(w => w == "reading half and full move informations") - before);
     }
 

@@ -2,7 +2,6 @@ using Matewise.Modes;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
-using Matewise.Services;
 using Matewise.Tests.Scenes;
 using Matewise.UI;
 

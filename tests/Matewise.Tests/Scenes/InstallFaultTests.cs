@@ -4,7 +4,7 @@ using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Scenes;
-using Matewise.Services;
+using Matewise.Services.Host;
 using Matewise.UI;
 using Microsoft.Data.Sqlite;
 

@@ -2,7 +2,7 @@ using Matewise.Match;
 using Matewise.Modes;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Preferences;
 using Matewise.Tests.Modes;
 using Matewise.UI;
 

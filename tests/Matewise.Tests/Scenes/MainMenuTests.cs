@@ -2,7 +2,8 @@ using Matewise.Board;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Scenes;
-using Matewise.Services;
+using Matewise.Services.Language;
+using Matewise.Services.Preferences;
 using Matewise.Tests.UI;
 using Matewise.UI;
 

@@ -5,7 +5,8 @@ using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Scenes;
-using Matewise.Services;
+using Matewise.Services.Economy;
+using Matewise.Services.Host;
 using Matewise.Tests.Board;
 using Matewise.UI;
 

@@ -1,6 +1,8 @@
 using Matewise.Modes;
 using Matewise.Platform.Storage;
-using Matewise.Services;
+using Matewise.Services.Economy;
+using Matewise.Services.Host;
+using Matewise.Services.Preferences;
 using Matewise.UI;
 using Microsoft.Data.Sqlite;
 

@@ -4,7 +4,12 @@ using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Platform.UserInput;
-using Matewise.Services;
+using Matewise.Services.Animation;
+using Matewise.Services.Host;
+using Matewise.Services.Language;
+using Matewise.Services.Preferences;
+using Matewise.Services.Screenshots;
+using Matewise.Services.Startup;
 
 namespace Matewise.Tests.Services;
 

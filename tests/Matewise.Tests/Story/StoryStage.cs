@@ -5,7 +5,6 @@ using Matewise.Modes;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Scenes;
-using Matewise.Services;
 using Matewise.Story;
 using Matewise.UI;
 

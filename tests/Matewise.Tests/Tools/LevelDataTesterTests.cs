@@ -4,7 +4,7 @@ using Matewise.Modes;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
-using Matewise.Services;
+using Matewise.Services.Content;
 using Matewise.Tests.EngineArray;
 using Matewise.Tools;
 using Xunit.Abstractions;

@@ -10,7 +10,6 @@ using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Platform.UserInput;
 using Matewise.Scenes;
-using Matewise.Services;
 using Matewise.Tools;
 
 namespace Matewise.Tests.Tools;

@@ -1,10 +1,12 @@
 using Matewise.Agents;
 using Matewise.Chess;
 using Matewise.EngineArray;
+using Matewise.EngineArray.BoardModel;
+using Matewise.EngineArray.Openings;
 using Matewise.Match;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
-using Matewise.Services;
+using Matewise.Services.Content;
 using Matewise.Tests.EngineArray;
 using Matewise.Tools;
 

@@ -1,7 +1,7 @@
 using Matewise.Chess;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
-using Matewise.Services;
+using Matewise.Services.Content;
 using Matewise.Tests.Fixtures;
 using Matewise.Tools;
 
@@ -81,6 +81,41 @@ public sealed class PuzzleImporterTests : IDisposable
                 (three.FEN, three.PGN, three.requiredMoves, three.description, three.extraInfo));
             Solution? solution = ResourceIOManager.LoadResource<Solution>("Solutions/Mates/MateInThree/solution_0");
             Assert.Equal(three.PGN, string.Join(' ', solution!.instructions.Select(m => m.ToString())));
+        }
+    }
+
+    // Each row's first move is the opponent's; the level's FEN is the position after it.
+    [Theory]
+    [InlineData("castles", "3r1kr1/4p1p1/8/8/8/8/8/4K2R b K - 0 1", "d8e8 e1g1",
+        "4rkr1/4p1p1/8/8/8/8/8/4K2R w K - 1 2", "castling availability")]
+    [InlineData("black castles", "4k2r/8/8/8/8/8/4P1P1/3R1KR1 w k - 0 1", "d1e1 e8g8",
+        "4k2r/8/8/8/8/8/4P1P1/4RKR1 b k - 1 1", "castling availability")]
+    [InlineData("castling mates too", "3r1kr1/4p1p1/8/8/8/8/8/4K2R b K - 0 1", "d8e8 h1f1",
+        "4rkr1/4p1p1/8/8/8/8/8/4K2R w K - 1 2", "castling availability")]
+    [InlineData("castling mates not", "6k1/1p3ppp/8/8/8/8/8/R3K3 b Q - 0 1", "b7b6 a1a8",
+        "6k1/5ppp/1p6/8/8/8/8/R3K3 w - - 0 2", null)]
+    [InlineData("takes en passant", "8/3pN3/7p/R3P2k/6pp/8/8/2K5 b - - 0 1", "d7d5 e5d6",
+        "8/4N3/7p/R2pP2k/6pp/8/8/2K5 w - d6 0 2", "en passant square")]
+    [InlineData("en passant mates not", "6k1/p4ppp/8/1P6/8/8/8/3R2K1 b - - 0 1", "a7a5 d1d8",
+        "6k1/5ppp/8/pP6/8/8/8/3R2K1 w - - 0 2", null)]
+    public void A_level_keeps_castling_availability_and_en_passant_square_only_where_a_move_they_allow_solves_it(
+        string id, string fen, string moves, string levelFen, string? kept)
+    {
+        string table = Path.Combine(_content, "table.csv");
+        File.WriteAllLines(table, ["PuzzleId,FEN,Moves,Rating,RatingDeviation,Popularity,NbPlays,Themes,GameUrl,OpeningTags",
+            id + "," + fen + "," + moves + ",1000,80,100,100,mate mateIn1 oneMove,,"]);
+
+        Assert.Equal(0, PuzzleImporter.Run(table, _out, _output));
+
+        string report = _output.ToString();
+        Assert.Contains("skipped 0 rows", report);
+        Assert.Equal(kept is not null, report.Contains("row 1 (" + id + ") keeps its " + kept + ": the puzzle needs it"));
+        using (Resources.UseRoot(_out))
+        {
+            // One level, dealt to the second of the two leaves.
+            Assert.Equal(levelFen, ResourceIOManager.LoadJsonFile<LevelData>("Mates/MateInOne/HardOnes/level_0")?.FEN);
+            Solution? solution = ResourceIOManager.LoadResource<Solution>("Solutions/Mates/MateInOne/HardOnes/solution_0");
+            Assert.Equal(moves.Split(' ')[1], solution?.instructions.Single().ToString());
         }
     }
 

@@ -1,4 +1,5 @@
 using Matewise.EngineArray;
+using Matewise.EngineArray.BoardModel;
 using Matewise.Platform.Logging;
 using Matewise.Tests.EngineArray;
 using Matewise.Tools;
@@ -132,7 +133,7 @@ public sealed class ToolCommandTests : IDisposable
         Assert.Equal(2, lines.Length);
         Assert.All(lines, fen =>
         {
-            var board = new Matewise.EngineArray.Board(fen);
+            var board = new Matewise.EngineArray.BoardModel.Board(fen);
             Assert.Equal(ChessPieceColor.White, board.WhoseMove);
             Assert.Equal(["K", "P", "k"], board.Squares.Where(s => s.Piece is not null).Select(s => Letter(s.Piece!)).Order(StringComparer.Ordinal));
         });

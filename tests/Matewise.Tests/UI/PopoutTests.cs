@@ -1,6 +1,7 @@
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
-using Matewise.Services;
+using Matewise.Services.Host;
+using Matewise.Services.Preferences;
 using Matewise.Tests.Scenes;
 using Matewise.UI;
 

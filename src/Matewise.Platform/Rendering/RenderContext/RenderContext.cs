@@ -1,14 +1,13 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Matewise.Platform.Scene;
-using Matewise.Platform.UI;
 
 namespace Matewise.Platform.Rendering;
 
 /// <summary>
-/// The drawing and UI side of one stage: its screen size, sorting layers, cameras, world drawables and
-/// canvases, the frame's immediate lines and quads, the finished draw list and the UI's pointer state. Made on
-/// first use and hooked into the stage's input, layout and render steps.
+/// The drawing side of one stage: its screen size, sorting layers, cameras, world drawables, the frame's
+/// immediate lines and quads, the overlay drawn over them (the UI's canvases) and the finished draw list. Made on
+/// first use and hooked into the stage's render step.
 /// </summary>
 internal sealed partial class RenderContext
 {
@@ -20,26 +19,14 @@ internal sealed partial class RenderContext
     private readonly HashSet<string> _warnedLayers = new(StringComparer.Ordinal);
     private readonly List<Camera> _cameras = new();
     private readonly List<Behaviour> _world = new();
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<Canvas> _canvasOrder = new();
     private readonly List<DrawCommand> _immediate = new();
-    private readonly List<Graphic> _uiHitOrder = new();
-    private readonly List<Rect?> _uiHitClips = new();
     private readonly SortItemComparer _comparer = new();
     private SortItem[] _sort = new SortItem[64];
     private long _sequence;
-    private Button? _pressed;
-    private ScrollView? _dragged;
-    private Vector2 _dragStart;
-    private Vector2 _dragStartOffset;
-    private int _hitFrame = -1;
-    private PointerHitResult _hit;
 
     private RenderContext(Stage stage)
     {
         _stage = stage;
-        stage.InputReady += OnInput;
-        stage.Layout += LayOutCanvases;
         stage.Render += Build;
     }
 
@@ -79,13 +66,14 @@ internal sealed partial class RenderContext
 
     public void Unregister(Behaviour drawable) => _world.Remove(drawable);
 
-    public void Register(Canvas canvas)
-    {
-        canvas.Sequence = _sequence++;
-        _canvases.Add(canvas);
-    }
+    /// <summary>What draws over the world: the UI's canvases, set by the UI when the stage first needs them.</summary>
+    public IScreenOverlay? Overlay { get; set; }
 
-    public void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    public View CurrentView()
+    {
+        if (MainCamera is { } camera) return View.Of(camera);
+        return new View(Vector2.Zero, View.DefaultSize, ScreenWidth, ScreenHeight);
+    }
 
     public void AddImmediate(in DrawCommand command) => _immediate.Add(command);
 }

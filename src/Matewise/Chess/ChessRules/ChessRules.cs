@@ -13,7 +13,8 @@ namespace Matewise.Chess;
 /// </remarks>
 public sealed partial class ChessRules : IPuzzleGameManager
 {
-    internal static readonly ChessRules Shared = new();
+    /// <summary>Rules for callers that only ask for legal moves: its occurrence table belongs to no game.</summary>
+    public static readonly ChessRules Shared = new();
 
     /// <summary>One asset per piece type; <see cref="InitDictionary"/> must run after they change.</summary>
     public ChessData[] chessDatas;

@@ -1,7 +1,7 @@
 namespace Matewise.Chess.Notation;
 
 /// <summary>Writes squares (e4) and coordinate moves (e2e4, e7e8q); <see cref="CoordinateReader"/> reads them back.</summary>
-public static class CoordinateWriter
+internal static class CoordinateWriter
 {
     /// <summary>The square text: file letter and rank digit, e4 for (4, 3).</summary>
     public static string WriteSquare(BoardPos square) =>

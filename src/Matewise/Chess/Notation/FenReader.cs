@@ -6,7 +6,7 @@ namespace Matewise.Chess.Notation;
 /// Reads FEN: four, five or six fields, surrounding white space ignored; the clocks are read only when both are
 /// given. <see cref="FenWriter"/> writes what this reads.
 /// </summary>
-public static class FenReader
+internal static class FenReader
 {
     /// <summary>
     /// The position of the text. With <paramref name="loadAsWhite"/> a position with black to move is mirrored top to

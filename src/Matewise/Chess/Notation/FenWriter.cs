@@ -3,7 +3,7 @@ using System.Text;
 namespace Matewise.Chess.Notation;
 
 /// <summary>Writes a position as FEN, all six fields, the clocks included; <see cref="FenReader"/> reads it back.</summary>
-public static class FenWriter
+internal static class FenWriter
 {
     public static string Write(ChessState state)
     {

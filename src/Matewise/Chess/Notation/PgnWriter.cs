@@ -8,7 +8,7 @@ namespace Matewise.Chess.Notation;
 /// with their quotes as read; an unquoted value is quoted), the Result tag, an empty line, the movetext on one line
 /// ("1.e4 e5 2.Nf3 1-0") and an empty line.
 /// </summary>
-public static class PgnWriter
+internal static class PgnWriter
 {
     public static string WriteGames(IEnumerable<ChessRecord> records)
     {

@@ -1,212 +1,159 @@
+using System.Text.RegularExpressions;
 using Debug = Matewise.Platform.Logging.Debug;
 
 namespace Matewise.Chess.Notation;
 
-/// <summary>Reads standard algebraic notation (SAN) against a position; <see cref="SanWriter"/> writes it.</summary>
-public static class SanReader
+/// <summary>
+/// Reads standard algebraic notation (SAN), one grammar for every reader of the game and its tools; see
+/// <see cref="SanWriter"/> for the form it writes. A move is castling (O-O, O-O-O, or with the digit zero as some
+/// sources write it: 0-0, 0-0-0), a piece move (a letter K Q R B N,
+/// the source's file, rank or both where wanted, an optional "x", the destination: Nf3, Nbd2, R1a3, Qh4xe1) or a
+/// pawn move (the destination, after the source's file and an optional "x" for a capture: e4, exd5, ed5), a pawn's
+/// last step ending in "=" and Q, R, B or N (e8=Q). One check or mate mark (+ #) may follow, then one of the six
+/// annotations (! ? !! ?? !? ?!). Nothing else is read: no white space, no piece letter P, no castling that mixes O and 0,
+/// no "e.p.", no lower-case piece letters, no marks inside the move.
+/// </summary>
+public static partial class SanReader
 {
     /// <summary>
-    /// Reads one SAN move (Nf3, exd5, Nbd2, e8=Q, O-O, with optional check, capture and annotation marks and a
-    /// trailing "e.p.") in the position, finding its source among the legal moves of <paramref name="rules"/>.
-    /// An empty text (or only white space) names no move and gives null.
+    /// Reads one SAN move in the position: the one legal move of the side to move that the text names. An empty text
+    /// (or only white space) names no move and gives null.
     /// </summary>
-    /// <exception cref="MoveFormatException">The text is no move of the side to move in this position.</exception>
+    /// <exception cref="MoveFormatException">
+    /// The text is not SAN, names no legal move of the side to move here, or fits more than one; the message quotes it.
+    /// </exception>
     /// <exception cref="ArgumentNullException">There are no rules or no position to read the move in.</exception>
     public static MoveInstruction? Read(ChessRules rules, ChessState state, string anStr)
     {
         ArgumentNullException.ThrowIfNull(rules);
         ArgumentNullException.ThrowIfNull(state);
-        string original = anStr ?? "";
-        string text = original.Trim();
-        if (text.Length == 0)
+        string san = anStr ?? "";
+        if (string.IsNullOrWhiteSpace(san))
         {
             return null;
         }
 
-        if (text.Contains("e.p.", StringComparison.Ordinal))
+        if (san.Contains("e.p.", StringComparison.Ordinal))
         {
+            // An en-passant capture is written as any other pawn capture; the suffix is not SAN and is refused below.
             Debug.LogErrorTrace("has en passant move");
-            text = text.Replace("e.p.", "", StringComparison.Ordinal).TrimEnd();
         }
 
-        text = RemoveMarks(text);
-
-        if (text.Contains('-'))
+        if (!TryReadText(san, out SanText parts))
         {
-            return ReadCastling(rules, state, text);
-        }
-
-        Piece? promotion = null;
-        string[] promotionParts = text.Split('=');
-        if (promotionParts.Length > 1)
-        {
-            text = promotionParts[0];
-            string letter = promotionParts[1];
-            if (letter.Length != 1 || !PieceLetters.TryType(char.ToUpperInvariant(letter[0]), out PieceType type)
-                || !PieceLetters.IsPromotionType(type))
+            if (HasBadPromotionLetter(san))
             {
-                throw new MoveFormatException("The promoted piece type is not valid : " + text);
+                throw new MoveFormatException("The promoted piece type is not valid : " + san);
             }
 
-            promotion = new Piece(type, state.isBlack);
+            throw NoMoveLogged(state, san);
         }
 
-        if (text.Length < 2)
+        if (parts.IsCastling)
         {
-            throw NoMoveLogged(state, text);
+            return ReadCastling(rules, state, san, parts.KingSide);
         }
 
-        BoardPos to = new(text[^2] - 'a', text[^1] - '1');
-        if (!to.IsOnBoard)
+        BoardPos from = BoardPos.None;
+        int found = 0;
+        for (int y = 0; y < 8; y++)
         {
-            throw NoMoveLogged(state, text);
-        }
-
-        PieceType moving = PieceType.Pawn;
-        string rest = text.Substring(0, text.Length - 2);
-        if (text.Length > 2 && char.IsUpper(text[0]) && PieceLetters.TryType(text[0], out PieceType named))
-        {
-            moving = named;
-            rest = rest.Substring(1);
-        }
-
-        int fileConstraint = -1;
-        int rankConstraint = -1;
-        foreach (char c in rest)
-        {
-            if (char.IsAsciiDigit(c))
+            for (int x = 0; x < 8; x++)
             {
-                rankConstraint = c - '1';
-            }
-            else
-            {
-                fileConstraint = c - 'a';
+                Piece? piece = state.pieces[x, y];
+                if (piece is null || piece.pieceType != parts.Piece || piece.isBlack != state.isBlack
+                    || (parts.FromFile >= 0 && x != parts.FromFile) || (parts.FromRank >= 0 && y != parts.FromRank))
+                {
+                    continue;
+                }
+
+                var source = new BoardPos(x, y);
+                if (rules.GetPossibleMoves(state, source, state.isBlack, false).Contains(parts.To))
+                {
+                    from = source;
+                    found++;
+                }
             }
         }
 
-        BoardPos from = FindSource(rules, state, moving, to, fileConstraint, rankConstraint);
-        if (from.x == -1)
+        if (found == 0)
         {
-            throw NoMoveLogged(state, text);
+            throw NoMoveLogged(state, san);
         }
 
-        // A promotion piece belongs to a pawn's last step and nowhere else: elsewhere it would change the piece in
-        // mid-board, and a last step without one would leave a pawn on the last rank.
-        bool promotes = moving == PieceType.Pawn && to.y == (state.isBlack ? 0 : 7);
-        if (promotes != (promotion is not null))
+        // Taking the first of two pieces would play a move the text may not mean: the writer of it left out the
+        // source that tells them apart.
+        if (found > 1)
         {
-            throw NoMoveLogged(state, text);
+            Debug.LogError("more than one piece can make the move : " + san);
+            Debug.LogError("the state is now : " + state.ToFenStr());
+            throw new MoveFormatException("more than one piece can make the move : " + san);
         }
 
-        return new MoveInstruction(from, to, promotion);
+        Piece? promotion = parts.Promotion is { } type ? new Piece(type, state.isBlack) : null;
+        return new MoveInstruction(from, parts.To, promotion);
     }
 
     /// <summary>
-    /// Reads one SAN move's parts without a position, in the plain form opening lists are written in: check and
-    /// annotation marks (+ # ! ?) only at the end, "x" before the destination, no promotion, the source's file and
-    /// rank only as a-h and 1-8, and castling only as O-O, 0-0, O-O-O or 0-0-0. False for any other text.
+    /// Reads one SAN move's parts without a position, by the grammar <see cref="Read"/> reads. False for any text
+    /// that is not such a move, the empty text included.
     /// </summary>
     public static bool TryReadText(string san, out SanText parts)
     {
         ArgumentNullException.ThrowIfNull(san);
         parts = default;
-        string text = san.TrimEnd('+', '#', '!', '?');
-        if (text is "O-O" or "0-0" or "O-O-O" or "0-0-0")
+        var match = Grammar().Match(san);
+        if (!match.Success)
         {
-            bool kingSide = text.Length == 3;
+            return false;
+        }
+
+        if (match.Groups["castle"].Success)
+        {
+            bool kingSide = match.Groups["castle"].Length == 3;
             parts = new SanText(PieceType.King, BoardPos.None, -1, -1, kingSide, !kingSide);
             return true;
         }
 
-        if (text.Length < 2 || text.Contains('=', StringComparison.Ordinal))
+        string to = match.Groups["to"].Value;
+        var destination = new BoardPos(to[0] - 'a', to[1] - '1');
+        int fromFile = match.Groups["file"].Success ? match.Groups["file"].Value[0] - 'a' : -1;
+        int fromRank = match.Groups["rank"].Success ? match.Groups["rank"].Value[0] - '1' : -1;
+        PieceType? promotion = match.Groups["promotion"].Success ? PieceLetters.Type(match.Groups["promotion"].Value[0]) : null;
+        if (!match.Groups["piece"].Success)
         {
-            return false;
-        }
-
-        char file = text[^2];
-        char rank = text[^1];
-        if (file is < 'a' or > 'h' || rank is < '1' or > '8')
-        {
-            return false;
-        }
-
-        PieceType piece = PieceType.Pawn;
-        string rest = text[..^2].Replace("x", string.Empty, StringComparison.Ordinal);
-        if (rest.Length > 0 && rest[0] != 'P' && PieceLetters.TryType(rest[0], out PieceType named))
-        {
-            piece = named;
-            rest = rest[1..];
-        }
-
-        int fromFile = -1;
-        int fromRank = -1;
-        foreach (char c in rest)
-        {
-            if (c is >= 'a' and <= 'h')
-            {
-                fromFile = c - 'a';
-            }
-            else if (c is >= '1' and <= '8')
-            {
-                fromRank = c - '1';
-            }
-            else
+            // A pawn's file is written only for a capture, onto a neighbouring file; its last step, and only that,
+            // names the piece it becomes.
+            bool lastRank = destination.y is 0 or 7;
+            if ((fromFile >= 0 && Math.Abs(fromFile - destination.x) != 1) || lastRank != promotion.HasValue)
             {
                 return false;
             }
+
+            parts = new SanText(PieceType.Pawn, destination, fromFile, -1, false, false, promotion);
+            return true;
         }
 
-        parts = new SanText(piece, new BoardPos(file - 'a', rank - '1'), fromFile, fromRank, false, false);
+        parts = new SanText(PieceLetters.Type(match.Groups["piece"].Value[0]), destination, fromFile, fromRank, false, false);
         return true;
     }
 
-    private static BoardPos FindSource(ChessRules rules, ChessState state, PieceType moving, BoardPos to,
-        int fileConstraint, int rankConstraint)
+    // The letter after "=" is what is wrong when it is anything but one of Q R B N, marks aside.
+    private static bool HasBadPromotionLetter(string san)
     {
-        bool black = state.isBlack;
-        int rankFirst = rankConstraint >= 0 ? rankConstraint : black ? 7 : 0;
-        int rankLast = rankConstraint >= 0 ? rankConstraint : black ? 0 : 7;
-        int fileFirst = fileConstraint >= 0 ? fileConstraint : black ? 7 : 0;
-        int fileLast = fileConstraint >= 0 ? fileConstraint : black ? 0 : 7;
-        int step = black ? -1 : 1;
-        if ((uint)rankFirst > 7 || (uint)fileFirst > 7)
+        int equals = san.IndexOf('=', StringComparison.Ordinal);
+        if (equals < 0)
         {
-            return BoardPos.None;
+            return false;
         }
 
-        for (int y = rankFirst; ; y += step)
-        {
-            for (int x = fileFirst; ; x += step)
-            {
-                Piece? piece = state.pieces[x, y];
-                if (piece is not null && piece.pieceType == moving && piece.isBlack == black)
-                {
-                    var source = new BoardPos(x, y);
-                    if (rules.GetPossibleMoves(state, source, black, false).Contains(to))
-                    {
-                        return source;
-                    }
-                }
-
-                if (x == fileLast) break;
-            }
-
-            if (y == rankLast) break;
-        }
-
-        return BoardPos.None;
+        string letter = san[(equals + 1)..].TrimEnd('+', '#', '!', '?');
+        return letter is not ("Q" or "R" or "B" or "N");
     }
 
-    // Only the written castling forms are castling, and only when the king may castle that way now.
-    private static MoveInstruction ReadCastling(ChessRules rules, ChessState state, string text)
+    // Castling only when the king may castle that way now.
+    private static MoveInstruction ReadCastling(ChessRules rules, ChessState state, string san, bool kingSide)
     {
-        bool kingSide = text is "O-O" or "0-0";
-        bool queenSide = text is "O-O-O" or "0-0-0";
-        if (!kingSide && !queenSide)
-        {
-            throw NoMoveLogged(state, text);
-        }
-
         int rank = state.isBlack ? 7 : 0;
         var from = new BoardPos(4, rank);
         var to = new BoardPos(kingSide ? 6 : 2, rank);
@@ -214,33 +161,30 @@ public static class SanReader
         if (king is null || king.pieceType != PieceType.King || king.isBlack != state.isBlack
             || !rules.GetPossibleMoves(state, from, state.isBlack, false).Contains(to))
         {
-            throw NoMoveLogged(state, text);
+            throw NoMoveLogged(state, san);
         }
 
         return new MoveInstruction(from, to);
     }
 
-    private static string RemoveMarks(string text)
+    private static MoveFormatException NoMoveLogged(ChessState state, string san)
     {
-        var sb = new System.Text.StringBuilder(text.Length);
-        foreach (char c in text)
-        {
-            if (c is not ('x' or '+' or '#' or '?' or '!' or ':'))
-            {
-                sb.Append(c);
-            }
-        }
-
-        return sb.ToString();
-    }
-
-    private static MoveFormatException NoMoveLogged(ChessState state, string text)
-    {
-        Debug.LogError("can not find from position from anStr : " + text);
+        Debug.LogError("can not find from position from anStr : " + san);
         Debug.LogError("the state is now : " + state.ToFenStr());
-        return NoMove(text);
+        return new MoveFormatException("can not find proper move from anStr : " + san);
     }
 
-    private static MoveFormatException NoMove(string text) =>
-        new("can not find proper move from anStr : " + text);
+    [GeneratedRegex(
+        """
+        \A(?:
+            (?<castle>(?<o>[O0])-\k<o>(?:-\k<o>)?)
+          | (?<piece>[KQRBN])(?<file>[a-h])?(?<rank>[1-8])?x?(?<to>[a-h][1-8])
+          | (?:(?<file>[a-h])x?)?(?<to>[a-h][1-8])(?:=(?<promotion>[QRBN]))?
+        )
+        [+\#]?
+        (?:!!|\?\?|!\?|\?!|!|\?)?
+        \z
+        """,
+        RegexOptions.IgnorePatternWhitespace | RegexOptions.CultureInvariant | RegexOptions.ExplicitCapture)]
+    private static partial Regex Grammar();
 }

@@ -7,7 +7,7 @@ namespace Matewise.Chess.Notation;
 /// tell it from its twins, "x" for a capture, "=Q" for a promotion, O-O and O-O-O, and "+" or "#" after a check or
 /// a mate. <see cref="SanReader"/> reads it back.
 /// </summary>
-public static class SanWriter
+internal static class SanWriter
 {
     /// <exception cref="ArgumentException">The move is no legal move of the side to move in the position, or a pawn's last step lacks its promotion piece, or another move carries one.</exception>
     public static string Write(ChessRules rules, ChessState state, MoveInstruction move)

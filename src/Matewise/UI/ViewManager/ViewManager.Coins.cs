@@ -1,4 +1,4 @@
-using Matewise.Services;
+using Matewise.Services.Economy;
 
 namespace Matewise.UI;
 

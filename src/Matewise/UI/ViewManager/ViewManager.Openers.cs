@@ -2,7 +2,7 @@ using Matewise.Chess;
 using Matewise.Modes;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
-using Matewise.Services;
+using Matewise.Services.Host;
 
 namespace Matewise.UI;
 
@@ -55,7 +55,7 @@ public sealed partial class ViewManager
         Open<View>(matchViewPrefab, "match_page", v => Init<IPackageNameView>(v, s => s.Init(packageName)));
 
     public void ShowComputerMatchView(string packageName, int plyDepth) =>
-        Open<View>(computerMatchViewPrefab, "computer_page_" + Services.HostNumber.Format(plyDepth),
+        Open<View>(computerMatchViewPrefab, "computer_page_" + HostNumber.Format(plyDepth),
             v => Init<IComputerMatchView>(v, s => s.Init(packageName, plyDepth)));
 
     public void ShowChessRecordView(List<MoveInstruction> moveInstructions) =>

@@ -1,7 +1,9 @@
 using Matewise.Platform.Language;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
-using Matewise.Services;
+using Matewise.Services.Economy;
+using Matewise.Services.Host;
+using Matewise.Services.Preferences;
 
 namespace Matewise.UI;
 

@@ -12,18 +12,20 @@ public class SanTextTests
     [InlineData("Nbd2!?", PieceType.Knight, "d2", 1, -1)]
     [InlineData("R1xa3#", PieceType.Rook, "a3", -1, 0)]
     [InlineData("Qh4xe1", PieceType.Queen, "e1", 7, 3)]
-    public void Plain_san_is_read_into_its_parts(string san, PieceType piece, string to, int fromFile, int fromRank)
+    [InlineData("exd8=N+", PieceType.Pawn, "d8", 4, -1, PieceType.Knight)]
+    [InlineData("a1=Q", PieceType.Pawn, "a1", -1, -1, PieceType.Queen)]
+    public void Plain_san_is_read_into_its_parts(string san, PieceType piece, string to, int fromFile, int fromRank, PieceType? promotion = null)
     {
         Assert.True(SanReader.TryReadText(san, out SanText parts));
 
-        Assert.Equal(new SanText(piece, CoordinateReader.ReadSquare(to), fromFile, fromRank, false, false), parts);
+        Assert.Equal(new SanText(piece, CoordinateReader.ReadSquare(to), fromFile, fromRank, false, false, promotion), parts);
     }
 
     [Theory]
     [InlineData("O-O", true)]
-    [InlineData("0-0+", true)]
+    [InlineData("O-O+", true)]
     [InlineData("O-O-O", false)]
-    [InlineData("0-0-0#", false)]
+    [InlineData("O-O-O#", false)]
     public void Castling_is_read_by_its_side(string san, bool kingSide)
     {
         Assert.True(SanReader.TryReadText(san, out SanText parts));
@@ -32,17 +34,9 @@ public class SanTextTests
         Assert.Equal(kingSide, parts.KingSide);
     }
 
-    // What the plain form refuses: promotions, marks inside, a piece letter P, squares off the board, other letters.
+    // Every other form is in the grammar's table (SanReaderTests); the empty text is no move in either reading.
     [Theory]
     [InlineData("")]
-    [InlineData("e")]
-    [InlineData("e8=Q")]
-    [InlineData("Pe4")]
-    [InlineData("e9")]
-    [InlineData("i4")]
-    [InlineData("N+f3")]
-    [InlineData("Nzf3")]
-    [InlineData("O-O-O-O")]
-    [InlineData("e4 ")]
+    [InlineData("   ")]
     public void Other_text_is_refused(string san) => Assert.False(SanReader.TryReadText(san, out _));
 }

@@ -1,7 +1,0 @@
-namespace Matewise.EngineArray;
-
-/// <summary>The boards that result from the moves of one position.</summary>
-internal struct ResultBoards
-{
-    public List<Board> Positions;
-}

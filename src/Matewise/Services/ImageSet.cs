@@ -1,6 +1,0 @@
-using Matewise.Platform.Rendering;
-
-namespace Matewise.Services;
-
-/// <summary>A picture for one country id.</summary>
-public sealed record ImageSet(string countryId, Sprite sprite);

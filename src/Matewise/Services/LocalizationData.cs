@@ -1,4 +1,0 @@
-namespace Matewise.Services;
-
-/// <summary>An entry's text for one country id.</summary>
-public sealed record LocalizationData(string countryId, string value);
