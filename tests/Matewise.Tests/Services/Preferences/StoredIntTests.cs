@@ -1,7 +1,7 @@
 using Matewise.Platform.Storage;
-using Matewise.Services;
+using Matewise.Services.Preferences;
 
-namespace Matewise.Tests.Services;
+namespace Matewise.Tests.Services.Preferences;
 
 public sealed class StoredIntTests : IDisposable
 {
