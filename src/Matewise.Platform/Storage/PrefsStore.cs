@@ -377,6 +377,9 @@ internal sealed class PrefsStore : IDisposable
                     Debug.LogWarning($"Preference file '{path}' cannot use a write-ahead log here; using a rollback journal.");
                 }
                 Scalar(connection, "PRAGMA synchronous=FULL");
+                // A save leaves the log at its length for the next commit to write over; one grown large by a big
+                // batch is cut back to this when it is next started over.
+                Scalar(connection, "PRAGMA journal_size_limit=1048576");
             }
             Scalar(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID");
             Scalar(connection, "SELECT count(*) FROM prefs");
