@@ -82,7 +82,7 @@ internal static class Program
         {
             return PlayablePackage.Shipped();
         }
-        catch (Matewise.Modes.PackageConfigException)
+        catch (Matewise.Modes.Config.PackageConfigException)
         {
             return null;
         }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Matewise.EngineArray;
-using Matewise.Modes;
+using Matewise.Modes.Config;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;

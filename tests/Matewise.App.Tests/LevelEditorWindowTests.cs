@@ -97,7 +97,7 @@ public sealed class LevelEditorWindowTests
         }
 
         stage.RunSeconds(5);
-        Assert.Single(log.Infos, l => l.StartsWith(Matewise.Modes.LevelView.CompletedLog + " Made 0 WhiteWin", StringComparison.Ordinal));
+        Assert.Single(log.Infos, l => l.StartsWith(Matewise.Modes.Puzzles.LevelView.CompletedLog + " Made 0 WhiteWin", StringComparison.Ordinal));
     }
 
     private sealed class OneLevel(LevelData level) : ILevelCatalogue

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Matewise.App.Tests.Harness;
 using Matewise.Match;
+using Matewise.Modes.Openings;
+using Matewise.Modes.Puzzles;
 using Matewise.Scenes;
 using Matewise.Services.Preferences;
 
@@ -99,7 +101,7 @@ public sealed class MatchWindowTests
         session.Screenshot("openings");
         Click(session, window, twin.PixelOf("ViewCanvas", "OpeningSelectionView/Content/List/Holder/OpeningButton", 0));
         session.WaitForLine("opening file name : ItalianGame");
-        twin.Do(m => m.ShowOpeningView(new Modes.PackageInfo { packageName = MatchScreens.OpeningPackage }, "ItalianGame"));
+        twin.Do(m => m.ShowOpeningView(new PackageInfo { packageName = MatchScreens.OpeningPackage }, "ItalianGame"));
         session.Settle();
         session.Screenshot("opening-games");
         Click(session, window, twin.PixelOf("ViewCanvas", "OpeningView/Content/List/Holder/GameButton", 1));
@@ -211,7 +213,7 @@ public sealed class MatchWindowTests
         session.Settle();
         Click(session, window, twin.PixelOf("ViewCanvas", "OpeningSelectionView/Content/List/Holder/OpeningButton", 0));
         session.WaitForLine("opening file name : ItalianGame");
-        twin.Do(m => m.ShowOpeningView(new Modes.PackageInfo { packageName = MatchScreens.OpeningPackage }, "ItalianGame"));
+        twin.Do(m => m.ShowOpeningView(new PackageInfo { packageName = MatchScreens.OpeningPackage }, "ItalianGame"));
         session.Settle();
         Click(session, window, twin.PixelOf("ViewCanvas", "OpeningView/Content/List/Holder/GameButton", 1));
         session.WaitForLine("record is loaded : ");

@@ -1,5 +1,5 @@
 using Matewise.App.Tests.Harness;
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;

@@ -152,7 +152,7 @@ public sealed class WindowTests
     /// <summary>Clicks each player move's two squares, waiting for the board to accept it before the next.</summary>
     private static void Solve(WindowSession session, WindowGeometry window, GameStart start)
     {
-        session.WaitForLine($"{Matewise.Modes.LevelView.OnBoardLog} {start.Package}:{start.Index}");
+        session.WaitForLine($"{Matewise.Modes.Puzzles.LevelView.OnBoardLog} {start.Package}:{start.Index}");
         // The board takes its place between the panels in the frames after the level screen opens; on a loaded
         // machine those frames can be slow, and a click before them lands on another square.
         session.Settle();
@@ -169,7 +169,7 @@ public sealed class WindowTests
             }
             session.WaitForLines(AcceptedMoveLog, i + 1);
         }
-        session.WaitForLine($"{Matewise.Modes.LevelView.CompletedLog} {start.Package} {start.Index} ");
+        session.WaitForLine($"{Matewise.Modes.Puzzles.LevelView.CompletedLog} {start.Package} {start.Index} ");
     }
 
     /// <summary>Start time and memory, kept beside the screenshot for the record; no goal is checked here.</summary>

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Matewise.Chess;
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Matewise.Board;
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;

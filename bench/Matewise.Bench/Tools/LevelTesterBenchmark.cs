@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Tools;

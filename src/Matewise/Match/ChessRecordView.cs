@@ -1,7 +1,6 @@
 using System.Collections;
 using Matewise.Board;
 using Matewise.Chess;
-using Matewise.Modes;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 using Matewise.Platform.UI;
@@ -58,16 +57,6 @@ public sealed class ChessRecordView : SelfDestroyView, IChessRecordView
     {
         record = chessRecord;
         ShowNames(chessRecord);
-        StartReplay();
-    }
-
-    public void Init(PackageInfo packageInfo, string openingFileName)
-    {
-        ArgumentNullException.ThrowIfNull(packageInfo);
-        var openings = LevelPackageManager.Instance?.GetOpeningPackageByName(packageInfo.packageName);
-        record = openings?.GetChessRecord(openingFileName) ?? new ChessRecord();
-        Debug.LogWarning("read record : " + record);
-        ShowNames(record);
         StartReplay();
     }
 

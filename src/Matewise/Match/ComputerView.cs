@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Matewise.Agents;
 using Matewise.Chess;
-using Matewise.Modes;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Storage;
@@ -41,6 +40,12 @@ public class ComputerView : MatchView, IComputerMatchView
     public bool rewardHasBeenTaken;
     public bool isAIcalculating;
     public ChessAgent? chessAgent;
+
+    /// <summary>
+    /// Run just before a finished match raises its counters, so they count on the game day it ended: the scene hands
+    /// in the daily counters' day change.
+    /// </summary>
+    public Action? beforeCountersRaised;
 
     /// <summary>Makes the opponent for a depth; tests put a scripted or faster one here.</summary>
     internal static Func<int, ChessAgent> AgentFactory = MakeAgent;
@@ -307,7 +312,7 @@ public class ComputerView : MatchView, IComputerMatchView
         if (IsGameEnded) return;
         bool won = (gameResult == GameResult.WhiteWin && !isPlayerBlack) || (gameResult == GameResult.BlackWin && isPlayerBlack);
         // The match's counters and its reward, owed until the advert ends, are kept together or not at all.
-        DailyCounters.Apply();
+        beforeCountersRaised?.Invoke();
         using (Prefs.Batch())
         {
             if (!rewardHasBeenTaken)

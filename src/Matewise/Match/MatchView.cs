@@ -19,6 +19,10 @@ namespace Matewise.Match;
 /// <remarks>
 /// A finished game stays finished: every way into play (moves, the clock, resignation, draw, pause, resume, undo)
 /// asks <see cref="IsGameEnded"/> first, and only restart leads back into play.
+/// The entry of the match room, with <see cref="ComputerView"/> (against the computer), <see cref="ChessRecordView"/>
+/// (the replay and its variation chart) and the time-control and difficulty screens. The room names no mode: the
+/// scene hands the computer match the daily counters' day change, and an opening's replay is opened by the opening
+/// study with its record.
 /// </remarks>
 public class MatchView : SelfDestroyView, IPackageNameView
 {

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Matewise.Match;
 
 /// <summary>What a time setting gives each side, how clocks read, and how a stored setting is read back.</summary>
-public static class TimeControl
+internal static class TimeControl
 {
     /// <summary>The preference key of the chosen setting.</summary>
     public const string PreferenceKey = "timeSettings";

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Matewise.Modes;
+using Matewise.Modes.Achievements;
+using Matewise.Modes.Config;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Language;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Matewise.Modes;
+using Matewise.Modes.Config;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Resources;

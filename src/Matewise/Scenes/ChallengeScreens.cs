@@ -1,13 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Matewise.Board;
-using Matewise.Modes;
+using Matewise.Modes.Challenge;
+using Matewise.Modes.Config;
 using Matewise.Platform.Language;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.UI;
-using static Matewise.Modes.LevelPackageManager;
+using static Matewise.Modes.Puzzles.LevelPackageManager;
 using static Matewise.Scenes.ProgressionScreensBuilder;
 
 namespace Matewise.Scenes;

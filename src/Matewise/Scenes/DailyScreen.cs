@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Matewise.Modes;
+using Matewise.Modes.Config;
+using Matewise.Modes.Daily;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;

@@ -1,7 +1,8 @@
+using Matewise.Modes.Config;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Board;
-using Matewise.Modes;
 using Matewise.Platform.Scene;
 using Matewise.Services.Startup;
 

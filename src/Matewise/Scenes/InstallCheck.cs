@@ -1,4 +1,4 @@
-using Matewise.Modes;
+using Matewise.Modes.Config;
 using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
 using Matewise.Services.Content;

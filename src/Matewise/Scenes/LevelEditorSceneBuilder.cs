@@ -1,6 +1,7 @@
 using System.Numerics;
 using Matewise.Board;
-using Matewise.Modes;
+using Matewise.Modes.Config;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Resources;

@@ -1,6 +1,6 @@
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Language;
 using Matewise.Board;
-using Matewise.Modes;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;

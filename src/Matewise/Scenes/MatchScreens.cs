@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matewise.Match;
+using Matewise.Modes.Daily;
 using Matewise.Platform.Language;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
@@ -128,6 +129,7 @@ internal static class MatchScreens
         if (computer)
         {
             var c = (ComputerView)view;
+            c.beforeCountersRaised = DailyCounters.Apply;
             UiKit.Text(black.SceneObject, "Name", "computer", "Computer", Look.BodySize, Look.Text, new Vector2(300f, 60f),
                 new Vector2(0f, 0.5f), new Vector2(150f, 24f), TextAnchor.MiddleLeft).RectTransform.Pivot = new Vector2(0f, 0.5f);
             var thinking = UiKit.Text(black.SceneObject, "Thinking", "", "", Look.CaptionSize, Look.Accent, new Vector2(300f, 44f),

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Matewise.Match;
-using Matewise.Modes;
+using Matewise.Modes.Openings;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;

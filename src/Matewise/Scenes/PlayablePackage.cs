@@ -1,4 +1,5 @@
-using Matewise.Modes;
+using Matewise.Modes.Config;
+
 
 namespace Matewise.Scenes;
 

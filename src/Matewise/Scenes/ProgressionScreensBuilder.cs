@@ -1,5 +1,8 @@
 using System.Numerics;
-using Matewise.Modes;
+using Matewise.Modes.Achievements;
+using Matewise.Modes.Config;
+using Matewise.Modes.Daily;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Matewise.Board;
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;

@@ -3,6 +3,7 @@ using Matewise.Match;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
+using Matewise.UI;
 using static Matewise.Scenes.MatchScreens;
 
 namespace Matewise.Scenes;

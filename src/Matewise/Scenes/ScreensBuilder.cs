@@ -79,7 +79,7 @@ internal static class ScreensBuilder
         manager.levelViewPrefab = PuzzleScreens.Level();
         manager.packageSelectionViewPrefab = PuzzleScreens.Browser();
         // The puzzle node of the tree, when the scene has one: the screen manager's way into the puzzle browser.
-        manager.chessPuzzleNodeT = Behaviour.FindObjectOfType<Matewise.Modes.LevelPackageManager>()?.SceneObject.Find("Puzzles")?.Transform;
+        manager.chessPuzzleNodeT = Behaviour.FindObjectOfType<Matewise.Modes.Puzzles.LevelPackageManager>()?.SceneObject.Find("Puzzles")?.Transform;
         MatchScreens.Register(manager);
         bool progression = ProgressionScreensBuilder.Build(manager, coins);
 

@@ -55,6 +55,7 @@ internal static class StoryLayerBuilder
         manager.tutorialIndicator = BuildPointer(canvasObject);
         manager.narrators = Read(StoryBook.ReadShippedNarrators, []);
         manager.stories = Read(StoryBook.ReadShippedStories, new List<Story.Story>());
+        manager.packages = new Modes.Puzzles.LevelPackageManagerCatalogue();
 
         canvasObject.SetActive(false);
         if (views is not null)
@@ -87,7 +88,7 @@ internal static class StoryLayerBuilder
 
     private static void OpenFirstLesson()
     {
-        var tutorial = Modes.LevelPackageManager.Instance?.SceneObject.Find(TutorialNode);
+        var tutorial = Modes.Puzzles.LevelPackageManager.Instance?.SceneObject.Find(TutorialNode);
         if (tutorial is null || tutorial.ChildCount == 0)
         {
             Debug.LogError("no lessons under the package node " + TutorialNode);

@@ -4,7 +4,7 @@ using Matewise.Services.Host;
 namespace Matewise.Story;
 
 /// <summary>The handler of menu buttons a story points at: sends the button's event and moves the story on.</summary>
-public sealed class MenuView : Behaviour
+internal sealed class MenuView : Behaviour
 {
     public void LogEvent(string eventName)
     {

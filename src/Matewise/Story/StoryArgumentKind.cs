@@ -1,7 +1,7 @@
 namespace Matewise.Story;
 
 /// <summary>What a story command takes as its argument.</summary>
-public enum StoryArgumentKind
+internal enum StoryArgumentKind
 {
     None,
     Position,

@@ -7,7 +7,7 @@ namespace Matewise.Story;
 /// Strict readers of the story commands' arguments. Each returns false, with the reason, for text it cannot read
 /// exactly, so a command can log the fault and leave the story playable.
 /// </summary>
-public static class StoryArguments
+internal static class StoryArguments
 {
     /// <summary>A move list: trimmed, then single blanks between coordinate moves (e2e4, e7e8q).</summary>
     public static bool TryReadMoves(string? text, bool isBlack, out List<MoveInstruction> moves, out string error)

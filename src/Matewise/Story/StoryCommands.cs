@@ -6,7 +6,7 @@ namespace Matewise.Story;
 /// The fixed table of commands a message's event list may call, with the kind of argument each takes. Nothing
 /// outside this table can be called from a story, whatever its text names.
 /// </summary>
-public static class StoryCommands
+internal static class StoryCommands
 {
     private sealed record Entry(StoryArgumentKind Kind, Action<StoryManager, string> Run);
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Matewise.Board;
 using Matewise.Chess;
-using Matewise.Modes;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
@@ -19,6 +18,11 @@ namespace Matewise.Story;
 /// waits for its trigger (a tap anywhere, a tap on a button, or game logic); the last one's trigger ends the story,
 /// which clears the layer and runs the starter's completion.
 /// </summary>
+/// <remarks>
+/// The entry of the story room, with the lesson screen <see cref="TutorialGameView"/>. The screens reach it as the
+/// view stack's <see cref="IStoryControl"/>, and it finds the next lesson through <see cref="packages"/>, so it names
+/// no mode. The room holds a type named <see cref="Story"/> too: outside the room, write it <c>Story.Story</c>.
+/// </remarks>
 public sealed partial class StoryManager : Singleton<StoryManager>, IStoryControl
 {
     /// <summary>Taps on a new message are ignored for this long.</summary>
@@ -44,6 +48,9 @@ public sealed partial class StoryManager : Singleton<StoryManager>, IStoryContro
 
     /// <summary>The pictures a message may show while its story lasts, by name.</summary>
     public Dictionary<string, Template> illustrationPrefabs = new();
+
+    /// <summary>The package tree, where a lesson's next lesson is found; the scene sets it.</summary>
+    public IPackageCatalogue? packages;
 
     // The board position the running story last loaded; a looped restart goes back to it.
     private bool _boardLoaded;
@@ -143,7 +150,7 @@ public sealed partial class StoryManager : Singleton<StoryManager>, IStoryContro
     {
         if (currStory is null) return;
         Debug.LogWarning("curr story name : " + currStory.storyName);
-        string? next = LevelPackageManager.Instance?.GetNextPackageName(currStory.storyName);
+        string? next = packages?.GetNextPackageName(currStory.storyName);
         Back();
         if (next is null)
         {

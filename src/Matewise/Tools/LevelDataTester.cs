@@ -2,7 +2,7 @@ using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Chess.Notation;
 using Matewise.EngineArray;
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UserInput;

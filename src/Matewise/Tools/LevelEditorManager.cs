@@ -2,7 +2,7 @@ using System.Numerics;
 using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Chess.Notation;
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Resources;

@@ -1,5 +1,5 @@
 using Matewise.Chess;
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 
 namespace Matewise.Tools;
 

@@ -5,7 +5,7 @@ using Matewise.Platform.Timing;
 namespace Matewise.UI;
 
 /// <summary>Turns its object about its z axis at a steady speed.</summary>
-public sealed class GlowRotator : Behaviour
+internal sealed class GlowRotator : Behaviour
 {
     /// <summary>Degrees per second.</summary>
     public float rotSpeed;

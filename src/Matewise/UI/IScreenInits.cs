@@ -1,10 +1,9 @@
 using Matewise.Chess;
-using Matewise.Modes;
 using Matewise.Platform.Scene;
 
 namespace Matewise.UI;
 
-/// <summary>A screen set up with a package name: opening selection, tutorial board, two-player match.</summary>
+/// <summary>A screen set up with a package name: opening selection, tutorial board, two-player match, level grid.</summary>
 public interface IPackageNameView
 {
     void Init(string packageName);
@@ -22,18 +21,10 @@ public interface IComputerMatchView
     void Init(string packageName, int plyDepth);
 }
 
-/// <summary>The replay screen, set up from a move list, a stored game, or an opening file of a package.</summary>
+/// <summary>The replay screen, set up from a move list or a stored game.</summary>
 public interface IChessRecordView
 {
     void Init(List<MoveInstruction> moveInstructions);
 
     void Init(ChessRecord chessRecord);
-
-    void Init(PackageInfo packageInfo, string openingFileName);
-}
-
-/// <summary>The opening study screen, set up with an opening package and one of its files.</summary>
-public interface IOpeningView
-{
-    void Init(PackageInfo packageInfo, string openingFileName);
 }

@@ -6,7 +6,7 @@ using Matewise.Platform.UI;
 namespace Matewise.UI;
 
 /// <summary>A button that cycles through states, each with a picture and the events its click runs.</summary>
-public sealed class StateSwitchingButton : Behaviour
+internal sealed class StateSwitchingButton : Behaviour
 {
     public StateEventPair[] stateEventPairs = [];
     public Image? image;

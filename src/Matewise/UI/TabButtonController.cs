@@ -3,7 +3,7 @@ using Matewise.Platform.Scene;
 namespace Matewise.UI;
 
 /// <summary>A tab's button; its mark is active while the tab is selected.</summary>
-public sealed class TabButtonController : Behaviour
+internal sealed class TabButtonController : Behaviour
 {
     public SceneObject? maskObj;
 

@@ -3,7 +3,7 @@ using Matewise.Platform.Scene;
 namespace Matewise.UI;
 
 /// <summary>A strip of tabs: selecting one shows its page and its button's mark and hides the previous ones.</summary>
-public sealed class TabSystemController : Behaviour
+internal sealed class TabSystemController : Behaviour
 {
     public Tab[] tabs = [];
     public Tab? currentTab;

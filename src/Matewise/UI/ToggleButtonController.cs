@@ -7,7 +7,7 @@ using Matewise.Platform.UI;
 namespace Matewise.UI;
 
 /// <summary>An on/off switch bound to a preference: on while the integer stored under its key is greater than 0.</summary>
-public sealed class ToggleButtonController : Behaviour
+internal sealed class ToggleButtonController : Behaviour
 {
     public static readonly Color OnColor = Color.ParseHtml("#FFC878");
     public static readonly Color OffColor = new(0.5f, 0.5f, 0.5f, 1f);

@@ -75,7 +75,7 @@ internal sealed class MenuTwin
     public (float X, float Y) PixelOfPackage(int index)
     {
         _stage.MakeCurrent();
-        var browser = (Matewise.Modes.PackageSelectionView)ViewManager.instance!.GetCurrentView()!;
+        var browser = (Matewise.Modes.Puzzles.PackageSelectionView)ViewManager.instance!.GetCurrentView()!;
         Canvas.ForceUpdateCanvases();
         var card = browser.packageButtonsHolder!.GetChild(index).Find("Card")!;
         var corners = card.GetComponent<RectTransform>()!.GetWorldCorners();
@@ -87,7 +87,7 @@ internal sealed class MenuTwin
     public void OpenResult()
     {
         _stage.MakeCurrent();
-        var view = (Matewise.Modes.LevelView)ViewManager.instance!.GetCurrentView()!;
+        var view = (Matewise.Modes.Puzzles.LevelView)ViewManager.instance!.GetCurrentView()!;
         view.levelResultView!.Init(1f, null, false);
         _stage.Step(1);
     }

@@ -29,14 +29,7 @@ public sealed partial class RoomArrowsTests
     /// Arrows against the order that still stand, each with what it is used for. An arrow leaves this list when it is
     /// turned; a listed arrow that no longer occurs fails, so the list only shrinks.
     /// </summary>
-    private static readonly Dictionary<(string From, string To), string> StillToTurn = new()
-    {
-        [("Match", "Modes")] = "the record view finds an opening's games through LevelPackageManager; a won computer game raises DailyCounters",
-        [("Modes", "Match")] = "the opening record button shows its game through the match's MatchInfoRenderer",
-        [("Modes", "Story")] = "the daily, achievement and package screens start and ask StoryManager",
-        [("Story", "Modes")] = "the story manager finds the tutorial package through LevelPackageManager",
-        [("UI", "Modes")] = "ViewManager's openers and the screen initialisers name Modes types",
-    };
+    private static readonly Dictionary<(string From, string To), string> StillToTurn = new();
 
     private sealed record Arrow(string From, string To, string File, int Line);
 

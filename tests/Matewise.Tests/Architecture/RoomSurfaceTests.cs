@@ -12,22 +12,16 @@ namespace Matewise.Tests.Architecture;
 public sealed partial class RoomSurfaceTests
 {
     /// <summary>
-    /// Rooms whose public types have all been weighed. A room joins when every public type it has is one another
-    /// room or the app uses; until then only the first rule holds for it.
+    /// Rooms whose public types are still to be weighed, so a room can be let in before its types are settled; until
+    /// it leaves this list only the first rule holds for it. Every room has been weighed.
     /// </summary>
-    private static readonly HashSet<string> Weighed =
-        ["Agents", "Board", "Chess", "EngineArray", "EngineBitboard", "Scenes", "Services", "Tools"];
+    private static readonly HashSet<string> Unweighed = [];
 
     /// <summary>
     /// Internal types that other rooms still use, to be made public as an entry point or kept in their room. A type
     /// leaves this list when it is settled; a listed type that no longer crosses fails, so the list only shrinks.
     /// </summary>
-    private static readonly HashSet<string> StillCrossing =
-    [
-        "Matewise.Modes.LevelSoundness",
-        "Matewise.Modes.PackageConfig",
-        "Matewise.Modes.PackageConfigBuilder",
-    ];
+    private static readonly HashSet<string> StillCrossing = [];
 
     private static readonly Lazy<Reading> Read = new(ReadGame);
 
@@ -55,10 +49,10 @@ public sealed partial class RoomSurfaceTests
     }
 
     [Fact]
-    public void A_public_type_of_a_weighed_room_is_one_that_others_use()
+    public void A_public_type_is_one_that_other_rooms_or_the_app_use()
     {
         var idle = Read.Value.Types.Values
-            .Where(type => type.IsPublic && Weighed.Contains(type.Room) && !Read.Value.Surface.Contains(type.Name))
+            .Where(type => type.IsPublic && !Unweighed.Contains(type.Room) && !Read.Value.Surface.Contains(type.Name))
             .Select(type => $"{type.Name} ({type.Room})")
             .Order()
             .ToList();
@@ -66,10 +60,10 @@ public sealed partial class RoomSurfaceTests
     }
 
     [Fact]
-    public void Every_weighed_room_is_a_room()
+    public void Every_unweighed_room_is_a_room()
     {
         var rooms = Read.Value.Types.Values.Select(type => type.Room).ToHashSet();
-        Assert.All(Weighed, room => Assert.Contains(room, rooms));
+        Assert.All(Unweighed, room => Assert.Contains(room, rooms));
     }
 
     private sealed record GameType(string Name, string Room, bool IsPublic);

@@ -1,6 +1,6 @@
 using Matewise.Board;
 using Matewise.Chess;
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Storage;
 using Matewise.Services.Preferences;
 using Matewise.UI;

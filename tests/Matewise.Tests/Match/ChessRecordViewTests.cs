@@ -1,6 +1,7 @@
 using System.Numerics;
 using Matewise.Chess;
 using Matewise.Match;
+using Matewise.UI;
 
 namespace Matewise.Tests.Match;
 

@@ -1,6 +1,9 @@
 using Matewise.Board;
 using Matewise.Chess;
-using Matewise.Modes;
+using Matewise.Modes.Achievements;
+using Matewise.Modes.Challenge;
+using Matewise.Modes.Daily;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Services.Clock;

@@ -27,7 +27,7 @@ public class GameScenesTests
 
         var board = ChessPuzzleGameManager.Instance!;
         Assert.Equal(GameScenes.GameScene, stage.ActiveSceneIndex);
-        var screen = Assert.IsType<Matewise.Modes.LevelView>(Matewise.UI.ViewManager.instance!.GetCurrentView());
+        var screen = Assert.IsType<Matewise.Modes.Puzzles.LevelView>(Matewise.UI.ViewManager.instance!.GetCurrentView());
         Assert.Equal("MateInOne1", board.packageName);
         Assert.True(board.isInLevel);
         var drawn = Graphics.GetDrawList(stage);
@@ -38,7 +38,7 @@ public class GameScenesTests
         Tap(stage, board, move.to);
         stage.RunSeconds(3);
 
-        Assert.Single(log.Infos, l => l.StartsWith(Matewise.Modes.LevelView.CompletedLog + " MateInOne1 0 WhiteWin", StringComparison.Ordinal));
+        Assert.Single(log.Infos, l => l.StartsWith(Matewise.Modes.Puzzles.LevelView.CompletedLog + " MateInOne1 0 WhiteWin", StringComparison.Ordinal));
         Assert.True(screen.levelResultView!.SceneObject.ActiveSelf);
         Assert.False(board.isInLevel);
     }

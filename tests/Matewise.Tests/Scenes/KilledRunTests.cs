@@ -1,5 +1,7 @@
 using Matewise.Match;
-using Matewise.Modes;
+using Matewise.Modes.Achievements;
+using Matewise.Modes.Daily;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Services.Preferences;

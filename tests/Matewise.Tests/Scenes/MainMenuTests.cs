@@ -91,11 +91,11 @@ public sealed class MainMenuTests
         using var scene = new MenuScene(shipped: true);
         scene.Click("MainMenu/Content/MateInTwo");
         scene.Stage.Step(2);
-        var browser = Assert.IsType<Matewise.Modes.PackageSelectionView>(scene.Views.GetCurrentView());
+        var browser = Assert.IsType<Matewise.Modes.Puzzles.PackageSelectionView>(scene.Views.GetCurrentView());
         scene.Click(browser.packageButtonsHolder!.GetChild(0).Find("Card")!.GetComponent<Button>()!);
         scene.Stage.Step(3);
 
-        var screen = Assert.IsType<Matewise.Modes.LevelView>(scene.Views.GetCurrentView());
+        var screen = Assert.IsType<Matewise.Modes.Puzzles.LevelView>(scene.Views.GetCurrentView());
         var board = ChessPuzzleGameManager.Instance!;
         Assert.Equal("MateInTwo1", board.packageName);
         Assert.True(board.isInLevel);
@@ -105,7 +105,7 @@ public sealed class MainMenuTests
         scene.Click(screen.SceneObject.Find("Content/TopPanel/TopBar/Back")!.GetComponent<Button>()!);
         scene.Stage.Step();
 
-        Assert.IsType<Matewise.Modes.PackageSelectionView>(scene.Views.GetCurrentView());
+        Assert.IsType<Matewise.Modes.Puzzles.PackageSelectionView>(scene.Views.GetCurrentView());
         Assert.True(screen.IsDestroyed);
         Assert.False(board.isInLevel);
         Assert.False(board.piecesT!.SceneObject.ActiveSelf);
@@ -124,7 +124,7 @@ public sealed class MainMenuTests
                 first.Stage.RunSeconds(2.5);
                 first.Click("MainMenu/Content/MateInOne");
                 first.Stage.Step(2);
-                var browser = (Matewise.Modes.PackageSelectionView)first.Views.GetCurrentView()!;
+                var browser = (Matewise.Modes.Puzzles.PackageSelectionView)first.Views.GetCurrentView()!;
                 first.Click(browser.packageButtonsHolder!.GetChild(0).Find("Card")!.GetComponent<Button>()!);
                 first.Stage.RunSeconds(1);
                 Assert.Equal("50", first.Coins.txNumCoin!.Text);

@@ -1,5 +1,5 @@
 using Matewise.Match;
-using Matewise.Modes;
+using Matewise.Modes.Challenge;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.UI;
 using Matewise.UI;

@@ -1,4 +1,5 @@
-using Matewise.Modes;
+using Matewise.Modes.Challenge;
+using Matewise.Modes.Daily;
 using Matewise.Platform.Storage;
 using Matewise.Services.Economy;
 using Matewise.Services.Host;

@@ -94,7 +94,7 @@ public sealed class WideWindowLayoutTests
             case "puzzle": views.ShowLevelView("MateInOne", 0, false, false); break;
             case "challenge run":
                 views.ShowChallengeSelectionView();
-                ((Matewise.Modes.ChallengeSelectionView)views.GetCurrentView()!).ShowChallengeView("Blitz");
+                ((Matewise.Modes.Challenge.ChallengeSelectionView)views.GetCurrentView()!).ShowChallengeView("Blitz");
                 break;
             case "two-player game": views.ShowMatchView(Matewise.Match.MatchView.TwoPlayersPackage); break;
             default: throw new ArgumentOutOfRangeException(nameof(screen), screen, null);
@@ -102,7 +102,7 @@ public sealed class WideWindowLayoutTests
     }
 
     private static string FirstLesson() =>
-        Matewise.Modes.LevelPackageManager.Instance!.SceneObject.Find(StoryLayerBuilder.TutorialNode)!.GetChild(0).Name;
+        Matewise.Modes.Puzzles.LevelPackageManager.Instance!.SceneObject.Find(StoryLayerBuilder.TutorialNode)!.GetChild(0).Name;
 
     // Elements of a fixed size only: stretched ones (backgrounds, dimming veils) span the window on purpose.
     private static void Collect(SceneObject root, float left, float right, List<string> outside)

@@ -1,5 +1,5 @@
 using Matewise.Chess;
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Language;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Matewise.Board;
 using Matewise.Chess;
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Scenes;

@@ -1,4 +1,4 @@
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Scene;
 using Matewise.Scenes;
 using Matewise.Story;

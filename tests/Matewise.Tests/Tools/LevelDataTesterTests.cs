@@ -1,6 +1,6 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
 using Matewise.Chess;
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using System.Numerics;
 using Matewise.Chess;
-using Matewise.Modes;
+using Matewise.Modes.Puzzles;
 using Matewise.Platform.Json;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;

@@ -26,6 +26,10 @@ internal sealed class RecordingStory : IStoryControl
         IsStoryShowing = true;
     }
 
+    public bool HasStory(string storyName) => false;
+
+    public void CheckStartIntroductionStory(string storyName) => StartStory(storyName, null);
+
     public void End()
     {
         IsStoryShowing = false;

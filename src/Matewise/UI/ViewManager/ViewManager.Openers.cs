@@ -1,11 +1,13 @@
 using Matewise.Chess;
-using Matewise.Modes;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
 using Matewise.Services.Host;
 
 namespace Matewise.UI;
 
+// The openers whose arguments are a mode's own records sit in that mode, as extensions of this type, so the view
+// stack names no mode: ShowChallengeView in Modes/Challenge (ChallengeOpeners), ShowOpeningView and the opening's
+// ShowChessRecordView in Modes/Openings (OpeningOpeners). They open through OpenAs and PopIfOnTop as those here do.
 public sealed partial class ViewManager
 {
     public Template? levelViewPrefab;
@@ -23,8 +25,11 @@ public sealed partial class ViewManager
     public Template? challengeSelectionPrefab;
     public Template? dailyPuzzleViewPrefab;
 
-    /// <summary>The level grid: placed in the scene, not made from a template, and only hidden when closed.</summary>
-    public LevelSelectionView? levelSelectionView;
+    /// <summary>
+    /// The level grid, set up with a package name: placed in the scene, not made from a template, and only hidden
+    /// when closed.
+    /// </summary>
+    public View? levelSelectionView;
 
     /// <summary>True when the opener of that template can make its screen: the template is set in the scene.</summary>
     public static bool CanOpen(Template? template) => template is not null;
@@ -32,7 +37,7 @@ public sealed partial class ViewManager
     public void ShowPackageSelectionView() => Open<View>(packageSelectionViewPrefab, null, v => v.Init());
 
     public void ShowPackageSelectionView(Transform node) =>
-        Open<View>(packageSelectionViewPrefab, null, v => Init<IPackageNodeView>(v, s => s.Init(node)));
+        OpenAs<IPackageNodeView>(packageSelectionViewPrefab, null, s => s.Init(node));
 
     /// <summary>Closes every screen above the main menu and opens the puzzle browser on the puzzle node.</summary>
     public void GoToChessPuzzleView()
@@ -43,29 +48,23 @@ public sealed partial class ViewManager
     }
 
     public void ShowOpeningSelectionView(string packageName) =>
-        Open<View>(openingSelectionViewPrefab, "opening_selection_page", v => Init<IPackageNameView>(v, s => s.Init(packageName)));
-
-    public void ShowOpeningView(PackageInfo packageInfo, string openingFileName) =>
-        Open<View>(openingViewPrefab, "opening_page", v => Init<IOpeningView>(v, s => s.Init(packageInfo, openingFileName)));
+        OpenAs<IPackageNameView>(openingSelectionViewPrefab, "opening_selection_page", s => s.Init(packageName));
 
     public void ShowTutorialGameView(string packageName) =>
-        Open<View>(tutorialGameViewPrefab, "tutorial_game_page", v => Init<IPackageNameView>(v, s => s.Init(packageName)));
+        OpenAs<IPackageNameView>(tutorialGameViewPrefab, "tutorial_game_page", s => s.Init(packageName));
 
     public void ShowMatchView(string packageName) =>
-        Open<View>(matchViewPrefab, "match_page", v => Init<IPackageNameView>(v, s => s.Init(packageName)));
+        OpenAs<IPackageNameView>(matchViewPrefab, "match_page", s => s.Init(packageName));
 
     public void ShowComputerMatchView(string packageName, int plyDepth) =>
-        Open<View>(computerMatchViewPrefab, "computer_page_" + HostNumber.Format(plyDepth),
-            v => Init<IComputerMatchView>(v, s => s.Init(packageName, plyDepth)));
+        OpenAs<IComputerMatchView>(computerMatchViewPrefab, "computer_page_" + HostNumber.Format(plyDepth),
+            s => s.Init(packageName, plyDepth));
 
     public void ShowChessRecordView(List<MoveInstruction> moveInstructions) =>
-        Open<View>(chessRecordViewPrefab, "replay_page", v => Init<IChessRecordView>(v, s => s.Init(moveInstructions)));
+        OpenAs<IChessRecordView>(chessRecordViewPrefab, "replay_page", s => s.Init(moveInstructions));
 
     public void ShowChessRecordView(ChessRecord chessRecord) =>
-        Open<View>(chessRecordViewPrefab, "chess_record_page", v => Init<IChessRecordView>(v, s => s.Init(chessRecord)));
-
-    public void ShowChessRecordView(PackageInfo packageInfo, string openingFileName) =>
-        Open<View>(chessRecordViewPrefab, "chess_record_page", v => Init<IChessRecordView>(v, s => s.Init(packageInfo, openingFileName)));
+        OpenAs<IChessRecordView>(chessRecordViewPrefab, "chess_record_page", s => s.Init(chessRecord));
 
     public void ShowChallengeSelectionView() => Open<View>(challengeSelectionPrefab, "challenge_selection_page", v => v.Init());
 
@@ -87,16 +86,8 @@ public sealed partial class ViewManager
     {
         Debug.LogWarning("Show level view");
         if (!IsTransitionReady()) return;
-        if (viewStack.Count > 0 && viewStack.Peek() is ILevelView)
-        {
-            var old = viewStack.Pop();
-            old.Back();
-        }
-        Open<View>(levelViewPrefab, null, v =>
-        {
-            if (v is ILevelView level) level.Init(packageName, fenLevelIdx, initFromChallengeView, isDailyPuzzle);
-            else v.Init();
-        });
+        PopIfOnTop<ILevelView>();
+        OpenAs<ILevelView>(levelViewPrefab, null, level => level.Init(packageName, fenLevelIdx, initFromChallengeView, isDailyPuzzle));
     }
 
     /// <summary>Opens a level as the level grid plays it.</summary>
@@ -104,11 +95,7 @@ public sealed partial class ViewManager
     {
         Debug.LogWarning("Show level view");
         if (!IsTransitionReady()) return;
-        Open<View>(levelViewPrefab, null, v =>
-        {
-            if (v is ILevelView level) level.Init(packageName, levelIdx);
-            else v.Init();
-        });
+        OpenAs<ILevelView>(levelViewPrefab, null, level => level.Init(packageName, levelIdx));
     }
 
     /// <summary>
@@ -124,7 +111,8 @@ public sealed partial class ViewManager
             return;
         }
         if (viewStack.Contains(levelSelectionView)) BackToView(levelSelectionView);
-        levelSelectionView.Init(packageName);
+        if (levelSelectionView is IPackageNameView grid) grid.Init(packageName);
+        else levelSelectionView.Init();
     }
 
     /// <summary>Opens random play of a package; a level screen on top is popped and closed first.</summary>
@@ -132,40 +120,33 @@ public sealed partial class ViewManager
     {
         Debug.LogWarning("Show level view");
         if (!IsTransitionReady()) return;
-        if (viewStack.Count > 0 && viewStack.Peek() is ILevelView)
-        {
-            var old = viewStack.Pop();
-            old.Back();
-        }
-        Open<View>(levelViewPrefab, null, v =>
-        {
-            if (v is ILevelView level) level.Init(background, packageName, colorText);
-            else v.Init();
-        });
+        PopIfOnTop<ILevelView>();
+        OpenAs<ILevelView>(levelViewPrefab, null, level => level.Init(background, packageName, colorText));
     }
 
     /// <summary>
-    /// Opens a challenge run; a run screen on top is popped and closed first. The run's screen, or null when none
-    /// opened (the readiness test failed, or the scene has no run template).
+    /// Pops the top screen and gets it <c>Back</c> when it is a <typeparamref name="TScreen"/>, so the opener that
+    /// follows replaces it; the screen below gets no resume.
     /// </summary>
-    public ChallengeView? ShowChallengeView(LevelPackageManager.ChallengePackageInfo challengePackageInfo)
+    public void PopIfOnTop<TScreen>() where TScreen : class
     {
-        Debug.LogWarning("Show challenge view");
-        if (!IsTransitionReady()) return null;
-        if (viewStack.Count > 0 && viewStack.Peek() is ChallengeView)
+        if (viewStack.Count > 0 && viewStack.Peek() is TScreen)
         {
             var old = viewStack.Pop();
             old.Back();
         }
-        return Open<ChallengeView>(challengeViewPrefab, null, v => v.Init(challengePackageInfo));
     }
 
-    /// <summary>A screen's own set-up when it has one of that form, else the base set-up (which pushes it).</summary>
-    private static void Init<TInit>(View view, Action<TInit> init) where TInit : class
-    {
-        if (view is TInit screen) init(screen);
-        else view.Init();
-    }
+    /// <summary>
+    /// <see cref="Open"/> for a screen set up through its own form <typeparamref name="TInit"/>; a screen without
+    /// that form gets the base set-up (which pushes it). The screen, or null when none opened.
+    /// </summary>
+    public View? OpenAs<TInit>(Template? template, string? analyticsEvent, Action<TInit> init) where TInit : class =>
+        Open<View>(template, analyticsEvent, v =>
+        {
+            if (v is TInit screen) init(screen);
+            else v.Init();
+        });
 
     /// <summary>
     /// Makes a screen from its template and runs its set-up, after the readiness test and the analytics event. A

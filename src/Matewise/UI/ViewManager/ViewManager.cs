@@ -11,6 +11,12 @@ namespace Matewise.UI;
 /// templates (each through an opener that also sends the screen's analytics event), closes them, lays out the top
 /// panel, places the board between a screen's panels, shows glow markers for the story, and offers the popouts.
 /// </summary>
+/// <remarks>
+/// The entry of the UI room, with the screen bases <see cref="View"/> and <see cref="SelfDestroyView"/>, the popouts,
+/// the main menu and the widgets the screens share. The screens above are set up through the forms of IScreenInits and
+/// <see cref="ILevelView"/>; what they ask of the story engine and of the package tree goes through
+/// <see cref="IStoryControl"/> and <see cref="IPackageCatalogue"/>, which the scene fills, so this room names no mode.
+/// </remarks>
 public sealed partial class ViewManager : SingleInstance<ViewManager>
 {
     /// <summary>The top offset of a screen laid out below the top panel, in canvas units.</summary>

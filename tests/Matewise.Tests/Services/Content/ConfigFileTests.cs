@@ -1,4 +1,4 @@
-using Matewise.Modes;
+using Matewise.Modes.Config;
 using Matewise.Platform.Json;
 using Matewise.Platform.Language;
 using Matewise.Platform.Logging;

@@ -67,7 +67,7 @@ public sealed class SoundManagerTests : IDisposable
         Tap(scene, board, right.from);
         Tap(scene, board, right.to);
         scene.Stage.RunSeconds(2);
-        Assert.Contains(scene.Log.Infos, l => l.StartsWith(Matewise.Modes.LevelView.CompletedLog, StringComparison.Ordinal));
+        Assert.Contains(scene.Log.Infos, l => l.StartsWith(Matewise.Modes.Puzzles.LevelView.CompletedLog, StringComparison.Ordinal));
 
         var played = AudioOutput.Played(scene.Stage).Select(p => p.Clip).ToList();
         Assert.Contains("sounds/chess", played);

@@ -1,9 +1,0 @@
-namespace Matewise.Modes;
-
-/// <summary>A medal: its name and the proficiency score that unlocks it.</summary>
-[Serializable]
-public sealed class MedalInfo
-{
-    public string medalName = "";
-    public int proficiencyThreshold;
-}

@@ -1,0 +1,13 @@
+using Matewise.UI;
+
+namespace Matewise.Modes.Puzzles;
+
+/// <summary>
+/// The package tree of the scene, reached through <see cref="LevelPackageManager.Instance"/> at each call, so a tree
+/// built again later is the one asked.
+/// </summary>
+public sealed class LevelPackageManagerCatalogue : IPackageCatalogue
+{
+    public string? GetNextPackageName(string packageName) =>
+        LevelPackageManager.Instance?.GetNextPackageName(packageName);
+}
