@@ -2,7 +2,6 @@ using System.Numerics;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Raylib.Pictures;
 using Matewise.Platform.Rendering;
-using Matewise.Platform.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using EngineColor = Matewise.Platform.Rendering.Color;
@@ -80,7 +79,7 @@ internal sealed class FrameRenderer : IDisposable
 
     /// <summary>
     /// The pixels a command may touch (a little more: filtering and glyphs reach past their boxes), for
-    /// <see cref="ChangedRegion"/>; the list's view must be the one <see cref="Draw"/> last drew, or be set first.
+    /// <see cref="ChangedRegion"/>; the list's view must be the one <see cref="Draw(DrawList, PixelRect?)"/> last drew, or be set first.
     /// </summary>
     public PixelRect? Bounds(in DrawCommand c)
     {

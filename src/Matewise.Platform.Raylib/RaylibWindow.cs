@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Matewise.Platform.Audio;
-using Matewise.Platform.Logging;
 using Debug = Matewise.Platform.Logging.Debug;
 using Matewise.Platform.Raylib.Pictures;
 using Matewise.Platform.Rendering;

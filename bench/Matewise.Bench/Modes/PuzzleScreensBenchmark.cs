@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Matewise.Board;
 using Matewise.Modes.Puzzles;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;

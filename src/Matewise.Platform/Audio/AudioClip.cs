@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using Matewise.Platform.Logging;
-using Matewise.Platform.Resources;
 
 namespace Matewise.Platform.Audio;
 

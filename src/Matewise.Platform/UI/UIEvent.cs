@@ -1,5 +1,4 @@
 using Matewise.Platform.Logging;
-using Matewise.Platform.Scene;
 
 namespace Matewise.Platform.UI;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Matewise.Chess;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
-using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Platform.UserInput;
 using Matewise.Services.Startup;

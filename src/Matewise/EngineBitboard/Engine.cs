@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Matewise.Platform.Logging;
 using Debug = Matewise.Platform.Logging.Debug;
 
 namespace Matewise.EngineBitboard;

@@ -14,7 +14,7 @@ internal sealed partial class GameState
 
     /// <summary>
     /// Plays a word the generator produced for this position, which may leave the mover's king attacked: the
-    /// caller tests <see cref="IsOppositeSideKingAttacked"/> afterwards. Allocates nothing unless the undo records
+    /// caller tests <see cref="IsOppositeSideKingAttacked(MoveData)"/> afterwards. Allocates nothing unless the undo records
     /// run out, when they grow.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -4,7 +4,6 @@ using Matewise.Platform.Language;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Storage;
 using Matewise.Platform.Timing;
-using Matewise.Platform.Rendering;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Services.Preferences;

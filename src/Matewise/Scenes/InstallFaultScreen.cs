@@ -5,7 +5,6 @@ using Matewise.Platform.Logging;
 using Matewise.Platform.Rendering;
 using Matewise.Platform.Resources;
 using Matewise.Platform.Scene;
-using Matewise.Platform.UI;
 using Matewise.Services.Host;
 
 namespace Matewise.Scenes;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Platform.Logging;

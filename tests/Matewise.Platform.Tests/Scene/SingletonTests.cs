@@ -1,6 +1,5 @@
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;
-using Matewise.Platform.Tests.Support;
 
 namespace Matewise.Platform.Tests.Scene;
 

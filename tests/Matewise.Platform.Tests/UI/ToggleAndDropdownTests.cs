@@ -1,6 +1,5 @@
 using System.Numerics;
 using Matewise.Platform.Rendering;
-using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 
 namespace Matewise.Platform.Tests.UI;

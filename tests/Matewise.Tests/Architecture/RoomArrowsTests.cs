@@ -69,7 +69,7 @@ public sealed partial class RoomArrowsTests
 
     private static (string[] Rooms, List<Arrow> Arrows) ReadSources()
     {
-        string source = Path.Combine(SolutionFolder(), "src", "Matewise");
+        string source = Path.Combine(SourceTree.Root(), "src", "Matewise");
         var rooms = Directory.GetDirectories(source)
             .Select(Path.GetFileName)
             .OfType<string>()
@@ -115,16 +115,6 @@ public sealed partial class RoomArrowsTests
     {
         int comment = line.IndexOf("//", StringComparison.Ordinal);
         return comment < 0 ? line : line[..comment];
-    }
-
-    private static string SolutionFolder()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Matewise.sln")))
-                return folder.FullName;
-        }
-        throw new InvalidOperationException("No Matewise.sln above " + AppContext.BaseDirectory);
     }
 
     [GeneratedRegex(@"^\s*namespace\s")]

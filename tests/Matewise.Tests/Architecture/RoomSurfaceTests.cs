@@ -219,21 +219,11 @@ public sealed partial class RoomSurfaceTests
     /// <summary>The app is built apart from these tests, so its sources are read for the game types they name.</summary>
     private static HashSet<string> AppSourceNames()
     {
-        string app = Path.Combine(SolutionFolder(), "src", "Matewise.App");
+        string app = Path.Combine(SourceTree.Root(), "src", "Matewise.App");
         return Directory.EnumerateFiles(app, "*.cs", SearchOption.AllDirectories)
             .Where(file => !file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
             .SelectMany(file => Word().Matches(File.ReadAllText(file)).Select(match => match.Value))
             .ToHashSet();
-    }
-
-    private static string SolutionFolder()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Matewise.sln")))
-                return folder.FullName;
-        }
-        throw new InvalidOperationException("No Matewise.sln above " + AppContext.BaseDirectory);
     }
 
     [GeneratedRegex(@"\b[A-Z]\w*\b")]

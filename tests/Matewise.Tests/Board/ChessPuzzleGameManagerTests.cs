@@ -1,6 +1,5 @@
 using Matewise.Board;
 using Matewise.Chess;
-using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 
 namespace Matewise.Tests.Board;

@@ -1,4 +1,3 @@
-using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Modes.Puzzles;
 using Matewise.Platform.Storage;

@@ -1,6 +1,5 @@
 using Matewise.Chess;
 using Matewise.EngineArray;
-using Matewise.EngineArray.BoardModel;
 
 namespace Matewise.Tests.EngineArray;
 

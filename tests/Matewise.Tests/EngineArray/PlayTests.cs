@@ -1,6 +1,5 @@
 using Matewise.Chess;
 using Matewise.EngineArray;
-using Matewise.EngineArray.BoardModel;
 using Matewise.EngineArray.Searching;
 using static Matewise.Tests.EngineArray.TestBoards;
 

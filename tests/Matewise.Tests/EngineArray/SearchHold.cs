@@ -1,4 +1,3 @@
-using Matewise.EngineArray;
 using Matewise.EngineArray.Searching;
 
 namespace Matewise.Tests.EngineArray;

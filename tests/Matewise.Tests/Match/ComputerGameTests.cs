@@ -1,5 +1,4 @@
 using Matewise.Chess;
-using Matewise.Match;
 
 namespace Matewise.Tests.Match;
 

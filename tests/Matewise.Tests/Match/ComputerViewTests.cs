@@ -1,5 +1,4 @@
 using Matewise.Chess;
-using Matewise.EngineArray;
 using Matewise.Match;
 using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;

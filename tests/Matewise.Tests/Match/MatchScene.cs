@@ -1,7 +1,6 @@
 using Matewise.Agents;
 using Matewise.Board;
 using Matewise.Chess;
-using Matewise.EngineArray;
 using Matewise.Match;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Scene;

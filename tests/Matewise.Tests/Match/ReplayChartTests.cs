@@ -3,7 +3,6 @@ using Matewise.Board;
 using Matewise.Chess;
 using Matewise.Match;
 using Matewise.Platform.Rendering;
-using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Tests.Scenes;
 

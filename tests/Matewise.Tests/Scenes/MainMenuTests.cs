@@ -1,5 +1,4 @@
 using Matewise.Board;
-using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Scenes;
 using Matewise.Services.Language;

@@ -1,5 +1,4 @@
 using Matewise.Modes.Puzzles;
-using Matewise.Platform.Scene;
 using Matewise.Scenes;
 using Matewise.Story;
 using Matewise.Tests.Scenes;

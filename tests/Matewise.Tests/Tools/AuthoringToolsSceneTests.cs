@@ -7,7 +7,6 @@ using Matewise.Platform.UI;
 using Matewise.Platform.UserInput;
 using Matewise.Scenes;
 using Matewise.Tests.EngineArray;
-using Matewise.Tools;
 
 namespace Matewise.Tests.Tools;
 

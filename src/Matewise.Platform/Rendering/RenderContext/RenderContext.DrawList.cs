@@ -1,5 +1,4 @@
 using System.Numerics;
-using Matewise.Platform.Scene;
 
 namespace Matewise.Platform.Rendering;
 

@@ -268,7 +268,6 @@ public sealed class MoveContent
         return PgnMove;
     }
 
-    /// <summary>Standard algebraic text; called right after the move was made on <paramref name="board"/>.</summary>
     // Whether the rival on its square could have made the same move in the position before: only a legal rival
     // calls for a disambiguation. That position with the rival moved instead is the board after the move with the
     // rival's square emptied and a twin of the mover back on the source (the captured piece is gone either way).
@@ -300,6 +299,7 @@ public sealed class MoveContent
         }
     }
 
+    /// <summary>Standard algebraic text; called right after the move was made on <paramref name="board"/>.</summary>
     public string GeneratePGNString(Board board)
     {
         if (!string.IsNullOrEmpty(PgnMove))

@@ -2,7 +2,6 @@ using System.Globalization;
 using Matewise.Modes.Puzzles;
 using Matewise.Platform.Language;
 using Matewise.Platform.Logging;
-using Matewise.Platform.Scene;
 using Matewise.Platform.Storage;
 using Matewise.Platform.UI;
 using Matewise.Services.Clock;

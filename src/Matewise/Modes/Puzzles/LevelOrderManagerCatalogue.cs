@@ -3,7 +3,7 @@ using Matewise.Chess;
 
 namespace Matewise.Modes.Puzzles;
 
-/// <summary>The level catalogue of the scene, reached through <see cref="LevelOrderManager.Instance"/> at each call.</summary>
+/// <summary>The level catalogue of the scene, reached through <see cref="Matewise.Platform.Scene.Singleton{T}.Instance">LevelOrderManager.Instance</see> at each call.</summary>
 public sealed class LevelOrderManagerCatalogue : ILevelCatalogue
 {
     public LevelData? LoadLevelData(string packageName, int levelIdx) =>

@@ -1,6 +1,5 @@
 using System.Collections;
 using Matewise.Board;
-using Matewise.Platform.Routines;
 using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 

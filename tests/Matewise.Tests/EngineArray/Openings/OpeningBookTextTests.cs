@@ -1,4 +1,3 @@
-using Matewise.EngineArray;
 using Matewise.EngineArray.Openings;
 
 namespace Matewise.Tests.EngineArray.Openings;

@@ -1,5 +1,4 @@
 using Matewise.Chess;
-using Matewise.EngineArray;
 using Matewise.EngineArray.Openings;
 
 namespace Matewise.Tests.EngineArray.Openings;

@@ -1,4 +1,3 @@
-using Matewise.EngineArray;
 using Matewise.EngineArray.BoardModel;
 using Matewise.EngineArray.Searching;
 using static Matewise.Tests.EngineArray.TestBoards;

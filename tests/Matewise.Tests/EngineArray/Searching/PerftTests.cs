@@ -1,6 +1,5 @@
 using Matewise.Chess;
 using Matewise.EngineArray;
-using Matewise.EngineArray.BoardModel;
 using Matewise.EngineArray.Searching;
 
 namespace Matewise.Tests.EngineArray.Searching;

@@ -6,7 +6,6 @@ using Matewise.Platform.Storage;
 using Matewise.Services.Economy;
 using Matewise.Services.Host;
 using Matewise.Services.Preferences;
-using Matewise.UI;
 using static Matewise.Modes.Achievements.AchievementView;
 
 namespace Matewise.Tests.Modes.Achievements;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Matewise.Modes.Challenge;
 using Matewise.Modes.Daily;
 using Matewise.Platform.Logging;

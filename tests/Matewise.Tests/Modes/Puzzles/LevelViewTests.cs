@@ -1,10 +1,8 @@
 using System.Numerics;
 using Matewise.Board;
 using Matewise.Chess;
-using Matewise.Modes.Daily;
 using Matewise.Modes.Puzzles;
 using Matewise.Platform.Rendering;
-using Matewise.Platform.Scene;
 using Matewise.Platform.UI;
 using Matewise.Services.Host;
 using Matewise.Services.Preferences;

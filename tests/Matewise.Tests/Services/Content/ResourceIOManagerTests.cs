@@ -1,5 +1,4 @@
 using Matewise.Chess;
-using Matewise.EngineArray;
 using Matewise.EngineArray.Openings;
 using Matewise.Platform.Logging;
 using Matewise.Platform.Resources;
