@@ -70,7 +70,9 @@ public sealed class HostMessageReceiver : SingleInstance<HostMessageReceiver>, I
             ["entryEnter"] = Text(_ => { }),
             // A negative time says no life is on its way.
             ["hpTimeSync"] = Number(int.MinValue, MaxSeconds, n => LifeManager.instance?.hpTimeSync(n)),
-            ["hpNumSync"] = Number(0, MaxCount, n => LifeManager.instance?.hpNumSync(n)),
+            // The host spends a life without testing the count first, so its count may go below 0; the game shows
+            // what it counts, or the two would drift apart until the refills brought the host back to 0.
+            ["hpNumSync"] = Number(-MaxCount, MaxCount, n => LifeManager.instance?.hpNumSync(n)),
             ["setRefillPeriod"] = Number(1, MaxSeconds, n => LifeManager.instance?.setRefillPeriod(n)),
             ["setMaxHp"] = Number(1, MaxCount, n => LifeManager.instance?.setMaxHp(n)),
             ["setCountry"] = Text(setCountry),
