@@ -12,7 +12,7 @@ namespace Matewise.Bench.Modes;
 /// The puzzle screens, headless, on the shipped content: opening the package browser at a node of the tree (its
 /// buttons made and priced, then the frame that lays them out) and closing it, and opening a level on the
 /// single-puzzle screen (the screen made, the level read, checked and drawn, its stored solution read, then its
-/// first frame) and closing it. Goals: each under 5 ms.
+/// first frame) and closing it. Goals: the browser under 5 ms, a level at most 2 ms.
 /// </summary>
 [MemoryDiagnoser]
 public class PuzzleScreensBenchmark

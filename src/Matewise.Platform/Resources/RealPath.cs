@@ -12,8 +12,18 @@ internal static class RealPath
     public static string Of(string path)
     {
         var full = Path.GetFullPath(path);
-        var current = Path.GetPathRoot(full)!;
-        var pending = new List<string>(Split(full[current.Length..]));
+        var top = Path.GetPathRoot(full)!;
+        return Walk(top, Split(full[top.Length..]), path);
+    }
+
+    /// <summary>As <see cref="Of"/> for <paramref name="parts"/> below <paramref name="realFolder"/>, a path already
+    /// real: only the parts are walked.</summary>
+    /// <exception cref="IOException">The links go round in a loop.</exception>
+    public static string Below(string realFolder, IEnumerable<string> parts) => Walk(realFolder, parts, realFolder);
+
+    private static string Walk(string current, IEnumerable<string> parts, string path)
+    {
+        var pending = new List<string>(parts);
         var links = 0;
         // Walk from the top, so every prefix is already real when a link below it is read or ".." climbs it.
         for (var i = 0; i < pending.Count; i++)

@@ -1,3 +1,4 @@
+using System.IO.Enumeration;
 using Matewise.Platform.Logging;
 
 namespace Matewise.Platform.Resources;
@@ -82,7 +83,7 @@ public static class Resources
         try
         {
             var root = RealPath.Of(Root);
-            var folder = RealPath.Of(Path.Combine(root, Path.Combine(parts[..^1])));
+            var folder = RealPath.Below(root, parts[..^1]);
             if (!RealPath.IsInside(folder, root))
             {
                 return Refuse(path, "it leads out of the resources root");
@@ -92,7 +93,8 @@ public static class Resources
                 return null;
             }
             var found = exact ? Named(folder, name) : ByBaseName(folder, name);
-            if (found is not null && !RealPath.IsInside(RealPath.Of(found), root))
+            // The folder is already real: only the file itself can still be a link.
+            if (found is not null && new FileInfo(found).LinkTarget is not null && !RealPath.IsInside(RealPath.Of(found), root))
             {
                 return Refuse(path, "it leads out of the resources root");
             }
@@ -112,14 +114,20 @@ public static class Resources
     }
 
     // Several files of one name with different extensions: the first in ordinal order, the same on every machine.
+    // A level's folder holds a file for every level: the names are compared where the listing holds them, and
+    // only a match is made into a path.
     private static string? ByBaseName(string folder, string name)
     {
-        string? found = null;
-        foreach (var file in Directory.EnumerateFiles(folder))
+        var matches = new FileSystemEnumerable<string>(folder, static (ref FileSystemEntry entry) => entry.ToFullPath(),
+            new EnumerationOptions { AttributesToSkip = 0, IgnoreInaccessible = false })
         {
-            var fileName = Path.GetFileName(file);
-            if (Path.GetFileNameWithoutExtension(fileName) == name
-                && (found is null || string.CompareOrdinal(fileName, Path.GetFileName(found)) < 0))
+            ShouldIncludePredicate = (ref FileSystemEntry entry) =>
+                !entry.IsDirectory && Path.GetFileNameWithoutExtension(entry.FileName).SequenceEqual(name),
+        };
+        string? found = null;
+        foreach (var file in matches)
+        {
+            if (found is null || string.CompareOrdinal(Path.GetFileName(file), Path.GetFileName(found)) < 0)
             {
                 found = file;
             }

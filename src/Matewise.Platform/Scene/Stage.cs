@@ -371,14 +371,10 @@ public class Stage
 
     private void WakeBuilt(int mark)
     {
+        // Still inside an outer build: its end wakes these along with its own, where they already lie.
+        if (_buildDepth > 0) return;
         var built = _buildAwake.GetRange(mark, _buildAwake.Count - mark);
         _buildAwake.RemoveRange(mark, built.Count);
-        if (_buildDepth > 0)
-        {
-            // Still inside an outer build: its end wakes these along with its own.
-            _buildAwake.AddRange(built);
-            return;
-        }
         foreach (var b in built)
             if (!b.IsAwake && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy) Wake(b);
     }

@@ -35,6 +35,7 @@ internal sealed class PrefsStore : IDisposable
     private bool _writeFailureLogged;
     private int _batchDepth;
     private bool _batchBegun;
+    private bool _batchTried;
     private readonly List<Action> _commitWatchers = new();
 
     public PrefsStore(string folder)
@@ -78,37 +79,31 @@ internal sealed class PrefsStore : IDisposable
 
     public bool HasKey(string key) => Read(key, false, _ => true);
 
-    public void SetInt(string key, int value) => Write(key, "stored", () => Upsert(key, value));
+    public void SetInt(string key, int value) => Change(key, "stored", () => Upsert(key, value));
 
-    public void SetString(string key, string value) => Write(key, "stored", () => Upsert(key, value));
+    public void SetString(string key, string value) => Change(key, "stored", () => Upsert(key, value));
 
-    public void DeleteKey(string key) => Write(key, "deleted", () =>
+    public void DeleteKey(string key) => Change(key, "deleted", () =>
     {
         ArgumentNullException.ThrowIfNull(key);
         _delete.Parameters["$key"].Value = key;
         _delete.ExecuteNonQuery();
     });
 
-    public void DeleteAll() => Write(null, "deleted", () => _deleteAll.ExecuteNonQuery());
+    public void DeleteAll() => Change(null, "deleted", () => _deleteAll.ExecuteNonQuery());
 
     /// <summary>
     /// Opens a batch: every write from now until the returned scope is disposed (from any thread) is committed in
     /// one transaction when it ends, so a process killed in between keeps none of them. A batch opened inside
-    /// another joins it; the writes are committed when the outermost one ends.
+    /// another joins it; the writes are committed when the outermost one ends. The transaction begins at the
+    /// batch's first write, so a batch that changes nothing costs no commit (and tells no watcher of one).
     /// </summary>
     public IDisposable Batch()
     {
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (++_batchDepth == 1)
-            {
-                Write(null, "batched", () =>
-                {
-                    Scalar(_connection, "BEGIN IMMEDIATE");
-                    _batchBegun = true;
-                });
-            }
+            if (++_batchDepth == 1) _batchTried = false;
             return new BatchScope(this);
         }
     }
@@ -130,8 +125,11 @@ internal sealed class PrefsStore : IDisposable
         // Inside a batch there is nothing committed to fold in yet; the checkpoint waits for a later save.
         if (_writeAheadLog && _batchDepth == 0)
         {
+            // FULL folds every committed frame in and syncs the main file, which is all a save promises. The log
+            // file is left at its length for the next commit to write over from its start: truncating it as well
+            // cost a sync of its own, and the commit after it a sync more to grow the file again.
             using var checkpoint = _connection.CreateCommand();
-            checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            checkpoint.CommandText = "PRAGMA wal_checkpoint(FULL)";
             checkpoint.ExecuteNonQuery();
         }
     });
@@ -241,6 +239,26 @@ internal sealed class PrefsStore : IDisposable
                 Debug.LogError($"Preference \"{key}\" could not be read from '{FilePath}': {e.Message}");
                 return defaultValue;
             }
+        }
+    }
+
+    // A write of a value: inside a batch, the first one begins its transaction.
+    private void Change(string? key, string what, Action write)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_batchDepth > 0 && !_batchTried)
+            {
+                // Tried once: a batch whose start failed leaves its writes to commit one by one.
+                _batchTried = true;
+                Write(null, "batched", () =>
+                {
+                    Scalar(_connection, "BEGIN IMMEDIATE");
+                    _batchBegun = true;
+                });
+            }
+            Write(key, what, write);
         }
     }
 
@@ -359,6 +377,9 @@ internal sealed class PrefsStore : IDisposable
                     Debug.LogWarning($"Preference file '{path}' cannot use a write-ahead log here; using a rollback journal.");
                 }
                 Scalar(connection, "PRAGMA synchronous=FULL");
+                // A save leaves the log at its length for the next commit to write over; one grown large by a big
+                // batch is cut back to this when it is next started over.
+                Scalar(connection, "PRAGMA journal_size_limit=1048576");
             }
             Scalar(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID");
             Scalar(connection, "SELECT count(*) FROM prefs");

@@ -397,8 +397,12 @@ public sealed partial class ChessPuzzleGameManager : Singleton<ChessPuzzleGameMa
         ClosePromotion();
         DestroyChildren(indicationsT);
         DestroyChildren(piecesT);
-        DestroyChildren(boardT);
-        DestroyChildren(notationsT);
+        // The squares and their labels are the same for every position: a board that has them whole keeps them
+        // and gives them their places and colours again, rather than making 80 objects anew for each level.
+        var tiles = Whole(boardT, 64);
+        var notations = Whole(notationsT, 16);
+        if (tiles is null) DestroyChildren(boardT);
+        if (notations is null) DestroyChildren(notationsT);
         selectedBoardPosition = BoardPos.None;
         Debug.Log("when rendering board: " + state);
 
@@ -411,7 +415,8 @@ public sealed partial class ChessPuzzleGameManager : Singleton<ChessPuzzleGameMa
                 var point = new Vector3(BoardToWorldPosition(x, y), 0f);
                 if (tilePrefab is not null)
                 {
-                    var tile = Instantiate(tilePrefab, boardT?.SceneObject, point);
+                    var tile = tiles?[x * 8 + y] ?? Instantiate(tilePrefab, boardT?.SceneObject, point);
+                    tile.Transform.Position = point;
                     var sprite = tile.GetComponentInChildren<SpriteRenderer>(true);
                     if (sprite is not null && palette is not null)
                         sprite.Color = (x + y) % 2 == 0 ? palette.DarkTileColor : palette.brightTileColor;
@@ -428,8 +433,19 @@ public sealed partial class ChessPuzzleGameManager : Singleton<ChessPuzzleGameMa
             }
         }
 
-        RenderNotations();
+        RenderNotations(notations);
         AdjustCamera();
+    }
+
+    /// <summary>The children of <paramref name="parent"/> when there are <paramref name="count"/> of them and none is on its way out.</summary>
+    private static IReadOnlyList<SceneObject>? Whole(Transform? parent, int count)
+    {
+        if (parent is null) return null;
+        var children = parent.SceneObject.Children;
+        if (children.Count != count) return null;
+        foreach (var child in children)
+            if (child.IsDestroyed || child.IsDestroyRequested) return null;
+        return children;
     }
 
     /// <summary>Destroys the destination markers and the piece objects; tiles and labels stay.</summary>
@@ -439,19 +455,20 @@ public sealed partial class ChessPuzzleGameManager : Singleton<ChessPuzzleGameMa
         DestroyChildren(piecesT);
     }
 
-    private void RenderNotations()
+    private void RenderNotations(IReadOnlyList<SceneObject>? kept)
     {
         if (boardNotationPrefab is null) return;
         var palette = ColorManager.Instance?.colorPalette;
         for (int i = 0; i < 8; i++)
-            MakeNotation(BoardToWorldPosition(i, 0) + new Vector2(-0.4f, -0.35f), ((char)('a' + i)).ToString(), i, palette);
+            MakeNotation(kept?[i], BoardToWorldPosition(i, 0) + new Vector2(-0.4f, -0.35f), ((char)('a' + i)).ToString(), i, palette);
         for (int j = 0; j < 8; j++)
-            MakeNotation(BoardToWorldPosition(0, j) + new Vector2(-0.4f, 0.4f), (j + 1).ToString(), j, palette);
+            MakeNotation(kept?[8 + j], BoardToWorldPosition(0, j) + new Vector2(-0.4f, 0.4f), (j + 1).ToString(), j, palette);
     }
 
-    private void MakeNotation(Vector2 point, string text, int index, ColorPalette? palette)
+    private void MakeNotation(SceneObject? kept, Vector2 point, string text, int index, ColorPalette? palette)
     {
-        var labelObject = Instantiate(boardNotationPrefab!, notationsT?.SceneObject, new Vector3(point, 0f));
+        var labelObject = kept ?? Instantiate(boardNotationPrefab!, notationsT?.SceneObject, new Vector3(point, 0f));
+        labelObject.Transform.Position = new Vector3(point, 0f);
         var label = labelObject.GetComponentInChildren<WorldLabel>(true);
         if (label is null) return;
         label.Text = text;

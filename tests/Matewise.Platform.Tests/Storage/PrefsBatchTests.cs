@@ -40,6 +40,27 @@ public sealed class PrefsBatchTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_that_writes_nothing_commits_nothing()
+    {
+        using var store = Prefs.Isolate(_folder);
+        Prefs.SetInt("gems", 50);
+        var commits = 0;
+        using var watch = Prefs.WatchCommits(() => commits++);
+
+        using (Prefs.Batch())
+        {
+            Assert.Equal(50, Prefs.GetInt("gems"));
+        }
+        using (Prefs.Batch())
+        {
+            Prefs.SetInt("gems", 40);
+        }
+
+        Assert.Equal(1, commits);
+        Assert.Equal("40", OnDisk("gems"));
+    }
+
+    [Fact]
     public void A_batch_still_open_when_its_store_closes_is_committed_not_dropped()
     {
         var store = Prefs.Isolate(_folder);

@@ -124,6 +124,9 @@ public class LifeManager : SingleInstance<LifeManager>
 
     private void SaveRefillTime()
     {
+        // One commit: a run ended between two of the fields would keep a time that was never set (the new
+        // minute with the old hour).
+        using var batch = Prefs.Batch();
         StoredInt.Set(PlayerPrefKeys.INT_RECOVER_YEAR, refillTime.Year);
         StoredInt.Set(PlayerPrefKeys.INT_RECOVER_MONTH, refillTime.Month);
         StoredInt.Set(PlayerPrefKeys.INT_RECOVER_DAY, refillTime.Day);

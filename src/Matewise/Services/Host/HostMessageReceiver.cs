@@ -70,7 +70,9 @@ public sealed class HostMessageReceiver : SingleInstance<HostMessageReceiver>, I
             ["entryEnter"] = Text(_ => { }),
             // A negative time says no life is on its way.
             ["hpTimeSync"] = Number(int.MinValue, MaxSeconds, n => LifeManager.instance?.hpTimeSync(n)),
-            ["hpNumSync"] = Number(0, MaxCount, n => LifeManager.instance?.hpNumSync(n)),
+            // The host spends a life without testing the count first, so its count may go below 0; the game shows
+            // what it counts, or the two would drift apart until the refills brought the host back to 0.
+            ["hpNumSync"] = Number(-MaxCount, MaxCount, n => LifeManager.instance?.hpNumSync(n)),
             ["setRefillPeriod"] = Number(1, MaxSeconds, n => LifeManager.instance?.setRefillPeriod(n)),
             ["setMaxHp"] = Number(1, MaxCount, n => LifeManager.instance?.setMaxHp(n)),
             ["setCountry"] = Text(setCountry),
@@ -81,7 +83,8 @@ public sealed class HostMessageReceiver : SingleInstance<HostMessageReceiver>, I
         };
     }
 
-    private delegate void Handler(string? argument);
+    /// <summary>Acts on the argument, or leaves it and says why (a refusal is no exception: a host may send one often).</summary>
+    private delegate string? Handler(string? argument);
 
     /// <summary>The method names the host may call.</summary>
     public IReadOnlyCollection<string> Methods => _table.Keys;
@@ -169,36 +172,33 @@ public sealed class HostMessageReceiver : SingleInstance<HostMessageReceiver>, I
 
     private static bool Run(string method, Handler handler, string? argument)
     {
-        try
-        {
-            handler(argument);
-            return true;
-        }
-        catch (RefusedArgument refused)
-        {
-            Debug.LogWarning($"Host message {method} ignored: \"{Clip(argument)}\" is {refused.Reason}.");
-            return false;
-        }
+        if (handler(argument) is not { } refusal) return true;
+        Debug.LogWarning($"Host message {method} ignored: \"{Clip(argument)}\" is {refusal}.");
+        return false;
     }
 
-    private static Handler None(Action action) => _ => action();
+    private static Handler None(Action action) => _ =>
+    {
+        action();
+        return null;
+    };
 
-    private static Handler Text(Action<string?> action) => a => action(a);
+    private static Handler Text(Action<string?> action) => a =>
+    {
+        action(a);
+        return null;
+    };
 
     private static Handler Number(Action<int> action) => Number(int.MinValue, int.MaxValue, action);
 
     private static Handler Number(int min, int max, Action<int> action) => a =>
     {
-        if (!HostNumber.TryParse(a, out int n)) throw new RefusedArgument("not an integer");
+        if (!HostNumber.TryParse(a, out int n)) return "not an integer";
         if (n < min || n > max)
-            throw new RefusedArgument(min == int.MinValue ? $"above {HostNumber.Format(max)}" : $"outside {HostNumber.Format(min)} to {HostNumber.Format(max)}");
+            return min == int.MinValue ? $"above {HostNumber.Format(max)}" : $"outside {HostNumber.Format(min)} to {HostNumber.Format(max)}";
         action(n);
+        return null;
     };
 
     private static string Clip(string? text) => text is null ? "" : text.Length <= 40 ? text : text[..40] + "...";
-
-    private sealed class RefusedArgument(string reason) : Exception
-    {
-        public string Reason { get; } = reason;
-    }
 }

@@ -293,9 +293,11 @@ public sealed class JavaActivityEmulator : SingleInstance<JavaActivityEmulator>
 
     private void Save()
     {
+        // The three together, in one commit: a spent life and its countdown are kept both or neither.
+        using var batch = Prefs.Batch();
         StoredInt.Set(GemsKey, numCoin);
         StoredInt.Set(LivesKey, numHp);
-        // Each write is committed as it is made: no explicit save is needed to keep them.
+        // Committed when the batch ends: no explicit save is needed to keep them.
         StoredInt.Set(RecoverKey, (int)MathF.Ceiling(recoverTime));
     }
 

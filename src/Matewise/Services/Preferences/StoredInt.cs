@@ -10,7 +10,8 @@ internal static class StoredInt
 {
     public static void Set(string key, int value)
     {
-        if (Prefs.HasKey(key) && Prefs.GetInt(key) == value) return;
+        // One read: the default stands for a key that is missing or holds no integer, and can never equal the value.
+        if (Prefs.GetInt(key, ~value) == value) return;
         Prefs.SetInt(key, value);
     }
 }

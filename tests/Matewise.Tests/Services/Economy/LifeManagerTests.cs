@@ -123,6 +123,26 @@ public sealed class LifeManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_refill_time_reaches_the_store_whole_or_not_at_all()
+    {
+        _lives.hpTimeSync(3590);
+        var kept = new List<string>();
+        using var watch = Prefs.WatchCommits(() => kept.Add(StoredRefillTime()));
+
+        // From 10:59:50 to 11:00:10: the hour, minute and second all change.
+        _lives.hpTimeSync(3610);
+
+        // Every commit (the explicit save's too) finds the new time whole.
+        Assert.NotEmpty(kept);
+        Assert.All(kept, time => Assert.Equal(_lives.refillTime.ToString("yyyy-MM-dd HH:mm:ss"), time));
+    }
+
+    private static string StoredRefillTime() =>
+        $"{Prefs.GetInt(PlayerPrefKeys.INT_RECOVER_YEAR):0000}-{Prefs.GetInt(PlayerPrefKeys.INT_RECOVER_MONTH):00}-"
+        + $"{Prefs.GetInt(PlayerPrefKeys.INT_RECOVER_DAY):00} {Prefs.GetInt(PlayerPrefKeys.INT_RECOVER_HOUR):00}:"
+        + $"{Prefs.GetInt(PlayerPrefKeys.INT_RECOVER_MINUTE):00}:{Prefs.GetInt(PlayerPrefKeys.INT_RECOVER_SECOND):00}";
+
+    [Fact]
     public void Loading_a_puzzle_spends_a_life_through_the_host()
     {
         using var scene = new MenuScene();

@@ -55,6 +55,16 @@ public sealed class HostMessageReceiverTests
         Assert.True(scene.Log.Warnings[^1].Length < 200, "The warning quotes a huge argument in full.");
     }
 
+    [Fact]
+    public void Lives_the_host_spends_below_zero_are_counted_as_it_counts_them()
+    {
+        using var scene = new MenuScene();
+
+        Assert.True(HostMessageReceiver.instance!.Receive("hpNumSync", "-1"));
+
+        Assert.Equal(-1, scene.Lives.numHp);
+    }
+
     [Theory]
     [InlineData(" 42 ", 42)]
     [InlineData("+42", 42)]
