@@ -1,4 +1,4 @@
-namespace Chess;
+namespace Matewise.EngineGrid;
 
 /// <summary>
 /// The grid engine's computer player: a fixed-depth minimax with alpha-beta cut-offs over board copies, whose root

@@ -1,6 +1,6 @@
 using Matewise.Platform.Logging;
 
-namespace Chess;
+namespace Matewise.EngineGrid;
 
 /// <summary>
 /// One game of the grid engine: the current board, the side to move and the selected square. A person's clicks

@@ -1,4 +1,4 @@
-namespace Chess;
+namespace Matewise.EngineGrid;
 
 /// <summary>
 /// A position of the grid engine: the 8 x 8 grid of cells, each side's list of occupied squares, each side's king

@@ -1,4 +1,4 @@
-namespace Chess;
+namespace Matewise.EngineGrid;
 
 /// <summary>The piece graphics of a board view; the engine draws nothing, so loading does nothing.</summary>
 public sealed class Graphics

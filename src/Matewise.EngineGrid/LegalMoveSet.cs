@@ -1,4 +1,4 @@
-namespace Chess;
+namespace Matewise.EngineGrid;
 
 /// <summary>
 /// The grid engine's rules: stateless static operations over <see cref="ChessBoard"/>. A move is always played on a

@@ -1,4 +1,4 @@
-namespace Chess;
+namespace Matewise.EngineGrid;
 
 /// <summary>
 /// Owns the current game of the grid engine. Its display and input operations do nothing: moves and end messages

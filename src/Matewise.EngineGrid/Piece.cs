@@ -1,6 +1,6 @@
-namespace Chess;
+namespace Matewise.EngineGrid;
 
-// Not the game's Matewise.Chess.Piece: this assembly's namespace is Chess, so a file using both names them by alias.
+// Not the game's Matewise.Chess.Piece: a file that uses both names them by alias.
 /// <summary>The grid engine's piece types; the values index <see cref="ChessBoard.pieceWeights"/>.</summary>
 public enum Piece
 {

@@ -1,4 +1,4 @@
-namespace Chess;
+namespace Matewise.EngineGrid;
 
 /// <summary>A side. The side to move is never stored on a board: every operation that needs it takes it.</summary>
 public enum Player

@@ -1,4 +1,4 @@
-namespace Chess;
+namespace Matewise.EngineGrid;
 
 /// <summary>The engine's own entry shell; the engine runs through <see cref="MainForm"/>, so it does nothing.</summary>
 public static class Program

@@ -1,4 +1,4 @@
-namespace Chess;
+namespace Matewise.EngineGrid;
 
 /// <summary>A move from one square to another; the empty move runs from (-1, -1) to (-1, -1).</summary>
 public readonly struct move_t : IEquatable<move_t>

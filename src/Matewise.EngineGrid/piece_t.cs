@@ -1,4 +1,4 @@
-namespace Chess;
+namespace Matewise.EngineGrid;
 
 /// <summary>
 /// One grid cell. An empty cell has <see cref="piece"/> NONE but keeps the side and <see cref="lastPosition"/> of

@@ -1,4 +1,4 @@
-namespace Chess;
+namespace Matewise.EngineGrid;
 
 /// <summary>
 /// A square as (letter, number): letter 0..7 is the file a..h, number 0..7 the rank 1..8; (-1, -1) is no square.

@@ -1,7 +1,6 @@
-using Chess;
 using Matewise.Chess;
 using static Matewise.EngineGrid.Tests.GridBoards;
-using GridPiece = Chess.Piece;
+using GridPiece = Matewise.EngineGrid.Piece;
 using ModelPiece = Matewise.Chess.Piece;
 
 namespace Matewise.EngineGrid.Tests;

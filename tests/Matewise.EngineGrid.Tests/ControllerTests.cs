@@ -1,7 +1,6 @@
-using Chess;
 using Matewise.Platform.Logging;
 using static Matewise.EngineGrid.Tests.GridBoards;
-using GridGame = Chess.Chess;
+using GridGame = Matewise.EngineGrid.Chess;
 
 namespace Matewise.EngineGrid.Tests;
 

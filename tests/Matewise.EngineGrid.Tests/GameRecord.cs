@@ -1,9 +1,8 @@
 using System.Collections.Concurrent;
-using Chess;
 using Matewise.Chess;
 using static Matewise.EngineGrid.Tests.GridBoards;
-using GridGame = Chess.Chess;
-using GridPiece = Chess.Piece;
+using GridGame = Matewise.EngineGrid.Chess;
+using GridPiece = Matewise.EngineGrid.Piece;
 using ModelPiece = Matewise.Chess.Piece;
 
 namespace Matewise.EngineGrid.Tests;

@@ -1,5 +1,4 @@
 using System.Text;
-using Chess;
 
 namespace Matewise.EngineGrid.Tests;
 

@@ -1,4 +1,3 @@
-using Chess;
 
 namespace Matewise.EngineGrid.Tests;
 

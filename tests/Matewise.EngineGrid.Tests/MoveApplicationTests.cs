@@ -1,4 +1,3 @@
-using Chess;
 using static Matewise.EngineGrid.Tests.GridBoards;
 
 namespace Matewise.EngineGrid.Tests;

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Chess;
+using Matewise.EngineGrid;
 
 namespace Matewise.Bench.EngineGrid;
 
