@@ -198,8 +198,21 @@ public sealed partial class RoomSurfaceTests
                 foreach (var argument in generic.GenericArguments)
                     Add(argument, named, shown);
                 return;
-            case TypeSpecification specification:
-                Add(specification.ElementType, named, shown);
+            // The wrappers of one type are peeled a layer at a time, so a generic inside keeps its arguments.
+            case ArrayType array:
+                Add(array.ElementType, named, shown);
+                return;
+            case ByReferenceType byReference:
+                Add(byReference.ElementType, named, shown);
+                return;
+            case PointerType pointer:
+                Add(pointer.ElementType, named, shown);
+                return;
+            case PinnedType pinned:
+                Add(pinned.ElementType, named, shown);
+                return;
+            case IModifierType modified:
+                Add(modified.ElementType, named, shown);
                 return;
         }
         var outermost = reference;
