@@ -69,6 +69,8 @@ public class LifeManager : SingleInstance<LifeManager>
     // Lives that came while no frame ran (a suspended machine) come together, with one save.
     private void Refill(int lives)
     {
+        // The count and the next refill's time are kept both or neither.
+        using var batch = Prefs.Batch();
         numHp += lives;
         if (numHp != maxHp) refillTime += refillPeriod * lives;
         SaveRefillTime();

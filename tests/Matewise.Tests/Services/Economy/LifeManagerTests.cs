@@ -137,6 +137,22 @@ public sealed class LifeManagerTests : IDisposable
         Assert.All(kept, time => Assert.Equal(_lives.refillTime.ToString("yyyy-MM-dd HH:mm:ss"), time));
     }
 
+    [Fact]
+    public void A_refilled_life_reaches_the_store_with_its_next_refill_time()
+    {
+        _lives.setMaxHp(60);
+        _lives.setRefillPeriod(60);
+        _lives.hpNumSync(58);
+        _lives.hpTimeSync(30);
+        var kept = new List<(int Lives, string Time)>();
+        using var watch = Prefs.WatchCommits(() => kept.Add((Prefs.GetInt(PlayerPrefKeys.INT_NUM_LIFE), StoredRefillTime())));
+
+        _lives.refillOneHp();
+
+        Assert.NotEmpty(kept);
+        Assert.All(kept, k => Assert.Equal((59, _lives.refillTime.ToString("yyyy-MM-dd HH:mm:ss")), k));
+    }
+
     private static string StoredRefillTime() =>
         $"{Prefs.GetInt(PlayerPrefKeys.INT_RECOVER_YEAR):0000}-{Prefs.GetInt(PlayerPrefKeys.INT_RECOVER_MONTH):00}-"
         + $"{Prefs.GetInt(PlayerPrefKeys.INT_RECOVER_DAY):00} {Prefs.GetInt(PlayerPrefKeys.INT_RECOVER_HOUR):00}:"
