@@ -22,6 +22,8 @@ internal sealed class FrameRenderer : IDisposable
     private readonly HashSet<string> _missingReported = new(StringComparer.Ordinal);
 
     private ScreenMapping _map;
+    // Each sprite command's texture, found once a frame by the first pass and drawn by the second; kept between frames.
+    private Texture2D?[] _found = [];
     private PixelRect? _region;
 
     public FrameRenderer(PictureBook pictures, FontSet fonts, string contentFolder)
@@ -57,10 +59,11 @@ internal sealed class FrameRenderer : IDisposable
         var commands = list.Commands;
         // The pictures first, with the mipmaps they are drawn with: made between draws, each would have the
         // software renderer finish the frame drawn so far before it.
+        if (_found.Length < commands.Count) _found = new Texture2D?[Math.Max(commands.Count, _found.Length * 2)];
         for (int i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
-            if (c.Kind == DrawKind.Sprite && c.Sprite is { } sprite) Find(sprite, _map.Quad(c));
+            _found[i] = c.Kind == DrawKind.Sprite && c.Sprite is { } sprite ? Find(sprite, _map.Quad(c)) : null;
         }
         Rect? clip = null;
         for (int i = 0; i < commands.Count; i++)
@@ -75,7 +78,7 @@ internal sealed class FrameRenderer : IDisposable
             }
             switch (c.Kind)
             {
-                case DrawKind.Sprite: DrawSprite(c); break;
+                case DrawKind.Sprite: DrawSprite(c, _found[i]); break;
                 case DrawKind.Text: DrawText(c); break;
                 case DrawKind.Line: RL.DrawLineEx(ToScreen(c.From), ToScreen(c.To), Math.Max(c.Width, 1f), Native(c.Color)); break;
                 case DrawKind.Quad: DrawQuad(c); break;
@@ -157,12 +160,12 @@ internal sealed class FrameRenderer : IDisposable
 
     private Vector2 ToScreen(Vector2 world) => _map.ToScreen(world);
 
-    private void DrawSprite(in DrawCommand c)
+    private void DrawSprite(in DrawCommand c, Texture2D? found)
     {
         var q = _map.Quad(c);
         uint textureId;
         if (c.Sprite is null) textureId = Rlgl.GetTextureIdDefault();
-        else if (Find(c.Sprite, q) is { } texture) textureId = texture.Id;
+        else if (found is { } texture) textureId = texture.Id;
         else return;
 
         var colour = Native(c.Color);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Matewise.Platform.Logging;
 using Raylib_cs;
@@ -34,28 +35,26 @@ internal sealed class PictureBook : IDisposable
     public static PictureBook Start(IReadOnlyList<PictureRecipe> recipes, byte[]? fontFile, PictureCache? cache) =>
         new(new PendingPictures(recipes, fontFile, cache));
 
-    /// <summary>The texture under <paramref name="key"/>, its pixels waited for or read back when it is not one yet; window thread only.</summary>
-    public bool TryGet(string key, out Texture2D texture)
-    {
-        if (_textures.TryGetValue(key, out texture)) return true;
-        if (_pending.Take(key) is { } pixels) _textures[key] = Textures.Load(pixels);
-        return _textures.TryGetValue(key, out texture);
-    }
-
     /// <summary>
-    /// The texture under <paramref name="key"/>, to be drawn with its top edge along <paramref name="across"/> and its
-    /// left edge along <paramref name="down"/> (in pixels): with its mipmaps from the first time that draws it smaller
-    /// than it is. Window thread only.
+    /// The texture under <paramref name="key"/>, its pixels waited for or read back when it is not one yet, to be
+    /// drawn with its top edge along <paramref name="across"/> and its left edge along <paramref name="down"/> (in
+    /// pixels): with its mipmaps from the first time that draws it smaller than it is. Window thread only.
     /// </summary>
     public bool TryDraw(string key, Vector2 across, Vector2 down, out Texture2D texture)
     {
-        if (!TryGet(key, out _))
-        {
-            texture = default;
-            return false;
-        }
         ref var kept = ref CollectionsMarshal.GetValueRefOrNullRef(_textures, key);
-        Textures.Drawn(ref kept, Textures.TexelsPerPixel(kept.Width, kept.Height, across, down));
+        if (Unsafe.IsNullRef(ref kept))
+        {
+            if (_pending.Take(key) is not { } pixels)
+            {
+                texture = default;
+                return false;
+            }
+            _textures[key] = Textures.Load(pixels);
+            kept = ref CollectionsMarshal.GetValueRefOrNullRef(_textures, key);
+        }
+        // Once a texture has its mipmaps no later draw can need them.
+        if (kept.Mipmaps == 1) Textures.Drawn(ref kept, Textures.TexelsPerPixel(kept.Width, kept.Height, across, down));
         texture = kept;
         return true;
     }

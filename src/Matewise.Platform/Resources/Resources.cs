@@ -94,7 +94,7 @@ public static class Resources
             }
             var found = exact ? Named(folder, name) : ByBaseName(folder, name);
             // The folder is already real: only the file itself can still be a link.
-            if (found is not null && new FileInfo(found).LinkTarget is not null && !RealPath.IsInside(RealPath.Of(found), root))
+            if (found is not null && !RealPath.IsInside(RealPath.Below(folder, [Path.GetFileName(found)]), root))
             {
                 return Refuse(path, "it leads out of the resources root");
             }

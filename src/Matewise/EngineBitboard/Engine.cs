@@ -421,8 +421,6 @@ public class Engine
             }
         }
 
-        Array.Clear(_principalVariation, 0, Math.Min(d + 1, _principalVariation.Length));
-
         // A drawn root writes no move of its own, so the word left in the result may be a deeper ply's.
         return legal.Contains(best) ? best : 0;
     }

@@ -58,12 +58,20 @@ public sealed class PendingPicturesTests : IDisposable
     [Fact]
     public async Task Without_a_cache_the_made_pixels_are_held_until_taken()
     {
-        var box = Box(12, 8, 3);
+        int shaded = 0;
+        var plain = Box(12, 8, 3);
+        var box = new ShadedPicture(plain.Key, plain.Width, plain.Height, (x, y) =>
+        {
+            Interlocked.Increment(ref shaded);
+            return plain.Shade(x, y);
+        });
         var pending = new PendingPictures([box], null, null);
         await pending.Made;
+        int made = Volatile.Read(ref shaded);
 
         Assert.True(pending.LetGoOfKept());
-        Assert.Equal(Drawn(box), pending.Take(box.Key)!.Data.ToArray());
+        Assert.Equal(Drawn(plain), pending.Take(box.Key)!.Data.ToArray());
+        Assert.Equal(made, Volatile.Read(ref shaded));
     }
 
     [Fact]

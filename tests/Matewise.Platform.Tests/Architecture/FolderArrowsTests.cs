@@ -1,5 +1,7 @@
 using System.Text.RegularExpressions;
 
+using Matewise.Tests.Architecture;
+
 namespace Matewise.Platform.Tests.Architecture;
 
 /// <summary>
@@ -16,7 +18,7 @@ public sealed partial class FolderArrowsTests
     [Fact]
     public void Rendering_names_no_UI_type()
     {
-        string source = Path.Combine(SolutionFolder(), "src", "Matewise.Platform");
+        string source = Path.Combine(SourceTree.Root(), "src", "Matewise.Platform");
         var against = new List<string>();
         for (int rank = 0; rank < Order.Length; rank++)
         {
@@ -45,16 +47,6 @@ public sealed partial class FolderArrowsTests
     {
         int comment = line.IndexOf("//", StringComparison.Ordinal);
         return comment < 0 ? line : line[..comment];
-    }
-
-    private static string SolutionFolder()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Matewise.sln")))
-                return folder.FullName;
-        }
-        throw new InvalidOperationException("No Matewise.sln above " + AppContext.BaseDirectory);
     }
 
     [GeneratedRegex(@"^\s*namespace\s")]

@@ -126,10 +126,6 @@ public sealed partial class RoomSurfaceTests
             Add(attribute.AttributeType, named, null);
         foreach (var field in type.Fields)
             Add(field.FieldType, named, visible && (field.IsPublic || field.IsFamily || field.IsFamilyOrAssembly) ? shown : null);
-        foreach (var property in type.Properties)
-            Add(property.PropertyType, named, null);
-        foreach (var @event in type.Events)
-            Add(@event.EventType, named, null);
         foreach (var method in type.Methods)
         {
             var own = visible && (method.IsPublic || method.IsFamily || method.IsFamilyOrAssembly) ? shown : null;

@@ -109,7 +109,8 @@ public sealed class PuzzleImporterTests : IDisposable
 
         string report = _output.ToString();
         Assert.Contains("skipped 0 rows", report);
-        Assert.Equal(kept is not null, report.Contains("row 1 (" + id + ") keeps its " + kept + ": the puzzle needs it"));
+        if (kept is null) Assert.DoesNotContain("keeps its ", report);
+        else Assert.Contains("row 1 (" + id + ") keeps its " + kept + ": the puzzle needs it", report);
         using (Resources.UseRoot(_out))
         {
             // One level, dealt to the second of the two leaves.

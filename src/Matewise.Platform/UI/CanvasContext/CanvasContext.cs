@@ -13,7 +13,6 @@ internal sealed partial class CanvasContext : IScreenOverlay
 {
     private static readonly ConditionalWeakTable<Stage, CanvasContext> Contexts = new();
 
-    private readonly Stage _stage;
     private readonly RenderContext _render;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _canvasOrder = new();
@@ -21,7 +20,6 @@ internal sealed partial class CanvasContext : IScreenOverlay
 
     private CanvasContext(Stage stage)
     {
-        _stage = stage;
         _render = RenderContext.Of(stage);
         _render.Overlay = this;
         Pointer = new PointerDispatch(stage, this);

@@ -12,7 +12,7 @@ internal static class OpeningOpeners
     public static void ShowOpeningView(this ViewManager views, PackageInfo packageInfo, string openingFileName)
     {
         ArgumentNullException.ThrowIfNull(views);
-        views.OpenAs<OpeningView>(views.openingViewPrefab, "opening_page", s => s.Init(packageInfo, openingFileName));
+        views.Open<OpeningView>(views.openingViewPrefab, "opening_page", v => v.Init(packageInfo, openingFileName));
     }
 
     /// <summary>

@@ -41,7 +41,6 @@ public sealed class TimeManager : Singleton<TimeManager>
     /// <summary>The address asked for the time by <see cref="GetInternetTime"/>; its "date" response header is read.</summary>
     public string internetTimeServer = "";
 
-
     /// <summary>The device's local time now; tests replace it before the first frame.</summary>
     internal Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
 
